@@ -1,0 +1,141 @@
+namespace Tidefinder.Animation;
+
+/// <summary>
+/// Evaluates one float along a chain of eased segments, given the time since the animation began.
+/// <para>
+/// Segments chain without gaps: each begins at the time and value at which the one before it ended.
+/// Evaluation advances at most one segment per call, so a late caller catches up over the following
+/// calls; every value is clamped to its segment's range, so no curve overshoots (an overshoot is built
+/// from several keyframes, 0 → 1.2 → 1). Keyframes added after <see cref="Finished"/> are played on.
+/// </para>
+/// Callers add their keyframes, then evaluate with non-decreasing times. All arithmetic is 32-bit.
+/// </summary>
+public sealed class EasyKeyframeCalculator
+{
+    private const float Half = 0.5f;
+
+    // Invariant: start, change, duration and easingMode describe currentKeyframe, and
+    // endTime - beginTime is its duration.
+    private readonly List<EasyKeyframe> keyframes = [];
+    private EasyKeyframe? currentKeyframe;
+    private float beginTime;
+    private float endTime;
+    private float start;
+    private float change;
+    private float duration;
+    private EasingMode easingMode;
+
+    public EasyKeyframeCalculator(float startValue) => start = startValue;
+
+    /// <summary>True once an evaluation reaches or passes the end of the last segment.</summary>
+    public bool Finished { get; set; }
+
+    public void AddKeyframe(EasingMode mode, float toValue, float duration) =>
+        Add(new EasyKeyframe(mode, toValue, duration));
+
+    /// <summary>Appends the very objects given, in order; each one's index is overwritten.</summary>
+    public void AddKeyframes(params EasyKeyframe[] keyframes)
+    {
+        ArgumentNullException.ThrowIfNull(keyframes);
+        foreach (EasyKeyframe keyframe in keyframes)
+        {
+            ArgumentNullException.ThrowIfNull(keyframe, nameof(keyframes));
+            Add(keyframe);
+        }
+    }
+
+    /// <summary>The value <paramref name="time"/> seconds after the whole animation began.</summary>
+    public float ValueAtTime(float time)
+    {
+        if (currentKeyframe is null)
+        {
+            throw new InvalidOperationException("Add a keyframe before evaluating the animation.");
+        }
+
+        if (time >= endTime)
+        {
+            Finished = currentKeyframe.Index >= keyframes.Count - 1;
+            if (!Finished)
+            {
+                float previousEnd = endTime;
+                SetCurrentKeyframe(keyframes[currentKeyframe.Index + 1]);
+                beginTime = previousEnd;
+                endTime = previousEnd + duration;
+            }
+        }
+
+        float value = UnclampedValueAtTime(time - beginTime);
+        float target = currentKeyframe.ToValue;
+        return target > start ? Clamp(value, start, target) : Clamp(value, target, start);
+    }
+
+    private static float Clamp(float value, float lower, float upper)
+    {
+        if (value < lower)
+        {
+            return lower;
+        }
+
+        return value > upper ? upper : value;
+    }
+
+    private void Add(EasyKeyframe keyframe)
+    {
+        keyframe.Index = keyframes.Count;
+        keyframes.Add(keyframe);
+        if (keyframe.Index == 0)
+        {
+            SetCurrentKeyframe(keyframe);
+            endTime = keyframe.Duration;
+        }
+    }
+
+    private void SetCurrentKeyframe(EasyKeyframe keyframe)
+    {
+        // The first segment starts from the constructor's value, every later one from where the last ended.
+        if (currentKeyframe is not null)
+        {
+            start = currentKeyframe.ToValue;
+        }
+
+        currentKeyframe = keyframe;
+        change = keyframe.ToValue - start;
+        duration = keyframe.Duration;
+        easingMode = keyframe.Mode;
+    }
+
+    private float UnclampedValueAtTime(float localTime) => easingMode switch
+    {
+        EasingMode.EaseIn => CalculateForEaseIn(localTime),
+        EasingMode.EaseOut => CalculateForEaseOut(localTime),
+        EasingMode.EaseInOut => CalculateForEaseInOut(localTime),
+        _ => CalculateForLinear(localTime),
+    };
+
+    private float CalculateForLinear(float t) => start + (change * (t / duration));
+
+    private float CalculateForEaseIn(float t)
+    {
+        float u = t / duration;
+        return start + (change * (u * u * u));
+    }
+
+    private float CalculateForEaseOut(float t)
+    {
+        float u = (t / duration) - 1f;
+        return start + (change * ((u * u * u) + 1f));
+    }
+
+    private float CalculateForEaseInOut(float t)
+    {
+        // The halves meet at half the duration (u = 1), where both give start + change / 2.
+        float u = t / (duration * Half);
+        if (u < 1f)
+        {
+            return start + (change * Half * (u * u * u));
+        }
+
+        float w = u - 2f;
+        return start + (change * Half * ((w * w * w) + 2f));
+    }
+}

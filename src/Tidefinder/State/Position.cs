@@ -1,0 +1,63 @@
+using Tidefinder.Engine;
+
+namespace Tidefinder.State;
+
+/// <summary>How far the run has advanced up the beach, in world units, always within [0, <see cref="MaxValue"/>].</summary>
+public sealed class Position : SharedAsset
+{
+    /// <summary>The length of one tile in world units.</summary>
+    public const float TileSize = 11.99f;
+
+    /// <summary>How far past the last tile's start the world ends, so the final treasure can be reached.</summary>
+    public const float FinalTreasureOffset = 1.5f;
+
+    private readonly float moveSpeed;
+    private float _value;
+    private float _maxValue;
+
+    public Position(string name, float moveSpeed)
+        : base(name)
+    {
+        this.moveSpeed = moveSpeed;
+    }
+
+    /// <summary>Raised on every write of <see cref="Value"/> with the clamped value.</summary>
+    public event Action<float>? OnValueChanged;
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            _value = Clamping.Clamp(value, 0f, _maxValue);
+            OnValueChanged?.Invoke(_value);
+        }
+    }
+
+    /// <summary>The world's length. A write does not re-clamp <see cref="Value"/>.</summary>
+    public float MaxValue
+    {
+        get => _maxValue;
+        set => _maxValue = value;
+    }
+
+    /// <summary>World units the run advances per second of play.</summary>
+    public float MoveSpeed => moveSpeed;
+
+    /// <summary>
+    /// Advances by <paramref name="time"/> seconds of travel, no farther than the battery carries the run
+    /// (<paramref name="maxDistance"/> seconds of travel). True while the run is short of that limit.
+    /// When the world ends before the battery does, the value stops at <see cref="MaxValue"/> and this
+    /// keeps returning true: the end item ends that run, not the battery.
+    /// </summary>
+    public bool Increment(float time, float maxDistance)
+    {
+        float limit = moveSpeed * maxDistance;
+        Value = Clamping.Clamp(_value + (moveSpeed * time), 0f, limit);
+        return _value < limit;
+    }
+
+    public void SetTotalTiles(float tiles) => _maxValue = (tiles * TileSize) + FinalTreasureOffset;
+
+    public void Reset() => Value = 0f;
+}

@@ -1,0 +1,57 @@
+using Tidefinder.Catalogue;
+using Tidefinder.Tests.Fixtures;
+
+namespace Tidefinder.Tests.Catalogue;
+
+public sealed class TreasureTests
+{
+    [Fact]
+    public void The_banked_count_is_saved_under_the_name_at_every_change_and_read_back_on_load()
+    {
+        var store = new RecordingStore();
+        store.Backing.SetInt("treasures.end_chest", 2);
+        var chest = new Treasure("end_chest", store) { Value = 5000, DisplayName = "Captain's chest" };
+
+        chest.Load();
+        Assert.Equal(("end_chest", "treasures.end_chest", 2), (chest.Id, chest.QuantitySaveKey, chest.QuantityCollected));
+        chest.Collect();
+        chest.Collect();
+        chest.QuantityCollected = 40;
+        chest.ResetCount();
+
+        Assert.Equal(["treasures.end_chest=3", "treasures.end_chest=4", "treasures.end_chest=0"], store.Writes);
+        Assert.Equal(0, chest.QuantityCollected);
+    }
+
+    [Fact]
+    public void Each_kind_keeps_its_own_count_and_a_kind_never_saved_reads_as_none()
+    {
+        var store = new RecordingStore();
+        var coin = new Treasure("coin", store);
+        var ring = new Treasure("ring", store);
+        coin.Load();
+        ring.Load();
+
+        coin.Collect();
+        var nextLaunchCoin = new Treasure("coin", store.Backing);
+        var nextLaunchRing = new Treasure("ring", store.Backing);
+        nextLaunchCoin.Load();
+        nextLaunchRing.Load();
+
+        Assert.Equal((1, 0), (nextLaunchCoin.QuantityCollected, nextLaunchRing.QuantityCollected));
+    }
+
+    [Fact]
+    public void A_count_at_the_top_of_the_range_stays_there()
+    {
+        var store = new RecordingStore();
+        store.Backing.SetInt("treasures.coin", int.MaxValue);
+        var coin = new Treasure("coin", store);
+        coin.Load();
+
+        coin.Collect();
+
+        Assert.Equal(int.MaxValue, coin.QuantityCollected);
+        Assert.Equal([$"treasures.coin={int.MaxValue}"], store.Writes);
+    }
+}
