@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text;
+using Tidefinder.Engine;
+
+namespace Tidefinder.Desktop.Services;
+
+/// <summary>
+/// Appends platform faults to a text file, one line per message: UTC time, level, message. Safe to call
+/// from any thread. Logging must never become a fault of its own, so nothing here throws: when the file
+/// cannot be opened or written, lines go to stderr instead.
+/// </summary>
+public sealed class FileLog : ILog, IDisposable
+{
+    private readonly object gate = new();
+    private readonly string path;
+    private readonly TextWriter? fallback;
+    private StreamWriter? writer;
+    private bool disposed;
+
+    public FileLog(string path)
+        : this(path, fallback: null)
+    {
+    }
+
+    /// <summary>With another place than stderr for the lines the file cannot take (tests look there).</summary>
+    internal FileLog(string path, TextWriter? fallback)
+    {
+        this.path = path;
+        this.fallback = fallback;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Shared, so the player (or a test) can read the log while the game holds it open.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        }
+        catch (Exception e)
+        {
+            writer = null;
+            WriteToStderr(Format(LogLevel.Warning, $"Cannot open the log file {path} ({e.Message}); logging to stderr."));
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = Format(level, message);
+        lock (gate)
+        {
+            if (writer is not null && !disposed)
+            {
+                try
+                {
+                    writer.WriteLine(line);
+                    return;
+                }
+                catch (Exception e)
+                {
+                    // A full disk or a vanished file: stop trying the file for the rest of the session.
+                    CloseWriter();
+                    WriteToStderr(Format(LogLevel.Warning, $"Cannot write the log file {path} ({e.Message}); logging to stderr."));
+                }
+            }
+
+            WriteToStderr(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            disposed = true;
+            CloseWriter();
+        }
+    }
+
+    private void CloseWriter()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception)
+        {
+            // The last buffered bytes are lost either way; closing must not throw.
+        }
+
+        writer = null;
+    }
+
+    private static string Format(LogLevel level, string message)
+    {
+        // One message is one line, whatever text a fault's message carries.
+        var flat = message.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ').Replace('\r', ' ');
+        var time = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        return $"{time} {LevelName(level)} {flat}";
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARN",
+        LogLevel.Error => "ERROR",
+        _ => "LOG",
+    };
+
+    private void WriteToStderr(string line)
+    {
+        try
+        {
+            (fallback ?? Console.Error).WriteLine(line);
+        }
+        catch (Exception)
+        {
+            // Nowhere left to report to.
+        }
+    }
+}

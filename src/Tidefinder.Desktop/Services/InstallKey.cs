@@ -1,0 +1,57 @@
+using System.Security.Cryptography;
+
+namespace Tidefinder.Desktop.Services;
+
+/// <summary>
+/// The random per-install key that seals saved rows, in a side file beside the database. Without it no
+/// one can forge a row that verifies; losing it only makes old rows read as their defaults.
+/// </summary>
+internal static class InstallKey
+{
+    public const int Length = 32;
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the key can be
+    /// neither read nor made; the caller must then not write rows it could never verify again.
+    /// </summary>
+    public static byte[] LoadOrCreate(string path, out InstallKeyOrigin origin, out string? asidePath)
+    {
+        asidePath = null;
+        origin = InstallKeyOrigin.Created;
+        if (File.Exists(path))
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length == Length)
+            {
+                origin = InstallKeyOrigin.Loaded;
+                RestrictToOwner(path);
+                return bytes;
+            }
+
+            asidePath = SaveFolder.AsideNameFor(path);
+            File.Move(path, asidePath);
+            origin = InstallKeyOrigin.ReplacedDamaged;
+        }
+
+        var key = RandomNumberGenerator.GetBytes(Length);
+        AtomicFile.WriteAllBytes(path, key, OwnerOnly);
+        RestrictToOwner(path);
+        return key;
+    }
+
+    private static void RestrictToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        // A key copied in by hand (a restored home folder) may have come with wider permissions.
+        if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0)
+        {
+            File.SetUnixFileMode(path, OwnerOnly);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Tidefinder.Desktop.Services;
+
+/// <summary>
+/// The files of saved progress inside the data folder, and the moves that keep a damaged one: a damaged
+/// file is renamed aside with a timestamp and never deleted, so a player's progress can still be dug out
+/// of it by hand.
+/// </summary>
+internal sealed class SaveFolder
+{
+    internal const string DatabaseFileName = "progress.db";
+    internal const string KeyFileName = "progress.key";
+    internal const string BackupFileName = "progress.backup.db";
+    internal const string DamagedMarker = "-damaged-";
+
+    // SQLite's companions of a database file: a stale write-ahead log left beside a restored backup would
+    // be replayed onto it, so they move with the database, all or nothing.
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+
+    public SaveFolder(string path)
+    {
+        Path = path;
+        DatabasePath = System.IO.Path.Combine(path, DatabaseFileName);
+        KeyPath = System.IO.Path.Combine(path, KeyFileName);
+        BackupPath = System.IO.Path.Combine(path, BackupFileName);
+    }
+
+    public string Path { get; }
+
+    public string DatabasePath { get; }
+
+    public string KeyPath { get; }
+
+    public string BackupPath { get; }
+
+    public string BackupTempPath => BackupPath + ".tmp";
+
+    public bool HasBackup => File.Exists(BackupPath);
+
+    /// <summary>"progress.db" becomes "progress-damaged-20250114-093512.db" (with "-2" and so on when taken).</summary>
+    public static string AsideNameFor(string path)
+    {
+        var folder = System.IO.Path.GetDirectoryName(path) ?? string.Empty;
+        var stem = System.IO.Path.GetFileNameWithoutExtension(path);
+        var extension = System.IO.Path.GetExtension(path);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var candidate = System.IO.Path.Combine(folder, $"{stem}{DamagedMarker}{stamp}{extension}");
+        for (var n = 2; File.Exists(candidate); n++)
+        {
+            candidate = System.IO.Path.Combine(folder, $"{stem}{DamagedMarker}{stamp}-{n}{extension}");
+        }
+
+        return candidate;
+    }
+
+    /// <summary>Renames the database and its companions aside; returns the new name of the database.</summary>
+    public string MoveDatabaseAside()
+    {
+        var aside = AsideNameFor(DatabasePath);
+        File.Move(DatabasePath, aside);
+        foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(DatabasePath + suffix))
+            {
+                File.Move(DatabasePath + suffix, aside + suffix);
+            }
+        }
+
+        return aside;
+    }
+
+    /// <summary>Puts a copy of the start-up backup where the database was; the backup itself stays.</summary>
+    public void RestoreBackup()
+    {
+        var temp = DatabasePath + ".restore.tmp";
+        File.Copy(BackupPath, temp, overwrite: true);
+        AtomicFile.ReplaceWith(temp, DatabasePath);
+    }
+
+    /// <summary>Makes a finished backup copy the current one.</summary>
+    public void CommitBackup() => AtomicFile.ReplaceWith(BackupTempPath, BackupPath);
+
+    public void DiscardBackupTemp()
+    {
+        if (File.Exists(BackupTempPath))
+        {
+            File.Delete(BackupTempPath);
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Tidefinder.Engine;
+
+namespace Tidefinder.Desktop.Tests.Store;
+
+/// <summary>
+/// A child process counts up in a store, printing each number once its write has returned; the test
+/// kills it without warning at random moments (also while it opens and takes its backup) and checks that
+/// nothing it acknowledged is lost and that the file stays sound.
+/// </summary>
+public sealed class CrashTests
+{
+    private const int Kills = 30;
+    private const int MostAcknowledgementsBeforeKill = 40;
+    private const int KillsDuringStartUp = 6;
+
+    // A guard against a hung child, not a measurement: far above what a round takes.
+    private static readonly TimeSpan RoundLimit = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public void Every_acknowledged_write_survives_a_kill_and_the_file_stays_sound()
+    {
+        using var folder = new StoreFolder();
+        var random = new Random(20240611);
+        var acknowledged = 0;
+        for (var round = 0; round < Kills; round++)
+        {
+            var duringStartUp = round % (Kills / KillsDuringStartUp) == 1;
+            var outcome = RunAndKill(folder.Path, duringStartUp ? -1 : random.Next(0, MostAcknowledgementsBeforeKill), random);
+
+            // The child writes one number past its last acknowledgement at most: the write that was cut.
+            if (outcome.Started is { } started)
+            {
+                Assert.InRange(started, acknowledged, acknowledged + 1);
+            }
+
+            acknowledged = outcome.LastAcknowledged ?? outcome.Started ?? acknowledged;
+        }
+
+        Assert.True(acknowledged > Kills, $"the children acknowledged too little to test anything ({acknowledged})");
+        using (var store = folder.Open())
+        {
+            Assert.InRange(store.GetInt(StoreCrasher.Program.CounterKey), acknowledged, acknowledged + 1);
+        }
+
+        Assert.Equal("ok", folder.Scalar("PRAGMA integrity_check"));
+        Assert.Empty(folder.DamagedDatabases());
+        Assert.DoesNotContain(folder.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    private static Outcome RunAndKill(string dataFolder, int acknowledgementsBeforeKill, Random random)
+    {
+        using var child = Process.Start(CrasherStartInfo(dataFolder)) ?? throw new InvalidOperationException("the crasher did not start");
+        var errors = new StringBuilder();
+        child.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
+        child.BeginErrorReadLine();
+        using var guard = new Timer(_ => TryKill(child), null, RoundLimit, Timeout.InfiniteTimeSpan);
+
+        int? started = null;
+        int? last = null;
+        if (acknowledgementsBeforeKill < 0)
+        {
+            // Somewhere in opening, checking and backing up the file.
+            Thread.Sleep(random.Next(20, 200));
+        }
+        else
+        {
+            started = ParseStart(child.StandardOutput.ReadLine(), errors);
+            for (var i = 0; i < acknowledgementsBeforeKill; i++)
+            {
+                last = ParseCount(child.StandardOutput.ReadLine(), errors);
+            }
+
+            Thread.SpinWait(random.Next(0, 200_000));
+        }
+
+        TryKill(child);
+
+        // What the child printed before it died was acknowledged too, though this side had not read it yet.
+        for (var line = child.StandardOutput.ReadLine(); line is not null; line = child.StandardOutput.ReadLine())
+        {
+            if (line.StartsWith("start ", StringComparison.Ordinal))
+            {
+                started = ParseStart(line, errors);
+            }
+            else
+            {
+                last = ParseCount(line, errors);
+            }
+        }
+
+        child.WaitForExit();
+        return new Outcome(started, last);
+    }
+
+    private static ProcessStartInfo CrasherStartInfo(string dataFolder)
+    {
+        var folder = AppContext.BaseDirectory;
+        var host = Path.Combine(folder, OperatingSystem.IsWindows() ? "Tidefinder.StoreCrasher.exe" : "Tidefinder.StoreCrasher");
+        var info = File.Exists(host)
+            ? new ProcessStartInfo(host)
+            : new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                ArgumentList = { "exec", Path.Combine(folder, "Tidefinder.StoreCrasher.dll") },
+            };
+        info.ArgumentList.Add(dataFolder);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        return info;
+    }
+
+    private static void TryKill(Process child)
+    {
+        try
+        {
+            // SIGKILL on Unix: no handler, no flush, no clean close of the database.
+            child.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    private static int ParseStart(string? line, StringBuilder errors)
+    {
+        Assert.True(line is not null && line.StartsWith("start ", StringComparison.Ordinal), $"the crasher stopped before its start line: {Errors(errors)}");
+        return int.Parse(line["start ".Length..], CultureInfo.InvariantCulture);
+    }
+
+    private static int ParseCount(string? line, StringBuilder errors)
+    {
+        Assert.True(line is not null, $"the crasher stopped on its own: {Errors(errors)}");
+        return int.Parse(line, CultureInfo.InvariantCulture);
+    }
+
+    private static string Errors(StringBuilder errors)
+    {
+        lock (errors)
+        {
+            return errors.ToString();
+        }
+    }
+
+    private readonly record struct Outcome(int? Started, int? LastAcknowledged);
+}
