@@ -1,0 +1,43 @@
+namespace Tidefinder.Engine.Rendering;
+
+/// <summary>
+/// What one frame draws, in drawing order once sorted. The scene clears and refills the same list every
+/// frame; its arrays only ever grow, so a warm frame allocates nothing here.
+/// </summary>
+public sealed class RenderList
+{
+    private const int InitialCapacity = 256;
+
+    private RenderItem[] items = new RenderItem[InitialCapacity];
+    private long[] keys = new long[InitialCapacity];
+    private int count;
+
+    public ReadOnlySpan<RenderItem> Items => items.AsSpan(0, count);
+
+    public int Count => count;
+
+    public void Clear() => count = 0;
+
+    public void Add(in RenderItem item)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref keys, items.Length);
+        }
+
+        items[count++] = item;
+    }
+
+    /// <summary>Stable: by sort order, and in the order added among equal sort orders.</summary>
+    public void Sort()
+    {
+        // Array.Sort is not stable by itself; a key of (order, position) is unique, which makes it so.
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = ((long)items[i].SortOrder << 32) | (uint)i;
+        }
+
+        Array.Sort(keys, items, 0, count);
+    }
+}

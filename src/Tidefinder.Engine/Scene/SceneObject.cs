@@ -1,0 +1,184 @@
+namespace Tidefinder.Engine;
+
+/// <summary>
+/// A node of the scene: a name, a tag, an active flag, ordered children, a transform and components.
+/// Objects are made by <see cref="Scene.CreateObject"/>, <see cref="Scene.Instantiate"/> or
+/// <see cref="Scene.Clone"/> and ended by <see cref="Scene.Destroy"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = [];
+    private readonly List<Component> components = [];
+    private string _name;
+    private string _tag = "Untagged";
+
+    internal SceneObject(Scene scene, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        Scene = scene;
+        _name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>Active itself and under active parents (and neither being built nor destroyed).</summary>
+    public bool ActiveInHierarchy { get; internal set; }
+
+    public SceneObject? Parent { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public Transform Transform { get; }
+
+    public Scene Scene { get; }
+
+    /// <summary>The prefab that built this object, so it can be cloned; null for objects made by hand.</summary>
+    public Prefab? Prefab { get; internal set; }
+
+    /// <summary>True once the destruction has been settled; a destroyed object takes no further changes.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destroy was asked for and is waiting for the frame's settle point.</summary>
+    internal bool DestroyPending { get; set; }
+
+    /// <summary>A prefab is still building it: held inactive so nothing wakes half-built.</summary>
+    internal bool UnderConstruction { get; set; }
+
+    /// <summary>Its destruction is being settled: held inactive so its components get OnDisable first.</summary>
+    internal bool Dying { get; set; }
+
+    internal List<SceneObject> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
+    public void SetActive(bool active)
+    {
+        ThrowIfDestroyed();
+        if (ActiveSelf == active)
+        {
+            return;
+        }
+
+        ActiveSelf = active;
+        Scene.RefreshActivation(this);
+    }
+
+    /// <summary>
+    /// Moves this object to the end of <paramref name="parent"/>'s children (or of the scene's roots).
+    /// With <paramref name="keepWorldPosition"/> its world position, rotation and scale stay as they were;
+    /// otherwise its local values stay and the world ones follow the new parent.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = false)
+    {
+        ThrowIfDestroyed();
+        Scene.Reparent(this, parent, keepWorldPosition);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        ThrowIfDestroyed();
+        var component = new T();
+        component.Attach(this);
+        components.Add(component);
+        Scene.RefreshComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>This object's components first, then its children's, depth first in child order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        T? own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        for (int i = 0; i < children.Count; i++)
+        {
+            T? found = children[i].GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Clears <paramref name="results"/>, then fills it in the order of <see cref="GetComponentInChildren{T}"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Collect(results, includeInactive);
+    }
+
+    public override string ToString() => _name;
+
+    private void Collect<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match)
+            {
+                results.Add(match);
+            }
+        }
+
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Collect(results, includeInactive);
+        }
+    }
+
+    private void ThrowIfDestroyed()
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Scene object '{_name}' has been destroyed.");
+        }
+    }
+}

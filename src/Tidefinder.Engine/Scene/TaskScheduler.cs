@@ -1,0 +1,121 @@
+namespace Tidefinder.Engine;
+
+/// <summary>
+/// Runs the scene's frame tasks. Tasks are kept in start order; ended ones are only marked and swept out
+/// between passes, so a task may start or stop any other task (or itself) while a pass is iterating.
+/// </summary>
+internal sealed class TaskScheduler
+{
+    // Frame times are floats; summed over a wait they can fall a hair short of the wait's length.
+    // This tolerance keeps a wait of exactly N frames' worth of time from slipping to frame N + 1.
+    private const double WaitTolerance = 1e-5;
+
+    private readonly Time time;
+    private readonly List<FrameTask> running = [];
+    private List<FrameTask> endOfFrame = [];
+    private List<FrameTask> endOfFrameSpare = [];
+    private bool endedDuringPass;
+    private bool needsSweep;
+
+    internal TaskScheduler(Time time) => this.time = time;
+
+    internal int Frame => time.FrameCount;
+
+    internal double Now => time.PreciseTimeSinceStart;
+
+    internal int RunningCount
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                if (running[i].IsRunning)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    internal FrameTask Start(Component owner, IEnumerator<Wait> routine)
+    {
+        var task = new FrameTask(owner, routine, this);
+        running.Add(task);
+        owner.TrackTask(task);
+        task.Resume();
+        return task;
+    }
+
+    internal void QueueEndOfFrame(FrameTask task) => endOfFrame.Add(task);
+
+    internal void TaskEnded()
+    {
+        endedDuringPass = true;
+        needsSweep = true;
+    }
+
+    /// <summary>
+    /// The frame's task pass. A task waiting for another resumes as soon as that one has ended; the pass
+    /// goes round again while tasks keep ending, so start order never costs a waiter an extra frame.
+    /// </summary>
+    internal void RunFramePass()
+    {
+        Sweep();
+        do
+        {
+            endedDuringPass = false;
+            for (int i = 0; i < running.Count; i++)
+            {
+                FrameTask task = running[i];
+                if (task.IsRunning && IsDue(task))
+                {
+                    task.Resume();
+                }
+            }
+        }
+        while (endedDuringPass);
+
+        Sweep();
+    }
+
+    /// <summary>Resumes the tasks that waited for this frame's end; what they queue now waits for the next one.</summary>
+    internal void RunEndOfFrame()
+    {
+        List<FrameTask> due = endOfFrame;
+        endOfFrame = endOfFrameSpare;
+        for (int i = 0; i < due.Count; i++)
+        {
+            FrameTask task = due[i];
+            if (task.IsRunning && task.WaitingFor == WaitKind.EndOfFrame)
+            {
+                task.Resume();
+            }
+        }
+
+        due.Clear();
+        endOfFrameSpare = due;
+        Sweep();
+    }
+
+    private bool IsDue(FrameTask task) => task.WaitingFor switch
+    {
+        WaitKind.NextFrame => task.LastStepFrame < Frame,
+        WaitKind.Seconds => task.LastStepFrame < Frame && Now + WaitTolerance >= task.ResumeAt,
+        WaitKind.Task => task.Awaited is not { IsRunning: true },
+        _ => false,
+    };
+
+    private void Sweep()
+    {
+        if (!needsSweep)
+        {
+            return;
+        }
+
+        needsSweep = false;
+        running.RemoveAll(static task => !task.IsRunning);
+    }
+}

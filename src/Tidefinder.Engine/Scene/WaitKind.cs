@@ -1,0 +1,9 @@
+namespace Tidefinder.Engine;
+
+internal enum WaitKind : byte
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Task,
+}

@@ -1,0 +1,227 @@
+namespace Tidefinder.Engine.Tests;
+
+public sealed class FrameTaskTests
+{
+    private readonly SceneHarness harness = new();
+    private readonly List<string> log = [];
+    private readonly Recorder owner;
+
+    // The owner's own lifecycle goes to a log of its own, so the task logs stay readable.
+    public FrameTaskTests() => owner = Recorder.Add(harness.Scene.CreateObject("owner"), [], "owner");
+
+    private Scene Scene => harness.Scene;
+
+    [Fact]
+    public void StartingRunsAtOnceUpToTheFirstWaitAndTasksStartedInsideTasksDoTheSame()
+    {
+        FrameTask outer = owner.StartTask(Outer());
+
+        Assert.Equal(["outer 1", "inner 1", "outer 2"], log);
+        Assert.True(outer.IsRunning);
+
+        harness.Step();
+        Assert.Equal(["outer 1", "inner 1", "outer 2", "inner 2", "outer 3"], log);
+        Assert.False(outer.IsRunning);
+
+        IEnumerator<Wait> Outer()
+        {
+            log.Add("outer 1");
+            FrameTask inner = owner.StartTask(Inner());
+            log.Add("outer 2");
+            yield return Wait.For(inner);
+            log.Add("outer 3");
+        }
+
+        IEnumerator<Wait> Inner()
+        {
+            log.Add("inner 1");
+            yield return Wait.NextFrame;
+            log.Add("inner 2");
+        }
+    }
+
+    public static TheoryData<string, float, float, int> Waits => new()
+    {
+        { "next frame", 0f, 1f / 60f, 2 },
+        { "seconds", 0.5f, 0.1f, 6 },
+        { "seconds", 0.1f, 0.02f, 6 },
+        { "seconds", 2f, 1f / 60f, 121 },
+        { "seconds", 0f, 1f / 60f, 2 },
+        { "seconds", -3f, 1f / 60f, 2 },
+        { "end of frame", 0f, 1f / 60f, 1 },
+    };
+
+    /// <summary>Every task here starts in frame 1's Update; the last column is the frame it resumes in.</summary>
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void EachWaitResumesInTheFrameItNames(string kind, float seconds, float frameSeconds, int resumeFrame)
+    {
+        harness.FrameSeconds = frameSeconds;
+        Wait wait = kind switch
+        {
+            "next frame" => Wait.NextFrame,
+            "end of frame" => Wait.EndOfFrame,
+            _ => Wait.Seconds(seconds),
+        };
+        int resumedIn = 0;
+        bool started = false;
+        owner.Hook = (self, phase) =>
+        {
+            if (phase == "Update" && !started)
+            {
+                started = true;
+                self.StartTask(Once());
+            }
+        };
+
+        harness.Step(resumeFrame + 3);
+
+        Assert.Equal(resumeFrame, resumedIn);
+
+        IEnumerator<Wait> Once()
+        {
+            yield return wait;
+            resumedIn = Scene.Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void EndOfFrameResumesAfterDrawingAndAgainOnlyInTheNextFrame()
+    {
+        Scene.RenderReady += () => log.Add($"draw {Scene.Time.FrameCount}");
+        owner.StartTask(AtEnds());
+
+        harness.Step(2);
+
+        Assert.Equal(["draw 1", "end 1", "draw 2", "end 2"], log);
+
+        IEnumerator<Wait> AtEnds()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                log.Add($"end {Scene.Time.FrameCount}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WaitingForATaskResumesInTheFrameItEndsWhicheverStartedFirst(bool waiterFirst)
+    {
+        int resumedIn = 0;
+        FrameTask? awaited = waiterFirst ? null : owner.StartTask(Frames(3));
+        owner.StartTask(Waiter());
+        awaited ??= owner.StartTask(Frames(3));
+
+        harness.Step(5);
+
+        Assert.False(awaited.IsRunning);
+        Assert.Equal(3, resumedIn);
+
+        IEnumerator<Wait> Waiter()
+        {
+            // The awaited task may not exist yet when this starts; give it one frame to appear.
+            yield return Wait.NextFrame;
+            yield return Wait.For(awaited!);
+            resumedIn = Scene.Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void WaitingForAnEndedOrStoppedTaskGoesOnWithoutLosingAFrame()
+    {
+        FrameTask finished = owner.StartTask(Frames(0));
+        FrameTask stopped = owner.StartTask(Frames(100));
+        int passedFinished = -1;
+        int passedStopped = -1;
+        owner.StartTask(Waiter());
+        Assert.Equal(0, passedFinished);
+
+        harness.Step();
+        stopped.Stop();
+        harness.Step();
+
+        Assert.Equal(2, passedStopped);
+
+        IEnumerator<Wait> Waiter()
+        {
+            yield return Wait.For(finished);
+            passedFinished = Scene.Time.FrameCount;
+            yield return Wait.For(stopped);
+            passedStopped = Scene.Time.FrameCount;
+        }
+    }
+
+    public static TheoryData<string> StopWays => new() { "handle", "component", "stop all", "itself", "deactivate" };
+
+    [Theory]
+    [MemberData(nameof(StopWays))]
+    public void AStoppedTaskNeverRunsAgainAndItsFinallyBlocksRun(string way)
+    {
+        int steps = 0;
+        bool cleanedUp = false;
+        FrameTask? task = null;
+        task = owner.StartTask(Counting());
+        FrameTask other = owner.StartTask(Frames(100));
+        harness.Step(2);
+
+        switch (way)
+        {
+            case "handle": task.Stop(); break;
+            case "component": owner.StopTask(task); break;
+            case "stop all": owner.StopAllTasks(); break;
+            case "itself": harness.Step(); break;
+            case "deactivate": owner.SceneObject.SetActive(false); break;
+        }
+
+        int stepsWhenStopped = steps;
+        harness.Step(3);
+
+        Assert.False(task.IsRunning);
+        Assert.True(cleanedUp);
+        Assert.Equal(stepsWhenStopped, steps);
+        Assert.Equal(way is "handle" or "component" or "itself", other.IsRunning);
+
+        IEnumerator<Wait> Counting()
+        {
+            try
+            {
+                while (true)
+                {
+                    steps++;
+                    if (way == "itself" && steps == 4)
+                    {
+                        task!.Stop();
+                    }
+
+                    yield return Wait.NextFrame;
+                }
+            }
+            finally
+            {
+                cleanedUp = true;
+            }
+        }
+    }
+
+    [Fact]
+    public void TasksCannotStartOnAnInactiveObjectOrBeStoppedByAStranger()
+    {
+        Recorder stranger = Recorder.Add(Scene.CreateObject("stranger"), [], "stranger");
+        FrameTask task = owner.StartTask(Frames(10));
+        owner.SceneObject.SetActive(false);
+
+        Assert.Throws<InvalidOperationException>(() => owner.StartTask(Frames(1)));
+        Assert.Throws<ArgumentException>(() => stranger.StopTask(task));
+    }
+
+    private static IEnumerator<Wait> Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            yield return Wait.NextFrame;
+        }
+    }
+}
