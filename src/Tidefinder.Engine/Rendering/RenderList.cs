@@ -8,7 +8,11 @@ public sealed class RenderList
 {
     private const int InitialCapacity = 256;
 
+    private const int InitialClipCapacity = 16;
+
     private RenderItem[] items = new RenderItem[InitialCapacity];
+    private Rect[] clipRects = new Rect[InitialClipCapacity];
+    private int clipCount;
     private long[] keys = new long[InitialCapacity];
     private int count;
 
@@ -16,7 +20,29 @@ public sealed class RenderList
 
     public int Count => count;
 
-    public void Clear() => count = 0;
+    /// <summary>Clip rectangles, in the space of the items that refer to them.</summary>
+    public ReadOnlySpan<Rect> ClipRects => clipRects.AsSpan(0, clipCount);
+
+    /// <summary>Where the main camera looks this frame: world units to game-view pixels (y down).</summary>
+    public System.Numerics.Matrix3x2 WorldToView { get; set; } = System.Numerics.Matrix3x2.Identity;
+
+    public void Clear()
+    {
+        count = 0;
+        clipCount = 0;
+    }
+
+    /// <summary>Registers a clip rectangle for this frame; items name it by the returned index.</summary>
+    public int AddClip(Rect rect)
+    {
+        if (clipCount == clipRects.Length)
+        {
+            Array.Resize(ref clipRects, clipRects.Length * 2);
+        }
+
+        clipRects[clipCount] = rect;
+        return clipCount++;
+    }
 
     public void Add(in RenderItem item)
     {

@@ -63,6 +63,11 @@ public sealed class Scene
 
     public InputState Input { get; } = new();
 
+    /// <summary>The game view's size and safe area, fed by the host.</summary>
+    public ScreenState Screen { get; } = new();
+
+    public PlatformKind Platform { get; set; } = PlatformKind.Desktop;
+
     /// <summary>Background work hands its results back here; drained once at the start of every frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 

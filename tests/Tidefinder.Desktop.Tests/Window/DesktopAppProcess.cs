@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Tidefinder.Desktop.Tests.Window;
+
+/// <summary>
+/// Runs the built game (copied beside the tests) as its own process, as a player would start it, with
+/// exactly the environment a test gives: no display and none of the game's variables are inherited.
+/// </summary>
+internal static class DesktopAppProcess
+{
+    private const string AppFile = "Tidefinder.Desktop.dll";
+
+    private static readonly string[] Inherited = ["DISPLAY", "WAYLAND_DISPLAY", "XAUTHORITY"];
+
+    /// <summary>Runs the game to its exit; <paramref name="whileRunning"/>, if given, is called once it has started.</summary>
+    public static AppRun Run(IReadOnlyDictionary<string, string> environment, TimeSpan timeout, Action? whileRunning = null)
+    {
+        // The SDK names the dotnet that runs the tests; the same one runs the game.
+        string host = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, AppFile));
+        foreach (string name in info.Environment.Keys.ToList())
+        {
+            if (Inherited.Contains(name) || name.StartsWith("TIDEFINDER_", StringComparison.Ordinal))
+            {
+                info.Environment.Remove(name);
+            }
+        }
+
+        foreach ((string name, string value) in environment)
+        {
+            info.Environment[name] = value;
+        }
+
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        using var process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+        process.Start();
+        try
+        {
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            whileRunning?.Invoke();
+            if (!process.WaitForExit(timeout))
+            {
+                throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.\nstdout:\n{Read(output)}\nstderr:\n{Read(errors)}");
+            }
+
+            // The timed wait returns before the output pipes are drained; this one waits for them too.
+            process.WaitForExit();
+            return new AppRun(process.ExitCode, Read(output), Read(errors));
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+    }
+
+    private static void Append(StringBuilder text, string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (text)
+        {
+            text.AppendLine(line);
+        }
+    }
+
+    private static string Read(StringBuilder text)
+    {
+        lock (text)
+        {
+            return text.ToString();
+        }
+    }
+}
+
+internal sealed record AppRun(int ExitCode, string StandardOutput, string StandardError)
+{
+    public override string ToString() => $"exit code {ExitCode}\nstdout:\n{StandardOutput}\nstderr:\n{StandardError}";
+}
