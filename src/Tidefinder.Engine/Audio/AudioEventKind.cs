@@ -1,0 +1,9 @@
+namespace Tidefinder.Engine.Audio;
+
+public enum AudioEventKind
+{
+    Play,
+    Stop,
+    VoiceVolume,
+    MasterVolume,
+}

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+
+namespace Tidefinder.Engine.Audio;
+
+/// <summary>
+/// Every clip of the game, synthesised at start-up from the sound files of one folder and found by the
+/// file's name without ".json". A sound file that cannot be used, or a name with no file, is written to
+/// the log and stands in as a short silence: a broken sound must never stop the game from starting.
+/// </summary>
+public sealed class SoundLibrary
+{
+    private const float MissingClipSeconds = 0.05f;
+
+    private readonly Dictionary<string, AudioClip> clips;
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly ILog log;
+
+    private SoundLibrary(Dictionary<string, AudioClip> clips, ILog log)
+    {
+        this.clips = clips;
+        this.log = log;
+    }
+
+    public int Count => clips.Count;
+
+    public IEnumerable<string> Names => clips.Keys;
+
+    /// <summary>Synthesises every "*.json" of <paramref name="folder"/>; a missing folder gives an empty library.</summary>
+    public static SoundLibrary LoadFolder(string folder, ILog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        if (!Directory.Exists(folder))
+        {
+            log.Write(LogLevel.Error, $"No sound folder at '{folder}': the game plays silent.");
+            return new SoundLibrary(clips, log);
+        }
+
+        string[] files = Directory.GetFiles(folder, "*.json");
+
+        // Clips are independent and the long loops take most of the time, so they render side by side;
+        // each one's samples depend only on its own file.
+        var made = new ConcurrentDictionary<string, AudioClip>(StringComparer.Ordinal);
+        var failures = new ConcurrentQueue<string>();
+        Parallel.ForEach(files, file =>
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                made[name] = ClipSynthesizer.Synthesize(name, SoundParameters.Load(file));
+            }
+            catch (SoundParametersException e)
+            {
+                failures.Enqueue(e.Message);
+                made[name] = Silence(name);
+            }
+        });
+
+        foreach (string failure in failures.Order(StringComparer.Ordinal))
+        {
+            log.Write(LogLevel.Error, $"{failure} It plays as silence.");
+        }
+
+        foreach (KeyValuePair<string, AudioClip> pair in made)
+        {
+            clips.Add(pair.Key, pair.Value);
+        }
+
+        return new SoundLibrary(clips, log);
+    }
+
+    /// <summary>The clip of that name; a silent stand-in (reported once) when there is none.</summary>
+    public AudioClip Get(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (clips.TryGetValue(name, out AudioClip? clip))
+        {
+            return clip;
+        }
+
+        if (reportedMissing.Add(name))
+        {
+            log.Write(LogLevel.Error, $"No sound file for '{name}': it plays as silence.");
+        }
+
+        clip = Silence(name);
+        clips.Add(name, clip);
+        return clip;
+    }
+
+    public bool Contains(string name) => clips.ContainsKey(name);
+
+    private static AudioClip Silence(string name) =>
+        new(name, new short[(int)(MissingClipSeconds * ClipSynthesizer.SampleRate)], ClipSynthesizer.SampleRate, isLoop: false);
+}
