@@ -10,6 +10,7 @@ public sealed class SoundEffectController : Component
 {
     private SoundEffect? sound;
     private float replayTime;
+    private FrameTask? replayTask;
 
     public SoundEffect? Sound
     {
@@ -27,7 +28,16 @@ public sealed class SoundEffectController : Component
     protected override void OnEnable()
     {
         sound?.Play();
-        StartTask(Replay());
+
+        // Disabling the component alone leaves its replay task running (only the object's deactivation
+        // ends it); without this, every re-enabling would add another task and the sound would repeat
+        // at twice, three times the interval.
+        if (replayTask is { IsRunning: true })
+        {
+            StopTask(replayTask);
+        }
+
+        replayTask = StartTask(Replay());
     }
 
     protected override void OnDisable() => sound?.Stop();

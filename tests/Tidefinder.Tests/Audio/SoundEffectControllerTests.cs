@@ -92,4 +92,22 @@ public sealed class SoundEffectControllerTests
         Assert.Equal(3, plays.Count);
         Assert.Equal(4f, plays[2], 0.051f);
     }
+
+    [Fact]
+    public void ReEnablingTheComponentAloneNeverRunsTwoReplaysAtOnce()
+    {
+        controller.ReplayTime = 2f;
+        holder.SetActive(true);
+        harness.StepSeconds(0.5f);
+
+        controller.Enabled = false;
+        controller.Enabled = true;
+        float again = harness.Scene.Time.TimeSinceStart;
+        harness.StepSeconds(4.2f);
+
+        // One play per enabling, then one every 2 s from the last enabling: never a doubled beat.
+        Assert.Equal(4, plays.Count);
+        Assert.Equal(again + 2f, plays[2], 0.051f);
+        Assert.Equal(again + 4f, plays[3], 0.051f);
+    }
 }
