@@ -6,5 +6,5 @@ public readonly record struct UvRect(float U0, float V0, float U1, float V1)
     public static UvRect Full => new(0f, 0f, 1f, 1f);
 
     /// <summary>Swaps left and right: a mirrored picture without a negative scale.</summary>
-    public UvRect FlippedHorizontally => new(U1, V0, U0, V1);
+    public UvRect FlipHorizontally() => new(U1, V0, U0, V1);
 }

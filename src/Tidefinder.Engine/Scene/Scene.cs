@@ -17,7 +17,7 @@ namespace Tidefinder.Engine;
 /// <item>the frame-task pass;</item>
 /// <item><see cref="AfterTasks"/>: the seam for UI events and layout;</item>
 /// <item>destroys asked for so far are settled;</item>
-/// <item><see cref="RenderList"/> is refilled and sorted, then <see cref="RenderReady"/> lets the backend draw it;</item>
+/// <item><see cref="RenderList"/> takes the main camera's view, is refilled and sorted, then <see cref="RenderReady"/> lets the backend draw it;</item>
 /// <item>tasks waiting for the end of the frame resume, and destroys they asked for are settled.</item>
 /// </list>
 /// Components enabled during steps 4 to 10 start in the next frame. Outside a step nothing is being
@@ -72,6 +72,9 @@ public sealed class Scene
     public MainThreadQueue MainThread { get; } = new();
 
     public RenderList RenderList { get; } = new();
+
+    /// <summary>The active and enabled cameras; the main one decides <see cref="RenderList.WorldToView"/> each frame.</summary>
+    public CameraSet Cameras { get; } = new();
 
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
@@ -540,6 +543,15 @@ public sealed class Scene
     private void FillRenderList()
     {
         RenderList.Clear();
+
+        // Taken after the UI pass, where camera fits run, so the frame is drawn through this frame's fit.
+        // With no camera the list keeps whatever mapping it was last given.
+        Camera? main = Cameras.Main;
+        if (main is not null)
+        {
+            RenderList.WorldToView = main.WorldToView;
+        }
+
         for (int i = 0; i < roots.Count; i++)
         {
             Render(roots[i]);

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+
+namespace Tidefinder.UI;
+
+/// <summary>
+/// Keeps the visible world exactly <see cref="GameWidth"/> units wide on any screen shape, with the
+/// bottom edge of the view at y = 0. The fit runs when it starts and on every UI pass after that, so a
+/// resize or a rotation is followed by the next frame drawn.
+/// </summary>
+public sealed class FixedOrthoCamera : Component
+{
+    public const float GameWidth = 10f;
+
+    private const float Depth = -50f;
+
+    private Camera? camera;
+    private Action? setup;
+
+    /// <summary>The camera this fit drives; added to the object on wake if it had none.</summary>
+    public Camera Camera => camera ?? throw new InvalidOperationException("FixedOrthoCamera has not woken yet.");
+
+    public void Setup()
+    {
+        Camera fitted = Camera;
+        float size = GameWidth / (2f * fitted.Aspect);
+        fitted.OrthographicSize = size;
+        Transform.LocalPosition = new Vector3(0f, size, Depth);
+    }
+
+    protected override void Awake()
+    {
+        camera = GetComponent<Camera>() ?? SceneObject.AddComponent<Camera>();
+
+        // One delegate for the component's life: re-enabling subscribes it again without allocating.
+        setup = Setup;
+    }
+
+    protected override void OnEnable() => Scene.AfterTasks += setup;
+
+    protected override void Start() => Setup();
+
+    protected override void OnDisable() => Scene.AfterTasks -= setup;
+}
