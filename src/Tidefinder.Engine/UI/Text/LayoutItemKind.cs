@@ -1,0 +1,9 @@
+namespace Tidefinder.Engine.UI.Text;
+
+internal enum LayoutItemKind
+{
+    Glyph,
+    Space,
+    LineBreak,
+    Sprite,
+}
