@@ -1,0 +1,225 @@
+namespace Tidefinder.Engine.Rendering;
+
+/// <summary>
+/// The effects the game plays, tuned for art at 100 pixels per unit (a treasure is about one unit
+/// across, the detector's coil a little more). Each call builds fresh settings, so a caller may
+/// adjust its copy with <c>with</c> without touching anyone else's.
+/// </summary>
+public static class ParticlePresets
+{
+    // Up is 90°; a little over a right angle reads as "sprays upwards" without looking like a fountain.
+    private const float Up = 90f;
+
+    // Sparks: a crackle from a damaged detector, a few at a time, falling fast and short-lived.
+    private const float SparkCycle = 0.45f;
+    private const int SparkBurstCount = 4;
+    private const float SparkRate = 6f;
+    private const int SparkMax = 40;
+    private const float SparkSpread = 120f;
+    private const float SparkSpeedMin = 1.5f;
+    private const float SparkSpeedMax = 3.5f;
+    private const float SparkLifeMin = 0.25f;
+    private const float SparkLifeMax = 0.5f;
+    private const float SparkSizeMin = 0.05f;
+    private const float SparkSizeMax = 0.1f;
+    private const float SparkEndSize = 0.3f;
+    private const float SparkGravity = 6f;
+    private const float SparkDrag = 1f;
+
+    // Smoke: a steady grey trail that swells, turns slowly and drifts up and away as it thins.
+    private const float SmokeRate = 8f;
+    private const int SmokeMax = 30;
+    private const float SmokeSpread = 30f;
+    private const float SmokeSpeedMin = 0.3f;
+    private const float SmokeSpeedMax = 0.6f;
+    private const float SmokeLifeMin = 1f;
+    private const float SmokeLifeMax = 1.6f;
+    private const float SmokeSizeMin = 0.25f;
+    private const float SmokeSizeMax = 0.4f;
+    private const float SmokeStartSize = 0.6f;
+    private const float SmokeEndSize = 1.8f;
+    private const float SmokeSpin = 40f;
+    private const float SmokeLift = -0.4f;
+    private const float SmokeDrag = 0.8f;
+    private const float SmokeStartAlpha = 0.7f;
+    private const float SmokeMiddleAlpha = 0.4f;
+
+    // Explosion: one burst that punches out, is braked hard by drag and fades from white heat to soot.
+    private const float ExplosionCycle = 1f;
+    private const int ExplosionBurstCount = 36;
+    private const int ExplosionMax = 48;
+    private const float ExplosionSpeedMin = 2.5f;
+    private const float ExplosionSpeedMax = 6f;
+    private const float ExplosionLifeMin = 0.35f;
+    private const float ExplosionLifeMax = 0.8f;
+    private const float ExplosionSizeMin = 0.2f;
+    private const float ExplosionSizeMax = 0.45f;
+    private const float ExplosionPeakSize = 1.6f;
+    private const float ExplosionEndSize = 0.4f;
+    private const float ExplosionGravity = 1f;
+    private const float ExplosionDrag = 4f;
+
+    // Sand splash: grains thrown up from along a landing line, falling back under full gravity.
+    private const float SandCycle = 0.6f;
+    private const int SandBurstCount = 22;
+    private const int SandMax = 32;
+    private const float SandWidth = 0.8f;
+    private const float SandHeight = 0.1f;
+    private const float SandSpread = 100f;
+    private const float SandSpeedMin = 1.5f;
+    private const float SandSpeedMax = 3.5f;
+    private const float SandLifeMin = 0.4f;
+    private const float SandLifeMax = 0.7f;
+    private const float SandSizeMin = 0.06f;
+    private const float SandSizeMax = 0.14f;
+    private const float SandGravity = 9f;
+    private const float SandDrag = 0.5f;
+
+    // Sparkle: twinkles around the coil while it detects; they ride with the detector as it swings.
+    private const float SparkleRate = 18f;
+    private const int SparkleMax = 30;
+    private const float SparkleRadius = 0.55f;
+    private const float SparkleSpeedMin = 0.05f;
+    private const float SparkleSpeedMax = 0.25f;
+    private const float SparkleLifeMin = 0.5f;
+    private const float SparkleLifeMax = 0.9f;
+    private const float SparkleSizeMin = 0.08f;
+    private const float SparkleSizeMax = 0.16f;
+    private const float SparklePeakAt = 0.3f;
+    private const float SparkleSpinMin = 90f;
+    private const float SparkleSpinMax = 180f;
+    private const float FullTurn = 360f;
+
+    private static readonly Color Paper = Color.FromBytes(0xff, 0xf8, 0xe7);
+    private static readonly Color GoldLight = Color.FromBytes(0xff, 0xe9, 0x8f);
+    private static readonly Color Gold = Color.FromBytes(0xff, 0xc8, 0x3a);
+    private static readonly Color Coral = Color.FromBytes(0xff, 0x8c, 0x73);
+    private static readonly Color Ruby = Color.FromBytes(0xe8, 0x41, 0x4f);
+    private static readonly Color Soot = Color.FromBytes(0x57, 0x50, 0x66);
+    private static readonly Color Stone = Color.FromBytes(0x9f, 0x9c, 0xad);
+    private static readonly Color Sand = Color.FromBytes(0xf6, 0xd8, 0x92);
+    private static readonly Color SandShade = Color.FromBytes(0xe6, 0xbd, 0x72);
+
+    public static ParticleSettings Sparks() => new()
+    {
+        Duration = SparkCycle,
+        RatePerSecond = SparkRate,
+        Bursts = [new ParticleBurst(0f, SparkBurstCount)],
+        MaxParticles = SparkMax,
+        Lifetime = new ParticleRange(SparkLifeMin, SparkLifeMax),
+        StartSpeed = new ParticleRange(SparkSpeedMin, SparkSpeedMax),
+        StartSize = new ParticleRange(SparkSizeMin, SparkSizeMax),
+        Shape = ParticleShape.Cone(Up, SparkSpread),
+        ColorOverLifetime = new ParticleGradient(
+        [
+            new ParticleColorKey(0f, GoldLight),
+            new ParticleColorKey(0.4f, Gold),
+            new ParticleColorKey(1f, Ruby.WithAlpha(0f)),
+        ]),
+        SizeOverLifetime = ParticleCurve.Linear(1f, SparkEndSize),
+        Gravity = SparkGravity,
+        Drag = SparkDrag,
+        SimulationSpace = ParticleSimulationSpace.World,
+    };
+
+    public static ParticleSettings SmokePuff() => new()
+    {
+        RatePerSecond = SmokeRate,
+        MaxParticles = SmokeMax,
+        Lifetime = new ParticleRange(SmokeLifeMin, SmokeLifeMax),
+        StartSpeed = new ParticleRange(SmokeSpeedMin, SmokeSpeedMax),
+        StartSize = new ParticleRange(SmokeSizeMin, SmokeSizeMax),
+        StartRotation = new ParticleRange(0f, FullTurn),
+        AngularVelocity = new ParticleRange(-SmokeSpin, SmokeSpin),
+        Shape = ParticleShape.Cone(Up, SmokeSpread),
+        ColorOverLifetime = new ParticleGradient(
+        [
+            new ParticleColorKey(0f, Soot.WithAlpha(SmokeStartAlpha)),
+            new ParticleColorKey(0.5f, Stone.WithAlpha(SmokeMiddleAlpha)),
+            new ParticleColorKey(1f, Stone.WithAlpha(0f)),
+        ]),
+        SizeOverLifetime = ParticleCurve.Linear(SmokeStartSize, SmokeEndSize),
+        Gravity = SmokeLift,
+        Drag = SmokeDrag,
+        SimulationSpace = ParticleSimulationSpace.World,
+    };
+
+    public static ParticleSettings ExplosionBurst() => new()
+    {
+        Duration = ExplosionCycle,
+        Looping = false,
+        RatePerSecond = 0f,
+        Bursts = [new ParticleBurst(0f, ExplosionBurstCount)],
+        MaxParticles = ExplosionMax,
+        Lifetime = new ParticleRange(ExplosionLifeMin, ExplosionLifeMax),
+        StartSpeed = new ParticleRange(ExplosionSpeedMin, ExplosionSpeedMax),
+        StartSize = new ParticleRange(ExplosionSizeMin, ExplosionSizeMax),
+        StartRotation = new ParticleRange(0f, FullTurn),
+        Shape = ParticleShape.Point,
+        ColorOverLifetime = new ParticleGradient(
+        [
+            new ParticleColorKey(0f, Paper),
+            new ParticleColorKey(0.15f, GoldLight),
+            new ParticleColorKey(0.45f, Coral),
+            new ParticleColorKey(1f, Soot.WithAlpha(0f)),
+        ]),
+        SizeOverLifetime = new ParticleCurve(
+        [
+            new ParticleCurveKey(0f, 1f),
+            new ParticleCurveKey(0.3f, ExplosionPeakSize),
+            new ParticleCurveKey(1f, ExplosionEndSize),
+        ]),
+        Gravity = ExplosionGravity,
+        Drag = ExplosionDrag,
+        SimulationSpace = ParticleSimulationSpace.World,
+    };
+
+    public static ParticleSettings SandSplash() => new()
+    {
+        Duration = SandCycle,
+        Looping = false,
+        RatePerSecond = 0f,
+        Bursts = [new ParticleBurst(0f, SandBurstCount)],
+        MaxParticles = SandMax,
+        Lifetime = new ParticleRange(SandLifeMin, SandLifeMax),
+        StartSpeed = new ParticleRange(SandSpeedMin, SandSpeedMax),
+        StartSize = new ParticleRange(SandSizeMin, SandSizeMax),
+        StartRotation = new ParticleRange(0f, FullTurn),
+        Shape = ParticleShape.Box(SandWidth, SandHeight, Up, SandSpread),
+        ColorOverLifetime = new ParticleGradient(
+        [
+            new ParticleColorKey(0f, Sand),
+            new ParticleColorKey(0.6f, SandShade),
+            new ParticleColorKey(1f, SandShade.WithAlpha(0f)),
+        ]),
+        Gravity = SandGravity,
+        Drag = SandDrag,
+        SimulationSpace = ParticleSimulationSpace.World,
+    };
+
+    /// <summary>The detection twinkle in a skin's own colour: each twinkle swells in, peaks and shrinks away.</summary>
+    public static ParticleSettings Sparkle(Color tint) => new()
+    {
+        RatePerSecond = SparkleRate,
+        MaxParticles = SparkleMax,
+        Lifetime = new ParticleRange(SparkleLifeMin, SparkleLifeMax),
+        StartSpeed = new ParticleRange(SparkleSpeedMin, SparkleSpeedMax),
+        StartSize = new ParticleRange(SparkleSizeMin, SparkleSizeMax),
+        StartRotation = new ParticleRange(0f, FullTurn),
+        AngularVelocity = new ParticleRange(SparkleSpinMin, SparkleSpinMax),
+        Shape = ParticleShape.Circle(SparkleRadius),
+        ColorOverLifetime = new ParticleGradient(
+        [
+            new ParticleColorKey(0f, tint.WithAlpha(0f)),
+            new ParticleColorKey(SparklePeakAt, tint),
+            new ParticleColorKey(1f, tint.WithAlpha(0f)),
+        ]),
+        SizeOverLifetime = new ParticleCurve(
+        [
+            new ParticleCurveKey(0f, 0f),
+            new ParticleCurveKey(SparklePeakAt, 1f),
+            new ParticleCurveKey(1f, 0f),
+        ]),
+        SimulationSpace = ParticleSimulationSpace.Local,
+    };
+}
