@@ -1,17 +1,48 @@
+using System.Collections.ObjectModel;
+using System.Numerics;
+using Tidefinder.Engine.Assets;
+
 namespace Tidefinder.Engine.Rendering;
 
 /// <summary>
-/// A picture the scene can draw, found by name. Its size is in world units; the pixels behind it
-/// belong to the backend and are attached once the art is rasterised.
+/// A picture the scene can draw, found by name. Its size is in world units and does not depend on the
+/// screen; the pixels behind it are rasterised for the screen's density and may be replaced when that
+/// changes, so a backend compares <see cref="ImageVersion"/> with the version it uploaded.
+/// The pivot is the sprite's own origin, as fractions of its size from the bottom-left corner (y up);
+/// physics shapes are outlines in world units about that pivot.
 /// </summary>
 public sealed class Sprite
 {
+    public const float DefaultPixelsPerUnit = 100f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private readonly Vector2[][] physicsShapes;
+    private readonly ReadOnlyCollection<Vector2>[] shapeViews;
+
     public Sprite(string name, float width, float height)
+        : this(name, width, height, Centre, DefaultPixelsPerUnit, [])
+    {
+    }
+
+    /// <summary>The physics shapes are closed counter-clockwise outlines; the sprite keeps its own copies.</summary>
+    public Sprite(string name, float width, float height, Vector2 pivot, float pixelsPerUnit, IReadOnlyList<IReadOnlyList<Vector2>> physicsShapes)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
+        ArgumentNullException.ThrowIfNull(physicsShapes);
         Name = name;
         Width = width;
         Height = height;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit;
+        this.physicsShapes = new Vector2[physicsShapes.Count][];
+        shapeViews = new ReadOnlyCollection<Vector2>[physicsShapes.Count];
+        for (int i = 0; i < physicsShapes.Count; i++)
+        {
+            this.physicsShapes[i] = [.. physicsShapes[i]];
+            shapeViews[i] = new ReadOnlyCollection<Vector2>(this.physicsShapes[i]);
+        }
     }
 
     public string Name { get; }
@@ -21,6 +52,63 @@ public sealed class Sprite
 
     /// <summary>Height in world units.</summary>
     public float Height { get; }
+
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>The origin as fractions of the size: (0, 0) bottom-left, (0.5, 0.5) the centre.</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>How many of the art's own pixels make one world unit (the art's authoring density).</summary>
+    public float PixelsPerUnit { get; }
+
+    /// <summary>
+    /// Where the picture's centre lies from the pivot, in world units: a renderer that draws quads about
+    /// their centre shifts by this before the object's transform.
+    /// </summary>
+    public Vector2 CentreFromPivot => new((0.5f - Pivot.X) * Width, (0.5f - Pivot.Y) * Height);
+
+    /// <summary>The current raster, or null before the art is rasterised (headless runs may never do it).</summary>
+    public PixelBuffer? Image { get; private set; }
+
+    /// <summary>Goes up by one each time <see cref="Image"/> is replaced.</summary>
+    public int ImageVersion { get; private set; }
+
+    public int PixelWidth => Image?.Width ?? 0;
+
+    public int PixelHeight => Image?.Height ?? 0;
+
+    /// <summary>The backend's texture for <see cref="Image"/>; only the backend reads or sets it.</summary>
+    public object? BackendTexture { get; set; }
+
+    public int PhysicsShapeCount => physicsShapes.Length;
+
+    public void SetImage(PixelBuffer image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        Image = image;
+        ImageVersion++;
+    }
+
+    public IReadOnlyList<Vector2> GetPhysicsShape(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, physicsShapes.Length);
+        return shapeViews[index];
+    }
+
+    /// <summary>Replaces the contents of <paramref name="points"/> with shape <paramref name="index"/>, allocating nothing once the list has grown.</summary>
+    public void CopyPhysicsShape(int index, List<Vector2> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, physicsShapes.Length);
+        Vector2[] shape = physicsShapes[index];
+        points.Clear();
+        for (int i = 0; i < shape.Length; i++)
+        {
+            points.Add(shape[i]);
+        }
+    }
 
     public override string ToString() => Name;
 }

@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Numerics;
+using System.Xml;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Tidefinder.Engine.Assets;
+
+/// <summary>
+/// One SVG file, parsed once and kept as a recorded picture so it can be rasterised again at another
+/// density without reading the file. The root element's viewBox is the art's size in its own pixels;
+/// optional root attributes override the defaults: <c>data-pivot="x y"</c> (fractions from the
+/// bottom-left) and <c>data-ppu</c> (the art's pixels per world unit).
+/// </summary>
+internal sealed class SvgArt : IDisposable
+{
+    private const string PivotAttribute = "data-pivot";
+    private const string PixelsPerUnitAttribute = "data-ppu";
+    private const int MaxRasterSide = 8192;
+
+    private static readonly Vector2 DefaultPivot = new(0.5f, 0.5f);
+
+    private readonly SKSvg svg;
+    private readonly SKPicture picture;
+
+    private SvgArt(string path, Vector2 viewBoxSize, Vector2 pivot, float pixelsPerUnit, SKSvg svg, SKPicture picture)
+    {
+        Path = path;
+        ViewBoxSize = viewBoxSize;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit;
+        this.svg = svg;
+        this.picture = picture;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The viewBox's width and height, in the art's own pixels.</summary>
+    public Vector2 ViewBoxSize { get; }
+
+    public Vector2 Pivot { get; }
+
+    public float PixelsPerUnit { get; }
+
+    public Vector2 WorldSize => ViewBoxSize / PixelsPerUnit;
+
+    /// <exception cref="AssetLoadException">The file is missing, is not well-formed SVG, or lacks a usable viewBox.</exception>
+    public static SvgArt Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string text = ReadText(path);
+        (Vector2 viewBox, Vector2 pivot, float pixelsPerUnit) = ReadRoot(path, text);
+        SKSvg svg = CreateReader(path);
+        try
+        {
+            SKPicture picture = svg.FromSvg(text) ?? throw new AssetLoadException(path, "the SVG draws nothing.");
+            return new SvgArt(path, viewBox, pivot, pixelsPerUnit, svg, picture);
+        }
+        catch (XmlException fault)
+        {
+            svg.Dispose();
+            throw new AssetLoadException(path, $"not well-formed XML ({fault.Message})", fault);
+        }
+        catch (AssetLoadException)
+        {
+            svg.Dispose();
+            throw;
+        }
+        catch (Exception fault) when (fault is not OutOfMemoryException)
+        {
+            svg.Dispose();
+            throw new AssetLoadException(path, $"the SVG could not be read ({fault.GetType().Name}: {fault.Message})", fault);
+        }
+    }
+
+    /// <summary>Draws the art at <paramref name="pixelsPerWorldUnit"/> into straight-alpha RGBA.</summary>
+    public PixelBuffer Rasterise(float pixelsPerWorldUnit)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerWorldUnit);
+        int width = RasterSide(ViewBoxSize.X, pixelsPerWorldUnit);
+        int height = RasterSide(ViewBoxSize.Y, pixelsPerWorldUnit);
+        SKRect bounds = picture.CullRect;
+
+        // Skia draws premultiplied, straight into the buffer the sprite keeps; the pixels are then
+        // unpremultiplied in place, because the backend blends straight alpha and mixing the two
+        // leaves dark fringes on every edge. (Skia's own converting read-back costs several times more.)
+        byte[] rgba = new byte[width * height * PixelBuffer.BytesPerPixel];
+        var premultiplied = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        unsafe
+        {
+            fixed (byte* pixels = rgba)
+            {
+                using SKSurface surface = SKSurface.Create(premultiplied, (IntPtr)pixels, width * PixelBuffer.BytesPerPixel)
+                    ?? throw new AssetLoadException(Path, $"no {width}×{height} drawing surface could be made.");
+                SKCanvas canvas = surface.Canvas;
+                canvas.Scale(width / bounds.Width, height / bounds.Height);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+        }
+
+        Unpremultiply(rgba);
+        return new PixelBuffer(width, height, rgba);
+    }
+
+    public void Dispose() => svg.Dispose();
+
+    private static void Unpremultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += PixelBuffer.BytesPerPixel)
+        {
+            // Opaque and clear pixels, nearly all of them, read the same either way.
+            uint alpha = rgba[i + 3];
+            if (alpha is 0 or 255)
+            {
+                continue;
+            }
+
+            for (int c = i; c < i + 3; c++)
+            {
+                rgba[c] = (byte)Math.Min(255u, ((rgba[c] * 255u) + (alpha / 2)) / alpha);
+            }
+        }
+    }
+
+    private static SKSvg CreateReader(string path)
+    {
+        try
+        {
+            return new SKSvg();
+        }
+        catch (Exception fault) when (fault is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+        {
+            throw new AssetLoadException(path, $"the SVG rasteriser could not start ({fault.GetType().Name}: {fault.Message})", fault);
+        }
+    }
+
+    private static string ReadText(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception fault) when (fault is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new AssetLoadException(path, "the file does not exist.", fault);
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetLoadException(path, $"the file could not be read ({fault.Message})", fault);
+        }
+    }
+
+    private static (Vector2 ViewBox, Vector2 Pivot, float PixelsPerUnit) ReadRoot(string path, string text)
+    {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), settings);
+            if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg")
+            {
+                throw new AssetLoadException(path, $"the root element is <{reader.LocalName}>, not <svg>.");
+            }
+
+            Vector2 viewBox = ParseViewBox(path, reader.GetAttribute("viewBox"));
+            Vector2 pivot = ParsePivot(path, reader.GetAttribute(PivotAttribute));
+            float pixelsPerUnit = ParsePixelsPerUnit(path, reader.GetAttribute(PixelsPerUnitAttribute));
+            return (viewBox, pivot, pixelsPerUnit);
+        }
+        catch (XmlException fault)
+        {
+            throw new AssetLoadException(path, $"not well-formed XML ({fault.Message})", fault);
+        }
+    }
+
+    private static Vector2 ParseViewBox(string path, string? value)
+    {
+        if (value is null)
+        {
+            throw new AssetLoadException(path, "the <svg> element has no viewBox; it gives the art's size in pixels.");
+        }
+
+        if (!TryParseNumbers(value, 4, out float[] numbers) || numbers[2] <= 0f || numbers[3] <= 0f)
+        {
+            throw new AssetLoadException(path, $"viewBox \"{value}\" is not four numbers with a positive width and height.");
+        }
+
+        return new Vector2(numbers[2], numbers[3]);
+    }
+
+    private static Vector2 ParsePivot(string path, string? value)
+    {
+        if (value is null)
+        {
+            return DefaultPivot;
+        }
+
+        if (!TryParseNumbers(value, 2, out float[] numbers))
+        {
+            throw new AssetLoadException(path, $"{PivotAttribute} \"{value}\" is not two numbers (fractions from the bottom-left).");
+        }
+
+        return new Vector2(numbers[0], numbers[1]);
+    }
+
+    private static float ParsePixelsPerUnit(string path, string? value)
+    {
+        if (value is null)
+        {
+            return Rendering.Sprite.DefaultPixelsPerUnit;
+        }
+
+        if (!TryParseNumbers(value, 1, out float[] numbers) || numbers[0] <= 0f)
+        {
+            throw new AssetLoadException(path, $"{PixelsPerUnitAttribute} \"{value}\" is not a positive number.");
+        }
+
+        return numbers[0];
+    }
+
+    private static bool TryParseNumbers(string value, int count, out float[] numbers)
+    {
+        string[] parts = value.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        numbers = new float[count];
+        if (parts.Length != count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) || !float.IsFinite(numbers[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int RasterSide(float artPixels, float pixelsPerWorldUnit)
+    {
+        float side = MathF.Round(artPixels * pixelsPerWorldUnit / PixelsPerUnit);
+        if (side > MaxRasterSide)
+        {
+            throw new AssetLoadException(Path, $"at {pixelsPerWorldUnit} px per unit the raster would be {side} px across, more than {MaxRasterSide}.");
+        }
+
+        return Math.Max(1, (int)side);
+    }
+}
