@@ -23,6 +23,16 @@ public sealed class Treasure : SharedAsset
         QuantitySaveKey = QuantitySaveKeyPrefix + name;
     }
 
+    public Treasure(string name, PreferenceStore store, string displayName, int value, Sprite? sprite, Sprite? icon)
+        : this(name, store)
+    {
+        ArgumentNullException.ThrowIfNull(displayName);
+        DisplayName = displayName;
+        Value = value;
+        Sprite = sprite;
+        Icon = icon;
+    }
+
     /// <summary>The asset's name, unique among treasures; the saved count and the end-of-world check go by it.</summary>
     public string Id => Name;
 
@@ -63,5 +73,6 @@ public sealed class Treasure : SharedAsset
         store.SetInt(QuantitySaveKey, 0);
     }
 
-    protected override void OnLoaded() => _quantityCollected = store.GetInt(QuantitySaveKey, 0);
+    /// <summary>A stored count below zero cannot have been earned; it reads as none rather than as a debt of finds.</summary>
+    protected override void OnLoaded() => _quantityCollected = Math.Max(0, store.GetInt(QuantitySaveKey, 0));
 }

@@ -41,6 +41,24 @@ public sealed class TreasureTests
         Assert.Equal((1, 0), (nextLaunchCoin.QuantityCollected, nextLaunchRing.QuantityCollected));
     }
 
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(0, 0)]
+    [InlineData(-3, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void A_stored_count_loads_as_it_stands_unless_it_is_below_zero(int stored, int loaded)
+    {
+        var store = new RecordingStore();
+        store.Backing.SetInt("treasures.pearl", stored);
+        var pearl = new Treasure("pearl", store, "Pearl", 800, sprite: null, icon: null);
+
+        pearl.Load();
+        pearl.Collect();
+
+        Assert.Equal((loaded + 1, "Pearl", 800), (pearl.QuantityCollected, pearl.DisplayName, pearl.Value));
+        Assert.Equal([$"treasures.pearl={loaded + 1}"], store.Writes);
+    }
+
     [Fact]
     public void A_count_at_the_top_of_the_range_stays_there()
     {
