@@ -1,0 +1,310 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using Tidefinder.Engine.Rendering;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Tidefinder.Engine.Physics;
+
+/// <summary>
+/// An area of a scene object that takes part in overlap reports. A trigger reports enter, stay and exit
+/// to <see cref="ITriggerHandler"/>s; two solid colliders report the beginning of their overlap to
+/// <see cref="ICollisionHandler"/>s. Handlers are components on the collider's own object, and both sides
+/// of a pair hear about it. Nothing is ever pushed apart.
+/// </summary>
+/// <remarks>
+/// A collider moves with the nearest <see cref="Rigidbody2D"/> on its object or above it; without one it
+/// is a static area that follows its transform (an entity riding its tile). Two static areas never report
+/// each other, and colliders moving with the same rigidbody never report each other either.
+///
+/// Disabling the collider, deactivating its object or destroying it ends its contacts at once: the exits
+/// of its trigger pairs are queued then and delivered at the next delivery point (the current drain when
+/// it happens inside a handler, otherwise the start of the next frame's physics), exactly once. Enabled
+/// again, it begins its overlaps afresh in the next step. Shapes are built with the library's polygon
+/// skin, so areas closer than about 0.02 world units already count as touching.
+/// </remarks>
+public abstract class Collider2D : Component
+{
+    private const float DegreesToRadians = MathF.PI / 180f;
+
+    // Below this a piece (after scaling) is a sliver the solver cannot hold; it is left out.
+    private const float MinPieceArea = 1e-6f;
+
+    private readonly List<Vector2[]> pieces = [];
+    private readonly List<Component> triggerHandlers = [];
+    private readonly List<Component> collisionHandlers = [];
+    private int scannedComponentCount = -1;
+    private bool piecesDirty = true;
+    private bool fixturesDirty = true;
+    private Vector2 fixtureScale;
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private PhysicsWorld? world;
+    private Body? body;
+
+    private protected Collider2D()
+    {
+    }
+
+    /// <summary>Reports enter, stay and exit instead of collision begins. Changing it ends the current contacts.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            _isTrigger = value;
+
+            // A pair is a trigger pair or a solid one for its whole life; the next step starts it as the other kind.
+            world?.EndContacts(this);
+        }
+    }
+
+    /// <summary>Where the shape sits in the object's local space, in local units.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set => _offset = value;
+    }
+
+    /// <summary>The tag of the collider's scene object.</summary>
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>The rigidbody this collider moves with; null for a static area. Updated before each step.</summary>
+    public Rigidbody2D? AttachedRigidbody { get; private set; }
+
+    /// <summary>The world-space box around the shape as the transform stands now.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            EnsurePieces();
+            Matrix3x2 toWorld = Transform.WorldMatrix;
+            Vector2 origin = Vector2.Transform(_offset, toWorld);
+            Vector2 min = origin;
+            Vector2 max = origin;
+            for (int p = 0; p < pieces.Count; p++)
+            {
+                Vector2[] piece = pieces[p];
+                for (int v = 0; v < piece.Length; v++)
+                {
+                    Vector2 point = Vector2.Transform(_offset + piece[v], toWorld);
+                    min = Vector2.Min(min, point);
+                    max = Vector2.Max(max, point);
+                }
+            }
+
+            return Rect.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>Given by the world when the collider first registers; orders pair keys.</summary>
+    internal int Id { get; set; }
+
+    internal bool Registered { get; set; }
+
+    /// <summary>
+    /// Appends the convex pieces of the shape (each at most eight vertices, counter-clockwise), in local
+    /// units relative to <see cref="Offset"/> and before the object's scale.
+    /// </summary>
+    private protected abstract void BuildPieces(List<Vector2[]> output);
+
+    /// <summary>The shape's own numbers changed; pieces and physics fixtures are rebuilt when next needed.</summary>
+    private protected void MarkShapeChanged()
+    {
+        piecesDirty = true;
+        fixturesDirty = true;
+    }
+
+    protected sealed override void Awake() => world = PhysicsWorld.For(Scene);
+
+    protected sealed override void OnEnable() => world?.Register(this);
+
+    protected sealed override void OnDisable() => world?.EndContacts(this);
+
+    protected sealed override void OnDestroy() => world?.Unregister(this);
+
+    internal void ResolveAttachment()
+    {
+        for (SceneObject? obj = SceneObject; obj is not null; obj = obj.Parent)
+        {
+            Rigidbody2D? rigidbody = obj.GetComponent<Rigidbody2D>();
+            if (rigidbody is not null && !rigidbody.IsDestroyed)
+            {
+                AttachedRigidbody = rigidbody;
+                return;
+            }
+        }
+
+        AttachedRigidbody = null;
+    }
+
+    /// <summary>Brings the library's body in line with this collider before a step; called outside any step.</summary>
+    internal void Sync(World physics)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            if (body is { Enabled: true })
+            {
+                body.Enabled = false;
+            }
+
+            return;
+        }
+
+        // Static areas never make contacts with each other; anything that moves is a dynamic body with no
+        // gravity whose contacts are switched off before they are solved, so it is reported but never pushed.
+        BodyType wanted = AttachedRigidbody is null ? BodyType.Static : BodyType.Dynamic;
+        if (body is null)
+        {
+            body = physics.CreateBody(default, 0f, wanted);
+            body.Tag = this;
+            body.SleepingAllowed = false;
+            body.IgnoreCCD = true;
+        }
+
+        if (!body.Enabled)
+        {
+            body.Enabled = true;
+        }
+
+        if (body.BodyType != wanted)
+        {
+            body.BodyType = wanted;
+        }
+
+        Vector3 scale = Transform.LossyScale;
+        var planar = new Vector2(scale.X, scale.Y);
+        if (fixturesDirty || planar != fixtureScale)
+        {
+            RebuildFixtures(planar);
+        }
+
+        // Setting the transform also looks for new pairs at once, so an area that just arrived, was just
+        // enabled or was just rebuilt overlaps in this very step rather than the next.
+        Vector2 position = Transform.TransformPoint(_offset);
+        body.SetTransform(new AetherVector2(position.X, position.Y), Transform.Rotation * DegreesToRadians);
+    }
+
+    internal void RemoveBody(World physics)
+    {
+        if (body is not null)
+        {
+            physics.Remove(body);
+            body = null;
+        }
+    }
+
+    internal void Deliver(ContactEventKind kind, Collider2D other, float stepTime)
+    {
+        RefreshHandlers();
+        if (kind == ContactEventKind.CollisionEnter)
+        {
+            for (int i = 0; i < collisionHandlers.Count; i++)
+            {
+                if (collisionHandlers[i].IsActiveAndEnabled)
+                {
+                    ((ICollisionHandler)collisionHandlers[i]).OnCollisionEnter(other, this);
+                }
+            }
+
+            return;
+        }
+
+        for (int i = 0; i < triggerHandlers.Count; i++)
+        {
+            if (!triggerHandlers[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var handler = (ITriggerHandler)triggerHandlers[i];
+            switch (kind)
+            {
+                case ContactEventKind.TriggerEnter:
+                    handler.OnTriggerEnter(other);
+                    break;
+                case ContactEventKind.TriggerStay:
+                    handler.OnTriggerStay(other, stepTime);
+                    break;
+                default:
+                    handler.OnTriggerExit(other);
+                    break;
+            }
+        }
+    }
+
+    private void EnsurePieces()
+    {
+        if (!piecesDirty)
+        {
+            return;
+        }
+
+        pieces.Clear();
+        BuildPieces(pieces);
+        piecesDirty = false;
+    }
+
+    private void RebuildFixtures(Vector2 scale)
+    {
+        EnsurePieces();
+        Body target = body!;
+        while (target.FixtureList.Count > 0)
+        {
+            target.Remove(target.FixtureList[^1]);
+        }
+
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            var vertices = new nkast.Aether.Physics2D.Common.Vertices(pieces[p].Length);
+            foreach (Vector2 v in pieces[p])
+            {
+                vertices.Add(new AetherVector2(v.X * scale.X, v.Y * scale.Y));
+            }
+
+            if (MathF.Abs(vertices.GetSignedArea()) < MinPieceArea)
+            {
+                continue;
+            }
+
+            // A mirrored object turns the outline clockwise, which the library would read inside out.
+            vertices.ForceCounterClockWise();
+            target.CreatePolygon(vertices, 1f);
+        }
+
+        fixtureScale = scale;
+        fixturesDirty = false;
+    }
+
+    private void RefreshHandlers()
+    {
+        // Components are only ever added to an object (never removed short of destroying it), so an
+        // unchanged count means an unchanged set of handlers.
+        IReadOnlyList<Component> components = SceneObject.Components;
+        if (components.Count == scannedComponentCount)
+        {
+            return;
+        }
+
+        triggerHandlers.Clear();
+        collisionHandlers.Clear();
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITriggerHandler)
+            {
+                triggerHandlers.Add(components[i]);
+            }
+
+            if (components[i] is ICollisionHandler)
+            {
+                collisionHandlers.Add(components[i]);
+            }
+        }
+
+        scannedComponentCount = components.Count;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+
+namespace Tidefinder.Engine.Physics;
+
+/// <summary>
+/// A scene's overlap physics: fixed steps of <see cref="Time.FixedDeltaTime"/> run in the scene's
+/// <see cref="Scene.BeforeUpdate"/> seam, as many as the frame's time covers (at most
+/// <see cref="MaxStepsPerFrame"/>), the rest carried to the next frame. Attached to a scene the first time
+/// a collider or rigidbody wakes in it, so a scene without physics pays nothing.
+/// </summary>
+/// <remarks>
+/// One step, in this order:
+/// <list type="number">
+/// <item>rigidbodies move their objects (target, else velocity);</item>
+/// <item>every collider's body is put where its transform now is (static areas too, so entities ride their
+/// tiles), or switched off if the collider is not active and enabled;</item>
+/// <item>the library steps; since every contact is disabled before it is solved, nothing moves;</item>
+/// <item>the overlapping pairs are read from the contact list and compared with the last step's;</item>
+/// <item>the resulting events are delivered to both sides.</item>
+/// </list>
+/// The library's own begin and end callbacks are not used: they fire inside its locked step, and it
+/// reports separation synchronously when a body is switched off. Reading the touching contacts after the
+/// step and keeping the pair set ourselves gives one rule for every case.
+/// </remarks>
+public sealed class PhysicsWorld
+{
+    public const int MaxStepsPerFrame = 5;
+
+    // Frame times arrive as floats; without a little slack, 0.07 s minus three steps plus 0.01 s
+    // falls a hair short of a step.
+    private const double StepTolerance = 1e-6;
+
+    private static readonly ConditionalWeakTable<Scene, PhysicsWorld> Worlds = new();
+
+    private readonly Scene scene;
+    private readonly World world;
+    private readonly ContactTracker tracker = new();
+    private readonly List<Collider2D> colliders = [];
+    private readonly List<Rigidbody2D> rigidbodies = [];
+    private double carried;
+    private bool attachmentsDirty;
+    private int nextColliderId;
+
+    private PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+
+        // Reported, never pushed: the contact keeps its touching state but is left out of the solver.
+        world.ContactManager.PreSolve = static (Contact contact, ref Manifold _) => contact.Enabled = false;
+        scene.BeforeUpdate += RunFrame;
+    }
+
+    /// <summary>Physics steps run in this scene so far.</summary>
+    public int StepCount { get; private set; }
+
+    /// <summary>Pairs currently overlapping (trigger and solid); for tests and diagnostics.</summary>
+    public int ContactCount => tracker.ActivePairCount;
+
+    public static PhysicsWorld For(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return Worlds.GetValue(scene, static s => new PhysicsWorld(s));
+    }
+
+    internal void Register(Collider2D collider)
+    {
+        if (!collider.Registered)
+        {
+            collider.Registered = true;
+            collider.Id = ++nextColliderId;
+            colliders.Add(collider);
+        }
+
+        attachmentsDirty = true;
+    }
+
+    internal void Register(Rigidbody2D rigidbody)
+    {
+        if (!rigidbody.Registered)
+        {
+            rigidbody.Registered = true;
+            rigidbodies.Add(rigidbody);
+        }
+
+        attachmentsDirty = true;
+    }
+
+    internal void Unregister(Collider2D collider)
+    {
+        // Destruction settles outside the physics phase, so the library is never locked here.
+        tracker.End(collider);
+        collider.RemoveBody(world);
+        if (collider.Registered)
+        {
+            collider.Registered = false;
+            colliders.Remove(collider);
+        }
+    }
+
+    internal void Unregister(Rigidbody2D rigidbody)
+    {
+        if (rigidbody.Registered)
+        {
+            rigidbody.Registered = false;
+            rigidbodies.Remove(rigidbody);
+        }
+
+        attachmentsDirty = true;
+    }
+
+    internal void EndContacts(Collider2D collider) => tracker.End(collider);
+
+    private void RunFrame()
+    {
+        // Exits of colliders switched off since the last delivery come before anything new.
+        tracker.Deliver();
+
+        float step = Time.FixedDeltaTime;
+        carried += scene.Time.DeltaTime;
+        int steps = 0;
+        while (carried >= step - StepTolerance && steps < MaxStepsPerFrame)
+        {
+            carried -= step;
+            RunStep(step);
+            steps++;
+        }
+
+        // Only a frame longer than the cap allows gets here; the backlog is dropped rather than replayed.
+        if (carried >= step)
+        {
+            carried %= step;
+        }
+    }
+
+    private void RunStep(float step)
+    {
+        if (attachmentsDirty)
+        {
+            attachmentsDirty = false;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].ResolveAttachment();
+            }
+        }
+
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            if (rigidbodies[i].IsActiveAndEnabled)
+            {
+                rigidbodies[i].Advance(step);
+            }
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].Sync(world);
+        }
+
+        world.Step(step);
+        StepCount++;
+        CollectPairs();
+        tracker.EndStep(step);
+        tracker.Deliver();
+    }
+
+    private void CollectPairs()
+    {
+        tracker.BeginStep();
+        ContactListHead head = world.ContactList;
+        for (Contact contact = head.Next; contact != head; contact = contact.Next)
+        {
+            if (!contact.IsTouching)
+            {
+                continue;
+            }
+
+            var a = (Collider2D)contact.FixtureA.Body.Tag;
+            var b = (Collider2D)contact.FixtureB.Body.Tag;
+
+            // The parts of one moving body overlap each other by design.
+            if (a.AttachedRigidbody is not null && a.AttachedRigidbody == b.AttachedRigidbody)
+            {
+                continue;
+            }
+
+            tracker.Touch(a, b);
+        }
+    }
+}
