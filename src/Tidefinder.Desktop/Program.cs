@@ -1,9 +1,16 @@
+using Tidefinder.Desktop.Audio;
 using Tidefinder.Desktop.Host;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
+using Tidefinder.Engine.Audio;
 
 namespace Tidefinder.Desktop;
 
+/// <summary>
+/// Puts the desktop build together: the data folder and its log, saved progress, the remote tuning, the
+/// game's shared assets, the sound card and the window. Everything is owned here and closed in reverse
+/// order on the way out, so progress is written and the log still open when the rest shuts down.
+/// </summary>
 public static class Program
 {
     public const int Success = 0;
@@ -27,16 +34,7 @@ public static class Program
         using var log = new FileLog(logPath);
         try
         {
-            HostTestHooks hooks = HostTestHooks.Read(System.Environment.GetEnvironmentVariable, log);
-            var host = new DesktopHost(DemoScene.Build(), new WindowSettingsFile(dataFolder, log), hooks, log);
-            if (!host.Run())
-            {
-                log.Write(LogLevel.Error, "The window could not be opened (no usable display or graphics driver).");
-                Console.Error.WriteLine("Tidefinder could not open its window: no usable display or graphics driver.");
-                return NoDisplay;
-            }
-
-            return Success;
+            return Run(dataFolder, log);
         }
         catch (Exception e)
         {
@@ -45,6 +43,47 @@ public static class Program
             Console.Error.WriteLine($"Tidefinder stopped after an unexpected error ({e.GetType().Name}: {OneLine(e.Message)}); details are in {logPath}.");
             return UnexpectedError;
         }
+    }
+
+    private static int Run(string dataFolder, FileLog log)
+    {
+        HostTestHooks hooks = HostTestHooks.Read(System.Environment.GetEnvironmentVariable, log);
+        var windowFile = new WindowSettingsFile(dataFolder, log);
+        WindowSettings window = windowFile.Load();
+
+        // Rasterising the art, baking the font and synthesising the sounds take longest of all; they run
+        // on worker threads while the saved progress is opened and the window comes up.
+        Task<GameMedia> media = GameMedia.StartLoading(GameMedia.ContentFolderBeside(AppContext.BaseDirectory), DesktopHost.PredictDensity(window), log);
+
+        var scene = new Scene();
+        using var store = new SqlitePreferenceStore(dataFolder, log);
+        using var remoteConfig = HttpRemoteConfig.FromEnvironment(dataFolder, scene.MainThread, log);
+        var assets = new SharedAssets(store, remoteConfig);
+        assets.Load();
+
+        // Settings listens from Load on, so even a cached answer posted at once reaches it.
+        remoteConfig.Start();
+
+        using FrameStatsWriter? frameStats = FrameStatsWriter.FromEnvironment(System.Environment.GetEnvironmentVariable, log);
+        RaylibWindow.QuietenNativeLog();
+        using var audio = new RaylibAudioOutput(log);
+        AudioSystem.Attach(scene, audio);
+
+        var options = new HostOptions(window, windowFile, hooks, log, AppContext.BaseDirectory, media, audio, frameStats);
+        var host = new DesktopHost(scene, loaded => DemoScene.Populate(scene, loaded, assets), options);
+        bool ran = host.Run();
+        assets.Unload();
+
+        // Whatever a passing fault held back is tried once more while the log is still open.
+        store.Flush();
+        if (!ran)
+        {
+            log.Write(LogLevel.Error, "The window could not be opened (no usable display or graphics driver).");
+            Console.Error.WriteLine("Tidefinder could not open its window: no usable display or graphics driver.");
+            return NoDisplay;
+        }
+
+        return Success;
     }
 
     private static string OneLine(string text) =>

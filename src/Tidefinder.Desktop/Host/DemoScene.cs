@@ -1,86 +1,387 @@
+using System.Globalization;
 using System.Numerics;
+using Tidefinder.Audio;
 using Tidefinder.Engine;
+using Tidefinder.Engine.Assets;
+using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI.Text;
+using Tidefinder.UI;
 
 namespace Tidefinder.Desktop.Host;
 
 /// <summary>
-/// A stand-in scene until the game's own is built from content: a strip of beach with a few shapes that
-/// keep moving, some driven by a frame task and one by <c>Update</c>, so a glance (or a screenshot
+/// A stand-in scene until the game's own is built from content, showing every part of the media layer
+/// at once: the beach scrolling under a camera fitted to the view, sprites (one pair mirrored), the gold
+/// shimmer on a tilting coin, a rock rising out of the sand and sinking back with a splash, a sparkle of
+/// particles, outlined labels with the coin glyph and a counter with group separators, and the surf
+/// looping through the game's own sound path. Everything keeps moving, so a glance (or a screenshot
 /// compared with a later one) shows that frames are being stepped and drawn.
 /// </summary>
 internal static class DemoScene
 {
-    private const float ViewHalfWidth = GameViewport.WorldWidth / 2f;
+    private const string BeachA = "world/beach_1";
+    private const string BeachB = "world/beach_2";
+    private const string Detector = "detector/classic_full";
+    private const string Rock = "obstacles/rock";
+    private const string GoldCoin = "treasures/gold_coin";
+    private const string Watch = "treasures/pocket_watch";
+    private const string BottleCap = "treasures/bottle_cap";
+    private const string CoinGlyph = "ui/coin";
+    private const string WavesSound = "background_waves";
 
-    // Taller than any allowed view (10 / (9 / 19.5) ≈ 21.7 units), so no view shape shows its edge.
-    private const float GroundHeight = 24f;
+    private const string TextShader = "text";
 
-    public static Scene Build()
+    // The coin's twinkles are fewer and larger than the detector's, spread over the whole coin.
+    private const float TwinklesPerSecond = 7f;
+    private const float TwinkleSizeMin = 0.3f;
+    private const float TwinkleSizeMax = 0.55f;
+    private const float TwinkleReach = 0.8f;
+
+    // The rock's splash is thrown up along its whole width, straight up and to both sides.
+    private const float SplashWidth = 2f;
+    private const float SplashDepth = 0.1f;
+    private const float SplashDirection = 90f;
+    private const float SplashSpread = 100f;
+    private const int SplashGrains = 36;
+
+    private const float WatchScale = 1.3f;
+    private const float RockScale = 1.5f;
+
+    private const int BackgroundOrder = 0;
+    private const int PropOrder = 10;
+    private const int EffectOrder = 20;
+    private const int DetectorOrder = 30;
+    private const int InterfaceOrder = 100;
+
+    // The art's ink and paper (palette.json): labels are outlined in the same ink as the sprites.
+    private static readonly Color Ink = Color.FromBytes(0x2b, 0x24, 0x38);
+    private static readonly Color Paper = Color.FromBytes(0xff, 0xf8, 0xe7);
+    private static readonly Color GoldLight = Color.FromBytes(0xff, 0xe9, 0x8f);
+    private static readonly Color BannerShade = Color.FromBytes(0x2b, 0x24, 0x38, 0x73);
+    private static readonly Color BatteryTrack = Color.FromBytes(0x2b, 0x24, 0x38, 0xb0);
+    private static readonly Color Leaf = Color.FromBytes(0x5c, 0xc2, 0x4a);
+
+    /// <summary>Fills <paramref name="scene"/>; sprites missing from the media are left out, the rest still shows.</summary>
+    public static void Populate(Scene scene, GameMedia media, SharedAssets assets)
     {
-        var scene = new Scene();
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(media);
+        ArgumentNullException.ThrowIfNull(assets);
 
-        Quad(scene, "sand", new Vector2(0f, GroundHeight / 2f), new Vector2(GameViewport.WorldWidth, GroundHeight), Color.FromBytes(236, 214, 160), 0);
-        Quad(scene, "surf", new Vector2(0f, 0.6f), new Vector2(GameViewport.WorldWidth, 1.2f), Color.FromBytes(70, 150, 190), 1);
+        SceneObject cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.AddComponent<Camera>().IsMain = true;
+        cameraObject.AddComponent<FixedOrthoCamera>();
 
-        AddDrifter(scene, "shell", new Vector2(-2.5f, 6f), Color.FromBytes(232, 110, 80), phase: 0f);
-        AddDrifter(scene, "starfish", new Vector2(0f, 9f), Color.FromBytes(245, 190, 60), phase: 2.1f);
-        AddDrifter(scene, "bottle", new Vector2(2.5f, 12f), Color.FromBytes(90, 180, 120), phase: 4.2f);
-
-        SceneObject sweeper = Quad(scene, "sweeper", new Vector2(0f, 3f), new Vector2(0.5f, 3.2f), Color.FromBytes(60, 60, 70), 3).SceneObject;
-        sweeper.AddComponent<Sweep>();
-        return scene;
+        AddBeach(scene, media.Sprites);
+        AddProps(scene, media.Sprites);
+        AddInterface(scene, media);
+        AddSurf(scene, media.Sounds, assets);
     }
 
-    private static QuadRenderer Quad(Scene scene, string name, Vector2 position, Vector2 size, Color color, int sortOrder)
+    private static Sprite? Find(SpriteRegistry? sprites, string name) =>
+        sprites is not null && sprites.TryGet(name, out Sprite? sprite) ? sprite : null;
+
+    private static SpriteRenderer AddSprite(Scene scene, string name, Sprite? sprite, Vector2 position, float scale, int sortOrder, SceneObject? parent = null)
+    {
+        SceneObject obj = scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(position, 0f);
+        obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortOrder = sortOrder;
+        return renderer;
+    }
+
+    private static void AddBeach(Scene scene, SpriteRegistry? sprites)
+    {
+        Sprite? first = Find(sprites, BeachA);
+        Sprite? second = Find(sprites, BeachB) ?? first;
+        SceneObject beach = scene.CreateObject("Beach");
+        if (first is null || second is null)
+        {
+            // Without the art the sand is still there, as a plain colour.
+            QuadRenderer sand = beach.AddComponent<QuadRenderer>();
+            sand.Size = new Vector2(GameViewport.WorldWidth, BeachScroll.SandFallbackHeight);
+            sand.Color = Color.FromBytes(0xf6, 0xd8, 0x92);
+            beach.Transform.LocalPosition = new Vector3(0f, BeachScroll.SandFallbackHeight / 2f, 0f);
+            return;
+        }
+
+        var tiles = new Transform[BeachScroll.TileCount];
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            tiles[i] = AddSprite(scene, $"Beach tile {i}", i % 2 == 0 ? first : second, Vector2.Zero, 1f, BackgroundOrder, beach).Transform;
+        }
+
+        BeachScroll scroll = beach.AddComponent<BeachScroll>();
+        scroll.Setup(tiles, first.Height);
+    }
+
+    private static void AddProps(Scene scene, SpriteRegistry? sprites)
+    {
+        // A pair of watches, the right one mirrored by a negative scale: their hands point opposite ways.
+        SceneObject watches = Anchored(scene, "Watches", 0f, 1f);
+        AddSprite(scene, "Watch", Find(sprites, Watch), new Vector2(-3.3f, 0f), WatchScale, PropOrder, watches);
+        SpriteRenderer mirrored = AddSprite(scene, "Watch (mirrored)", Find(sprites, Watch), new Vector2(3.3f, 0f), WatchScale, PropOrder, watches);
+        mirrored.Transform.LocalScale = new Vector3(-WatchScale, WatchScale, 1f);
+
+        SceneObject cap = Anchored(scene, "Bottle cap", -0.6f, 0.8f);
+        AddSprite(scene, "Bottle cap sprite", Find(sprites, BottleCap), Vector2.Zero, 1.1f, PropOrder, cap).SceneObject.AddComponent<Bob>();
+
+        // The coin catches the light as it rocks, exactly as the gold detector feeds its tilt.
+        SceneObject coinAnchor = Anchored(scene, "Gold coin", 1.7f, 0.5f);
+        SpriteRenderer coin = AddSprite(scene, "Gold coin sprite", Find(sprites, GoldCoin), Vector2.Zero, 1.9f, PropOrder, coinAnchor);
+        coin.Material = new Material(Tilt.GoldShader);
+        coin.SceneObject.AddComponent<Tilt>();
+        ParticleEmitter sparkle = coin.SceneObject.AddComponent<ParticleEmitter>();
+        sparkle.Settings = ParticlePresets.Sparkle(GoldLight) with
+        {
+            RatePerSecond = TwinklesPerSecond,
+            StartSize = new ParticleRange(TwinkleSizeMin, TwinkleSizeMax),
+            Shape = ParticleShape.Circle(TwinkleReach),
+        };
+        sparkle.Sprite = ParticleArt.Twinkle();
+        sparkle.SortOrder = EffectOrder;
+
+        // The rock stands on the sand line at its base; the splash comes out of the same line.
+        SceneObject rockAnchor = Anchored(scene, "Rock", -2.4f, 0.15f);
+        SpriteRenderer rock = AddSprite(scene, "Rock sprite", Find(sprites, Rock), Vector2.Zero, RockScale, PropOrder, rockAnchor);
+        rock.Material = new Material(RiseFromSand.SandShader);
+        SceneObject splashObject = scene.CreateObject("Rock splash", rockAnchor);
+        splashObject.Transform.LocalPosition = new Vector3(0f, -(rock.Sprite?.Height ?? 0f) * RockScale / 2f, 0f);
+        ParticleEmitter splash = splashObject.AddComponent<ParticleEmitter>();
+        splash.Settings = ParticlePresets.SandSplash() with
+        {
+            PlayOnEnable = false,
+            Shape = ParticleShape.Box(SplashWidth, SplashDepth, SplashDirection, SplashSpread),
+            MaxParticles = SplashGrains,
+            Bursts = [new ParticleBurst(0f, SplashGrains)],
+        };
+        splash.Sprite = ParticleArt.Grain();
+        splash.SortOrder = EffectOrder;
+        rock.SceneObject.AddComponent<RiseFromSand>().Splash = splash;
+
+        AddSprite(scene, "Detector", Find(sprites, Detector), new Vector2(0f, -0.3f), 1f, DetectorOrder).SceneObject.AddComponent<Sweep>();
+    }
+
+    private static SceneObject Anchored(Scene scene, string name, float x, float fraction)
     {
         SceneObject obj = scene.CreateObject(name);
-        obj.Transform.LocalPosition = new Vector3(position, 0f);
-        QuadRenderer quad = obj.AddComponent<QuadRenderer>();
-        quad.Size = size;
-        quad.Color = color;
-        quad.SortOrder = sortOrder;
-        return quad;
+        Anchor anchor = obj.AddComponent<Anchor>();
+        anchor.X = x;
+        anchor.Fraction = fraction;
+        return obj;
     }
 
-    private static void AddDrifter(Scene scene, string name, Vector2 home, Color color, float phase)
+    private static void AddInterface(Scene scene, GameMedia media)
     {
-        Drift drift = Quad(scene, name, home, new Vector2(1.2f, 1.2f), color, 2).SceneObject.AddComponent<Drift>();
-        drift.Home = home;
-        drift.Phase = phase;
+        SceneObject banner = scene.CreateObject("Banner");
+        ScreenQuad shade = banner.AddComponent<ScreenQuad>();
+        shade.Color = BannerShade;
+        shade.SortOrder = InterfaceOrder;
+
+        var inlineSprites = new InlineSpriteTable();
+        if (Find(media.Sprites, CoinGlyph) is { } coin)
+        {
+            inlineSprites.Add("coin", coin);
+        }
+
+        GlyphLabel title = AddLabel(scene, "Title", media.Font, inlineSprites, Paper, bold: true);
+        title.SetText("Tidefinder");
+        GlyphLabel counter = AddLabel(scene, "Coins", media.Font, inlineSprites, GoldLight, bold: true);
+        ScreenQuad track = scene.CreateObject("Battery track").AddComponent<ScreenQuad>();
+        track.Color = BatteryTrack;
+        track.SortOrder = InterfaceOrder + 1;
+        ScreenQuad fill = scene.CreateObject("Battery fill").AddComponent<ScreenQuad>();
+        fill.Color = Leaf;
+        fill.SortOrder = InterfaceOrder + 2;
+        banner.AddComponent<HeadsUp>().Setup(title, counter, shade, track, fill);
     }
 
-    /// <summary>Circles around its home and turns, stepped by a frame task.</summary>
-    private sealed class Drift : Component
+    private static GlyphLabel AddLabel(Scene scene, string name, GameFont font, InlineSpriteTable sprites, Color color, bool bold)
     {
-        private const float Radius = 1.5f;
-        private const float RadiansPerSecond = 1.6f;
-        private const float DegreesPerSecond = 70f;
+        GlyphLabel label = scene.CreateObject(name).AddComponent<GlyphLabel>();
+        label.SetFont(font, sprites);
+        label.Color = color;
+        label.SortOrder = InterfaceOrder + 1;
+        label.Style = new TextStyle(32f) { Bold = bold, Align = TextAlign.Center };
+        var material = new Material(TextShader);
+        material.SetFloat("_Range", font.DistanceRange);
+        material.SetFloat("_Outline", Math.Min(HeadsUp.OutlineBasePixels, font.GlyphPadding));
+        material.SetFloat("_OutlineR", Ink.R);
+        material.SetFloat("_OutlineG", Ink.G);
+        material.SetFloat("_OutlineB", Ink.B);
+        material.SetFloat("_Shadow", Math.Min(HeadsUp.ShadowBasePixels, font.GlyphPadding));
+        material.SetFloat("_ShadowAlpha", HeadsUp.ShadowAlpha);
+        label.Material = material;
+        return label;
+    }
 
-        public Vector2 Home { get; set; }
+    private static void AddSurf(Scene scene, SoundLibrary sounds, SharedAssets assets)
+    {
+        var waves = new SoundEffect(WavesSound, sounds.Get(WavesSound), loop: true, volume: 0.6f);
+        var playerPrefab = new Prefab("Sound Player", obj =>
+        {
+            AudioSource source = obj.AddComponent<AudioSource>();
+            obj.AddComponent<SoundPlayer>().AudioSource = source;
+        });
 
-        public float Phase { get; set; }
+        SceneObject audio = scene.CreateObject("Audio");
+        AudioController controller = audio.AddComponent<AudioController>();
+        controller.Preferences = assets.Preferences;
+        controller.PlayerTemplate = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>();
+        controller.SoundEffects.Add(waves);
 
-        protected override void Start() => StartTask(Circle());
+        // Made after the controller, so it starts after it: the players are bound by then.
+        scene.CreateObject("Surf").AddComponent<PlayOnStart>().Sound = waves;
+    }
 
-        private IEnumerator<Wait> Circle()
+    /// <summary>
+    /// Keeps a prop at a fraction of the free height between the detector's reach and the heads-up band,
+    /// so a squat view packs the props closer and a tall one spreads them out, none hidden under the band.
+    /// </summary>
+    private sealed class Anchor : Component
+    {
+        private const float Lowest = 4.9f;
+        private const float TopMargin = 0.9f;
+
+        // The band is laid out in 1080-wide design pixels, so its height is a fixed share of the view's
+        // width, and the view is always 10 units wide: a fixed height in world units.
+        private const float BandHeight = HeadsUp.BandDesignHeight / HeadsUp.DesignWidth * GameViewport.WorldWidth;
+
+        public float X { get; set; }
+
+        public float Fraction { get; set; }
+
+        protected override void Update()
+        {
+            if (Scene.Cameras.Main is not { } camera)
+            {
+                return;
+            }
+
+            float highest = Math.Max(Lowest, camera.VisibleWorldRect.YMax - BandHeight - TopMargin);
+            Transform.LocalPosition = new Vector3(X, Lowest + (Fraction * (highest - Lowest)), 0f);
+        }
+    }
+
+    /// <summary>Rolls the beach towards the player: tiles stacked upwards, the lowest moved to the top once it is out of sight.</summary>
+    private sealed class BeachScroll : Component
+    {
+        public const int TileCount = 3;
+        public const float SandFallbackHeight = 24f;
+
+        private const float UnitsPerSecond = 0.45f;
+
+        private Transform[] tiles = [];
+        private float tileHeight;
+        private float travelled;
+
+        public void Setup(Transform[] stack, float height)
+        {
+            tiles = stack;
+            tileHeight = height;
+            Place();
+        }
+
+        protected override void Update()
+        {
+            travelled = (travelled + (Time.DeltaTime * UnitsPerSecond)) % (tileHeight * TileCount);
+            Place();
+        }
+
+        private void Place()
+        {
+            // Three tiles cover the tallest view (about 21.7 units) at any point of the cycle.
+            float span = tileHeight * TileCount;
+            for (int i = 0; i < tiles.Length; i++)
+            {
+                float bottom = ((i * tileHeight) - travelled + span) % span;
+                if (bottom > span - tileHeight)
+                {
+                    bottom -= span;
+                }
+
+                tiles[i].LocalPosition = new Vector3(0f, bottom + (tileHeight / 2f), 0f);
+            }
+        }
+    }
+
+    /// <summary>Rocks the coin and hands the tilt to its gold material the way the game's gold overlay does.</summary>
+    private sealed class Tilt : Component
+    {
+        public const string GoldShader = "gold";
+
+        private const float MaxDegrees = 10f;
+        private const float RadiansPerSecond = 1.3f;
+
+        private SpriteRenderer? renderer;
+
+        protected override void Awake() => renderer = GetComponent<SpriteRenderer>();
+
+        protected override void Update()
+        {
+            float angle = MaxDegrees * MathF.Sin(Time.TimeSinceStart * RadiansPerSecond);
+            Transform.LocalRotation = angle;
+            renderer?.Material?.SetFloat("_Distortion", (angle / 20f) + 0.5f);
+        }
+    }
+
+    /// <summary>Sinks the rock into the sand and raises it again, with a splash each time it breaks the surface.</summary>
+    private sealed class RiseFromSand : Component
+    {
+        public const string SandShader = "sand_rise";
+
+        private const float RiseSeconds = 0.7f;
+        private const float StandSeconds = 1.6f;
+        private const float SinkSeconds = 1.1f;
+        private const float BuriedSeconds = 0.6f;
+
+        private SpriteRenderer? renderer;
+
+        public ParticleEmitter? Splash { get; set; }
+
+        protected override void Awake() => renderer = GetComponent<SpriteRenderer>();
+
+        protected override void Start() => StartTask(Cycle());
+
+        private IEnumerator<Wait> Cycle()
         {
             while (true)
             {
-                float angle = Phase + (Time.TimeSinceStart * RadiansPerSecond);
-                Transform.LocalPosition = new Vector3(Home + (Radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle))), 0f);
-                Transform.LocalRotation = Time.TimeSinceStart * DegreesPerSecond;
-                yield return Wait.NextFrame;
+                Splash?.Play();
+                for (float t = 0f; t < RiseSeconds; t += Time.DeltaTime)
+                {
+                    // Out fast, settling at the top: an ease-out on the way up.
+                    float eased = 1f - MathF.Pow(1f - (t / RiseSeconds), 3f);
+                    SetOffset(1f - eased);
+                    yield return Wait.NextFrame;
+                }
+
+                SetOffset(0f);
+                yield return Wait.Seconds(StandSeconds);
+                for (float t = 0f; t < SinkSeconds; t += Time.DeltaTime)
+                {
+                    float eased = t / SinkSeconds;
+                    SetOffset(eased * eased);
+                    yield return Wait.NextFrame;
+                }
+
+                SetOffset(1f);
+                yield return Wait.Seconds(BuriedSeconds);
             }
         }
+
+        private void SetOffset(float offset) => renderer?.Material?.SetFloat("_Offset", offset);
     }
 
     /// <summary>Swings side to side across the lower view like a detector, moved in <c>Update</c>.</summary>
     private sealed class Sweep : Component
     {
-        private const float Reach = ViewHalfWidth - 1f;
-        private const float RadiansPerSecond = 2.2f;
-        private const float TiltDegrees = 25f;
+        private const float Reach = 2.4f;
+        private const float RadiansPerSecond = 1.7f;
+        private const float TiltDegrees = 14f;
 
         protected override void Update()
         {
@@ -88,5 +389,176 @@ internal static class DemoScene
             Transform.LocalPosition = Transform.LocalPosition with { X = swing * Reach };
             Transform.LocalRotation = -swing * TiltDegrees;
         }
+    }
+
+    /// <summary>Bobs up and down on the spot, turning a little, stepped by a frame task.</summary>
+    private sealed class Bob : Component
+    {
+        private const float Height = 0.25f;
+        private const float RadiansPerSecond = 2.4f;
+        private const float DegreesPerSecond = 35f;
+
+        protected override void Start() => StartTask(Float(Transform.LocalPosition));
+
+        private IEnumerator<Wait> Float(Vector3 home)
+        {
+            while (true)
+            {
+                Transform.LocalPosition = home + new Vector3(0f, Height * MathF.Sin(Time.TimeSinceStart * RadiansPerSecond), 0f);
+                Transform.LocalRotation = DegreesPerSecond * MathF.Sin(Time.TimeSinceStart);
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The title and the coin counter across the top of the view on a shaded band, sized from the view's
+    /// width (a design width of 1080 pixels) every frame, so they follow a resize; the counter runs up
+    /// with group separators.
+    /// </summary>
+    private sealed class HeadsUp : Component
+    {
+        public const float OutlineBasePixels = 4f;
+        public const float ShadowBasePixels = 3f;
+        public const float ShadowAlpha = 0.35f;
+
+        public const float DesignWidth = 1080f;
+        public const float BandDesignHeight = TitleTop + TitleSize + CounterGap + CounterSize + BandBottomPad;
+
+        private const float TitleSize = 120f;
+        private const float CounterSize = 84f;
+        private const float TitleTop = 40f;
+        private const float CounterGap = 10f;
+        private const float BandBottomPad = 56f;
+        private const float BatteryTop = 268f;
+        private const float BatteryHeight = 18f;
+        private const float BatteryWidth = 560f;
+        private const float BatteryInset = 4f;
+        private const float BatterySeconds = 8f;
+        private const string CounterFormat = "<sprite=coin> {0:N0}";
+        private const int StartingCoins = 987_500;
+        private const float CoinsPerSecond = 2_345f;
+
+        private readonly NumberText number = new();
+        private GlyphLabel? title;
+        private GlyphLabel? counter;
+        private ScreenQuad? band;
+        private ScreenQuad? batteryTrack;
+        private ScreenQuad? batteryFill;
+
+        public void Setup(GlyphLabel titleLabel, GlyphLabel counterLabel, ScreenQuad shade, ScreenQuad track, ScreenQuad fill)
+        {
+            title = titleLabel;
+            counter = counterLabel;
+            band = shade;
+            batteryTrack = track;
+            batteryFill = fill;
+        }
+
+        protected override void Update()
+        {
+            if (title is null || counter is null || band is null || batteryTrack is null || batteryFill is null)
+            {
+                return;
+            }
+
+            ScreenState screen = Scene.Screen;
+            float scale = screen.Width / DesignWidth;
+            int coins = StartingCoins + (int)(Time.TimeSinceStart * CoinsPerSecond);
+            counter.SetText(number.Format(CounterFormat, coins, CultureInfo.CurrentCulture));
+
+            var box = new Vector2(screen.Width, float.PositiveInfinity);
+            title.Box = box;
+            title.Style = title.Style with { FontSize = TitleSize * scale };
+            title.Position = new Vector2(0f, TitleTop * scale);
+            float counterTop = (TitleTop + TitleSize + CounterGap) * scale;
+            counter.Box = box;
+            counter.Style = counter.Style with { FontSize = CounterSize * scale };
+            counter.Position = new Vector2(0f, counterTop);
+            band.Rect = new Rect(0f, 0f, screen.Width, BandDesignHeight * scale);
+
+            // The battery drains and refills; its fill is one full-length bar cut to the charge by a clip.
+            var track = new Rect((screen.Width - (BatteryWidth * scale)) / 2f, BatteryTop * scale, BatteryWidth * scale, BatteryHeight * scale);
+            batteryTrack.Rect = track;
+            var inner = new Rect(track.X + (BatteryInset * scale), track.Y + (BatteryInset * scale), track.Width - (2f * BatteryInset * scale), track.Height - (2f * BatteryInset * scale));
+            float charge = 1f - (Time.TimeSinceStart / BatterySeconds % 1f);
+            batteryFill.Rect = inner;
+            batteryFill.Clip = inner with { Width = inner.Width * charge };
+        }
+    }
+
+    /// <summary>A solid rectangle in game-view pixels, optionally cut to a clip rectangle (a bar's fill).</summary>
+    private sealed class ScreenQuad : Component, IRenderSource
+    {
+        public Rect Rect { get; set; }
+
+        public Rect? Clip { get; set; }
+
+        public Color Color { get; set; } = Color.White;
+
+        public int SortOrder { get; set; }
+
+        void IRenderSource.Render(RenderList list)
+        {
+            // Clip rectangles live for one frame, like the items that name them.
+            int clip = Clip is { } rect ? list.AddClip(rect) : -1;
+            list.Add(new RenderItem(Matrix3x2.CreateTranslation(Rect.Center), Rect.Size, Color, SortOrder, null)
+            {
+                Space = RenderSpace.Screen,
+                ClipIndex = clip,
+            });
+        }
+    }
+
+    /// <summary>White particle pictures made in code: a four-pointed twinkle and a round grain.</summary>
+    private static class ParticleArt
+    {
+        private const int Side = 48;
+        private const float RaySharpness = 11f;
+        private const float CoreFalloff = 9f;
+        private const float GrainEdge = 0.75f;
+
+        public static Sprite Twinkle() => Make("fx/twinkle", (x, y) =>
+        {
+            float ax = MathF.Abs(x);
+            float ay = MathF.Abs(y);
+            float rays = MathF.Max((1f - ax) * MathF.Exp(-ay * RaySharpness), (1f - ay) * MathF.Exp(-ax * RaySharpness));
+            float core = MathF.Exp(-((x * x) + (y * y)) * CoreFalloff);
+            return MathF.Max(rays, core);
+        });
+
+        public static Sprite Grain() => Make("fx/grain", (x, y) =>
+        {
+            float distance = MathF.Sqrt((x * x) + (y * y));
+            return Math.Clamp((1f - distance) / (1f - GrainEdge), 0f, 1f);
+        });
+
+        /// <summary>Coverage from a function of the position, −1 to 1 across the picture each way.</summary>
+        private static Sprite Make(string name, Func<float, float, float> coverage)
+        {
+            byte[] rgba = new byte[Side * Side * PixelBuffer.BytesPerPixel];
+            float half = Side / 2f;
+            for (int y = 0; y < Side; y++)
+            {
+                for (int x = 0; x < Side; x++)
+                {
+                    float alpha = Math.Clamp(coverage((x + 0.5f - half) / half, (y + 0.5f - half) / half), 0f, 1f);
+                    int i = ((y * Side) + x) * PixelBuffer.BytesPerPixel;
+                    rgba[i] = rgba[i + 1] = rgba[i + 2] = byte.MaxValue;
+                    rgba[i + 3] = (byte)MathF.Round(alpha * byte.MaxValue);
+                }
+            }
+
+            var sprite = new Sprite(name, 1f, 1f);
+            sprite.SetImage(new PixelBuffer(Side, Side, rgba));
+            return sprite;
+        }
+    }
+
+    private sealed class PlayOnStart : Component
+    {
+        public SoundEffect? Sound { get; set; }
+
+        protected override void Start() => Sound?.Play();
     }
 }

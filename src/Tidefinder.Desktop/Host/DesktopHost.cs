@@ -1,88 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tidefinder.Engine;
+using Tidefinder.Engine.Assets;
 
 namespace Tidefinder.Desktop.Host;
 
 /// <summary>
-/// The frame loop of the desktop build. Each frame, in this order: the window's own keys and pacing,
-/// the pause decision, input into the scene, one scene step (skipped while paused), then the scene's
-/// render list drawn into the view and the view into the window. Drawing after the step rather than
-/// inside it means the same code redraws the last frame while the game is paused.
+/// The frame loop of the desktop build. Start-up, in this order: open the window (the media has been
+/// loading on worker threads since before), compile the shaders, wait for the media, let the caller
+/// fill the scene from it, then loop. Each frame, in this order: the window's own keys and pacing, the
+/// pause decision, the view's size into the scene, the art re-rasterised if the view's density settled
+/// somewhere new, input into the scene, one scene step (skipped while paused), the audio streams fed,
+/// then the scene's render list drawn into the view and the view into the window. Drawing after the
+/// step rather than inside it means the same code redraws the last frame while the game is paused.
 /// </summary>
 internal sealed class DesktopHost
 {
     private readonly Scene scene;
-    private readonly WindowSettingsFile settingsFile;
-    private readonly HostTestHooks hooks;
+    private readonly Action<GameMedia> populate;
+    private readonly HostOptions options;
     private readonly ILog log;
+    private readonly Action markTasksDone;
+    private readonly Action markListReady;
 
-    public DesktopHost(Scene scene, WindowSettingsFile settingsFile, HostTestHooks hooks, ILog log)
+    // Stopwatch readings inside the scene's step, taken at its seams: after the UI pass and once the
+    // render list is filled. They split the step into update and list-building time.
+    private long tasksDoneAt;
+    private long listReadyAt;
+
+    public DesktopHost(Scene scene, Action<GameMedia> populate, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(settingsFile);
-        ArgumentNullException.ThrowIfNull(hooks);
-        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(populate);
+        ArgumentNullException.ThrowIfNull(options);
         this.scene = scene;
-        this.settingsFile = settingsFile;
-        this.hooks = hooks;
-        this.log = log;
+        this.populate = populate;
+        this.options = options;
+        log = options.Log;
+        markTasksDone = () => tasksDoneAt = Stopwatch.GetTimestamp();
+        markListReady = () => listReadyAt = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// The art's density a remembered window will most likely have: its size in screen units, one pixel
+    /// each. A HiDPI monitor or a window that no longer fits its monitor differs, and is caught up with
+    /// by the re-rasterising once the real view has settled.
+    /// </summary>
+    public static float PredictDensity(WindowSettings window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        GameViewport view = GameViewport.Fit(window.Width, window.Height);
+        return SpriteRegistry.DensityForViewWidth(view.IsEmpty ? WindowSettings.DefaultWidth : view.Width);
     }
 
     /// <summary>Runs until the window is closed (or the exit hook fires); false when no window could be opened.</summary>
     public bool Run()
     {
-        var window = new RaylibWindow(settingsFile.Load());
+        long openStart = Stopwatch.GetTimestamp();
+        var window = new RaylibWindow(options.Window);
         if (!window.Open())
         {
             window.Dispose();
+            options.Media.GetAwaiter().GetResult().Dispose();
             return false;
         }
 
+        TimeSpan opening = Stopwatch.GetElapsedTime(openStart);
         PrepareScreenshotFolder();
-        var renderer = new RaylibRenderer();
+        var textures = new SpriteTextures(log);
+        ShaderLibrary shaders = ShaderLibrary.Load(Path.Combine(options.InstallFolder, ShaderLibrary.FolderName), log);
+        GameMedia? media = null;
+        var renderer = new RaylibRenderer(textures, shaders);
         try
         {
-            Loop(window, renderer);
+            media = options.Media.GetAwaiter().GetResult();
+            media.FinishOnWindowThread(log);
+            GameViewport view = GameViewport.Fit(window.PixelWidth, window.PixelHeight);
+            if (!view.IsEmpty)
+            {
+                scene.Screen.SetSize(view.Width, view.Height);
+            }
+
+            populate(media);
+            scene.AfterTasks += markTasksDone;
+            scene.RenderReady += markListReady;
+            Loop(window, renderer, media, new StartupFigures(opening, media.Timings));
         }
         finally
         {
-            settingsFile.Save(window.Settings);
+            scene.AfterTasks -= markTasksDone;
+            scene.RenderReady -= markListReady;
+            options.SettingsFile.Save(window.Settings);
+            options.FrameStats?.Flush();
 
             // GPU resources go before the context they live in.
             renderer.Dispose();
+            textures.Dispose();
+            shaders.Dispose();
+            media?.Dispose();
             window.Dispose();
         }
 
         return true;
     }
 
-    private void Loop(RaylibWindow window, RaylibRenderer renderer)
+    private void Loop(RaylibWindow window, RaylibRenderer renderer, GameMedia media, StartupFigures startup)
     {
         var session = new GameSession(scene);
+        var density = new ArtDensity(media.Sprites?.PixelsPerWorldUnit ?? PredictDensity(options.Window));
         int frame = 0;
         while (!window.CloseRequested)
         {
+            long frameStart = Stopwatch.GetTimestamp();
             bool active = window.IsActive;
             window.Update(active);
             session.NotifyWindowActive(active);
 
             GameViewport view = GameViewport.Fit(window.PixelWidth, window.PixelHeight);
+            if (!view.IsEmpty)
+            {
+                scene.Screen.SetSize(view.Width, view.Height);
+            }
+
+            RasteriseIfSettled(media, density, view);
             if (!session.IsPaused)
             {
                 RaylibInput.Read(scene.Input, view, window.PixelScale);
             }
 
-            session.Advance(Raylib.GetFrameTime());
+            long stepStart = Stopwatch.GetTimestamp();
+            tasksDoneAt = stepStart;
+            listReadyAt = stepStart;
+            bool stepped = session.Advance(Raylib.GetFrameTime());
+            long stepEnd = Stopwatch.GetTimestamp();
+            options.Audio?.Update();
             frame++;
-            Draw(renderer, view, window.PixelScale, frame);
-            if (hooks.ShouldExitAfter(frame))
+
+            long drawStart = Stopwatch.GetTimestamp();
+            DrawFrame(renderer, view, window.PixelScale, frame);
+            long drawEnd = Stopwatch.GetTimestamp();
+            RaylibRenderer.EndWindow();
+            long frameEnd = Stopwatch.GetTimestamp();
+
+            if (options.FrameStats is { } stats)
+            {
+                long update = stepped ? FrameStatsWriter.Microseconds(stepStart, tasksDoneAt) + FrameStatsWriter.Microseconds(listReadyAt, stepEnd) : 0;
+                long list = stepped ? FrameStatsWriter.Microseconds(tasksDoneAt, listReadyAt) : 0;
+                stats.Record(frame, update, list, FrameStatsWriter.Microseconds(drawStart, drawEnd), FrameStatsWriter.Microseconds(frameStart, frameEnd));
+            }
+
+            if (frame == 1)
+            {
+                ReportStartup(startup);
+            }
+
+            if (options.Hooks.ShouldExitAfter(frame))
             {
                 return;
             }
         }
     }
 
-    private void Draw(RaylibRenderer renderer, GameViewport view, float pixelScale, int frame)
+    /// <summary>Everything of a frame's drawing except the buffer swap (and the frame cap's wait inside it).</summary>
+    private void DrawFrame(RaylibRenderer renderer, GameViewport view, float pixelScale, int frame)
     {
         if (renderer.BeginView(view))
         {
@@ -91,21 +172,57 @@ internal sealed class DesktopHost
         }
 
         renderer.BeginWindow(view, pixelScale);
-        if (hooks.WantsScreenshot(frame))
+        if (options.Hooks.WantsScreenshot(frame))
         {
-            string path = hooks.ScreenshotPath(frame);
+            string path = options.Hooks.ScreenshotPath(frame);
             if (!RaylibRenderer.CaptureWindow(path))
             {
                 log.Write(LogLevel.Warning, $"Could not write the screenshot {path}.");
             }
         }
+    }
 
-        RaylibRenderer.EndWindow();
+    private void RasteriseIfSettled(GameMedia media, ArtDensity density, GameViewport view)
+    {
+        if (media.Sprites is not { } sprites || !density.Observe(view.Width, out float wanted))
+        {
+            return;
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            sprites.Rasterise(wanted);
+        }
+        catch (AssetLoadException e)
+        {
+            // The registry swaps images only once all are drawn, so the old ones are all still in place.
+            log.Write(LogLevel.Warning, $"The art could not be rasterised again for a {view.Width}-pixel view ({e.Message}); it keeps its current density.");
+        }
+
+        // Remembered either way: a failing density is not retried on every frame.
+        density.Rasterised(wanted);
+        log.Write(LogLevel.Info, string.Create(
+            CultureInfo.InvariantCulture,
+            $"Art rasterised again for a {view.Width}-pixel-wide view at {wanted:0.#} px/unit in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms."));
+    }
+
+    private void ReportStartup(StartupFigures startup)
+    {
+        TimeSpan sinceLaunch;
+        using (Process self = Process.GetCurrentProcess())
+        {
+            sinceLaunch = DateTime.Now - self.StartTime;
+        }
+
+        log.Write(LogLevel.Info, string.Create(
+            CultureInfo.InvariantCulture,
+            $"Start-up: first frame drawn {sinceLaunch.TotalMilliseconds:0} ms after launch; window opened in {startup.Window.TotalMilliseconds:0} ms; {startup.Media.Describe()}."));
     }
 
     private void PrepareScreenshotFolder()
     {
-        if (hooks.ScreenshotFolder is not { } folder)
+        if (options.Hooks.ScreenshotFolder is not { } folder)
         {
             return;
         }
@@ -119,4 +236,6 @@ internal sealed class DesktopHost
             log.Write(LogLevel.Warning, $"Cannot create the screenshot folder {folder} ({e.Message}); screenshots will fail.");
         }
     }
+
+    private readonly record struct StartupFigures(TimeSpan Window, MediaTimings Media);
 }

@@ -1,16 +1,24 @@
 using System.Numerics;
 using Raylib_cs;
+using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Color = Raylib_cs.Color;
+using Material = Tidefinder.Engine.Rendering.Material;
 
 namespace Tidefinder.Desktop.Host;
 
 /// <summary>
 /// Draws the game view into a render texture of the view's real pixel size, then puts that texture
-/// into its letterboxed place in the window over a quiet backdrop. Quads go through rlgl directly, one
-/// textured quad per item, so a sprite is the same call with its own texture and texture coordinates.
-/// Nothing here allocates per frame: the render texture is made again only when the view's size changes.
+/// into its letterboxed place in the window over a quiet backdrop.
 /// </summary>
+/// <remarks>
+/// Items go through rlgl as textured quads in the list's order. rlgl batches consecutive quads itself
+/// and only breaks a batch when the texture changes; the state that needs a flush of its own (shader,
+/// material uniforms, scissor) is changed only when an item differs from the one before it, so a run
+/// of particles or glyphs sharing one material is a single draw. Inside the view everything is
+/// premultiplied by alpha (textures, vertex colours, shader output) and blended that way.
+/// Nothing here allocates per frame: the render texture is made again only when the view's size changes.
+/// </remarks>
 internal sealed class RaylibRenderer : IDisposable
 {
     /// <summary>The bars beside the view: dark and unsaturated, so the eye stays on the game.</summary>
@@ -19,9 +27,29 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Behind everything the world draws: deep water, in case a frame leaves a gap.</summary>
     public static readonly Color ViewClear = new(28, 74, 99, 255);
 
+    private const int NoClip = -1;
+
+    private readonly SpriteTextures textures;
+    private readonly ShaderLibrary shaders;
     private RenderTexture2D target;
     private bool hasTarget;
     private uint solidTexture;
+
+    // What the GPU is set up for now, within one DrawList.
+    private MaterialShader? currentShader;
+    private Material? currentMaterial;
+    private UvRect currentUv;
+    private int currentClip;
+    private RenderSpace currentClipSpace;
+    private bool clipEmpty;
+
+    public RaylibRenderer(SpriteTextures textures, ShaderLibrary shaders)
+    {
+        ArgumentNullException.ThrowIfNull(textures);
+        ArgumentNullException.ThrowIfNull(shaders);
+        this.textures = textures;
+        this.shaders = shaders;
+    }
 
     /// <summary>Starts drawing the view; false when the view is empty (a minimised window) and nothing should be drawn into it.</summary>
     public bool BeginView(GameViewport view)
@@ -34,13 +62,14 @@ internal sealed class RaylibRenderer : IDisposable
         EnsureTarget(view.Width, view.Height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ViewClear);
+
+        // Mirrored sprites turn their quads' winding over; in 2D there is no back face to cull.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         return true;
     }
 
-    /// <summary>
-    /// The scene's items, already in drawing order, each mapped from the world into the view's pixels.
-    /// Until sprite art is rasterised into textures, an item with a sprite shows as its tinted quad.
-    /// </summary>
+    /// <summary>The scene's items, already in drawing order, each mapped into the view's pixels.</summary>
     public void DrawList(RenderList list, GameViewport view)
     {
         if (solidTexture == 0)
@@ -48,20 +77,51 @@ internal sealed class RaylibRenderer : IDisposable
             solidTexture = Rlgl.GetTextureIdDefault();
         }
 
-        Matrix3x2 worldToView = view.WorldToViewPixels();
+        Matrix3x2 worldToView = ViewGeometry.WorldToView(list, view);
+        ReadOnlySpan<Rect> clips = list.ClipRects;
         ReadOnlySpan<RenderItem> items = list.Items;
+        ResetState();
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly RenderItem item = ref items[i];
             item.Color.ToBytes(out byte r, out byte g, out byte b, out byte a);
-            if (a != 0)
+            if (a == 0)
             {
-                DrawQuad(item.World * worldToView, item.Size, new Color(r, g, b, a), solidTexture);
+                continue;
             }
+
+            uint texture = item.Sprite is null ? solidTexture : textures.TextureFor(item.Sprite);
+            if (texture == 0 || !ApplyClip(item, clips, worldToView, view))
+            {
+                continue;
+            }
+
+            ApplyMaterial(item);
+            Matrix3x2 toView = ViewGeometry.ItemToView(item, worldToView);
+            DrawQuad(toView, item.Size, item.Uv, Premultiplied(r, g, b, a), texture);
         }
+
+        Rlgl.DrawRenderBatchActive();
+        if (currentShader is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+
+        if (currentClip != NoClip)
+        {
+            Rlgl.DisableScissorTest();
+        }
+
+        ResetState();
     }
 
-    public static void EndView() => Raylib.EndTextureMode();
+    public static void EndView()
+    {
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
 
     /// <summary>
     /// Starts the window's frame: backdrop, then the view's texture in its place. The window is drawn
@@ -79,8 +139,7 @@ internal sealed class RaylibRenderer : IDisposable
         var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
         var destination = new Rectangle(view.X / pixelScale, view.Y / pixelScale, view.Width / pixelScale, view.Height / pixelScale);
 
-        // Copied, not blended: translucent items leave less than full alpha in the texture, and blending
-        // it again would let the backdrop show through them.
+        // Copied, not blended: the view is opaque, and blending it again could only let the backdrop in.
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, Color.White);
@@ -114,6 +173,120 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
+    private static Color Premultiplied(byte r, byte g, byte b, byte a) =>
+        new((byte)(((r * a) + 127) / 255), (byte)(((g * a) + 127) / 255), (byte)(((b * a) + 127) / 255), a);
+
+    /// <summary>
+    /// A quad of the given size centred on the origin of its matrix, which maps the quad's y-up units to
+    /// the view's pixels; the picture's top-left texel goes on the quad's top-left corner. Culling is off
+    /// in the view, so the corners may come out in either winding (mirrored items turn it over).
+    /// </summary>
+    private static void DrawQuad(in Matrix3x2 toView, Vector2 size, UvRect uv, Color color, uint texture)
+    {
+        ViewGeometry.Corners(toView, size, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(topLeft, uv.U0, uv.V0);
+        Corner(bottomLeft, uv.U0, uv.V1);
+        Corner(bottomRight, uv.U1, uv.V1);
+        Corner(topRight, uv.U1, uv.V0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(position.X, position.Y);
+    }
+
+    private void ResetState()
+    {
+        currentShader = null;
+        currentMaterial = null;
+        currentUv = default;
+        currentClip = NoClip;
+        currentClipSpace = RenderSpace.World;
+        clipEmpty = false;
+    }
+
+    /// <summary>Sets the scissor for the item's clip; false when the clip leaves nothing of the view to draw in.</summary>
+    private bool ApplyClip(in RenderItem item, ReadOnlySpan<Rect> clips, in Matrix3x2 worldToView, GameViewport view)
+    {
+        // An index the list does not hold is treated as no clip: drawing too much beats losing the item.
+        int clip = item.ClipIndex >= 0 && item.ClipIndex < clips.Length ? item.ClipIndex : NoClip;
+        if (clip == currentClip && (clip == NoClip || item.Space == currentClipSpace))
+        {
+            return clip == NoClip || !clipEmpty;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        currentClip = clip;
+        currentClipSpace = item.Space;
+        if (clip == NoClip)
+        {
+            Rlgl.DisableScissorTest();
+            clipEmpty = false;
+            return true;
+        }
+
+        ScissorBox box = ViewGeometry.ClipToScissor(clips[clip], item.Space, worldToView, view.Width, view.Height);
+        clipEmpty = box.IsEmpty;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
+        return !clipEmpty;
+    }
+
+    private void ApplyMaterial(in RenderItem item)
+    {
+        Material? material = item.Material;
+        MaterialShader? shader = material is null ? null : shaders.Find(material.Shader);
+        if (shader != currentShader)
+        {
+            // Raylib flushes the batch itself when the program changes.
+            if (shader is null)
+            {
+                Raylib.EndShaderMode();
+            }
+            else
+            {
+                Raylib.BeginShaderMode(shader.Shader);
+            }
+
+            // Uniforms belong to a program: the new one holds none of what the last one was given.
+            currentShader = shader;
+            currentMaterial = null;
+            currentUv = default;
+        }
+
+        if (shader is null)
+        {
+            return;
+        }
+
+        bool newMaterial = !ReferenceEquals(material, currentMaterial);
+        bool newUv = shader.UsesUvRect && item.Uv != currentUv;
+        if (!newMaterial && !newUv)
+        {
+            return;
+        }
+
+        // Uniforms take effect at once, and quads already batched must still be drawn with the old ones.
+        Rlgl.DrawRenderBatchActive();
+        if (newMaterial)
+        {
+            shader.SetValues(material!);
+            currentMaterial = material;
+        }
+
+        if (newUv)
+        {
+            shader.SetUvRect(item.Uv);
+            currentUv = item.Uv;
+        }
+    }
+
     private void EnsureTarget(int width, int height)
     {
         if (hasTarget && target.Texture.Width == width && target.Texture.Height == height)
@@ -124,50 +297,5 @@ internal sealed class RaylibRenderer : IDisposable
         Dispose();
         target = Raylib.LoadRenderTexture(width, height);
         hasTarget = true;
-    }
-
-    /// <summary>
-    /// A quad of the given size centred on the origin of its matrix, which maps the quad's y-up units to
-    /// the view's pixels (y down); the texture covers it whole.
-    /// </summary>
-    private static void DrawQuad(in Matrix3x2 toViewPixels, Vector2 size, Color color, uint texture)
-    {
-        Vector2 half = size * 0.5f;
-
-        // Corners listed so that after the view's y flip they run counter-clockwise on screen, the
-        // winding raylib keeps when it culls back faces. A mirrored transform turns the winding over,
-        // so its corners go the other way round.
-        Vector2 topLeft = Vector2.Transform(new Vector2(-half.X, half.Y), toViewPixels);
-        Vector2 bottomLeft = Vector2.Transform(new Vector2(-half.X, -half.Y), toViewPixels);
-        Vector2 bottomRight = Vector2.Transform(new Vector2(half.X, -half.Y), toViewPixels);
-        Vector2 topRight = Vector2.Transform(new Vector2(half.X, half.Y), toViewPixels);
-        bool mirrored = toViewPixels.GetDeterminant() > 0f;
-
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        if (mirrored)
-        {
-            Corner(topLeft, 0f, 0f);
-            Corner(topRight, 1f, 0f);
-            Corner(bottomRight, 1f, 1f);
-            Corner(bottomLeft, 0f, 1f);
-        }
-        else
-        {
-            Corner(topLeft, 0f, 0f);
-            Corner(bottomLeft, 0f, 1f);
-            Corner(bottomRight, 1f, 1f);
-            Corner(topRight, 1f, 0f);
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Corner(Vector2 position, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(position.X, position.Y);
     }
 }

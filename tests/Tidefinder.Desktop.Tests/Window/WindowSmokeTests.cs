@@ -5,9 +5,10 @@ using Tidefinder.Desktop.Host;
 namespace Tidefinder.Desktop.Tests.Window;
 
 /// <summary>
-/// The real game in a real window on a private virtual display: it draws frames that change, keeps the
-/// portrait view letterboxed in a landscape window, ignores Esc as a reason to quit, remembers the window,
-/// and exits cleanly on request.
+/// The real game in a real window on a private virtual display: it draws its art (sand and sea where the
+/// beach is) in frames that change, keeps the portrait view letterboxed in a landscape window, ignores
+/// Esc as a reason to quit, remembers the window, records its frames when asked, starts without a fault
+/// worth logging (shaders that fail to link, missing art or sound would be), and exits cleanly on request.
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
 {
@@ -35,6 +36,11 @@ public sealed class WindowSmokeTests : IDisposable
 
         string data = Directory.CreateDirectory(Path.Combine(folder.FullName, "data")).FullName;
         string shots = Path.Combine(folder.FullName, "shots");
+        string stats = Path.Combine(folder.FullName, "frames.csv");
+
+        // Sound goes to ALSA's null device: the surf plays, nothing is heard, and no missing device is logged.
+        string home = Directory.CreateDirectory(Path.Combine(folder.FullName, "home")).FullName;
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), Audio.AlsaSandbox.NullDevice + "\n");
         var wide = new WindowSettings(WindowWidth, WindowHeight, 40, 30, false);
         var settingsFile = new WindowSettingsFile(data, new Remote.RecordingLog());
         Assert.True(settingsFile.Save(wide));
@@ -50,6 +56,10 @@ public sealed class WindowSmokeTests : IDisposable
                     [HostTestHooks.ScreenshotFolderVariable] = shots,
                     [HostTestHooks.ScreenshotFramesVariable] = $"{FirstShot},{SecondShot}",
                     [HostTestHooks.ExitAfterFramesVariable] = $"{ExitFrame}",
+                    [FrameStatsWriter.Variable] = stats,
+                    ["HOME"] = home,
+                    ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
+                    ["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-sound-server"),
                 },
                 RunTimeout,
                 () => PressEscapeOnceTheWindowShows(display.Name));
@@ -80,13 +90,26 @@ public sealed class WindowSmokeTests : IDisposable
             }
         }
 
-        // Each moving shape covers a few thousand pixels; a frozen scene would change none.
+        // Each moving sprite covers a few thousand pixels; a frozen scene would change none.
         Assert.True(changed > 1000, $"only {changed} pixels of the view changed between frames {FirstShot} and {SecondShot}");
 
-        // The window comes back as it was; nothing went wrong enough to be logged.
+        // The beach is mostly sand with a strip of sea; a view without its art (or drawn in the wrong
+        // colours, as a broken blend or shader would) has neither in these amounts.
+        foreach (Color[,] shot in new[] { first, second })
+        {
+            (int sand, int sea) = CountBeach(shot, view);
+            int area = view.Width * view.Height;
+            Assert.True(sand > area * 2 / 5, $"only {sand} of {area} view pixels are sand-coloured");
+            Assert.True(sea > area / 20, $"only {sea} of {area} view pixels are sea-coloured");
+        }
+
+        // The window comes back as it was; the start-up is reported and nothing went wrong enough to be logged.
         Assert.Equal(wide, settingsFile.Load());
-        string log = Path.Combine(data, "tidefinder.log");
-        Assert.True(!File.Exists(log) || new FileInfo(log).Length == 0, File.Exists(log) ? File.ReadAllText(log) : "");
+        string[] log = File.ReadAllLines(Path.Combine(data, "tidefinder.log"));
+        Assert.Contains(log, line => line.Contains(" INFO Start-up: first frame drawn ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, line => !line.Contains(" INFO ", StringComparison.Ordinal));
+
+        AssertOneLinePerFrame(File.ReadAllLines(stats));
     }
 
     [SkippableTheory]
@@ -164,6 +187,48 @@ public sealed class WindowSmokeTests : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static (int Sand, int Sea) CountBeach(Color[,] shot, GameViewport view)
+    {
+        int sand = 0;
+        int sea = 0;
+        for (int y = view.Y; y < view.Y + view.Height; y++)
+        {
+            for (int x = view.X; x < view.X + view.Width; x++)
+            {
+                Color pixel = shot[x, y];
+
+                // The palette's sands run from pale (251, 232, 184) to wet (214, 164, 94): warm, red over green over blue.
+                if (pixel.R >= 190 && pixel.R > pixel.G && pixel.G > pixel.B + 30 && pixel.B >= 60)
+                {
+                    sand++;
+                }
+
+                // Its seas are bright blues, unlike the dark teal the view is cleared with.
+                if (pixel.B >= 150 && pixel.B > pixel.R + 60)
+                {
+                    sea++;
+                }
+            }
+        }
+
+        return (sand, sea);
+    }
+
+    private static void AssertOneLinePerFrame(string[] lines)
+    {
+        Assert.Equal(FrameStatsWriter.Header, lines[0]);
+        Assert.Equal(ExitFrame + 1, lines.Length);
+        for (int frame = 1; frame <= ExitFrame; frame++)
+        {
+            long[] fields = Array.ConvertAll(lines[frame].Split(','), long.Parse);
+            Assert.Equal(5, fields.Length);
+            Assert.Equal(frame, fields[0]);
+
+            // Update, list and draw are parts of the frame, so none can exceed it.
+            Assert.All(fields[1..4], part => Assert.InRange(part, 0, fields[4]));
         }
     }
 

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Assets;
+using Tidefinder.Engine.Audio;
+
+namespace Tidefinder.Desktop.Host;
+
+/// <summary>
+/// The art, the font and the sounds, made from the content folder. Loading starts on worker threads
+/// before the window opens, at the pixel density the remembered window predicts, and the window opens
+/// meanwhile; if the real view turns out denser or coarser, the host rasterises the art again once it
+/// has settled. The three parts are independent, so the sounds are synthesised and the font is baked
+/// side by side with the art. Whatever cannot be made is logged and stands in as something plainer: no
+/// art draws the scene without pictures, no system font falls back to raylib's own (which lives on the
+/// GPU, so that part waits for <see cref="FinishOnWindowThread"/>), a broken sound is silence.
+/// </summary>
+internal sealed class GameMedia : IDisposable
+{
+    public const string ContentFolderName = "content";
+    public const string SpritesFolderName = "sprites";
+    public const string SoundsFolderName = "sounds";
+
+    private readonly FontBakeResult baked;
+    private GameFont? font;
+
+    private GameMedia(SpriteRegistry? sprites, FontBakeResult baked, SoundLibrary sounds, MediaTimings timings)
+    {
+        Sprites = sprites;
+        this.baked = baked;
+        font = baked.Atlas is { } atlas ? GameFont.FromAtlas(atlas, FontAtlasOptions.Default.Padding, baked.Message) : null;
+        Sounds = sounds;
+        Timings = timings;
+    }
+
+    /// <summary>Null when the art could not be loaded (logged).</summary>
+    public SpriteRegistry? Sprites { get; }
+
+    public GameFont Font => font ?? throw new InvalidOperationException("The fallback font is made on the window's thread: call FinishOnWindowThread first.");
+
+    /// <summary>True until <see cref="FinishOnWindowThread"/> has supplied the fallback font the system's lack of one calls for.</summary>
+    public bool NeedsWindowThread => font is null;
+
+    public SoundLibrary Sounds { get; }
+
+    public MediaTimings Timings { get; }
+
+    /// <summary>The content folder the build copies beside the executable.</summary>
+    public static string ContentFolderBeside(string installFolder) => Path.Combine(installFolder, ContentFolderName);
+
+    /// <summary>Starts loading on worker threads; the result still needs <see cref="FinishOnWindowThread"/>.</summary>
+    public static Task<GameMedia> StartLoading(string contentFolder, float pixelsPerUnit, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(contentFolder);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
+        ArgumentNullException.ThrowIfNull(log);
+        return Task.Run(() => Load(contentFolder, pixelsPerUnit, log));
+    }
+
+    /// <summary>Supplies the fallback font when the system had none; on the thread that owns the window, once it is open.</summary>
+    public void FinishOnWindowThread(ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (font is null)
+        {
+            log.Write(LogLevel.Warning, $"{baked.Message} Labels use raylib's small built-in font instead.");
+            font = BuiltInFont.Create();
+        }
+    }
+
+    public void Dispose() => Sprites?.Dispose();
+
+    private static GameMedia Load(string contentFolder, float pixelsPerUnit, ILog log)
+    {
+        long start = Stopwatch.GetTimestamp();
+        if (!Directory.Exists(contentFolder))
+        {
+            log.Write(LogLevel.Error, $"The content folder {contentFolder} is missing (it is copied beside the game when it is built); the game runs without art or sound.");
+        }
+
+        Task<(SoundLibrary Library, TimeSpan Elapsed)> sounds = Task.Run(() =>
+        {
+            long began = Stopwatch.GetTimestamp();
+            SoundLibrary library = SoundLibrary.LoadFolder(Path.Combine(contentFolder, SoundsFolderName), log);
+            return (library, Stopwatch.GetElapsedTime(began));
+        });
+        Task<FontBakeResult> bake = Task.Run(() => FontAtlasBaker.Bake(FontAtlasOptions.Default));
+
+        long artStart = Stopwatch.GetTimestamp();
+        SpriteRegistry? sprites = LoadSprites(Path.Combine(contentFolder, SpritesFolderName), pixelsPerUnit, log);
+        TimeSpan art = Stopwatch.GetElapsedTime(artStart);
+
+        FontBakeResult baked = bake.GetAwaiter().GetResult();
+        (SoundLibrary library, TimeSpan synthesis) = sounds.GetAwaiter().GetResult();
+        var timings = new MediaTimings(art, sprites?.Sprites.Count ?? 0, pixelsPerUnit, baked.Elapsed, synthesis, library.Count, Stopwatch.GetElapsedTime(start));
+        return new GameMedia(sprites, baked, library, timings);
+    }
+
+    private static SpriteRegistry? LoadSprites(string folder, float pixelsPerUnit, ILog log)
+    {
+        try
+        {
+            return SpriteRegistry.Load(folder, pixelsPerUnit);
+        }
+        catch (AssetLoadException e)
+        {
+            log.Write(LogLevel.Error, $"The art could not be loaded: {e.Message} The game draws without pictures.");
+            return null;
+        }
+    }
+}

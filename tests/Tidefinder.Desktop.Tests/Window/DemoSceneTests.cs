@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tidefinder.Desktop.Host;
+using Tidefinder.Desktop.Tests.Remote;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Platform;
+
+namespace Tidefinder.Desktop.Tests.Window;
+
+/// <summary>
+/// The demo scene built headless from the real content (copied beside the tests as beside the game), stepped
+/// with a fixed frame time, and read back from its render list: what the window would draw.
+/// </summary>
+public sealed class DemoSceneTests : IClassFixture<DemoSceneTests.RealMedia>
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    private readonly RealMedia media;
+
+    public DemoSceneTests(RealMedia media) => this.media = media;
+
+    [SkippableFact]
+    public void ShowsTheBeachSpritesEffectsAndLabels()
+    {
+        Scene scene = Build();
+        var distortions = new List<float>();
+        var offsets = new List<float>();
+        for (int frame = 0; frame < 360; frame++)
+        {
+            scene.Step(FrameSeconds);
+            ReadOnlySpan<RenderItem> items = scene.RenderList.Items;
+            distortions.Add(Single(items, "gold").Material!.GetFloat("_Distortion", float.NaN));
+            offsets.Add(Single(items, "sand_rise").Material!.GetFloat("_Offset", float.NaN));
+        }
+
+        RenderItem[] drawn = scene.RenderList.Items.ToArray();
+        Assert.True(drawn.Count(item => item.Sprite?.Name.StartsWith("world/beach_", StringComparison.Ordinal) == true) >= 3, "the beach tiles");
+
+        // The mirrored watch's matrix turns the picture over; its twin's does not.
+        RenderItem[] watches = [.. drawn.Where(item => item.Sprite?.Name == "treasures/pocket_watch")];
+        Assert.Equal(2, watches.Length);
+        Assert.True(watches[0].World.GetDeterminant() * watches[1].World.GetDeterminant() < 0f, "one watch is mirrored");
+
+        // The gold follows the coin's tilt around its resting 0.5; the rock sinks all the way and rises all the way.
+        Assert.InRange(distortions.Min(), 0f, 0.2f);
+        Assert.InRange(distortions.Max(), 0.8f, 1f);
+        Assert.Equal(1f, offsets.Max());
+        Assert.Equal(0f, offsets.Min());
+
+        Assert.Contains(drawn, item => item.Sprite?.Name == "fx/twinkle");
+        RenderItem[] glyphs = [.. drawn.Where(item => item.Sprite?.Name == GameFont.SpriteName)];
+        Assert.NotEmpty(glyphs);
+        Assert.All(glyphs, glyph => Assert.True(glyph.Space == RenderSpace.Screen && glyph.Material?.Shader == "text"));
+        Assert.Contains(drawn, item => item.Sprite?.Name == "ui/coin" && item.Space == RenderSpace.Screen);
+    }
+
+    [SkippableFact]
+    public void AWarmFrameAllocatesNothing()
+    {
+        Scene scene = Build();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            scene.Step(FrameSeconds);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            scene.Step(FrameSeconds);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static RenderItem Single(ReadOnlySpan<RenderItem> items, string shader)
+    {
+        RenderItem? found = null;
+        foreach (RenderItem item in items)
+        {
+            if (item.Material?.Shader == shader)
+            {
+                Assert.Null(found);
+                found = item;
+            }
+        }
+
+        return found ?? throw new Xunit.Sdk.XunitException($"nothing is drawn with the {shader} shader");
+    }
+
+    private Scene Build()
+    {
+        Skip.If(media.Media.NeedsWindowThread, "This machine has no system font, and raylib's fallback font needs a window.");
+        var scene = new Scene(new SeededRandom(7));
+        scene.Screen.SetSize(540, 960);
+        DemoScene.Populate(scene, media.Media, new SharedAssets(new MemoryPreferenceStore(), new OfflineRemoteConfig()));
+        return scene;
+    }
+
+    /// <summary>The real art, font and sounds, loaded once for the class.</summary>
+    public sealed class RealMedia : IDisposable
+    {
+        internal GameMedia Media { get; } = GameMedia.StartLoading(
+            GameMedia.ContentFolderBeside(AppContext.BaseDirectory),
+            DesktopHost.PredictDensity(WindowSettings.Default),
+            new RecordingLog()).GetAwaiter().GetResult();
+
+        public void Dispose() => Media.Dispose();
+    }
+}
