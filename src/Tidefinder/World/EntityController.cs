@@ -1,0 +1,103 @@
+using Tidefinder.Engine;
+using Tidefinder.Engine.Physics;
+using Tidefinder.State;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// One pooled entity of a tile: it waits hidden until its tile hands it a spawn of its own type, shows
+/// itself at the spawn's place, and hides again when the tile is rebuilt. Types with no behaviour of
+/// their own (trees, umbrellas, surfboards, spikes) are served by this class as it stands.
+/// </summary>
+/// <remarks>
+/// An entity is built showing, as the template draws it, so <see cref="Activated"/> starts true: the first
+/// rebuild of its tile then hides it like any other. <see cref="Show"/> and <see cref="Hide"/> run only
+/// through <see cref="Activate"/> and <see cref="Deactivate"/>, which keep the pool's bookkeeping.
+/// </remarks>
+public class EntityController : Component, ICollisionHandler
+{
+    private EntityType entity;
+    private bool activated = true;
+    private Collider2D? disabledCollider;
+    private EntitySpawn? entitySpawn;
+
+    /// <summary>The type this entity serves; set by the template.</summary>
+    public EntityType Entity
+    {
+        get => entity;
+        set => entity = value;
+    }
+
+    /// <summary>True while the entity is showing a spawn.</summary>
+    public bool Activated => activated;
+
+    /// <summary>The spawn being shown; none while hidden.</summary>
+    public EntitySpawn? EntitySpawn => entitySpawn;
+
+    /// <summary>Takes <paramref name="spawn"/> if this entity is free and of its type; false, changing nothing, otherwise.</summary>
+    public bool Activate(EntitySpawn spawn)
+    {
+        ArgumentNullException.ThrowIfNull(spawn);
+        if (activated || spawn.Entity != entity)
+        {
+            return false;
+        }
+
+        entitySpawn = spawn;
+        Show();
+        activated = true;
+        return true;
+    }
+
+    /// <summary>Hides a showing entity and frees it; a free one is left alone.</summary>
+    public void Deactivate()
+    {
+        if (!activated)
+        {
+            return;
+        }
+
+        Hide();
+        activated = false;
+        entitySpawn = null;
+
+        // The detector went through this showing's collider; the next showing blocks again.
+        if (disabledCollider is not null)
+        {
+            disabledCollider.Enabled = true;
+            disabledCollider = null;
+        }
+    }
+
+    /// <summary>
+    /// An entity blocks the detector once per showing: the collider that took the hit is switched off, so
+    /// the detector passes through for the rest of the showing. The detector's own side (a life, a shake)
+    /// is handled by the detector; other colliders are ignored.
+    /// </summary>
+    public void OnCollisionEnter(Collider2D other, Collider2D own)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        ArgumentNullException.ThrowIfNull(own);
+        if (other.Tag != Detector.Tag)
+        {
+            return;
+        }
+
+        own.Enabled = false;
+        disabledCollider = own;
+    }
+
+    /// <summary>Places the entity at its spawn, then lets it be seen; subclasses pick their look first or after.</summary>
+    protected virtual void Show()
+    {
+        if (entitySpawn is not null)
+        {
+            Transform.LocalPosition = entitySpawn.Position;
+        }
+
+        SceneObject.SetActive(true);
+    }
+
+    /// <summary>Deactivating the object also ends every frame task of its components.</summary>
+    protected virtual void Hide() => SceneObject.SetActive(false);
+}

@@ -1,0 +1,63 @@
+using Tidefinder.Engine;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// One tile's pool of entities, on the root of the pool's object. A tile build frees every entity, then
+/// hands the layout's spawns out in list order, each to the first free entity of its type in pool order.
+/// </summary>
+public sealed class EntityList : Component
+{
+    private EntityController[] entities = [];
+
+    /// <summary>The pool's entities in the fixed order the template gives; offers go through them in this order.</summary>
+    public IReadOnlyList<EntityController> Entities
+    {
+        get => entities;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var copy = new EntityController[value.Count];
+            for (int i = 0; i < copy.Length; i++)
+            {
+                copy[i] = value[i] ?? throw new ArgumentException($"Entity {i} of the pool is missing.", nameof(value));
+            }
+
+            entities = copy;
+        }
+    }
+
+    public void DeactivateEntities()
+    {
+        EntityController[] pool = entities;
+        for (int i = 0; i < pool.Length; i++)
+        {
+            pool[i].Deactivate();
+        }
+    }
+
+    /// <summary>
+    /// A spawn that finds no free entity of its type is dropped: a layout may list more of a type than a
+    /// pool holds, and then only the first ones in list order show.
+    /// </summary>
+    public void ActivateEntities(IReadOnlyList<EntitySpawn>? spawns)
+    {
+        if (spawns is null || spawns.Count == 0)
+        {
+            return;
+        }
+
+        EntityController[] pool = entities;
+        for (int s = 0; s < spawns.Count; s++)
+        {
+            EntitySpawn spawn = spawns[s];
+            for (int i = 0; i < pool.Length; i++)
+            {
+                if (pool[i].Activate(spawn))
+                {
+                    break;
+                }
+            }
+        }
+    }
+}

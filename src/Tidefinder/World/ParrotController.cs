@@ -1,0 +1,70 @@
+using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// A parrot circling over the jungle. The bird sits on its own object off the entity's pivot, so turning
+/// the entity carries it round a circle; each showing picks the way round, the starting angle and the speed.
+/// </summary>
+public sealed class ParrotController : EntityController
+{
+    /// <summary>A full turn; the angle is kept within it so a long showing never loses float precision.</summary>
+    private const float FullTurn = 360f;
+
+    /// <summary>The bird faces along its circle: a quarter turn against the way it flies.</summary>
+    private const float BirdHeading = -90f;
+
+    private float minRotateSpeed;
+    private float maxRotateSpeed;
+    private SpriteRenderer? parrot;
+    private int direction = 1;
+    private float rotateSpeed;
+
+    /// <summary>Slowest circling, degrees per second.</summary>
+    public float MinRotateSpeed
+    {
+        get => minRotateSpeed;
+        set => minRotateSpeed = value;
+    }
+
+    /// <summary>Fastest circling, degrees per second.</summary>
+    public float MaxRotateSpeed
+    {
+        get => maxRotateSpeed;
+        set => maxRotateSpeed = value;
+    }
+
+    /// <summary>The bird, on its own object under the entity.</summary>
+    public SpriteRenderer? Parrot
+    {
+        get => parrot;
+        set => parrot = value;
+    }
+
+    /// <summary>+1 or −1: which way the bird circles.</summary>
+    public int Direction => direction;
+
+    /// <summary>Signed circling speed, degrees per second.</summary>
+    public float RotateSpeed => rotateSpeed;
+
+    protected override void Show()
+    {
+        IRandom random = Scene.Random;
+        direction = random.Range(0f, 1f) > 0.5f ? 1 : -1;
+        if (parrot is not null)
+        {
+            parrot.Transform.LocalRotation = direction * BirdHeading;
+        }
+
+        Transform.LocalRotation = random.Range(0, 360);
+        rotateSpeed = direction * random.Range(minRotateSpeed, maxRotateSpeed);
+        base.Show();
+    }
+
+    protected override void Update()
+    {
+        float angle = (Transform.LocalRotation + (rotateSpeed * Time.DeltaTime)) % FullTurn;
+        Transform.LocalRotation = angle;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// A red crab that scuttles side to side across the beach, centred on the pool's middle line, at a speed
+/// and phase of its own drawn on each showing, stepping through its walk pictures as it goes.
+/// </summary>
+public sealed class RedCrabController : EntityController
+{
+    /// <summary>One walk there and back spans this much of the walk's phase.</summary>
+    private const float WalkPeriod = 2f;
+
+    private SpriteRenderer? spriteRenderer;
+    private float moveSpeed;
+    private float speedRange;
+    private float moveRange;
+    private float frameTime;
+    private Sprite[] images = [];
+    private int index;
+    private float randOffset;
+    private float speed;
+
+    public SpriteRenderer? SpriteRenderer
+    {
+        get => spriteRenderer;
+        set => spriteRenderer = value;
+    }
+
+    /// <summary>Base speed of the walk: its phase advances this much per second.</summary>
+    public float MoveSpeed
+    {
+        get => moveSpeed;
+        set => moveSpeed = value;
+    }
+
+    /// <summary>Largest random deviation from <see cref="MoveSpeed"/>.</summary>
+    public float SpeedRange
+    {
+        get => speedRange;
+        set => speedRange = value;
+    }
+
+    /// <summary>Half the width of the walk, in local units.</summary>
+    public float MoveRange
+    {
+        get => moveRange;
+        set => moveRange = value;
+    }
+
+    /// <summary>Seconds between two pictures of the walk cycle.</summary>
+    public float FrameTime
+    {
+        get => frameTime;
+        set => frameTime = value;
+    }
+
+    /// <summary>The walk cycle.</summary>
+    public IReadOnlyList<Sprite> Images
+    {
+        get => images;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            images = [.. value];
+        }
+    }
+
+    /// <summary>The picture shown; the cycle carries on from here at the next showing.</summary>
+    public int Index => index;
+
+    public float RandOffset => randOffset;
+
+    public float Speed => speed;
+
+    /// <summary>
+    /// The walk as a triangle wave of its phase: −1 at 0, +1 at 1, back to −1 at 2. The phase is taken
+    /// modulo the period onto [0, 2), so a crab given a negative speed walks the same track backwards
+    /// instead of leaving it.
+    /// </summary>
+    public static float Wave(float phase)
+    {
+        float b = phase % WalkPeriod;
+        if (b < 0f)
+        {
+            b += WalkPeriod;
+        }
+
+        return b <= 1f ? (2f * b) - 1f : 3f - (2f * b);
+    }
+
+    protected override void Show()
+    {
+        base.Show();
+        Transform.LocalRotation = 0f;
+        IRandom random = Scene.Random;
+        randOffset = random.Range(0f, 1f);
+        speed = moveSpeed + (random.Range(-1f, 1f) * speedRange);
+
+        // A crab without pictures still walks; it just has no cycle to step through.
+        if (images.Length > 0)
+        {
+            StartTask(WalkCycle());
+        }
+    }
+
+    protected override void Update()
+    {
+        float w = Wave(randOffset + (speed * Time.TimeSinceStart));
+        Vector3 local = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(w * moveRange, local.Y, 0f);
+    }
+
+    private IEnumerator<Wait> WalkCycle()
+    {
+        while (true)
+        {
+            index = (index + 1) % images.Length;
+            if (spriteRenderer is not null)
+            {
+                spriteRenderer.Sprite = images[index];
+            }
+
+            yield return Wait.Seconds(frameTime);
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tidefinder.Engine.Physics;
+using Tidefinder.Engine.Rendering;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// A small obstacle (a rock, a shell, a log) that takes one of the active zone's pictures each time it is
+/// placed, with a solid outline traced from that picture, mirrored across the beach half of the time.
+/// </summary>
+public sealed class SmallObstacleController : EntityController
+{
+    /// <summary>Draws below this mirror the obstacle.</summary>
+    private const float MirrorChance = 0.5f;
+
+    private static readonly Vector3 Mirrored = new(-1f, 1f, 1f);
+
+    private SpriteRenderer? spriteRenderer;
+    private PolygonCollider2D? polygonCollider;
+    private Environment? environment;
+
+    public SpriteRenderer? SpriteRenderer
+    {
+        get => spriteRenderer;
+        set => spriteRenderer = value;
+    }
+
+    /// <summary>The obstacle's solid outline.</summary>
+    public PolygonCollider2D? PolygonCollider
+    {
+        get => polygonCollider;
+        set => polygonCollider = value;
+    }
+
+    /// <summary>The world, for the active zone's pictures.</summary>
+    public Environment? Environment
+    {
+        get => environment;
+        set => environment = value;
+    }
+
+    /// <summary>A zone without pictures of its own leaves the obstacle's picture, outline and mirroring as they were.</summary>
+    public void SetObstacle()
+    {
+        IReadOnlyList<Sprite>? pictures = environment?.Zone.SmallObstacles;
+        if (pictures is null || pictures.Count == 0)
+        {
+            return;
+        }
+
+        Sprite sprite = pictures[Scene.Random.Range(0, pictures.Count)];
+        if (spriteRenderer is not null)
+        {
+            spriteRenderer.Sprite = sprite;
+        }
+
+        RebuildCollider(sprite);
+        Transform.LocalScale = Scene.Random.Range(0f, 1f) < MirrorChance ? Mirrored : Vector3.One;
+    }
+
+    /// <summary>Reuses the collider component: its paths are replaced by the sprite's physics outlines, in order.</summary>
+    public void RebuildCollider(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (polygonCollider is null)
+        {
+            return;
+        }
+
+        int count = sprite.PhysicsShapeCount;
+        var scratch = new List<Vector2>();
+        for (int i = 0; i < polygonCollider.PathCount; i++)
+        {
+            polygonCollider.SetPath(i, scratch);
+        }
+
+        polygonCollider.PathCount = count;
+        for (int i = 0; i < count; i++)
+        {
+            sprite.CopyPhysicsShape(i, scratch);
+            polygonCollider.SetPath(i, scratch);
+        }
+    }
+
+    protected override void Show()
+    {
+        SetObstacle();
+        base.Show();
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// One strip of beach on screen: a background and its own pool of entities, rebuilt in place each time the
+/// scroller moves it to the top of the stack. The pool is cloned once and reused for every tile after.
+/// </summary>
+public sealed class TileDisplay : Component
+{
+    private Environment? environment;
+    private SpriteRenderer? background;
+    private EntityList? entityList;
+    private TileLayout? activeLayout;
+
+    public Environment? Environment
+    {
+        get => environment;
+        set => environment = value;
+    }
+
+    /// <summary>Draws the tile's background picture.</summary>
+    public SpriteRenderer? Background
+    {
+        get => background;
+        set => background = value;
+    }
+
+    /// <summary>This display's own clone of the world's entity pool; none before <see cref="Setup"/>.</summary>
+    public EntityList? EntityList => entityList;
+
+    /// <summary>The layout the tile was last built from; none for an empty tile.</summary>
+    public TileLayout? ActiveLayout => activeLayout;
+
+    public void Setup()
+    {
+        SetupEntities();
+        SceneObject.SetActive(true);
+    }
+
+    /// <summary>Gives the display a fresh pool cloned from the world's template, replacing any it had.</summary>
+    public void SetupEntities()
+    {
+        Environment world = RequireEnvironment();
+        if (entityList is not null && !entityList.SceneObject.IsDestroyed)
+        {
+            Scene.Destroy(entityList.SceneObject);
+        }
+
+        SceneObject pool = Scene.Instantiate(world.Entities, SceneObject);
+        entityList = pool.GetComponent<EntityList>() ?? throw new InvalidOperationException(
+            $"The entity template '{world.Entities.Name}' carries no entity list on its root, so tiles could show no entities.");
+    }
+
+    /// <summary>Builds the tile as the active zone's tile number <paramref name="tileNum"/>: layout, background, entities.</summary>
+    public void BuildTile(int tileNum)
+    {
+        Zone zone = RequireEnvironment().Zone;
+        TileLayout? layout = zone.LayoutForTile(tileNum);
+        activeLayout = layout;
+        SetBackground(layout);
+        if (entityList is null)
+        {
+            return;
+        }
+
+        entityList.DeactivateEntities();
+        entityList.ActivateEntities(layout?.Spawns);
+    }
+
+    // The name keeps the spelling the rest of the project's data and tools already use.
+    public void SetVerticalPositon(float yPos) => Transform.LocalPosition = new Vector3(0f, yPos, 0f);
+
+    /// <summary>
+    /// A layout's own background wins; otherwise a random one of the active region, drawn for every tile.
+    /// A region with no backgrounds at all keeps the picture the display already shows rather than failing.
+    /// </summary>
+    public void SetBackground(TileLayout? layout)
+    {
+        if (background is null)
+        {
+            return;
+        }
+
+        if (layout?.OverrideBackground is { } own)
+        {
+            background.Sprite = own;
+            return;
+        }
+
+        IReadOnlyList<Sprite> backgrounds = RequireEnvironment().Region.Backgrounds;
+        if (backgrounds.Count == 0)
+        {
+            return;
+        }
+
+        background.Sprite = backgrounds[Scene.Random.Range(0, backgrounds.Count)];
+    }
+
+    private Environment RequireEnvironment() =>
+        environment ?? throw new InvalidOperationException($"Tile display '{SceneObject.Name}' has no world to build from.");
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Platform;
+using Tidefinder.State;
+using Tidefinder.World;
+using WorldEnvironment = Tidefinder.World.Environment;
+
+namespace Tidefinder.Tests.World;
+
+/// <summary>
+/// A headless tile scroller over a small world of forced-order zones whose layouts are named after their
+/// zone and tile ("a0", "a1", ...), so a test reads which tile each display was built as. Every layout
+/// places a tree, a distance probe, a red crab and a parrot; the pool holds two trees, an umbrella, a
+/// probe, a crab and a parrot.
+/// </summary>
+internal sealed class TileRig
+{
+    public const float MaxDistance = 1000f;
+
+    public TileRig(int displays = 3, IRandom? random = null, params (string Name, int Tiles, int Layouts)[][] regions)
+    {
+        Harness = new SceneHarness(random: random ?? new SeededRandom(7));
+        Game = new Game("game", new MemoryPreferenceStore());
+        Position = new Position("distance", moveSpeed: 1f) { MaxValue = MaxDistance };
+        if (regions.Length == 0)
+        {
+            regions = [[("a", 4, 6), ("b", 3, 4)], [("c", 2, 3)]];
+        }
+
+        var built = new List<Region>();
+        for (int r = 0; r < regions.Length; r++)
+        {
+            var zones = new List<Zone>();
+            foreach ((string name, int tiles, int layouts) in regions[r])
+            {
+                zones.Add(new Zone(name, new SeededRandom(1), forcedOrder: true, tiles, [], Layouts(name, layouts)));
+            }
+
+            built.Add(new Region("region" + r, Scene.Random, Backgrounds, zones));
+        }
+
+        Environment = new WorldEnvironment("world", new Prefab("pool", BuildPool), built);
+        SceneObject scroller = Scene.CreateObject("tiles");
+        Controller = scroller.AddComponent<TileController>();
+        var list = new List<TileDisplay>();
+        for (int i = 0; i < displays; i++)
+        {
+            SceneObject obj = Scene.CreateObject("display" + i, scroller);
+            obj.SetActive(false);
+            TileDisplay display = obj.AddComponent<TileDisplay>();
+            display.Environment = Environment;
+            display.Background = obj.AddComponent<SpriteRenderer>();
+            list.Add(display);
+        }
+
+        Controller.Game = Game;
+        Controller.Position = Position;
+        Controller.Environment = Environment;
+        Controller.Displays = list;
+        Original = list;
+    }
+
+    public static IReadOnlyList<Sprite> Backgrounds { get; } = [new Sprite("sand0", 12f, 12f), new Sprite("sand1", 12f, 12f)];
+
+    public SceneHarness Harness { get; }
+
+    public Scene Scene => Harness.Scene;
+
+    public Game Game { get; }
+
+    public Position Position { get; }
+
+    public WorldEnvironment Environment { get; }
+
+    public TileController Controller { get; }
+
+    /// <summary>The displays in the order they were made, whatever the scroller's order is now.</summary>
+    public IReadOnlyList<TileDisplay> Original { get; }
+
+    /// <summary>The distance each probe saw at the moment its tile showed it.</summary>
+    public List<float> ProbeDistances { get; } = [];
+
+    /// <summary>The layout names of the displays in stacking order, lowest first.</summary>
+    public string[] Stack()
+    {
+        var names = new string[Controller.Displays.Count];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = Controller.Displays[i].ActiveLayout?.Name ?? "-";
+        }
+
+        return names;
+    }
+
+    public float[] Heights()
+    {
+        var heights = new float[Controller.Displays.Count];
+        for (int i = 0; i < heights.Length; i++)
+        {
+            heights[i] = Controller.Displays[i].Transform.LocalPosition.Y;
+        }
+
+        return heights;
+    }
+
+    public static TileLayout[] Layouts(string zone, int count)
+    {
+        var layouts = new TileLayout[count];
+        for (int i = 0; i < count; i++)
+        {
+            layouts[i] = new TileLayout(
+                zone + i,
+                null,
+                [
+                    new EntitySpawn(EntityType.Tree, new Vector3(1f, i, 0f)),
+                    new EntitySpawn(EntityType.Treasure, new Vector3(0f, 2f, 0f)),
+                    new EntitySpawn(EntityType.CrabRed, new Vector3(0f, 4f, 0f)),
+                    new EntitySpawn(EntityType.Parrot, new Vector3(-1f, 8f, 0f)),
+                ]);
+        }
+
+        return layouts;
+    }
+
+    private void BuildPool(SceneObject root)
+    {
+        EntityList list = root.AddComponent<EntityList>();
+        list.Entities =
+        [
+            Entity(root, "tree", EntityType.Tree),
+            Entity(root, "umbrella", EntityType.Umbrella),
+            Entity(root, "tree", EntityType.Tree),
+            Probe(root),
+            Crab(root),
+            Parrot(root),
+        ];
+    }
+
+    private static RedCrabController Crab(SceneObject root)
+    {
+        SceneObject obj = root.Scene.CreateObject("crab", root);
+        RedCrabController crab = obj.AddComponent<RedCrabController>();
+        crab.Entity = EntityType.CrabRed;
+        crab.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
+        crab.MoveSpeed = 1f;
+        crab.SpeedRange = 0.2f;
+        crab.MoveRange = 1.5f;
+        crab.FrameTime = 0.1f;
+        crab.Images = [new Sprite("crab0", 1f, 1f), new Sprite("crab1", 1f, 1f)];
+        return crab;
+    }
+
+    private static ParrotController Parrot(SceneObject root)
+    {
+        SceneObject obj = root.Scene.CreateObject("parrot", root);
+        ParrotController parrot = obj.AddComponent<ParrotController>();
+        parrot.Entity = EntityType.Parrot;
+        parrot.MinRotateSpeed = 30f;
+        parrot.MaxRotateSpeed = 60f;
+        parrot.Parrot = root.Scene.CreateObject("bird", obj).AddComponent<SpriteRenderer>();
+        return parrot;
+    }
+
+    private static EntityController Entity(SceneObject root, string name, EntityType type)
+    {
+        EntityController entity = root.Scene.CreateObject(name, root).AddComponent<EntityController>();
+        entity.Entity = type;
+        return entity;
+    }
+
+    private DistanceProbe Probe(SceneObject root)
+    {
+        DistanceProbe probe = root.Scene.CreateObject("probe", root).AddComponent<DistanceProbe>();
+        probe.Entity = EntityType.Treasure;
+        probe.Seen = () => ProbeDistances.Add(Position.Value);
+        return probe;
+    }
+}
+
+/// <summary>An entity that notes the run's distance each time it is shown, as a treasure site draws from it.</summary>
+internal sealed class DistanceProbe : EntityController
+{
+    public Action? Seen { get; set; }
+
+    protected override void Show()
+    {
+        Seen?.Invoke();
+        base.Show();
+    }
+}
