@@ -17,6 +17,11 @@ public sealed class InputState
     private bool pointerPressedSinceFrame;
     private bool pointerReleasedSinceFrame;
 
+    public InputState() => VirtualPointer = new VirtualPointer(this);
+
+    /// <summary>The keyboard's and gamepad's stand-in for a drag; readers advance it each frame.</summary>
+    public VirtualPointer VirtualPointer { get; }
+
     /// <summary>Pixels of the game view, as the host last reported them.</summary>
     public Vector2 PointerPosition { get; private set; }
 

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Tidefinder.Animation;
+using Tidefinder.Audio;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Physics;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Platform;
+using Tidefinder.State;
+
+namespace Tidefinder.Run;
+
+/// <summary>
+/// Turns hits on the detector into lost lives, with a sound, a dip-and-spring-back of the detector, a
+/// camera shake and, on iOS, a knock of the haptics; ticks the haptics while a detection is under way.
+/// </summary>
+/// <remarks>
+/// A solid collision counts only while a run is playing; an exploding bomb reports through
+/// <see cref="State.Detector.OnCollision"/> and always counts. Every hit runs its own dip, so hits in
+/// quick succession overlap rather than cut each other short; each dip measures its start height when
+/// its drop begins, after the frame of the hit has been drawn.
+/// </remarks>
+public sealed class DetectorController : Component, ICollisionHandler
+{
+    /// <summary>How far a hit knocks the detector down, in world units.</summary>
+    public const float HitDrop = -0.5f;
+
+    public const float HitDropDuration = 0.09f;
+
+    public const float HitReturnDuration = 0.07f;
+
+    /// <summary>Seconds between the light haptic ticks of a running detection.</summary>
+    public const float VibrationInterval = 0.15f;
+
+    private readonly Action<Game.State> gameStateChanged;
+    private readonly Action<Detector.State> detectorStateChanged;
+    private readonly Action processCollision;
+    private FrameTask? vibrate;
+    private Rigidbody2D? physicsBody;
+    private bool subscribed;
+
+    public DetectorController()
+    {
+        gameStateChanged = GameStateChanged;
+        detectorStateChanged = DetectorStateChanged;
+        processCollision = ProcessCollision;
+    }
+
+    public Game? Game { get; set; }
+
+    public Lives? Lives { get; set; }
+
+    public Detector? Detector { get; set; }
+
+    /// <summary>The game camera; its orthographic size places the anchor at the view's top edge.</summary>
+    public Camera? MainCamera { get; set; }
+
+    public DetectorPhysics? DetectorPhysics { get; set; }
+
+    /// <summary>Placed by <see cref="Setup"/> at the top of the view, measured from the detector's pivot.</summary>
+    public SceneObject? Anchor { get; set; }
+
+    public SoundEffect? DetectorHit { get; set; }
+
+    public SoundEffect? DetectorExplode { get; set; }
+
+    public ScreenShaker? ScreenShaker { get; set; }
+
+    public HapticService HapticService { get; set; } = new NoHapticService();
+
+    /// <summary>Only iOS has haptics; everywhere else every vibration is left out.</summary>
+    public bool VibrationEnabled => Scene.Platform == PlatformKind.IPhone;
+
+    /// <summary>
+    /// Called once by the run controller when it starts, before it subscribes itself, so the detection
+    /// is reset ahead of the run state when the game returns to the menu.
+    /// </summary>
+    public void Setup()
+    {
+        if (!subscribed)
+        {
+            Need(Game).OnStateChanged += gameStateChanged;
+            Need(Detector).OnStateChanged += detectorStateChanged;
+            Need(Detector).OnCollision += processCollision;
+            subscribed = true;
+        }
+
+        if (Anchor is not null)
+        {
+            float top = Need(MainCamera).OrthographicSize + State.Detector.AnchorOriginX;
+            Anchor.Transform.LocalPosition = new Vector3(0f, top, 0f);
+        }
+
+        physicsBody = GetComponent<Rigidbody2D>();
+        SceneObject.SetActive(true);
+        if (VibrationEnabled)
+        {
+            HapticService.Initialize();
+        }
+    }
+
+    /// <summary>One hit: a life lost, then the sound that matches what is left, then the dip.</summary>
+    public void ProcessCollision()
+    {
+        Lives lives = Need(Lives);
+
+        // The run controller ends the run inside this write when it leaves nothing, so the explosion
+        // below already sounds over the game-over screen.
+        lives.Amount--;
+        Need(lives.Amount <= 0 ? DetectorExplode : DetectorHit).Play();
+        if (SceneObject.ActiveInHierarchy)
+        {
+            StartTask(Collide());
+        }
+    }
+
+    public void OnCollisionEnter(Collider2D other, Collider2D own)
+    {
+        if (Game is { CurrentState: Game.State.Playing })
+        {
+            ProcessCollision();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed)
+        {
+            return;
+        }
+
+        subscribed = false;
+        Game!.OnStateChanged -= gameStateChanged;
+        Detector!.OnStateChanged -= detectorStateChanged;
+        Detector.OnCollision -= processCollision;
+    }
+
+    private static T Need<T>(T? reference)
+        where T : class =>
+        reference ?? throw new InvalidOperationException($"The detector controller has no {typeof(T).Name} set.");
+
+    private IEnumerator<Wait> Collide()
+    {
+        ScreenShaker?.Shake();
+        if (VibrationEnabled)
+        {
+            HapticService.HeavyImpact();
+        }
+
+        yield return Wait.EndOfFrame;
+
+        Rigidbody2D? body = physicsBody;
+        if (body is null)
+        {
+            yield break;
+        }
+
+        float startY = body.Position.Y;
+        var drop = new EasyKeyframeCalculator(0f);
+        drop.AddKeyframe(EasingMode.EaseOut, HitDrop, HitDropDuration);
+        drop.AddKeyframe(EasingMode.EaseIn, 0f, HitReturnDuration);
+        float elapsed = 0f;
+        while (!drop.Finished)
+        {
+            elapsed += Time.DeltaTime;
+            body.MovePosition(new Vector2(body.Position.X, startY + drop.ValueAtTime(elapsed)));
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    private IEnumerator<Wait> Vibrate()
+    {
+        while (Game!.CurrentState == Game.State.Playing)
+        {
+            if (VibrationEnabled)
+            {
+                HapticService.LightImpact();
+            }
+
+            yield return Wait.Seconds(VibrationInterval);
+        }
+    }
+
+    private void DetectorStateChanged(Detector.State state)
+    {
+        if (vibrate is not null)
+        {
+            vibrate.Stop();
+        }
+
+        if (state == State.Detector.State.Finished)
+        {
+            if (VibrationEnabled)
+            {
+                HapticService.HeavyImpact();
+            }
+        }
+        else if (state == State.Detector.State.Detecting && SceneObject.ActiveInHierarchy)
+        {
+            vibrate = StartTask(Vibrate());
+        }
+    }
+
+    private void GameStateChanged(Game.State state)
+    {
+        if (state is Game.State.GameOver or Game.State.None)
+        {
+            Detector detector = Need(Detector);
+            detector.CurrentState = State.Detector.State.Available;
+            detector.Progress = 0f;
+        }
+    }
+}
