@@ -1,0 +1,117 @@
+using System.Collections.ObjectModel;
+using Tidefinder.Audio;
+using Tidefinder.Catalogue;
+using Tidefinder.Progression;
+using Tidefinder.State;
+using Tidefinder.World;
+using Environment = Tidefinder.World.Environment;
+
+namespace Tidefinder.Content;
+
+/// <summary>
+/// The shared assets made from the project's data: one of each, alive for the whole application. They
+/// are built unloaded; <see cref="Load"/> lets the ones that persist something read it, and lets the
+/// settings listen for the remote configuration.
+/// </summary>
+public sealed class GameContent
+{
+    private readonly Dictionary<string, SoundEffect> soundsByName;
+    private readonly Treasure[] treasures;
+
+    internal GameContent(
+        Position position,
+        Settings settings,
+        LoadedTracks tracks,
+        Treasures catalogue,
+        Environment environment,
+        int tileDisplays,
+        IReadOnlyList<SoundEffect> soundEffects)
+    {
+        Position = position;
+        Settings = settings;
+        Armor = tracks.Armor;
+        BagSize = tracks.BagSize;
+        Battery = tracks.Battery;
+        Depth = tracks.Depth;
+        DetectionRate = tracks.DetectionRate;
+        Tracks = new ReadOnlyCollection<UpgradeableProperty>([Armor, BagSize, Battery, Depth, DetectionRate]);
+        Treasures = catalogue;
+        Environment = environment;
+        TileDisplays = tileDisplays;
+        SoundEffects = new ReadOnlyCollection<SoundEffect>([.. soundEffects]);
+        soundsByName = new Dictionary<string, SoundEffect>(StringComparer.Ordinal);
+        foreach (SoundEffect effect in SoundEffects)
+        {
+            soundsByName.Add(effect.Name, effect);
+        }
+
+        treasures = [.. catalogue.Items];
+    }
+
+    public Position Position { get; }
+
+    public Settings Settings { get; }
+
+    public Armor Armor { get; }
+
+    public BagSize BagSize { get; }
+
+    public Battery Battery { get; }
+
+    public Depth Depth { get; }
+
+    public DetectionRate DetectionRate { get; }
+
+    /// <summary>The five tracks in the order the shop lists them by default: armour, bag, battery, depth, detection.</summary>
+    public IReadOnlyList<UpgradeableProperty> Tracks { get; }
+
+    public Treasures Treasures { get; }
+
+    public Environment Environment { get; }
+
+    /// <summary>How many tile displays the scroller stacks; the world's first zone was checked against it.</summary>
+    public int TileDisplays { get; }
+
+    /// <summary>Every effect, in the order the audio controller gives them players.</summary>
+    public IReadOnlyList<SoundEffect> SoundEffects { get; }
+
+    /// <summary>The effect of that name in sounds.json.</summary>
+    /// <exception cref="ContentException">No effect has that name: the scene asks for a sound the data lacks.</exception>
+    public SoundEffect Sound(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return soundsByName.TryGetValue(name, out SoundEffect? effect)
+            ? effect
+            : throw new ContentException(ContentLoader.DisplayPath(SoundsFile.FileName), "effects", $"no effect named '{name}', which the scene needs");
+    }
+
+    /// <summary>Reads saved levels and counts and subscribes the settings; each asset loads at most once until unloaded.</summary>
+    public void Load()
+    {
+        foreach (UpgradeableProperty track in Tracks)
+        {
+            track.Load();
+        }
+
+        foreach (Treasure treasure in treasures)
+        {
+            treasure.Load();
+        }
+
+        Settings.Load();
+    }
+
+    public void Unload()
+    {
+        Settings.Unload();
+        foreach (Treasure treasure in treasures)
+        {
+            treasure.Unload();
+        }
+
+        foreach (UpgradeableProperty track in Tracks)
+        {
+            track.Unload();
+        }
+    }
+}

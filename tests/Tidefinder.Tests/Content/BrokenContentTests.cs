@@ -1,0 +1,102 @@
+using System.Text.Json.Nodes;
+using Tidefinder.Content;
+
+namespace Tidefinder.Tests.Content;
+
+/// <summary>
+/// The real data with one fault put in: loading stops with one line that names the file and the field,
+/// so whoever edits the data is sent straight to the mistake.
+/// </summary>
+public sealed class BrokenContentTests : IDisposable
+{
+    private static readonly Dictionary<string, (string File, Action<string> Break, string Message)> Cases = new()
+    {
+        ["malformed JSON"] = ("tuning.json", path => File.WriteAllText(path, File.ReadAllText(path).Replace("1.5 }", "1.5, }", StringComparison.Ordinal)),
+            "content/data/tuning.json: line 2, column 35: malformed JSON (The JSON object contains a trailing comma at the end which is not supported in this mode)"),
+        ["missing file"] = ("sounds.json", File.Delete, "content/data/sounds.json: the file is missing"),
+        ["unknown field"] = ("treasures.json", Edit(root => root["commons"]![2]!["valeu"] = 3),
+            "content/data/treasures.json: commons[2].valeu: unknown field (expected one of id, name, value, sprite, icon)"),
+        ["wrong kind of value"] = ("world.json", Edit(root => root["regions"]![0]!["zones"]![1]!["tiles"] = "eight"),
+            "content/data/world.json: regions[0].zones[1].tiles: expected a whole number, found the text \"eight\""),
+        ["missing sprite"] = ("world.json", Edit(root => root["regions"]![1]!["backgrounds"]![0] = "world/jungle_9"),
+            "content/data/world.json: regions[1].backgrounds[0]: unknown sprite 'world/jungle_9' (no such picture under content/sprites)"),
+        ["missing sound"] = ("sounds.json", Edit(root => root["effects"]![3]!["clip"] = "pickup_9"),
+            "content/data/sounds.json: effects[3].clip: unknown sound 'pickup_9' (no such file under content/sounds)"),
+        ["unknown entity type"] = ("world.json", Edit(root => root["regions"]![0]!["zones"]![3]!["layouts"]![1]!["spawns"]![0]!["entity"] = "Crabb"),
+            "content/data/world.json: regions[0].zones[3].layouts[1].spawns[0].entity: unknown entity type 'Crabb'"),
+        ["entity type by number"] = ("world.json", Edit(root => root["regions"]![0]!["zones"]![3]!["layouts"]![1]!["spawns"]![0]!["entity"] = "200"),
+            "content/data/world.json: regions[0].zones[3].layouts[1].spawns[0].entity: unknown entity type '200'"),
+        ["spawn off the beach"] = ("world.json", Edit(root => root["regions"]![0]!["zones"]![1]!["layouts"]![0]!["spawns"]![1]!["x"] = 5),
+            "content/data/world.json: regions[0].zones[1].layouts[0].spawns[1].x: 5 is outside [-4.5, 4.5]"),
+        ["forced zone short of layouts"] = ("world.json", Edit(root => root["regions"]![0]!["zones"]![0]!["layouts"]!.AsArray().RemoveAt(3)),
+            "content/data/world.json: regions[0].zones[0].layouts: a forced-order zone of 4 tiles needs at least 4 layouts, has 3"),
+        ["armour below one hit"] = ("upgrades.json", Edit(root => root["armor"]!["ladder"]![1]!["value"] = 0),
+            "content/data/upgrades.json: armor.ladder: level 1 survives 0 hits; every level must survive at least 1"),
+        ["a level that costs nothing"] = ("upgrades.json", Edit(root => root["battery"]!["ladder"]![3]!["cost"] = 0),
+            "content/data/upgrades.json: battery.ladder: level 3 costs 0; every level after the first must cost at least 1"),
+        ["a level without a cost"] = ("upgrades.json", Edit(root => root["bagSize"]!["ladder"]![2]!.AsObject().Remove("cost")),
+            "content/data/upgrades.json: bagSize.ladder[2].cost: missing required field"),
+        ["depth beyond its effect texts"] = ("upgrades.json", Edit(root => root["depth"]!["ladder"]!.AsArray().Add(new JsonObject { ["value"] = 7, ["cost"] = 9000000 })),
+            "content/data/upgrades.json: depth.ladder: 8 levels, but its effect text covers only 7"),
+        ["depth without a distribution"] = ("treasures.json", Edit(root => root["distributions"]!.AsArray().RemoveAt(6)),
+            "content/data/upgrades.json: depth.ladder[6].value: depth level 6 has no treasure distribution (content/data/treasures.json has 6)"),
+        ["battery that never reaches the end"] = ("upgrades.json", Edit(root => root["battery"]!["ladder"]![14]!["value"] = 500),
+            "content/data/upgrades.json: battery.ladder[14].value: the last level's 500 seconds at 1.5 units/s cover 750 units, short of the world's 768.86"),
+        ["shared save key"] = ("upgrades.json", Edit(root => root["depth"]!["saveKey"] = "upgrades.armor"),
+            "content/data/upgrades.json: depth.saveKey: save key 'upgrades.armor' is already used by armor.saveKey"),
+        ["chances above one"] = ("treasures.json", Edit(root => root["distributions"]![0]!["commonProbabilities"]![0] = 0.97),
+            "content/data/treasures.json: distributions[0].commonProbabilities: the chances add up to 1.05; they may add up to 1 at most"),
+        ["treasure id used twice"] = ("treasures.json", Edit(root => root["rares"]![0]!["id"] = "gold_coin"),
+            "content/data/treasures.json: rares[0].id: id 'gold_coin' is already used by commons[8]"),
+        ["final chest renamed"] = ("treasures.json", Edit(root => root["endItem"]!["id"] = "big_chest"),
+            "content/data/treasures.json: endItem.id: the final chest must be called 'end_chest': the run ends when that name enters the bag"),
+        ["chance out of range"] = ("tuning.json", Edit(root => root["settings"]!["defaultShowRewardedAdChance"] = 35),
+            "content/data/tuning.json: settings.defaultShowRewardedAdChance: 35 is outside [0, 1]"),
+    };
+
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tidefinder-content-");
+
+    public BrokenContentTests()
+    {
+        foreach (string file in Directory.GetFiles(ContentFolders.Data, "*.json"))
+        {
+            File.Copy(file, Path.Combine(folder.FullName, Path.GetFileName(file)));
+        }
+    }
+
+    public static TheoryData<string> CaseNames => [.. Cases.Keys];
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void OneFaultGivesOneLineNamingTheFileAndTheField(string name)
+    {
+        (string file, Action<string> breakIt, string message) = Cases[name];
+        var standIns = new ContentFolders.StandIns
+        {
+            KnownSprites = ContentFolders.DrawnSprites().Union(Referenced().AskedSprites).Except(["world/jungle_9"]).ToHashSet(),
+            KnownSounds = ContentFolders.SoundFiles(),
+        };
+        breakIt(Path.Combine(folder.FullName, file));
+
+        ContentException fault = Assert.Throws<ContentException>(() => ContentFolders.Load(folder.FullName, standIns));
+
+        Assert.Equal(message, fault.Message);
+        Assert.DoesNotContain('\n', fault.Message);
+    }
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    private static ContentFolders.StandIns Referenced()
+    {
+        var standIns = new ContentFolders.StandIns();
+        ContentFolders.Load(ContentFolders.Data, standIns);
+        return standIns;
+    }
+
+    private static Action<string> Edit(Action<JsonNode> change) => path =>
+    {
+        JsonNode root = JsonNode.Parse(File.ReadAllText(path))!;
+        change(root);
+        File.WriteAllText(path, root.ToJsonString());
+    };
+}

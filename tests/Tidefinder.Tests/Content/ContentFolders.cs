@@ -1,0 +1,65 @@
+using System.Runtime.CompilerServices;
+using Tidefinder.Content;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Audio;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Platform;
+
+namespace Tidefinder.Tests.Content;
+
+/// <summary>
+/// The project's content folder beside the sources, and loaders over it whose pictures and sounds are
+/// stand-ins: the data's own rules can be checked without waiting for the art or synthesising audio.
+/// </summary>
+internal static class ContentFolders
+{
+    public static string Data => Folder("data");
+
+    public static string Sprites => Folder("sprites");
+
+    public static string Sounds => Folder("sounds");
+
+    public static Prefab EntityTemplate { get; } = new("Entities", _ => { });
+
+    public static GameContent Load(string dataFolder, StandIns? standIns = null) => Loader(dataFolder, standIns ?? new StandIns()).Load(EntityTemplate);
+
+    public static ContentLoader Loader(string dataFolder, StandIns standIns, PreferenceStore? store = null, RemoteConfig? remoteConfig = null) =>
+        new(dataFolder, standIns.Sprite, standIns.Clip, store ?? new MemoryPreferenceStore(), remoteConfig ?? new OfflineRemoteConfig(), new SeededRandom(1));
+
+    /// <summary>Every picture (group/name) under content/sprites, as the registry names them.</summary>
+    public static HashSet<string> DrawnSprites() =>
+        [.. Directory.GetFiles(Sprites, "*.svg", SearchOption.AllDirectories)
+            .Select(file => Path.ChangeExtension(Path.GetRelativePath(Sprites, file), null).Replace(Path.DirectorySeparatorChar, '/'))];
+
+    public static HashSet<string> SoundFiles() => [.. Directory.GetFiles(Sounds, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()];
+
+    private static string Folder(string name, [CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content", name));
+
+    /// <summary>
+    /// Makes a blank picture or a silent clip for each name asked for, recording the names; a name
+    /// outside the known set (when one is given) finds nothing, as a missing file would.
+    /// </summary>
+    internal sealed class StandIns
+    {
+        public ISet<string>? KnownSprites { get; init; }
+
+        public ISet<string>? KnownSounds { get; init; }
+
+        public SortedSet<string> AskedSprites { get; } = new(StringComparer.Ordinal);
+
+        public SortedSet<string> AskedSounds { get; } = new(StringComparer.Ordinal);
+
+        public Sprite? Sprite(string name)
+        {
+            AskedSprites.Add(name);
+            return KnownSprites is null || KnownSprites.Contains(name) ? new Sprite(name, 1f, 1f) : null;
+        }
+
+        public AudioClip? Clip(string name)
+        {
+            AskedSounds.Add(name);
+            return KnownSounds is null || KnownSounds.Contains(name) ? new AudioClip(name, new short[8], ClipSynthesizer.SampleRate) : null;
+        }
+    }
+}
