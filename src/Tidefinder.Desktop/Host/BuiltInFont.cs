@@ -1,14 +1,16 @@
 using Raylib_cs;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
 
 namespace Tidefinder.Desktop.Host;
 
 /// <summary>
 /// The font of last resort, for a machine without a usable system typeface: raylib's own small pixel
-/// font, described as a coverage face so labels lay out and draw through the same path as the baked
-/// atlas. It is coarse when scaled up, but every label stays readable. Needs the window's GL context,
-/// where raylib keeps that font's texture.
+/// font, described as a coverage face (one face serves as regular and bold) with a copy of its picture,
+/// so labels lay out and draw through the same text system as with the baked atlas. It is coarse when
+/// scaled up, but every label stays readable. Needs the window's GL context, where raylib keeps that
+/// font's texture.
 /// </summary>
 internal static unsafe class BuiltInFont
 {
@@ -23,7 +25,7 @@ internal static unsafe class BuiltInFont
 
     private const char MissingCharacter = '?';
 
-    public static GameFont Create()
+    public static (FontFace Face, Sprite Glyphs) Create()
     {
         Font font = Raylib.GetFontDefault();
         Image image = Raylib.LoadImageFromTexture(font.Texture);
@@ -66,8 +68,8 @@ internal static unsafe class BuiltInFont
 
         Glyph missing = glyphs.TryGetValue(MissingCharacter, out Glyph question) ? question : Glyph.Blank(baseSize * 0.5f);
         var face = new FontFace(FamilyName, isBold: false, metrics, glyphs, missing);
-        var sprite = new Sprite(GameFont.SpriteName, width / Sprite.DefaultPixelsPerUnit, height / Sprite.DefaultPixelsPerUnit);
+        var sprite = new Sprite(TextSystem.AtlasSpriteName, width / Sprite.DefaultPixelsPerUnit, height / Sprite.DefaultPixelsPerUnit);
         sprite.SetImage(new PixelBuffer(width, height, rgba));
-        return new GameFont(face, face, sprite, 0f, font.GlyphPadding, $"raylib's built-in {font.BaseSize} px font");
+        return (face, sprite);
     }
 }

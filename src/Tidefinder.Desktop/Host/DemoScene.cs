@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Tidefinder.Audio;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
 using Tidefinder.Engine.UI.Text;
 using Tidefinder.UI;
 
@@ -30,7 +30,7 @@ internal static class DemoScene
     private const string CoinGlyph = "ui/coin";
     private const string WavesSound = "background_waves";
 
-    private const string TextShader = "text";
+    private const string CoinSet = "coin";
 
     // The coin's twinkles are fewer and larger than the detector's, spread over the whole coin.
     private const float TwinklesPerSecond = 7f;
@@ -181,15 +181,16 @@ internal static class DemoScene
         shade.Color = BannerShade;
         shade.SortOrder = InterfaceOrder;
 
-        var inlineSprites = new InlineSpriteTable();
+        var inlineSprites = new InlineSpriteSets();
         if (Find(media.Sprites, CoinGlyph) is { } coin)
         {
-            inlineSprites.Add("coin", coin);
+            inlineSprites.Add(CoinSet, [coin]);
         }
 
-        GlyphLabel title = AddLabel(scene, "Title", media.Font, inlineSprites, Paper, bold: true);
-        title.SetText("Tidefinder");
-        GlyphLabel counter = AddLabel(scene, "Coins", media.Font, inlineSprites, GoldLight, bold: true);
+        TextSystem text = media.AttachFont(scene, inlineSprites);
+        Label title = AddLabel(scene, "Title", text, Paper);
+        title.Text = "Tidefinder";
+        Label counter = AddLabel(scene, "Coins", text, GoldLight);
         ScreenQuad track = scene.CreateObject("Battery track").AddComponent<ScreenQuad>();
         track.Color = BatteryTrack;
         track.SortOrder = InterfaceOrder + 1;
@@ -199,22 +200,20 @@ internal static class DemoScene
         banner.AddComponent<HeadsUp>().Setup(title, counter, shade, track, fill);
     }
 
-    private static GlyphLabel AddLabel(Scene scene, string name, GameFont font, InlineSpriteTable sprites, Color color, bool bold)
+    private static Label AddLabel(Scene scene, string name, TextSystem text, Color color)
     {
-        GlyphLabel label = scene.CreateObject(name).AddComponent<GlyphLabel>();
-        label.SetFont(font, sprites);
-        label.Color = color;
+        Label label = scene.CreateObject(name).AddComponent<Label>();
+        label.Space = RenderSpace.Screen;
         label.SortOrder = InterfaceOrder + 1;
-        label.Style = new TextStyle(32f) { Bold = bold, Align = TextAlign.Center };
-        var material = new Material(TextShader);
-        material.SetFloat("_Range", font.DistanceRange);
-        material.SetFloat("_Outline", Math.Min(HeadsUp.OutlineBasePixels, font.GlyphPadding));
-        material.SetFloat("_OutlineR", Ink.R);
-        material.SetFloat("_OutlineG", Ink.G);
-        material.SetFloat("_OutlineB", Ink.B);
-        material.SetFloat("_Shadow", Math.Min(HeadsUp.ShadowBasePixels, font.GlyphPadding));
-        material.SetFloat("_ShadowAlpha", HeadsUp.ShadowAlpha);
-        label.Material = material;
+        label.Color = color;
+        label.Bold = true;
+        label.Align = TextAlign.Center;
+        label.VerticalAlign = TextVerticalAlign.Top;
+        label.Outline = new LabelOutline(HeadsUp.OutlineBasePixels, Ink);
+
+        // A coverage picture packs its glyphs edge to edge: a shadow sampled a few texels off would
+        // pick up pieces of the neighbouring glyphs, so the fallback font goes without one.
+        label.Shadow = text.DistanceRange > 0f ? new LabelShadow(HeadsUp.ShadowBasePixels, HeadsUp.ShadowAlpha) : LabelShadow.None;
         return label;
     }
 
@@ -439,14 +438,13 @@ internal static class DemoScene
         private const int StartingCoins = 987_500;
         private const float CoinsPerSecond = 2_345f;
 
-        private readonly NumberText number = new();
-        private GlyphLabel? title;
-        private GlyphLabel? counter;
+        private Label? title;
+        private Label? counter;
         private ScreenQuad? band;
         private ScreenQuad? batteryTrack;
         private ScreenQuad? batteryFill;
 
-        public void Setup(GlyphLabel titleLabel, GlyphLabel counterLabel, ScreenQuad shade, ScreenQuad track, ScreenQuad fill)
+        public void Setup(Label titleLabel, Label counterLabel, ScreenQuad shade, ScreenQuad track, ScreenQuad fill)
         {
             title = titleLabel;
             counter = counterLabel;
@@ -465,16 +463,9 @@ internal static class DemoScene
             ScreenState screen = Scene.Screen;
             float scale = screen.Width / DesignWidth;
             int coins = StartingCoins + (int)(Time.TimeSinceStart * CoinsPerSecond);
-            counter.SetText(number.Format(CounterFormat, coins, CultureInfo.CurrentCulture));
-
-            var box = new Vector2(screen.Width, float.PositiveInfinity);
-            title.Box = box;
-            title.Style = title.Style with { FontSize = TitleSize * scale };
-            title.Position = new Vector2(0f, TitleTop * scale);
-            float counterTop = (TitleTop + TitleSize + CounterGap) * scale;
-            counter.Box = box;
-            counter.Style = counter.Style with { FontSize = CounterSize * scale };
-            counter.Position = new Vector2(0f, counterTop);
+            counter.SetNumber(coins, CounterFormat);
+            PlaceRow(title, screen.Width, TitleTop * scale, TitleSize * scale);
+            PlaceRow(counter, screen.Width, (TitleTop + TitleSize + CounterGap) * scale, CounterSize * scale);
             band.Rect = new Rect(0f, 0f, screen.Width, BandDesignHeight * scale);
 
             // The battery drains and refills; its fill is one full-length bar cut to the charge by a clip.
@@ -484,6 +475,17 @@ internal static class DemoScene
             float charge = 1f - (Time.TimeSinceStart / BatterySeconds % 1f);
             batteryFill.Rect = inner;
             batteryFill.Clip = inner with { Width = inner.Width * charge };
+        }
+
+        /// <summary>
+        /// Gives a label the band's full width and one em of height at <paramref name="top"/>; the label's
+        /// box is centred on its object, and its text hangs from the box's top edge, centred across.
+        /// </summary>
+        private static void PlaceRow(Label label, float width, float top, float fontSize)
+        {
+            label.FontSize = fontSize;
+            label.Size = new Vector2(width, fontSize);
+            label.Transform.LocalPosition = new Vector3(width / 2f, top + (fontSize / 2f), 0f);
         }
     }
 

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Audio;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
+using Tidefinder.Engine.UI.Text;
 
 namespace Tidefinder.Desktop.Host;
 
@@ -21,24 +24,24 @@ internal sealed class GameMedia : IDisposable
     public const string SoundsFolderName = "sounds";
 
     private readonly FontBakeResult baked;
-    private GameFont? font;
+    private readonly ILog log;
+    private FontFace? fallbackFace;
+    private Sprite? fallbackGlyphs;
 
-    private GameMedia(SpriteRegistry? sprites, FontBakeResult baked, SoundLibrary sounds, MediaTimings timings)
+    private GameMedia(SpriteRegistry? sprites, FontBakeResult baked, SoundLibrary sounds, MediaTimings timings, ILog log)
     {
         Sprites = sprites;
         this.baked = baked;
-        font = baked.Atlas is { } atlas ? GameFont.FromAtlas(atlas, FontAtlasOptions.Default.Padding, baked.Message) : null;
         Sounds = sounds;
         Timings = timings;
+        this.log = log;
     }
 
     /// <summary>Null when the art could not be loaded (logged).</summary>
     public SpriteRegistry? Sprites { get; }
 
-    public GameFont Font => font ?? throw new InvalidOperationException("The fallback font is made on the window's thread: call FinishOnWindowThread first.");
-
     /// <summary>True until <see cref="FinishOnWindowThread"/> has supplied the fallback font the system's lack of one calls for.</summary>
-    public bool NeedsWindowThread => font is null;
+    public bool NeedsWindowThread => baked.Atlas is null && fallbackFace is null;
 
     public SoundLibrary Sounds { get; }
 
@@ -60,11 +63,31 @@ internal sealed class GameMedia : IDisposable
     public void FinishOnWindowThread(ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (font is null)
+        if (NeedsWindowThread)
         {
             log.Write(LogLevel.Warning, $"{baked.Message} Labels use raylib's small built-in font instead.");
-            font = BuiltInFont.Create();
+            (fallbackFace, fallbackGlyphs) = BuiltInFont.Create();
         }
+    }
+
+    /// <summary>
+    /// Gives <paramref name="scene"/> the game's font, the baked atlas or else the fallback, with the
+    /// sprites its labels may show inline; labels report tags no set answers to the loading log.
+    /// </summary>
+    public TextSystem AttachFont(Scene scene, InlineSpriteSets? sprites)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (baked.Atlas is { } atlas)
+        {
+            return TextSystem.Attach(scene, atlas, sprites, log);
+        }
+
+        if (fallbackFace is null || fallbackGlyphs is null)
+        {
+            throw new InvalidOperationException("The fallback font is made on the window's thread: call FinishOnWindowThread first.");
+        }
+
+        return TextSystem.Attach(scene, fallbackFace, fallbackFace, fallbackGlyphs, distanceRange: 0f, sprites, log);
     }
 
     public void Dispose() => Sprites?.Dispose();
@@ -92,7 +115,7 @@ internal sealed class GameMedia : IDisposable
         FontBakeResult baked = bake.GetAwaiter().GetResult();
         (SoundLibrary library, TimeSpan synthesis) = sounds.GetAwaiter().GetResult();
         var timings = new MediaTimings(art, sprites?.Sprites.Count ?? 0, pixelsPerUnit, baked.Elapsed, synthesis, library.Count, Stopwatch.GetElapsedTime(start));
-        return new GameMedia(sprites, baked, library, timings);
+        return new GameMedia(sprites, baked, library, timings, log);
     }
 
     private static SpriteRegistry? LoadSprites(string folder, float pixelsPerUnit, ILog log)

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Tidefinder.Desktop.Audio;
-using Tidefinder.Desktop.Tests.Remote;
 using Tidefinder.Engine.Audio;
 
 namespace Tidefinder.Desktop.Tests.Audio;

@@ -47,7 +47,7 @@ public sealed class CrashTests
 
         Assert.Equal("ok", folder.Scalar("PRAGMA integrity_check"));
         Assert.Empty(folder.DamagedDatabases());
-        Assert.DoesNotContain(folder.Log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(folder.Log.Entries, l => l.Level != LogLevel.Info);
     }
 
     private static Outcome RunAndKill(string dataFolder, int acknowledgementsBeforeKill, Random random)

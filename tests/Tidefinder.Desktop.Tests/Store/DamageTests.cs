@@ -34,8 +34,8 @@ public sealed class DamageTests
 
         var aside = Assert.Single(folder.DamagedDatabases());
         Assert.Equal(damaged, File.ReadAllBytes(aside));
-        Assert.Single(folder.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
-        Assert.Single(folder.Log.Lines, l => l.Message.Contains("restored the backup", StringComparison.Ordinal));
+        Assert.Single(folder.Log.Entries, l => l.Level == LogLevel.Error && l.Message.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
+        Assert.Single(folder.Log.Entries, l => l.Message.Contains("restored the backup", StringComparison.Ordinal));
         using var reopened = folder.Open();
         Assert.Equal(300, reopened.GetInt(Balance));
         Assert.Equal("ok", folder.Scalar("PRAGMA integrity_check"));
@@ -65,7 +65,7 @@ public sealed class DamageTests
         }
 
         Assert.NotEmpty(folder.DamagedDatabases());
-        Assert.Single(folder.Log.Lines, l => l.Message.Contains("fresh progress", StringComparison.Ordinal));
+        Assert.Single(folder.Log.Entries, l => l.Message.Contains("fresh progress", StringComparison.Ordinal));
         using var reopened = folder.Open();
         Assert.Equal(7, reopened.GetInt(Balance));
     }
@@ -97,7 +97,7 @@ public sealed class DamageTests
         }
 
         Assert.Single(folder.DamagedDatabases());
-        Assert.Single(folder.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("during play", StringComparison.Ordinal));
+        Assert.Single(folder.Log.Entries, l => l.Level == LogLevel.Error && l.Message.Contains("during play", StringComparison.Ordinal));
         using var reopened = folder.Open();
         Assert.Equal(130, reopened.GetInt(Balance));
         Assert.True(reopened.GetBool(Tutorial));

@@ -50,7 +50,7 @@ public sealed class ModelTests
                 store.Dispose();
             }
 
-            Assert.Empty(folder.Log.Lines);
+            Assert.Empty(folder.Log.Entries);
         }, iter: 60);
     }
 

@@ -68,7 +68,7 @@ public sealed class PersistenceTests
         Assert.True(reopened.GetBool("skins.new.2"));
         Assert.Equal(-1, reopened.GetInt("skins.new.2", -1));
         Assert.True(reopened.GetBool("wallet.balance", defaultValue: true));
-        Assert.Empty(folder.Log.Lines);
+        Assert.Empty(folder.Log.Entries);
     }
 
     [Fact]

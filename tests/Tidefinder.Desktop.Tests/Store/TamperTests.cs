@@ -45,7 +45,7 @@ public sealed class TamperTests
         Assert.Equal(42, reopened.GetInt(Ring));
         Assert.True(reopened.GetBool(Unlocked));
         Assert.Equal(victim != Locked, reopened.HasKey(Locked));
-        var line = Assert.Single(folder.Log.Lines);
+        var line = Assert.Single(folder.Log.Entries);
         Assert.Contains($"\"{victim}\"", line.Message, StringComparison.Ordinal);
     }
 
@@ -61,7 +61,7 @@ public sealed class TamperTests
         folder.Log.Clear();
         using var reopened = folder.Open();
         Assert.Equal(30, reopened.GetInt(Balance));
-        Assert.Empty(folder.Log.Lines);
+        Assert.Empty(folder.Log.Entries);
     }
 
     [Theory]
@@ -91,9 +91,9 @@ public sealed class TamperTests
             reopened.SetInt(Ring, 3);
         }
 
-        var line = Assert.Single(folder.Log.Lines, l => l.Message.Contains("cannot be verified", StringComparison.Ordinal));
+        var line = Assert.Single(folder.Log.Entries, l => l.Message.Contains("cannot be verified", StringComparison.Ordinal));
         Assert.Contains("2 value(s)", line.Message, StringComparison.Ordinal);
-        Assert.DoesNotContain(folder.Log.Lines, l => l.Message.Contains(Balance, StringComparison.Ordinal));
+        Assert.DoesNotContain(folder.Log.Entries, l => l.Message.Contains(Balance, StringComparison.Ordinal));
         Assert.Equal(3L, folder.Scalar("SELECT count(*) FROM progress"));
         Assert.Equal(loss == "cut short" ? 1 : 0, Directory.GetFiles(folder.Path, "progress-damaged-*.key").Length);
         using var again = folder.Open();

@@ -26,7 +26,7 @@ public sealed class TroubleTests
         Assert.True(store.GetBool("tutorial.completed"));
         Assert.True(store.HasKey(Balance));
         Assert.False(store.Flush());
-        Assert.Single(folder.Log.Lines);
+        Assert.Single(folder.Log.Entries);
         Assert.Equal(["not-a-folder"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
     }
 
@@ -98,7 +98,7 @@ public sealed class TroubleTests
             Assert.True(store.Flush());
         }
 
-        Assert.Single(folder.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Single(folder.Log.Entries, l => l.Level == LogLevel.Warning);
         using var reopened = folder.Open();
         Assert.Equal(65, reopened.GetInt(Balance));
         Assert.Equal(2, reopened.GetInt(Runs));

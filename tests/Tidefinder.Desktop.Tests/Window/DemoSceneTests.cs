@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tidefinder.Desktop.Host;
-using Tidefinder.Desktop.Tests.Remote;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
 using Tidefinder.Platform;
 
 namespace Tidefinder.Desktop.Tests.Window;
@@ -48,10 +48,51 @@ public sealed class DemoSceneTests : IClassFixture<DemoSceneTests.RealMedia>
         Assert.Equal(0f, offsets.Min());
 
         Assert.Contains(drawn, item => item.Sprite?.Name == "fx/twinkle");
-        RenderItem[] glyphs = [.. drawn.Where(item => item.Sprite?.Name == GameFont.SpriteName)];
+        RenderItem[] glyphs = [.. drawn.Where(item => item.Sprite?.Name == TextSystem.AtlasSpriteName)];
         Assert.NotEmpty(glyphs);
         Assert.All(glyphs, glyph => Assert.True(glyph.Space == RenderSpace.Screen && glyph.Material?.Shader == "text"));
         Assert.Contains(drawn, item => item.Sprite?.Name == "ui/coin" && item.Space == RenderSpace.Screen);
+    }
+
+    [SkippableFact]
+    public void TheTitleAndTheCoinCounterSitCentredInTheBandOutlinedInInk()
+    {
+        Scene scene = Build();
+        scene.Step(FrameSeconds);
+        RenderItem[] drawn = scene.RenderList.Items.ToArray();
+
+        // Each label has its own material, so the glyphs fall into one group per line: title, then counter.
+        RenderItem[][] rows = [.. drawn
+            .Where(item => item.Sprite?.Name == TextSystem.AtlasSpriteName)
+            .GroupBy(item => item.Material)
+            .Select(group => group.ToArray())
+            .OrderBy(row => row.Min(item => item.World.Translation.Y))];
+        Assert.Equal(2, rows.Length);
+        Assert.Equal("Tidefinder".Length, rows[0].Length);
+        RenderItem coin = Assert.Single(drawn, item => item.Sprite?.Name == "ui/coin");
+
+        // The band is 310 design pixels of a 1080-wide design, here drawn 540 wide.
+        const float BandBottom = 155f;
+        const float ViewCentre = 270f;
+        RenderItem[] counter = [.. rows[1], coin];
+        Assert.True(rows[0].Max(item => Bottom(item)) <= counter.Min(item => Top(item)), "the counter sits under the title");
+        foreach (RenderItem[] row in new[] { rows[0], counter })
+        {
+            Assert.All(row, item => Assert.InRange(Top(item), 0f, BandBottom));
+            Assert.All(row, item => Assert.InRange(Bottom(item), 0f, BandBottom));
+            float middle = (row.Min(item => Left(item)) + row.Max(item => Right(item))) / 2f;
+            Assert.InRange(middle, ViewCentre - 4f, ViewCentre + 4f);
+        }
+
+        Assert.True(Right(coin) <= rows[1].Min(item => Left(item)), "the coin leads the number");
+        foreach (RenderItem[] row in rows)
+        {
+            Material material = row[0].Material!;
+            Assert.Equal(4f, material.GetFloat("_Outline", float.NaN));
+            Assert.Equal(Label.DefaultOutlineColor.R, material.GetFloat("_OutlineR", float.NaN));
+            Assert.Equal(Label.DefaultOutlineColor.B, material.GetFloat("_OutlineB", float.NaN));
+            Assert.True(material.GetFloat("_Range", float.NaN) > 0f, "the baked atlas is a distance field");
+        }
     }
 
     [SkippableFact]
@@ -71,6 +112,14 @@ public sealed class DemoSceneTests : IClassFixture<DemoSceneTests.RealMedia>
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private static float Left(RenderItem item) => item.World.Translation.X - (item.Size.X / 2f);
+
+    private static float Right(RenderItem item) => item.World.Translation.X + (item.Size.X / 2f);
+
+    private static float Top(RenderItem item) => item.World.Translation.Y - (item.Size.Y / 2f);
+
+    private static float Bottom(RenderItem item) => item.World.Translation.Y + (item.Size.Y / 2f);
 
     private static RenderItem Single(ReadOnlySpan<RenderItem> items, string shader)
     {

@@ -1,5 +1,4 @@
 using Tidefinder.Desktop.Host;
-using Tidefinder.Desktop.Tests.Remote;
 
 namespace Tidefinder.Desktop.Tests.Window;
 

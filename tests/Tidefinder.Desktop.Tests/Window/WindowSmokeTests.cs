@@ -42,7 +42,7 @@ public sealed class WindowSmokeTests : IDisposable
         string home = Directory.CreateDirectory(Path.Combine(folder.FullName, "home")).FullName;
         File.WriteAllText(Path.Combine(home, ".asoundrc"), Audio.AlsaSandbox.NullDevice + "\n");
         var wide = new WindowSettings(WindowWidth, WindowHeight, 40, 30, false);
-        var settingsFile = new WindowSettingsFile(data, new Remote.RecordingLog());
+        var settingsFile = new WindowSettingsFile(data, new RecordingLog());
         Assert.True(settingsFile.Save(wide));
 
         AppRun run;
