@@ -8,8 +8,6 @@ namespace Tidefinder.Engine.Assets;
 /// </summary>
 public sealed class FontAtlas
 {
-    private const int RgbaBytes = 4;
-
     private readonly byte[] alpha;
 
     public FontAtlas(int width, int height, byte[] alpha, FontAtlasMode mode, float distanceRange, FontFace regular, FontFace bold)
@@ -58,19 +56,19 @@ public sealed class FontAtlas
     /// <summary>A new white RGBA buffer whose alpha is the atlas (straight, not premultiplied).</summary>
     public byte[] ToRgba()
     {
-        var rgba = new byte[alpha.Length * RgbaBytes];
+        var rgba = new byte[alpha.Length * PixelBuffer.BytesPerPixel];
         CopyRgba(rgba);
         return rgba;
     }
 
     public void CopyRgba(Span<byte> destination)
     {
-        if (destination.Length < alpha.Length * RgbaBytes)
+        if (destination.Length < alpha.Length * PixelBuffer.BytesPerPixel)
         {
             throw new ArgumentException("The destination is smaller than the atlas.", nameof(destination));
         }
 
-        for (int i = 0, o = 0; i < alpha.Length; i++, o += RgbaBytes)
+        for (int i = 0, o = 0; i < alpha.Length; i++, o += PixelBuffer.BytesPerPixel)
         {
             destination[o] = byte.MaxValue;
             destination[o + 1] = byte.MaxValue;

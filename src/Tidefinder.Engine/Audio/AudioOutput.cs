@@ -21,7 +21,7 @@ public abstract class AudioOutput : IDisposable
         get => _masterVolume;
         set
         {
-            float volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            float volume = AudioLevel.Clamp(value);
             if (volume == _masterVolume)
             {
                 return;

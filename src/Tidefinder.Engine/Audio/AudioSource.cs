@@ -14,7 +14,6 @@ public sealed class AudioSource : Component
 {
     private AudioClip? _clip;
     private float _volume = 1f;
-    private bool _loop;
     private AudioVoice? voice;
     private FrameTask? pendingPlay;
 
@@ -40,7 +39,7 @@ public sealed class AudioSource : Component
         get => _volume;
         set
         {
-            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            _volume = AudioLevel.Clamp(value);
             if (voice is not null)
             {
                 voice.Volume = _volume;
@@ -49,11 +48,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Whether the clip repeats until stopped; takes effect from the next play.</summary>
-    public bool Loop
-    {
-        get => _loop;
-        set => _loop = value;
-    }
+    public bool Loop { get; set; }
 
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
@@ -71,7 +66,7 @@ public sealed class AudioSource : Component
 
         AudioVoice current = voice ??= AudioSystem.For(Scene).Output.CreateVoice(_clip);
         current.Volume = _volume;
-        current.Loop = _loop;
+        current.Loop = Loop;
         current.Play();
     }
 

@@ -8,7 +8,6 @@ public abstract class AudioVoice : IDisposable
 {
     private AudioOutput? owner;
     private float _volume = 1f;
-    private bool _loop;
 
     protected AudioVoice(AudioClip clip)
     {
@@ -26,7 +25,7 @@ public abstract class AudioVoice : IDisposable
         get => _volume;
         set
         {
-            float volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            float volume = AudioLevel.Clamp(value);
             if (volume == _volume)
             {
                 return;
@@ -41,11 +40,7 @@ public abstract class AudioVoice : IDisposable
     }
 
     /// <summary>Whether the clip starts over at its end until stopped; takes effect from the next <see cref="Play"/>.</summary>
-    public bool Loop
-    {
-        get => _loop;
-        set => _loop = value;
-    }
+    public bool Loop { get; set; }
 
     public bool IsPlaying => !IsDisposed && IsPlayingCore;
 

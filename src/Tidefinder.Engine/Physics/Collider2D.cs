@@ -24,8 +24,6 @@ namespace Tidefinder.Engine.Physics;
 /// </remarks>
 public abstract class Collider2D : Component
 {
-    private const float DegreesToRadians = MathF.PI / 180f;
-
     // Below this a piece (after scaling) is a sliver the solver cannot hold; it is left out.
     private const float MinPieceArea = 1e-6f;
 
@@ -186,7 +184,7 @@ public abstract class Collider2D : Component
         // Setting the transform also looks for new pairs at once, so an area that just arrived, was just
         // enabled or was just rebuilt overlaps in this very step rather than the next.
         Vector2 position = Transform.TransformPoint(_offset);
-        body.SetTransform(new AetherVector2(position.X, position.Y), Transform.Rotation * DegreesToRadians);
+        body.SetTransform(new AetherVector2(position.X, position.Y), Transform.Rotation * Angles.DegreesToRadians);
     }
 
     internal void RemoveBody(World physics)

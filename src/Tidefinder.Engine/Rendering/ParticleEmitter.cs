@@ -17,8 +17,6 @@ namespace Tidefinder.Engine.Rendering;
 /// </remarks>
 public sealed class ParticleEmitter : Component, IRenderSource
 {
-    private const float DegreesToRadians = MathF.PI / 180f;
-
     // Below this the decay over a particle's life is invisible, and dividing by it would lose precision.
     private const double MinDrag = 1e-4;
 
@@ -125,7 +123,7 @@ public sealed class ParticleEmitter : Component, IRenderSource
             ref readonly Particle p = ref particles[i];
             float t = p.Age / p.Lifetime;
             float size = MathF.Max(0f, p.StartSize * settings.SizeOverLifetime.Evaluate(t));
-            Matrix3x2 world = Matrix3x2.CreateRotation(p.Rotation * DegreesToRadians);
+            Matrix3x2 world = Matrix3x2.CreateRotation(p.Rotation * Angles.DegreesToRadians);
             world.Translation = p.Position;
             if (local)
             {

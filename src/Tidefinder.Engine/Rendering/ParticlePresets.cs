@@ -7,7 +7,7 @@ namespace Tidefinder.Engine.Rendering;
 /// </summary>
 public static class ParticlePresets
 {
-    // Up is 90°; a little over a right angle reads as "sprays upwards" without looking like a fountain.
+    // Headings are degrees from +x, so straight up is 90°.
     private const float Up = 90f;
 
     // Sparks: a crackle from a damaged detector, a few at a time, falling fast and short-lived.

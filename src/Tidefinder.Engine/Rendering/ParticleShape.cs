@@ -8,8 +8,6 @@ namespace Tidefinder.Engine.Rendering;
 /// </summary>
 public readonly record struct ParticleShape
 {
-    private const float DegreesToRadians = MathF.PI / 180f;
-
     public ParticleShapeKind Kind { get; init; }
 
     /// <summary>The disc's radius (<see cref="ParticleShapeKind.Circle"/>).</summary>
@@ -74,7 +72,7 @@ public readonly record struct ParticleShape
 
     private static Vector2 Heading(float degrees)
     {
-        (float sin, float cos) = MathF.SinCos(degrees * DegreesToRadians);
+        (float sin, float cos) = MathF.SinCos(degrees * Angles.DegreesToRadians);
         return new Vector2(cos, sin);
     }
 

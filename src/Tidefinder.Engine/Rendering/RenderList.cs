@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tidefinder.Engine.Rendering;
 
 /// <summary>
@@ -24,7 +26,7 @@ public sealed class RenderList
     public ReadOnlySpan<Rect> ClipRects => clipRects.AsSpan(0, clipCount);
 
     /// <summary>Where the main camera looks this frame: world units to game-view pixels (y down).</summary>
-    public System.Numerics.Matrix3x2 WorldToView { get; set; } = System.Numerics.Matrix3x2.Identity;
+    public Matrix3x2 WorldToView { get; set; } = Matrix3x2.Identity;
 
     public void Clear()
     {

@@ -61,12 +61,6 @@ public sealed class Sprite
     /// <summary>How many of the art's own pixels make one world unit (the art's authoring density).</summary>
     public float PixelsPerUnit { get; }
 
-    /// <summary>
-    /// Where the picture's centre lies from the pivot, in world units: a renderer that draws quads about
-    /// their centre shifts by this before the object's transform.
-    /// </summary>
-    public Vector2 CentreFromPivot => new((0.5f - Pivot.X) * Width, (0.5f - Pivot.Y) * Height);
-
     /// <summary>The current raster, or null before the art is rasterised (headless runs may never do it).</summary>
     public PixelBuffer? Image { get; private set; }
 

@@ -85,7 +85,7 @@ public sealed class SpriteRenderer : Component, IRenderSource
 
         if (FlipY)
         {
-            uv = new UvRect(uv.U0, uv.V1, uv.U1, uv.V0);
+            uv = uv.FlipVertically();
         }
 
         list.Add(new RenderItem(ItemMatrix(), Size, Color, SortOrder, sprite)

@@ -7,4 +7,7 @@ public readonly record struct UvRect(float U0, float V0, float U1, float V1)
 
     /// <summary>Swaps left and right: a mirrored picture without a negative scale.</summary>
     public UvRect FlipHorizontally() => new(U1, V0, U0, V1);
+
+    /// <summary>Swaps top and bottom: a picture upside down without a negative scale.</summary>
+    public UvRect FlipVertically() => new(U0, V1, U1, V0);
 }

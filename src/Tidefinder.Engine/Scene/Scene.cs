@@ -419,7 +419,6 @@ public sealed class Scene
             throw;
         }
 
-        built.Prefab = prefab;
         if (template is not null)
         {
             built.Name = template.Name;

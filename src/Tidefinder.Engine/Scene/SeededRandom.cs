@@ -5,6 +5,9 @@ namespace Tidefinder.Engine;
 /// </summary>
 public sealed class SeededRandom : IRandom
 {
+    // NextDouble never returns 1; stretching over (2^24 - 1) steps lets both ends come up.
+    private const int FloatSteps = (1 << 24) - 1;
+
     private readonly Random random;
 
     public SeededRandom(int seed) => random = new Random(seed);
@@ -13,9 +16,7 @@ public sealed class SeededRandom : IRandom
 
     public float Range(float min, float max)
     {
-        // NextDouble never returns 1; stretching over (2^24 - 1) steps lets both ends come up.
-        const int Steps = (1 << 24) - 1;
-        float t = random.Next(0, Steps + 1) / (float)Steps;
+        float t = random.Next(0, FloatSteps + 1) / (float)FloatSteps;
         return min + ((max - min) * t);
     }
 

@@ -194,7 +194,7 @@ public sealed class Transform
 
         Matrix3x2 local =
             Matrix3x2.CreateScale(_localScale.X, _localScale.Y) *
-            Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f)) *
+            Matrix3x2.CreateRotation(_localRotation * Angles.DegreesToRadians) *
             Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
 
         Transform? parent = ParentTransform;

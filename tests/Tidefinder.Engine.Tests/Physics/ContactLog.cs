@@ -13,7 +13,7 @@ internal sealed class ContactLog : Component, ITriggerHandler, ICollisionHandler
 
     public List<float> StayTimes { get; } = [];
 
-    /// <summary>Runs after a collision begin is written; "one block per showing" switches its own collider off here.</summary>
+    /// <summary>Runs after a collision begin is written, so a case can switch its own collider off from inside the handler.</summary>
     public Action<Collider2D, Collider2D>? OnHit { get; set; }
 
     public Action? OnStay { get; set; }

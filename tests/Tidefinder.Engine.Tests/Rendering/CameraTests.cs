@@ -124,6 +124,5 @@ public sealed class CameraTests
 
     private static Camera CameraAt(Scene scene, string name) => scene.CreateObject(name).AddComponent<Camera>();
 
-    private static void AssertNear(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < PixelTolerance, $"expected {expected}, got {actual}");
+    private static void AssertNear(Vector2 expected, Vector2 actual) => VectorAssert.Near(expected, actual, PixelTolerance);
 }

@@ -149,5 +149,5 @@ public sealed class ParticleMotionTests
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = Tolerance) =>
-        Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+        VectorAssert.Near(expected, actual, tolerance);
 }

@@ -171,8 +171,7 @@ public sealed class SpriteRendererTests
         return renderer;
     }
 
-    private static void AssertNear(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
+    private static void AssertNear(Vector2 expected, Vector2 actual) => VectorAssert.Near(expected, actual, Tolerance);
 
     /// <summary>Writes the frame number into its renderer's material every update, as a shader animation would.</summary>
     private sealed class OffsetAnimator : Component

@@ -1,0 +1,10 @@
+namespace Tidefinder.Engine.Audio;
+
+/// <summary>
+/// The one rule for every volume the audio side takes: 0 to 1, and NaN (a broken fade, a bad setting)
+/// counts as silence rather than reaching a device that may treat it as full scale.
+/// </summary>
+internal static class AudioLevel
+{
+    public static float Clamp(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+}

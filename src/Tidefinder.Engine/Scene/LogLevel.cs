@@ -1,0 +1,8 @@
+namespace Tidefinder.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
