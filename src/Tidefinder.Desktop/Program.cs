@@ -1,8 +1,10 @@
+using Tidefinder.Content;
 using Tidefinder.Desktop.Audio;
 using Tidefinder.Desktop.Host;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
+using Tidefinder.Scenes;
 
 namespace Tidefinder.Desktop;
 
@@ -16,6 +18,10 @@ public static class Program
     public const int Success = 0;
     public const int UnexpectedError = 1;
     public const int NoDisplay = 2;
+    public const int BrokenContent = 3;
+
+    /// <summary>Set to 1 to open the media showcase instead of the game.</summary>
+    public const string DemoVariable = "TIDEFINDER_DEMO";
 
     private const string LogFileName = "tidefinder.log";
 
@@ -53,15 +59,18 @@ public static class Program
 
         // Rasterising the art, baking the font and synthesising the sounds take longest of all; they run
         // on worker threads while the saved progress is opened and the window comes up.
-        Task<GameMedia> media = GameMedia.StartLoading(GameMedia.ContentFolderBeside(AppContext.BaseDirectory), DesktopHost.PredictDensity(window), log);
+        string contentFolder = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
+        Task<GameMedia> media = GameMedia.StartLoading(contentFolder, DesktopHost.PredictDensity(window), log);
 
         var scene = new Scene();
         using var store = new SqlitePreferenceStore(dataFolder, log);
         using var remoteConfig = HttpRemoteConfig.FromEnvironment(dataFolder, scene.MainThread, log);
-        var assets = new SharedAssets(store, remoteConfig);
-        assets.Load();
+        bool demo = System.Environment.GetEnvironmentVariable(DemoVariable) == "1";
+        SharedAssets? assets = demo ? new SharedAssets(store, remoteConfig) : null;
+        assets?.Load();
 
-        // Settings listens from Load on, so even a cached answer posted at once reaches it.
+        // Settings listens from its load on (the demo's here, the game's as the scene is built, before the
+        // first frame drains the main-thread queue), so even a cached answer posted at once reaches it.
         remoteConfig.Start();
 
         using FrameStatsWriter? frameStats = FrameStatsWriter.FromEnvironment(System.Environment.GetEnvironmentVariable, log);
@@ -70,9 +79,37 @@ public static class Program
         AudioSystem.Attach(scene, audio);
 
         var options = new HostOptions(window, windowFile, hooks, log, AppContext.BaseDirectory, media, audio, frameStats);
-        var host = new DesktopHost(scene, loaded => DemoScene.Populate(scene, loaded, assets), options);
-        bool ran = host.Run();
-        assets.Unload();
+        MainScene? game = null;
+        var host = new DesktopHost(
+            scene,
+            loaded =>
+            {
+                if (assets is not null)
+                {
+                    DemoScene.Populate(scene, loaded, assets);
+                }
+                else
+                {
+                    game = GameScene.Populate(scene, loaded, contentFolder, store, remoteConfig);
+                }
+            },
+            options);
+        bool ran;
+        try
+        {
+            ran = host.Run();
+        }
+        catch (ContentException e)
+        {
+            log.Write(LogLevel.Error, "The content cannot be used: " + e.Message);
+            Console.Error.WriteLine(OneLine(e.Message));
+            return BrokenContent;
+        }
+        finally
+        {
+            game?.Unload();
+            assets?.Unload();
+        }
 
         // Whatever a passing fault held back is tried once more while the log is still open.
         store.Flush();

@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Numerics;
+using Tidefinder.Audio;
+using Tidefinder.Content;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Assets;
+using Tidefinder.Engine.Audio;
+using Tidefinder.Engine.Physics;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Platform;
+using Tidefinder.Run;
+using Tidefinder.UI;
+using Tidefinder.World;
+
+namespace Tidefinder.Scenes;
+
+/// <summary>
+/// Builds the game's scene once, at start-up, from the loaded content: camera, sounds, detector, run
+/// controller, tile scroller and the debug line. Nothing here runs again during play; every pool is
+/// made now.
+/// </summary>
+/// <remarks>
+/// Objects are created in the order their components must start: the audio controller binds its players
+/// before the run controller plays the first sound; the detector's motion subscribes to the game state on
+/// its own; the run controller sets the detector controller up and subscribes after it; the tile scroller
+/// comes after the run controller, so a return to the menu has reset the distance before the first tiles
+/// are rebuilt.
+/// </remarks>
+public sealed class MainSceneBuilder
+{
+    public const string SpritesDisplayFolder = "content/sprites";
+
+    /// <summary>Draw order of the tiles' backgrounds, under everything else.</summary>
+    public const int BackgroundOrder = 0;
+
+    public const int DetectorOrder = 30;
+
+    /// <summary>The detector picture's lower edge, a little under the view's bottom so the shaft leaves the view.</summary>
+    public const float PictureBase = -0.2f;
+
+    /// <summary>The coil's centre below the picture's top edge, in world units.</summary>
+    public const float CoilFromTop = 1.0f;
+
+    /// <summary>The digging area across; about twice a site, so a site stays under it long enough to dig at the slowest rate.</summary>
+    public const float CoilSize = 2.0f;
+
+    // Steering: the coil reaches the beach's edges at full swing; a drag across half the view swings fully.
+    private const float MaxRotation = 6f;
+    private const float MoveScale = 1f;
+    private const float ForceScale = 1.5f;
+    private const float RotationDamping = 12f;
+    private const float ForceDamping = 6f;
+
+    private const int PickupSounds = 4;
+
+    private readonly string dataFolder;
+    private readonly SpriteRegistry sprites;
+    private readonly SoundLibrary sounds;
+    private readonly PreferenceStore store;
+    private readonly RemoteConfig remoteConfig;
+    private readonly HapticService haptics;
+
+    public MainSceneBuilder(string dataFolder, SpriteRegistry sprites, SoundLibrary sounds, PreferenceStore store, RemoteConfig remoteConfig, HapticService haptics)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentNullException.ThrowIfNull(sprites);
+        ArgumentNullException.ThrowIfNull(sounds);
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(remoteConfig);
+        ArgumentNullException.ThrowIfNull(haptics);
+        this.dataFolder = dataFolder;
+        this.sprites = sprites;
+        this.sounds = sounds;
+        this.store = store;
+        this.remoteConfig = remoteConfig;
+        this.haptics = haptics;
+    }
+
+    /// <summary>
+    /// Loads the content and the saved state, then builds the scene into <paramref name="scene"/>; the
+    /// shake defaults to one of the scene's cameras. Nothing is added to the scene when the content fails.
+    /// </summary>
+    /// <exception cref="ContentException">The data or a picture it needs is missing or broken.</exception>
+    public MainScene Build(Scene scene, ScreenShaker? shaker = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var assets = new SceneAssets(store);
+        var pool = new EntityPool(assets, Sprite);
+        GameContent content = new ContentLoader(dataFolder, sprites, sounds, store, remoteConfig, scene.Random).Load(pool.Template);
+        pool.Content = content;
+        Sprite[] looks = [Sprite("detector/classic_full"), Sprite("detector/classic_damage1"), Sprite("detector/classic_damage2"), Sprite("detector/classic_destroyed")];
+        SoundEffect[] pickups = new SoundEffect[PickupSounds];
+        for (int i = 0; i < PickupSounds; i++)
+        {
+            pickups[i] = content.Sound("pickup_" + (i + 1).ToString(CultureInfo.InvariantCulture));
+        }
+
+        assets.Load();
+        content.Load();
+        var built = new MainScene(scene, assets, content);
+        built.Camera = scene.CreateObject("Main Camera").AddComponent<FixedOrthoCamera>();
+        built.Camera.Camera.IsMain = true;
+        built.Audio = AddAudio(scene, assets, content);
+        AddDetector(built, looks, shaker ?? new CameraScreenShaker(scene));
+        AddRun(built, pickups);
+        AddTiles(built);
+        AddDebugLine(built);
+        return built;
+    }
+
+    private static AudioController AddAudio(Scene scene, SceneAssets assets, GameContent content)
+    {
+        var playerPrefab = new Prefab("Sound Player", obj =>
+        {
+            AudioSource source = obj.AddComponent<AudioSource>();
+            obj.AddComponent<SoundPlayer>().AudioSource = source;
+        });
+
+        SceneObject audio = scene.CreateObject("Audio");
+        AudioController controller = audio.AddComponent<AudioController>();
+        controller.Preferences = assets.Preferences;
+        controller.PlayerTemplate = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>();
+        controller.SoundEffects.AddRange(content.SoundEffects);
+        return controller;
+    }
+
+    private static void AddRun(MainScene built, SoundEffect[] pickups)
+    {
+        SceneAssets assets = built.Assets;
+        GameContent content = built.Content;
+        GameController run = built.Scene.CreateObject("Game Controller").AddComponent<GameController>();
+        run.Detector = built.DetectorController;
+        run.Environment = content.Environment;
+        run.Game = assets.Game;
+        run.Lives = assets.Lives;
+        run.Position = content.Position;
+        run.Collection = assets.Collection;
+        run.Battery = content.Battery;
+        run.Depth = content.Depth;
+        run.Armor = content.Armor;
+        run.BagSize = content.BagSize;
+        run.DetectionRate = content.DetectionRate;
+        run.Tutorial = assets.Tutorial;
+        run.GameStart = content.Sound("game_start");
+        run.BackgroundWaves = content.Sound("background_waves");
+        run.CollectPositive = content.Sound("collect");
+        run.CollectSounds.AddRange(pickups);
+        built.Run = run;
+    }
+
+    private static void AddTiles(MainScene built)
+    {
+        Scene scene = built.Scene;
+        GameContent content = built.Content;
+        SceneObject root = scene.CreateObject("Tiles");
+        var displays = new TileDisplay[content.TileDisplays];
+        for (int i = 0; i < displays.Length; i++)
+        {
+            SceneObject tile = scene.CreateObject("Tile " + i.ToString(CultureInfo.InvariantCulture), root);
+            SpriteRenderer background = tile.AddComponent<SpriteRenderer>();
+            background.SortOrder = BackgroundOrder;
+            TileDisplay display = tile.AddComponent<TileDisplay>();
+            display.Environment = content.Environment;
+            display.Background = background;
+            displays[i] = display;
+        }
+
+        TileController tiles = root.AddComponent<TileController>();
+        tiles.Game = built.Assets.Game;
+        tiles.Position = content.Position;
+        tiles.Environment = content.Environment;
+        tiles.Displays = displays;
+        built.Tiles = tiles;
+    }
+
+    private static void AddDebugLine(MainScene built)
+    {
+        SceneAssets assets = built.Assets;
+        GameContent content = built.Content;
+        SceneObject obj = built.Scene.CreateObject("Debug Line");
+        DebugLine line = obj.AddComponent<DebugLine>();
+        line.Game = assets.Game;
+        line.Lives = assets.Lives;
+        line.Collection = assets.Collection;
+        line.BagSize = content.BagSize;
+        line.Battery = content.Battery;
+        line.Position = content.Position;
+        line.Wallet = assets.Wallet;
+        QuickStart start = obj.AddComponent<QuickStart>();
+        start.Game = assets.Game;
+        start.Run = built.Run;
+        built.DebugLine = line;
+        built.QuickStart = start;
+    }
+
+    private void AddDetector(MainScene built, Sprite[] looks, ScreenShaker shaker)
+    {
+        Scene scene = built.Scene;
+        SceneAssets assets = built.Assets;
+        SceneObject body = scene.CreateObject("Detector");
+        body.Tag = State.Detector.Tag;
+        body.Transform.LocalPosition = new Vector3(0f, DetectorPhysics.RestHeight, 0f);
+        Rigidbody2D rigidbody = body.AddComponent<Rigidbody2D>();
+
+        // The picture hangs from the pivot far below the view; its lower edge is where the shaft leaves it.
+        float pictureY = PictureBase - DetectorPhysics.RestHeight;
+        SceneObject picture = scene.CreateObject("Detector Picture", body);
+        picture.Transform.LocalPosition = new Vector3(0f, pictureY, 0f);
+        SpriteRenderer renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.Sprite = looks[0];
+        renderer.SortOrder = DetectorOrder;
+
+        // One collider: a second one on the detector would meet every site too and dig it twice over.
+        BoxCollider2D coil = body.AddComponent<BoxCollider2D>();
+        coil.Size = new Vector2(CoilSize, CoilSize);
+        coil.Offset = new Vector2(0f, pictureY + looks[0].Height - CoilFromTop);
+
+        SceneObject anchor = scene.CreateObject("Detector Anchor", body);
+        DetectorPhysics motion = body.AddComponent<DetectorPhysics>();
+        motion.Game = assets.Game;
+        motion.MaxRotation = MaxRotation;
+        motion.MoveScale = MoveScale;
+        motion.ForceScale = ForceScale;
+        motion.RotationDamping = RotationDamping;
+        motion.ForceDamping = ForceDamping;
+
+        DetectorController controller = body.AddComponent<DetectorController>();
+        controller.Game = assets.Game;
+        controller.Lives = assets.Lives;
+        controller.Detector = assets.Detector;
+        controller.MainCamera = built.Camera.Camera;
+        controller.DetectorPhysics = motion;
+        controller.Anchor = anchor;
+        controller.DetectorHit = built.Content.Sound("hit");
+        controller.DetectorExplode = built.Content.Sound("explosion");
+        controller.ScreenShaker = shaker;
+        controller.HapticService = haptics;
+
+        DetectorLooks looksComponent = body.AddComponent<DetectorLooks>();
+        looksComponent.Lives = assets.Lives;
+        looksComponent.Armor = built.Content.Armor;
+        looksComponent.SpriteRenderer = renderer;
+        for (int i = 0; i < looks.Length; i++)
+        {
+            looksComponent.Looks[i] = looks[i];
+        }
+
+        built.Detector = body;
+        built.DetectorBody = rigidbody;
+        built.Coil = coil;
+        built.DetectorPhysics = motion;
+        built.DetectorController = controller;
+        built.DetectorLooks = looksComponent;
+    }
+
+    private Sprite Sprite(string name) =>
+        sprites.TryGet(name, out Sprite? found)
+            ? found
+            : throw new ContentException(SpritesDisplayFolder, name, "the picture is missing, and the scene needs it");
+}

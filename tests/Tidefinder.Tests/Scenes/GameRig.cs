@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Input;
+using Tidefinder.Platform;
+using Tidefinder.Scenes;
+using Tidefinder.State;
+using Tidefinder.Tests.Content;
+using Tidefinder.World;
+
+namespace Tidefinder.Tests.Scenes;
+
+/// <summary>
+/// The real game scene built from the real content, stepped headless at the physics rate, with a
+/// player's hand: keys and clicks as the window feeds them, and a drag that steers the coil onto a
+/// chosen entity.
+/// </summary>
+internal sealed class GameRig
+{
+    public const int ViewWidth = 1080;
+    public const int ViewHeight = 1920;
+
+    private const float DegreesToRadians = MathF.PI / 180f;
+
+    public GameRig(SceneMedia media, MemoryPreferenceStore? store = null, string? dataFolder = null)
+    {
+        Store = store ?? new MemoryPreferenceStore();
+        Harness = new SceneHarness(Time.FixedDeltaTime, new SeededRandom(7));
+        Scene.Screen.SetSize(ViewWidth, ViewHeight);
+        var builder = new MainSceneBuilder(dataFolder ?? ContentFolders.Data, media.Sprites, media.Sounds, Store, new OfflineRemoteConfig(), new NoHapticService());
+        Main = builder.Build(Scene);
+        Harness.Step();
+    }
+
+    public MemoryPreferenceStore Store { get; }
+
+    public SceneHarness Harness { get; }
+
+    public Scene Scene => Harness.Scene;
+
+    public MainScene Main { get; }
+
+    public Game Game => Main.Assets.Game;
+
+    /// <summary>One frame with <paramref name="key"/> going down, then one with it up.</summary>
+    public void Press(Key key)
+    {
+        Scene.Input.SetKey(key, true);
+        Harness.Step();
+        Scene.Input.SetKey(key, false);
+        Harness.Step();
+    }
+
+    public void Click()
+    {
+        Scene.Input.SetPointer(new Vector2(ViewWidth / 2f, ViewHeight / 2f), true);
+        Harness.Step();
+        Scene.Input.SetPointer(new Vector2(ViewWidth / 2f, ViewHeight / 2f), false);
+        Harness.Step();
+    }
+
+    /// <summary>
+    /// Drags from the view's middle so the coil swings over <paramref name="target"/>, frame by frame,
+    /// until <paramref name="done"/> holds or the time runs out; the finger is lifted at the end.
+    /// </summary>
+    public bool SteerOnto(Func<Vector3> target, Func<bool> done, float seconds)
+    {
+        // Steering takes the pointer's travel since it went down, so the press sits at the middle (p = 0).
+        Scene.Input.SetPointer(new Vector2(ViewWidth / 2f, ViewHeight / 2f), true);
+        Harness.Step();
+        int frames = (int)(seconds / Time.FixedDeltaTime);
+        bool reached = false;
+        for (int i = 0; i < frames && !reached; i++)
+        {
+            Scene.Input.SetPointer(new Vector2(PointerFor(target()), ViewHeight / 2f), true);
+            Harness.Step();
+            reached = done();
+        }
+
+        Scene.Input.SetPointer(Scene.Input.PointerPosition, false);
+        Harness.Step();
+        return reached;
+    }
+
+    /// <summary>The showing entities of type <typeparamref name="T"/> in the tiles, lowest on the beach first.</summary>
+    public List<T> Showing<T>(Func<T, bool>? where = null)
+        where T : EntityController
+    {
+        var found = new List<T>();
+        foreach (TileDisplay display in Main.Tiles.Displays)
+        {
+            foreach (EntityController entity in display.EntityList!.Entities)
+            {
+                if (entity is T typed && entity.Activated && entity.SceneObject.ActiveInHierarchy && (where is null || where(typed)))
+                {
+                    found.Add(typed);
+                }
+            }
+        }
+
+        found.Sort((a, b) => a.Transform.Position.Y.CompareTo(b.Transform.Position.Y));
+        return found;
+    }
+
+    /// <summary>World position of the coil's centre.</summary>
+    public Vector2 CoilCentre => Vector2.Transform(Main.Coil.Offset, Main.Detector.Transform.WorldMatrix);
+
+    /// <summary>The pointer x that, dragged from the middle, swings the coil over a point at <paramref name="world"/>'s x.</summary>
+    private float PointerFor(Vector3 world)
+    {
+        float radius = Main.Coil.Offset.Y;
+        float angle = MathF.Asin(Math.Clamp(world.X / radius, -1f, 1f)) / DegreesToRadians;
+        float steer = Math.Clamp(angle / Main.DetectorPhysics.MaxRotation / Main.DetectorPhysics.MoveScale, -1f, 1f);
+        return (steer + 1f) / 2f * ViewWidth;
+    }
+}
