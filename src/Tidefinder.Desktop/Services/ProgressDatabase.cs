@@ -77,7 +77,7 @@ internal sealed class ProgressDatabase : IDisposable
             connection.Open();
             Execute(connection, "PRAGMA journal_mode = WAL;");
             Execute(connection, "PRAGMA synchronous = FULL;");
-            CheckIntact(connection, "PRAGMA quick_check;");
+            CheckIntact(connection);
             Execute(connection, CreateTable);
             return new ProgressDatabase(connection, installKey);
         }
@@ -104,7 +104,7 @@ internal sealed class ProgressDatabase : IDisposable
         try
         {
             connection.Open();
-            CheckIntact(connection, "PRAGMA quick_check;");
+            CheckIntact(connection);
             return new ProgressDatabase(connection, installKey);
         }
         catch
@@ -232,10 +232,10 @@ internal sealed class ProgressDatabase : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private static void CheckIntact(SqliteConnection connection, string sql)
+    private static void CheckIntact(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = sql;
+        command.CommandText = "PRAGMA quick_check;";
         var verdict = command.ExecuteScalar() as string;
         if (!string.Equals(verdict, "ok", StringComparison.Ordinal))
         {

@@ -14,9 +14,11 @@ internal sealed class SaveFolder
     internal const string BackupFileName = "progress.backup.db";
     internal const string DamagedMarker = "-damaged-";
 
+    private const string WriteAheadLogSuffix = "-wal";
+
     // SQLite's companions of a database file: a stale write-ahead log left beside a restored backup would
     // be replayed onto it, so they move with the database, all or nothing.
-    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+    private static readonly string[] CompanionSuffixes = [WriteAheadLogSuffix, "-shm", "-journal"];
 
     public SaveFolder(string path)
     {
@@ -35,6 +37,9 @@ internal sealed class SaveFolder
     public string BackupPath { get; }
 
     public string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>Where SQLite keeps the database's latest committed changes until it folds them into the file.</summary>
+    public string WriteAheadLogPath => DatabasePath + WriteAheadLogSuffix;
 
     public bool HasBackup => File.Exists(BackupPath);
 

@@ -247,7 +247,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             return true;
         }
 
-        var writeAheadLog = files.DatabasePath + "-wal";
+        var writeAheadLog = files.WriteAheadLogPath;
         if (File.Exists(writeAheadLog) && new FileInfo(writeAheadLog).Length > 0)
         {
             // The latest changes are in the write-ahead log, which only a writable open can read.

@@ -1,3 +1,5 @@
+using Tidefinder.State;
+
 namespace Tidefinder.Animation;
 
 /// <summary>
@@ -66,17 +68,7 @@ public sealed class EasyKeyframeCalculator
 
         float value = UnclampedValueAtTime(time - beginTime);
         float target = currentKeyframe.ToValue;
-        return target > start ? Clamp(value, start, target) : Clamp(value, target, start);
-    }
-
-    private static float Clamp(float value, float lower, float upper)
-    {
-        if (value < lower)
-        {
-            return lower;
-        }
-
-        return value > upper ? upper : value;
+        return target > start ? Clamping.Clamp(value, start, target) : Clamping.Clamp(value, target, start);
     }
 
     private void Add(EasyKeyframe keyframe)

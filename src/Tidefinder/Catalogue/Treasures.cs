@@ -21,7 +21,6 @@ public sealed class Treasures : SharedAsset
     private readonly Treasure[] commonItems;
     private readonly Treasure[] rareItems;
     private readonly TreasureDistribution[] distributions;
-    private List<Treasure> _items = [];
 
     /// <summary>
     /// Needs at least one common item and one distribution, and no distribution with more chances than
@@ -88,8 +87,9 @@ public sealed class Treasures : SharedAsset
             all.AddRange(commonItems);
             all.AddRange(rareItems);
             all.Add(endItem);
-            _items = [.. all.OrderBy(item => item.Value)];
-            return _items;
+
+            // OrderBy is stable, which List.Sort is not: equal values must keep catalogue order.
+            return [.. all.OrderBy(item => item.Value)];
         }
     }
 

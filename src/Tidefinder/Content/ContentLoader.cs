@@ -129,7 +129,7 @@ public sealed class ContentLoader
         int last = battery.Ladder.Count - 1;
         float seconds = battery.Ladder[last].Value;
         float reach = seconds * moveSpeed;
-        float worldLength = (totalTiles * Position.TileSize) + Position.FinalTreasureOffset;
+        float worldLength = Position.WorldLength(totalTiles);
         if (reach < worldLength)
         {
             throw root.Field("battery").Field("ladder").Items()[last].Field("value").Error(string.Create(

@@ -28,7 +28,7 @@ internal static class WorldFile
     public const float MaxSpawnX = 4.5f;
 
     /// <summary>Spawns lie within their own tile, so a tile never shows a piece of its neighbour's layout.</summary>
-    public const float MaxSpawnY = 11.99f;
+    public const float MaxSpawnY = TileController.TileSize;
 
     public const string WorldName = "World";
 

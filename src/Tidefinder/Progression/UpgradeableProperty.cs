@@ -21,9 +21,8 @@ public abstract class UpgradeableProperty : SharedAsset
     private readonly PreferenceStore store;
     private readonly string saveKey;
 
-    /// <summary>The ladder as the subclasses' effect texts see it; never written after construction.</summary>
-    protected readonly Upgrade[] upgrades;
-
+    // Never written after construction; subclasses read the ladder through CurrentValue and NumUpgrades.
+    private readonly Upgrade[] upgrades;
     private int numUpgrades;
 
     protected UpgradeableProperty(string name, PreferenceStore store, string saveKey, IEnumerable<Upgrade> upgrades)

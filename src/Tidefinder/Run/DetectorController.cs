@@ -202,11 +202,10 @@ public sealed class DetectorController : Component, ICollisionHandler
 
     private void GameStateChanged(Game.State state)
     {
+        // A run that ends mid-detection leaves no site owning the detector into the next one.
         if (state is Game.State.GameOver or Game.State.None)
         {
-            Detector detector = Need(Detector);
-            detector.CurrentState = State.Detector.State.Available;
-            detector.Progress = 0f;
+            Need(Detector).Reset();
         }
     }
 }

@@ -57,7 +57,10 @@ public sealed class Position : SharedAsset
         return _value < limit;
     }
 
-    public void SetTotalTiles(float tiles) => _maxValue = (tiles * TileSize) + FinalTreasureOffset;
+    /// <summary>The length of a world of <paramref name="tiles"/> tiles, as <see cref="SetTotalTiles"/> sets it.</summary>
+    public static float WorldLength(float tiles) => (tiles * TileSize) + FinalTreasureOffset;
+
+    public void SetTotalTiles(float tiles) => _maxValue = WorldLength(tiles);
 
     public void Reset() => Value = 0f;
 }

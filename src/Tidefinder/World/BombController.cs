@@ -111,7 +111,7 @@ public sealed class BombController : EntityController, ITriggerHandler
         inRange = !inRange;
         if (wasInRange)
         {
-            FreeDetector();
+            detector?.Reset();
         }
     }
 
@@ -154,12 +154,8 @@ public sealed class BombController : EntityController, ITriggerHandler
     {
         if (spriteRenderer is not null)
         {
-            spriteRenderer.Color = HeightFade.Tint(
-                Transform.Position.Y,
-                TreasureController.TargetPositionY,
-                TreasureController.MinDistance,
-                TreasureController.MaxDistance,
-                TreasureController.MaxAlpha);
+            // A bomb passes for a dig site, so it is exactly as faint.
+            spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, TreasureController.MaxAlpha);
         }
     }
 
@@ -202,17 +198,5 @@ public sealed class BombController : EntityController, ITriggerHandler
         {
             ToggleInRange();
         }
-    }
-
-    private void FreeDetector()
-    {
-        if (detector is null)
-        {
-            return;
-        }
-
-        // State first: listeners of the change still read the progress the detection had reached.
-        detector.CurrentState = Detector.State.Available;
-        detector.Progress = 0f;
     }
 }

@@ -1,8 +1,8 @@
 namespace Tidefinder.World;
 
 /// <summary>
-/// The kinds of entity a tile layout can place. The numbers are saved in the project's data, so they
-/// never change: below 100 general entities, 100s beach items, 200s crabs, 300s jungle.
+/// The kinds of entity a tile layout can place. The data names them (a number there is refused); the
+/// numbers only group them: below 100 general entities, 100s beach items, 200s crabs, 300s jungle.
 /// </summary>
 public enum EntityType
 {

@@ -57,7 +57,7 @@ public sealed class ParrotController : EntityController
             parrot.Transform.LocalRotation = direction * BirdHeading;
         }
 
-        Transform.LocalRotation = random.Range(0, 360);
+        Transform.LocalRotation = random.Range(0, (int)FullTurn);
         rotateSpeed = direction * random.Range(minRotateSpeed, maxRotateSpeed);
         base.Show();
     }

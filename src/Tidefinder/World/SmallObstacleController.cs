@@ -54,32 +54,9 @@ public sealed class SmallObstacleController : EntityController
             spriteRenderer.Sprite = sprite;
         }
 
-        RebuildCollider(sprite);
+        // The collider component is reused: its paths become the picture's traced outlines.
+        polygonCollider?.SetPathsFromSprite(sprite);
         Transform.LocalScale = Scene.Random.Range(0f, 1f) < MirrorChance ? Mirrored : Vector3.One;
-    }
-
-    /// <summary>Reuses the collider component: its paths are replaced by the sprite's physics outlines, in order.</summary>
-    public void RebuildCollider(Sprite sprite)
-    {
-        ArgumentNullException.ThrowIfNull(sprite);
-        if (polygonCollider is null)
-        {
-            return;
-        }
-
-        int count = sprite.PhysicsShapeCount;
-        var scratch = new List<Vector2>();
-        for (int i = 0; i < polygonCollider.PathCount; i++)
-        {
-            polygonCollider.SetPath(i, scratch);
-        }
-
-        polygonCollider.PathCount = count;
-        for (int i = 0; i < count; i++)
-        {
-            sprite.CopyPhysicsShape(i, scratch);
-            polygonCollider.SetPath(i, scratch);
-        }
     }
 
     protected override void Show()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidefinder.Catalogue;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Physics;
@@ -24,15 +23,6 @@ namespace Tidefinder.World;
 /// </remarks>
 public sealed class TreasureController : EntityController, ITriggerHandler
 {
-    /// <summary>Within this distance of <see cref="TargetPositionY"/> the site is at full opacity.</summary>
-    public const float MinDistance = 2.0f;
-
-    /// <summary>At this distance from <see cref="TargetPositionY"/> or more the site is invisible.</summary>
-    public const float MaxDistance = 12.0f;
-
-    /// <summary>The world height at which buried things are fully visible.</summary>
-    public const float TargetPositionY = 10.0f;
-
     /// <summary>Opacity at full visibility: a site is only ever a faint picture.</summary>
     public const float MaxAlpha = 0.6f;
 
@@ -188,7 +178,7 @@ public sealed class TreasureController : EntityController, ITriggerHandler
         inRange = !inRange;
         if (wasInRange)
         {
-            FreeDetector();
+            detector?.Reset();
         }
     }
 
@@ -225,29 +215,6 @@ public sealed class TreasureController : EntityController, ITriggerHandler
         collection.AddItem(item, new CollectionLayout(item.Sprite, Transform.Position, rotation));
     }
 
-    /// <summary>Reuses the collider component: every path emptied, then one path per physics outline of the sprite, in order.</summary>
-    public void RebuildCollider(Sprite? sprite)
-    {
-        if (polygonCollider is null)
-        {
-            return;
-        }
-
-        var scratch = new List<Vector2>();
-        for (int i = 0; i < polygonCollider.PathCount; i++)
-        {
-            polygonCollider.SetPath(i, scratch);
-        }
-
-        int count = sprite?.PhysicsShapeCount ?? 0;
-        polygonCollider.PathCount = count;
-        for (int i = 0; i < count; i++)
-        {
-            sprite!.CopyPhysicsShape(i, scratch);
-            polygonCollider.SetPath(i, scratch);
-        }
-    }
-
     protected override void Start()
     {
         // Every site hears every change of the detection; only the one in range acts on it.
@@ -262,7 +229,7 @@ public sealed class TreasureController : EntityController, ITriggerHandler
     {
         if (spriteRenderer is not null)
         {
-            spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, TargetPositionY, MinDistance, MaxDistance, MaxAlpha);
+            spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
         }
     }
 
@@ -330,6 +297,23 @@ public sealed class TreasureController : EntityController, ITriggerHandler
         return treasures.GetRandomTreasure(depthLevel, percentage);
     }
 
+    /// <summary>Reuses the collider component: one path per physics outline of the sprite, none without a sprite.</summary>
+    private void RebuildCollider(Sprite? sprite)
+    {
+        if (polygonCollider is null)
+        {
+            return;
+        }
+
+        if (sprite is null)
+        {
+            polygonCollider.PathCount = 0;
+            return;
+        }
+
+        polygonCollider.SetPathsFromSprite(sprite);
+    }
+
     // Tested in this order on purpose: the claim runs only for the detector and only while collectable.
     private bool TryClaim(Collider2D other) =>
         string.Equals(other.Tag, Detector.Tag, StringComparison.Ordinal)
@@ -340,18 +324,6 @@ public sealed class TreasureController : EntityController, ITriggerHandler
     private void LeaveRange()
     {
         inRange = false;
-        FreeDetector();
-    }
-
-    private void FreeDetector()
-    {
-        if (detector is null)
-        {
-            return;
-        }
-
-        // State first: listeners of the change still read the progress the detection had reached.
-        detector.CurrentState = Detector.State.Available;
-        detector.Progress = 0f;
+        detector?.Reset();
     }
 }

@@ -18,12 +18,6 @@ public sealed class TutorialPieceController : EntityController
     /// <summary>Opacity at full visibility (150 of 255).</summary>
     public const float MaxAlpha = 0.5882353f;
 
-    public const float MinDistance = 2.0f;
-
-    public const float MaxDistance = 12.0f;
-
-    public const float TargetPositionY = 10.0f;
-
     private readonly Action completedHandler;
     private Tutorial? tutorial;
     private SpriteRenderer? spriteRenderer;
@@ -49,7 +43,7 @@ public sealed class TutorialPieceController : EntityController
     {
         if (spriteRenderer is not null)
         {
-            spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, TargetPositionY, MinDistance, MaxDistance, MaxAlpha);
+            spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
         }
     }
 

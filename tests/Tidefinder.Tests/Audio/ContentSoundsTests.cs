@@ -1,6 +1,6 @@
-using System.Runtime.CompilerServices;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
+using Tidefinder.Tests.Content;
 
 namespace Tidefinder.Tests.Audio;
 
@@ -18,8 +18,6 @@ public sealed class ContentSoundsTests
 
     // Effects are short and snappy; only the loops run long.
     private const float LongestOneShot = 1f;
-
-    private static readonly Lazy<SoundLibrary> Library = new(() => SoundLibrary.LoadFolder(SoundsFolder(), new FailingLog()));
 
     public static TheoryData<string, bool> Sounds => new()
     {
@@ -56,9 +54,9 @@ public sealed class ContentSoundsTests
     [MemberData(nameof(Sounds))]
     public void EachSoundIsThereShortOrLoopingAndNoLouderThanCollect(string name, bool loops)
     {
-        Assert.True(Library.Value.Contains(name), $"no sound file for {name}");
-        AudioClip clip = Library.Value.Get(name);
-        AudioClip collect = Library.Value.Get(Loudest);
+        Assert.True(ContentFolders.RealSounds.Contains(name), $"no sound file for {name}");
+        AudioClip clip = ContentFolders.RealSounds.Get(name);
+        AudioClip collect = ContentFolders.RealSounds.Get(Loudest);
 
         Assert.Equal(loops, clip.IsLoop);
         if (!loops)
@@ -77,7 +75,7 @@ public sealed class ContentSoundsTests
     {
         var known = Sounds.Select(row => (string)row[0]).ToHashSet(StringComparer.Ordinal);
 
-        Assert.Subset(known, Library.Value.Names.ToHashSet(StringComparer.Ordinal));
+        Assert.Subset(known, ContentFolders.RealSounds.Names.ToHashSet(StringComparer.Ordinal));
     }
 
     private static double Peak(AudioClip clip)
@@ -108,15 +106,5 @@ public sealed class ContentSoundsTests
         }
 
         return best;
-    }
-
-    // The content sits beside the sources, wherever the build puts its output.
-    private static string SoundsFolder([CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content", "sounds"));
-
-    /// <summary>The library logs a file it cannot use and goes on; here that must fail the test.</summary>
-    private sealed class FailingLog : ILog
-    {
-        public void Write(LogLevel level, string message) => throw new InvalidOperationException(message);
     }
 }

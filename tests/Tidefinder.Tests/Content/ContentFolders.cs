@@ -4,15 +4,19 @@ using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Platform;
+using Tidefinder.Tests.Fixtures;
 
 namespace Tidefinder.Tests.Content;
 
 /// <summary>
 /// The project's content folder beside the sources, and loaders over it whose pictures and sounds are
 /// stand-ins: the data's own rules can be checked without waiting for the art or synthesising audio.
+/// The real sounds are here too, synthesised once, for the tests that check them.
 /// </summary>
 internal static class ContentFolders
 {
+    private static readonly Lazy<SoundLibrary> RealSoundLibrary = new(() => SoundLibrary.LoadFolder(Sounds, new FailingLog()));
+
     public static string Data => Folder("data");
 
     public static string Sprites => Folder("sprites");
@@ -20,6 +24,9 @@ internal static class ContentFolders
     public static string Sounds => Folder("sounds");
 
     public static Prefab EntityTemplate { get; } = new("Entities", _ => { });
+
+    /// <summary>The real sounds, synthesised once for every test that needs them; any file the library cannot use fails the test.</summary>
+    public static SoundLibrary RealSounds => RealSoundLibrary.Value;
 
     public static GameContent Load(string dataFolder, StandIns? standIns = null) => Loader(dataFolder, standIns ?? new StandIns()).Load(EntityTemplate);
 

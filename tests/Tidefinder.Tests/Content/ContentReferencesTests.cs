@@ -21,16 +21,11 @@ public sealed class ContentReferencesTests
         Assert.True(unheard.Length == 0, "sounds the data names but content/sounds lacks: " + string.Join(", ", unheard));
 
         using SpriteRegistry registry = SpriteRegistry.Load(ContentFolders.Sprites, 20f);
-        SoundLibrary sounds = SoundLibrary.LoadFolder(ContentFolders.Sounds, new FailingLog());
+        SoundLibrary sounds = ContentFolders.RealSounds;
         var loader = new ContentLoader(ContentFolders.Data, registry, sounds, new MemoryPreferenceStore(), new OfflineRemoteConfig(), new SeededRandom(3));
         GameContent content = loader.Load(ContentFolders.EntityTemplate);
 
         Assert.Same(registry.Get("treasures/end_chest"), content.Treasures.EndItem.Sprite);
         Assert.Same(sounds.Get("background_waves"), content.Sound("background_waves").Clip);
-    }
-
-    private sealed class FailingLog : ILog
-    {
-        public void Write(LogLevel level, string message) => throw new InvalidOperationException(message);
     }
 }
