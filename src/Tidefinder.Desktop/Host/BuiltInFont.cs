@@ -28,7 +28,7 @@ internal static unsafe class BuiltInFont
     public static (FontFace Face, Sprite Glyphs) Create()
     {
         Font font = Raylib.GetFontDefault();
-        Image image = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(font.Texture);
         byte[] rgba;
         try
         {

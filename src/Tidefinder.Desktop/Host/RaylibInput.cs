@@ -10,6 +10,8 @@ namespace Tidefinder.Desktop.Host;
 /// </summary>
 internal static class RaylibInput
 {
+    private const int Gamepad = 0;
+
     private static readonly (Key Key, KeyboardKey Device)[] Keys =
     [
         (Key.Escape, KeyboardKey.Escape),
@@ -32,6 +34,11 @@ internal static class RaylibInput
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
         input.SetKey(Key.Enter, enter && !alt);
+
+        // The first gamepad's left stick steers exactly like the keys: it drives the virtual pointer, whose
+        // own dead zone keeps a resting stick from creeping.
+        float stick = Raylib.IsGamepadAvailable(Gamepad) ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX) : 0f;
+        input.VirtualPointer.SetAxis(stick);
 
         Vector2 windowPixel = Raylib.GetMousePosition() * pixelScale;
         input.SetPointer(view.ToViewPixels(windowPixel), Raylib.IsMouseButtonDown(MouseButton.Left));
