@@ -20,8 +20,12 @@ namespace Tidefinder.Engine.UI;
 /// one per inline sprite, in its own picture with the default material, faded with the label.
 /// <see cref="SetNumber"/> formats into a buffer the label keeps, so a counter that changes every frame
 /// allocates nothing once warm.
+///
+/// On a canvas (the object has a <see cref="RectTransform"/>) the canvas takes over: the box is the
+/// rectangle, centred on it; units are canvas units; the space, order and clip are the canvas'; the
+/// canvas groups' alpha and the cross-fade tint fade it; it draws only once a UI pass has placed it.
 /// </remarks>
-public sealed class Label : Component, IRenderSource
+public sealed class Label : Component, IRenderSource, ITintable
 {
     /// <summary>World units: about a sixteenth of the view's width, the game's large, friendly size.</summary>
     public const float DefaultFontSize = 0.6f;
@@ -57,6 +61,7 @@ public sealed class Label : Component, IRenderSource
     private bool _wordWrap = true;
     private LabelOutline _outline = new(DefaultOutlineWidth, DefaultOutlineColor);
     private LabelShadow _shadow = new(DefaultShadowOffset, DefaultShadowAlpha);
+    private TintFade tint = new();
 
     /// <summary>The label's own, so one label's outline never changes another's; items refer to it.</summary>
     public Material Material { get; } = new(TextSystem.ShaderName);
@@ -148,6 +153,9 @@ public sealed class Label : Component, IRenderSource
         set => materialDirty |= Change(ref _shadow, value);
     }
 
+    /// <summary>The cross-fade tint now, multiplied onto <see cref="Color"/> when drawn.</summary>
+    public Color Tint => tint.At(Time.PreciseTimeSinceStart);
+
     public int SortOrder { get; set; }
 
     public RenderSpace Space { get; set; } = RenderSpace.World;
@@ -183,6 +191,9 @@ public sealed class Label : Component, IRenderSource
     /// <exception cref="FormatException">The format cannot write a number.</exception>
     public void SetNumber(int value, string? format = null) => MarkLayoutIf(content.SetNumber(value, format));
 
+    public void CrossFadeColor(Color target, float duration, bool useAlpha = true) =>
+        tint.Begin(target, duration, useAlpha, Time.PreciseTimeSinceStart);
+
     void IRenderSource.Render(RenderList list)
     {
         TextSystem? system = TextSystem.Find(Scene);
@@ -191,13 +202,26 @@ public sealed class Label : Component, IRenderSource
             return;
         }
 
+        RectTransform? placed = GetComponent<RectTransform>();
+        Canvas? canvas = placed?.Canvas;
+        if (placed is not null && (canvas is null || placed.PlacedFrame != Time.FrameCount))
+        {
+            return;
+        }
+
+        if (placed is not null)
+        {
+            Size = placed.PlacedRect.Size;
+        }
+
         EnsureLayout(system);
         if (materialDirty)
         {
             WriteMaterial(system);
         }
 
-        float alpha = Color.A * Alpha;
+        Color tinted = Color * Tint;
+        float alpha = tinted.A * Alpha * (placed?.GroupAlpha ?? 1f);
         ReadOnlySpan<TextQuad> quads = laidOut.Quads;
         if (!(alpha > 0f) || quads.IsEmpty)
         {
@@ -206,8 +230,20 @@ public sealed class Label : Component, IRenderSource
 
         Vector2 box = BoxSize();
         Matrix3x2 world = Transform.WorldMatrix;
-        float down = Space == RenderSpace.Screen ? 1f : -1f;
-        Color fill = Color.WithAlpha(alpha);
+        RenderSpace space = Space;
+        int sortOrder = SortOrder;
+        int clip = -1;
+        if (placed is not null && canvas is not null)
+        {
+            // The box sits on the rectangle's centre, which is the pivot only for a centred pivot.
+            world = Matrix3x2.CreateTranslation(placed.LocalRect(box).Center) * world;
+            space = canvas.Space;
+            sortOrder = canvas.ItemSortOrder;
+            clip = placed.Clip?.IndexFor(Time.FrameCount) ?? -1;
+        }
+
+        float down = space == RenderSpace.Screen ? 1f : -1f;
+        Color fill = tinted.WithAlpha(alpha);
         var fade = new Color(1f, 1f, 1f, alpha);
         for (int i = 0; i < quads.Length; i++)
         {
@@ -223,16 +259,17 @@ public sealed class Label : Component, IRenderSource
             var size = new Vector2(quad.Width, quad.Height);
             if (quad.Kind == TextQuadKind.Glyph)
             {
-                list.Add(new RenderItem(matrix, size, fill, SortOrder, system.Glyphs)
+                list.Add(new RenderItem(matrix, size, fill, sortOrder, system.Glyphs)
                 {
                     Uv = new UvRect(quad.U0, quad.V0, quad.U1, quad.V1),
                     Material = Material,
-                    Space = Space,
+                    Space = space,
+                    ClipIndex = clip,
                 });
             }
             else if (system.Sprites.GetSprite(quad.SpriteHandle) is { } sprite)
             {
-                list.Add(new RenderItem(matrix, size, fade, SortOrder, sprite) { Space = Space });
+                list.Add(new RenderItem(matrix, size, fade, sortOrder, sprite) { Space = space, ClipIndex = clip });
             }
         }
     }

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Tidefinder.Engine.Input;
+
+namespace Tidefinder.Engine.UI;
+
+/// <summary>
+/// Hands the primary pointer to the element under it, once per UI pass, against what the previous
+/// pass placed (what the player saw when they tapped).
+/// </summary>
+/// <remarks>
+/// The rules, in the order a press meets them:
+/// <list type="number">
+/// <item>the topmost raycast target under the pointer is hit; a non-interactable one still stops the
+/// pointer but hands out nothing;</item>
+/// <item>down goes to the nearest object upward with a down handler; that object (or, lacking one, the
+/// nearest with a click handler) holds the press, and the nearest with a cancel handler is selected;</item>
+/// <item>moving past the drag threshold hands the press to the nearest drag handler: the pressed
+/// element gets its up there and then and no click follows;</item>
+/// <item>up goes to the element holding the press wherever the pointer is; click follows only when the
+/// nearest click handler under the pointer is that same element;</item>
+/// <item>the cancel key goes to the selected element, which stays selected after the release.</item>
+/// </list>
+/// A press and release both seen since the last pass count as a tap, in that order.
+/// </remarks>
+internal sealed class PointerRouter
+{
+    /// <summary>Canvas units the pointer must travel before a press becomes a drag.</summary>
+    private const float DragThreshold = 16f;
+
+    private SceneObject? hovered;
+    private SceneObject? pressed;
+    private SceneObject? dragged;
+    private SceneObject? selected;
+    private bool pressActive;
+    private bool dragging;
+    private bool eligibleForClick;
+    private float pressScale = 1f;
+    private Vector2 pressPosition;
+    private Vector2 lastPosition;
+
+    /// <summary>The element holding the current press, if any.</summary>
+    public SceneObject? Pressed => pressed;
+
+    public SceneObject? Selected => selected;
+
+    public void Route(List<Graphic> targets, InputState input)
+    {
+        Vector2 position = input.PointerPosition;
+        Graphic? hit = Raycast(targets, position);
+        SceneObject? target = hit is not null && hit.RectTransform.Interactable ? hit.SceneObject : null;
+        Hover(target, position);
+
+        if (input.PointerReleased && pressActive && input.PointerHeld)
+        {
+            // The last press ended and a new one began between two passes.
+            Release(target, position);
+        }
+
+        if (input.PointerPressed)
+        {
+            Press(hit, target, position);
+        }
+
+        if (pressActive && input.PointerHeld)
+        {
+            Hold(target, position);
+        }
+
+        if (input.PointerReleased && pressActive && !input.PointerHeld)
+        {
+            Release(target, position);
+        }
+
+        if (input.WasKeyPressed(Key.Escape) && Alive(selected))
+        {
+            Send(selected!, PointerEventKind.Cancel, Event(position, target));
+        }
+
+        lastPosition = position;
+    }
+
+    private static Graphic? Raycast(List<Graphic> targets, Vector2 position)
+    {
+        // The list is in drawing order, so the last one hit is the one on top.
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            Graphic graphic = targets[i];
+            if (graphic.IsActiveAndEnabled && graphic.RaycastTarget && graphic.Hits(position))
+            {
+                return graphic;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Alive(SceneObject? obj) => obj is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    private static SceneObject? FindUp(SceneObject? from, PointerEventKind kind)
+    {
+        for (SceneObject? obj = from; obj is not null; obj = obj.Parent)
+        {
+            List<Component> components = obj.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i].IsActiveAndEnabled && Handles(components[i], kind))
+                {
+                    return obj;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Handles(Component component, PointerEventKind kind) => kind switch
+    {
+        PointerEventKind.Down => component is IPointerDownHandler,
+        PointerEventKind.Up => component is IPointerUpHandler,
+        PointerEventKind.Click => component is IPointerClickHandler,
+        PointerEventKind.Enter => component is IPointerEnterHandler,
+        PointerEventKind.Exit => component is IPointerExitHandler,
+        PointerEventKind.BeginDrag => component is IBeginDragHandler,
+        PointerEventKind.Drag => component is IDragHandler,
+        PointerEventKind.EndDrag => component is IEndDragHandler,
+        _ => component is ICancelHandler,
+    };
+
+    private static bool IsAncestorOrSelf(SceneObject candidate, SceneObject? of)
+    {
+        for (SceneObject? obj = of; obj is not null; obj = obj.Parent)
+        {
+            if (obj == candidate)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Every enabled handler of that kind on the object, in component order; a handler may change the scene.</summary>
+    private static void Send(SceneObject obj, PointerEventKind kind, in PointerEvent pointer)
+    {
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (kind)
+            {
+                case PointerEventKind.Down when component is IPointerDownHandler handler:
+                    handler.OnPointerDown(pointer);
+                    break;
+                case PointerEventKind.Up when component is IPointerUpHandler handler:
+                    handler.OnPointerUp(pointer);
+                    break;
+                case PointerEventKind.Click when component is IPointerClickHandler handler:
+                    handler.OnPointerClick(pointer);
+                    break;
+                case PointerEventKind.Enter when component is IPointerEnterHandler handler:
+                    handler.OnPointerEnter(pointer);
+                    break;
+                case PointerEventKind.Exit when component is IPointerExitHandler handler:
+                    handler.OnPointerExit(pointer);
+                    break;
+                case PointerEventKind.BeginDrag when component is IBeginDragHandler handler:
+                    handler.OnBeginDrag(pointer);
+                    break;
+                case PointerEventKind.Drag when component is IDragHandler handler:
+                    handler.OnDrag(pointer);
+                    break;
+                case PointerEventKind.EndDrag when component is IEndDragHandler handler:
+                    handler.OnEndDrag(pointer);
+                    break;
+                case PointerEventKind.Cancel when component is ICancelHandler handler:
+                    handler.OnCancel();
+                    break;
+            }
+        }
+    }
+
+    private PointerEvent Event(Vector2 position, SceneObject? target) =>
+        new(position, pressPosition, position - lastPosition, target);
+
+    /// <summary>Exit for what the pointer left, then enter for what it reached; the shared ancestors hear neither.</summary>
+    private void Hover(SceneObject? target, Vector2 position)
+    {
+        if (target == hovered)
+        {
+            return;
+        }
+
+        PointerEvent pointer = Event(position, target);
+        for (SceneObject? obj = hovered; obj is not null && !IsAncestorOrSelf(obj, target); obj = obj.Parent)
+        {
+            if (!obj.IsDestroyed)
+            {
+                Send(obj, PointerEventKind.Exit, pointer);
+            }
+        }
+
+        SceneObject? previous = hovered;
+        hovered = target;
+        for (SceneObject? obj = target; obj is not null && !IsAncestorOrSelf(obj, previous); obj = obj.Parent)
+        {
+            Send(obj, PointerEventKind.Enter, pointer);
+        }
+    }
+
+    private void Press(Graphic? hit, SceneObject? target, Vector2 position)
+    {
+        pressActive = true;
+        dragging = false;
+        eligibleForClick = true;
+        pressPosition = position;
+        pressScale = hit?.RectTransform.Canvas?.ScaleFactor ?? 1f;
+        PointerEvent pointer = Event(position, target);
+
+        SceneObject? down = FindUp(target, PointerEventKind.Down);
+        pressed = down ?? FindUp(target, PointerEventKind.Click);
+        dragged = FindUp(target, PointerEventKind.Drag);
+        selected = FindUp(target, PointerEventKind.Cancel);
+        if (down is not null)
+        {
+            Send(down, PointerEventKind.Down, pointer);
+        }
+    }
+
+    private void Hold(SceneObject? target, Vector2 position)
+    {
+        if (!Alive(dragged))
+        {
+            return;
+        }
+
+        PointerEvent pointer = Event(position, target);
+        if (!dragging)
+        {
+            if (Vector2.Distance(position, pressPosition) < DragThreshold * pressScale)
+            {
+                return;
+            }
+
+            dragging = true;
+            if (pressed is not null && pressed != dragged)
+            {
+                // The drag takes the press over: the element lets go now and will not be clicked.
+                SceneObject letGo = pressed;
+                pressed = null;
+                eligibleForClick = false;
+                if (Alive(letGo))
+                {
+                    Send(letGo, PointerEventKind.Up, pointer);
+                }
+            }
+
+            Send(dragged!, PointerEventKind.BeginDrag, pointer);
+        }
+
+        if (pointer.Delta != Vector2.Zero)
+        {
+            Send(dragged!, PointerEventKind.Drag, pointer);
+        }
+    }
+
+    private void Release(SceneObject? target, Vector2 position)
+    {
+        PointerEvent pointer = Event(position, target);
+        SceneObject? holder = pressed;
+        SceneObject? drag = dragging ? dragged : null;
+        pressActive = false;
+        dragging = false;
+        pressed = null;
+        dragged = null;
+
+        if (holder is not null && Alive(holder))
+        {
+            Send(holder, PointerEventKind.Up, pointer);
+            if (eligibleForClick && FindUp(target, PointerEventKind.Click) == holder)
+            {
+                Send(holder, PointerEventKind.Click, pointer);
+            }
+        }
+
+        if (drag is not null && Alive(drag))
+        {
+            Send(drag, PointerEventKind.EndDrag, pointer);
+        }
+    }
+}
