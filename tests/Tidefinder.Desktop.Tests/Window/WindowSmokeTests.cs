@@ -6,20 +6,27 @@ namespace Tidefinder.Desktop.Tests.Window;
 
 /// <summary>
 /// The real game in a real window on a private virtual display: it draws its art (sand and sea where the
-/// beach is) in frames that change, keeps the portrait view letterboxed in a landscape window, ignores
-/// Esc as a reason to quit, remembers the window, records its frames when asked, starts without a fault
-/// worth logging (shaders that fail to link, missing art or sound would be), and exits cleanly on request.
+/// beach is), keeps the portrait view letterboxed in a landscape window, ignores Esc as a reason to quit,
+/// starts a run on Enter and scrolls the beach, remembers the window, records its frames when asked,
+/// starts without a fault worth logging (shaders that fail to link, missing art or sound would be), and
+/// exits cleanly on request.
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
 {
     // Landscape, so the portrait view must leave bars on both sides.
     private const int WindowWidth = 900;
     private const int WindowHeight = 600;
-    private const int FirstShot = 20;
-    private const int SecondShot = 80;
-    private const int ExitFrame = 90;
 
-    // A generous bound on a run of well under two seconds, so a hung window fails instead of stalling CI.
+    // The first shot only tells the test that frames are being drawn, so keys sent after it are read.
+    private const int ReadyShot = 2;
+    private const int FirstShot = 60;
+    private const int SecondShot = 120;
+    private const int ExitFrame = 130;
+
+    // The window reads whether a key is down once a frame, so a key is held for several frames.
+    private static readonly TimeSpan KeyHold = TimeSpan.FromMilliseconds(200);
+
+    // A generous bound on a run of a few seconds, so a hung window fails instead of stalling CI.
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan KeyTimeout = TimeSpan.FromSeconds(15);
 
@@ -33,6 +40,8 @@ public sealed class WindowSmokeTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "The window smoke test runs on a virtual X display, which only Linux has here.");
         string? server = VirtualDisplay.FindServer();
         Skip.If(server is null, $"{VirtualDisplay.ServerName} is not installed, so there is no virtual display to open the window on (install the xvfb package).");
+        string? xdotool = VirtualDisplay.FindExecutable("xdotool");
+        Skip.If(xdotool is null, "xdotool is not installed, so no key can start a run in the window (install the xdotool package).");
 
         string data = Directory.CreateDirectory(Path.Combine(folder.FullName, "data")).FullName;
         string shots = Path.Combine(folder.FullName, "shots");
@@ -54,7 +63,7 @@ public sealed class WindowSmokeTests : IDisposable
                     ["DISPLAY"] = display.Name,
                     ["TIDEFINDER_DATA_DIR"] = data,
                     [HostTestHooks.ScreenshotFolderVariable] = shots,
-                    [HostTestHooks.ScreenshotFramesVariable] = $"{FirstShot},{SecondShot}",
+                    [HostTestHooks.ScreenshotFramesVariable] = $"{ReadyShot},{FirstShot},{SecondShot}",
                     [HostTestHooks.ExitAfterFramesVariable] = $"{ExitFrame}",
                     [FrameStatsWriter.Variable] = stats,
                     ["HOME"] = home,
@@ -62,10 +71,11 @@ public sealed class WindowSmokeTests : IDisposable
                     ["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-sound-server"),
                 },
                 RunTimeout,
-                () => PressEscapeOnceTheWindowShows(display.Name));
+                () => StartARunOnceTheGameDraws(xdotool!, display.Name, shots));
         }
 
         // Esc arrived long before the last screenshot: had it closed the window, that would be missing.
+        // Enter started a run in between, so the beach scrolls under the detector from shot to shot.
         Assert.True(run.ExitCode == Program.Success, run.ToString());
         Color[,] first = LoadPixels(Path.Combine(shots, $"frame-{FirstShot:D4}.png"));
         Color[,] second = LoadPixels(Path.Combine(shots, $"frame-{SecondShot:D4}.png"));
@@ -138,19 +148,33 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>
-    /// Esc is the game's pause key, and raylib's default quit key. xdotool waits for the window to be
-    /// mapped, then sends the key to it; where xdotool is missing the rest of the test still runs.
+    /// Esc is the game's pause key, and raylib's default quit key; Enter starts a run from the menu. Both
+    /// are held once the game draws frames (a key pressed while the art is still loading would be missed),
+    /// Esc first, so the run it would pause has not begun.
     /// </summary>
-    private static void PressEscapeOnceTheWindowShows(string display)
+    private static void StartARunOnceTheGameDraws(string xdotool, string display, string shots)
     {
-        string? xdotool = VirtualDisplay.FindExecutable("xdotool");
-        if (xdotool is null)
+        string window = RunTool(xdotool, display, "search", "--sync", "--name", RaylibWindow.Title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        string ready = Path.Combine(shots, $"frame-{ReadyShot:D4}.png");
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(ready))
         {
-            return;
+            Assert.True(waited.Elapsed < KeyTimeout, $"the game drew no frame {ReadyShot} within {KeyTimeout.TotalSeconds} s.");
+            Thread.Sleep(20);
         }
 
+        foreach (string key in new[] { "Escape", "Return" })
+        {
+            RunTool(xdotool, display, "keydown", "--window", window, key);
+            Thread.Sleep(KeyHold);
+            RunTool(xdotool, display, "keyup", "--window", window, key);
+        }
+    }
+
+    private static string RunTool(string xdotool, string display, params string[] arguments)
+    {
         var info = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string argument in new[] { "search", "--sync", "--name", RaylibWindow.Title, "key", "--window", "%1", "Escape" })
+        foreach (string argument in arguments)
         {
             info.ArgumentList.Add(argument);
         }
@@ -160,10 +184,12 @@ public sealed class WindowSmokeTests : IDisposable
         if (!tool.WaitForExit(KeyTimeout))
         {
             tool.Kill(entireProcessTree: true);
-            Assert.Fail($"xdotool found no window named {RaylibWindow.Title} within {KeyTimeout.TotalSeconds} s.");
+            Assert.Fail($"xdotool {string.Join(' ', arguments)} did not finish within {KeyTimeout.TotalSeconds} s.");
         }
 
-        Assert.True(tool.ExitCode == 0, $"xdotool failed: {tool.StandardError.ReadToEnd()}");
+        string output = tool.StandardOutput.ReadToEnd();
+        Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed: {tool.StandardError.ReadToEnd()}");
+        return output;
     }
 
     private static Color[,] LoadPixels(string path)

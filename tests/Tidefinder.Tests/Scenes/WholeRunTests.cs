@@ -53,7 +53,9 @@ public sealed class WholeRunTests(SceneMedia media) : IClassFixture<SceneMedia>
         }
         else if (cause == Cause.Lives)
         {
+            // Two lives, and a battery that outlasts the wait for a second rock to come along.
             store.SetInt("upgrades.armor", 1);
+            store.SetInt("upgrades.battery", 6);
         }
         else
         {
@@ -112,13 +114,17 @@ public sealed class WholeRunTests(SceneMedia media) : IClassFixture<SceneMedia>
         Assert.Equal(3, rig.Main.DetectorLooks.Health);
     }
 
-    /// <summary>The lowest rock still above the coil, waiting frames for one to come into the tiles if need be.</summary>
+    /// <summary>
+    /// The lowest rock still above the coil that can still hit it, waiting frames for one to come into the
+    /// tiles if need be. A rock that has struck the coil lets it through for the rest of its showing, and it
+    /// may still sit above the coil just after the hit, so it is passed over.
+    /// </summary>
     private static SmallObstacleController NextObstacleAhead(GameRig rig)
     {
         for (int frame = 0; frame < 5000; frame++)
         {
             float coil = rig.CoilCentre.Y + 1f;
-            List<SmallObstacleController> ahead = rig.Showing<SmallObstacleController>(o => o.Transform.Position.Y > coil);
+            List<SmallObstacleController> ahead = rig.Showing<SmallObstacleController>(o => o.Transform.Position.Y > coil && o.PolygonCollider is { Enabled: true });
             if (ahead.Count > 0)
             {
                 return ahead[0];
