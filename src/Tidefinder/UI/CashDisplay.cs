@@ -1,0 +1,134 @@
+using Tidefinder.Animation;
+using Tidefinder.Audio;
+using Tidefinder.Engine;
+using Tidefinder.Engine.UI;
+using Tidefinder.State;
+
+namespace Tidefinder.UI;
+
+/// <summary>
+/// The cash label. A credit is counted up from the old balance to the new one by the first display that
+/// is on screen to show it; the wallet keeps the credit pending until then, so a payout made behind a
+/// hidden screen is still celebrated when that screen appears. Anything else shows at once.
+/// </summary>
+public sealed class CashDisplay : Component
+{
+    /// <summary>An inline coin from the text sprite set, then the amount with thousands separators.</summary>
+    public const string CashFormat = "<sprite=\"coin\" index=0>{0:n0}";
+
+    /// <summary>Seconds the old amount stays up before the count starts, so the eye finds the label first.</summary>
+    public const float CountDelay = 0.2f;
+
+    public const float CountDuration = 0.7f;
+
+    private readonly Action refreshCash;
+    private readonly Action<float> applyCount;
+    private readonly Action finishCount;
+    private FrameTask? counting;
+    private long countFrom;
+    private long countTo;
+    private bool started;
+
+    public CashDisplay()
+    {
+        refreshCash = RefreshCash;
+        applyCount = ApplyCount;
+        finishCount = FinishCount;
+    }
+
+    public Wallet? Wallet { get; set; }
+
+    public Label? Label { get; set; }
+
+    public SoundEffect? CountSound { get; set; }
+
+    public void RefreshCash()
+    {
+        // A hidden screen leaves the credit pending for whichever display is seen next.
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Wallet wallet = RequireWallet();
+
+        // A count still running would overwrite whatever this refresh shows on its next frame.
+        if (counting is { IsRunning: true })
+        {
+            counting.Stop();
+        }
+
+        counting = null;
+        if (wallet.LastCredit <= 0)
+        {
+            SetBalanceLabel(wallet.Balance);
+            return;
+        }
+
+        int endVal = wallet.Balance;
+        int startVal = (int)Math.Max(0L, (long)endVal - wallet.LastCredit);
+
+        // Consumed here, so the other displays refreshed by the same change show the new balance at once.
+        wallet.LastCredit = 0;
+        counting = StartTask(AnimateBalance(startVal, endVal));
+    }
+
+    public void SetBalanceLabel(int val) => RequireLabel().SetNumber(val, CashFormat);
+
+    /// <summary>
+    /// The amount shown <paramref name="progress"/> of the way through a count: the nearest whole amount,
+    /// a tie going to the even neighbour.
+    /// </summary>
+    public static int CountValue(long startVal, long endVal, float progress)
+    {
+        // In 64 bits: a count near the saturated balance must not wrap on its way there.
+        double shown = startVal + ((endVal - startVal) * (double)progress);
+        return (int)Math.Round(shown, MidpointRounding.ToEven);
+    }
+
+    public IEnumerator<Wait> AnimateBalance(int startVal, int endVal)
+    {
+        countFrom = startVal;
+        countTo = endVal;
+        yield return Wait.Seconds(CountDelay);
+
+        CountSound?.Play();
+        var calculator = new EasyKeyframeCalculator(0f);
+        calculator.AddKeyframe(EasingMode.Linear, 1f, CountDuration);
+        yield return Wait.For(StartTask(KeyframeAnimation.Run(Time, calculator, applyCount, finishCount)));
+    }
+
+    protected override void OnEnable()
+    {
+        // The first enabling is followed by Start, which refreshes once it has subscribed.
+        if (started)
+        {
+            RefreshCash();
+        }
+    }
+
+    protected override void Start()
+    {
+        started = true;
+        RequireWallet().OnBalanceChanged += refreshCash;
+        RefreshCash();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Wallet is not null)
+        {
+            Wallet.OnBalanceChanged -= refreshCash;
+        }
+    }
+
+    private void ApplyCount(float value) => SetBalanceLabel(CountValue(countFrom, countTo, value));
+
+    private void FinishCount() => SetBalanceLabel(RequireWallet().Balance);
+
+    private Wallet RequireWallet() =>
+        Wallet ?? throw new InvalidOperationException($"The cash display on '{SceneObject.Name}' has no wallet set.");
+
+    private Label RequireLabel() =>
+        Label ?? throw new InvalidOperationException($"The cash display on '{SceneObject.Name}' has no label set.");
+}

@@ -1,0 +1,72 @@
+using Tidefinder.Catalogue;
+using Tidefinder.Engine;
+using Tidefinder.State;
+
+namespace Tidefinder.UI;
+
+/// <summary>
+/// Pops a price tag at the dig spot of every item that goes into the bag, from a fixed pool taken over
+/// first-view-first when every tag is busy. With the gold skin on, the tag is gold and shows the doubled
+/// value the find will be paid at.
+/// </summary>
+public sealed class ValueController : Component
+{
+    /// <summary>What the gold skin multiplies every find by.</summary>
+    public const int MidasMultiplier = 2;
+
+    private readonly Action<Treasure, CollectionLayout> itemAdded;
+
+    public ValueController() => itemAdded = ItemAdded;
+
+    public Collection? Collection { get; set; }
+
+    /// <summary>
+    /// Whether the active skin is the gold one. The skins are wired in by the scene builder once they
+    /// exist; until then (null) every tag is the plain white one.
+    /// </summary>
+    public Func<bool>? MidasActive { get; set; }
+
+    /// <summary>The pool, at least one tag, each on an inactive object.</summary>
+    public ValueDisplay[] Views { get; set; } = [];
+
+    public void ItemAdded(Treasure treasure, CollectionLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(treasure);
+        ValueDisplay view = GetUnusedView();
+        bool gold = MidasActive is not null && MidasActive();
+        int value = gold ? SaturatingDouble(treasure.Value) : treasure.Value;
+        view.AnimateItem(gold, value, layout.Position);
+    }
+
+    public ValueDisplay GetUnusedView()
+    {
+        ValueDisplay[] views = Views;
+        for (int i = 0; i < views.Length; i++)
+        {
+            if (!views[i].InUse)
+            {
+                return views[i];
+            }
+        }
+
+        ValueDisplay first = views[0];
+        first.CancelAnimation();
+        return first;
+    }
+
+    protected override void Start() => RequireCollection().OnItemAdded += itemAdded;
+
+    protected override void OnDestroy()
+    {
+        if (Collection is not null)
+        {
+            Collection.OnItemAdded -= itemAdded;
+        }
+    }
+
+    // The wallet saturates rather than wraps; the tag must not show a negative price where it would.
+    private static int SaturatingDouble(int value) => (int)Math.Clamp((long)value * MidasMultiplier, int.MinValue, int.MaxValue);
+
+    private Collection RequireCollection() =>
+        Collection ?? throw new InvalidOperationException($"The price tags on '{SceneObject.Name}' have no collection set.");
+}

@@ -1,0 +1,37 @@
+using Tidefinder.Engine.UI;
+using Tidefinder.Progression;
+using Tidefinder.State;
+using Tidefinder.Tests.Progression;
+using Tidefinder.UI;
+
+namespace Tidefinder.Tests.UI;
+
+public sealed class BatteryDisplayTests
+{
+    [Theory]
+    [InlineData(30f, 12.4f, "18s", 17.6f / 30f)]
+    [InlineData(30f, 0f, "30s", 1f)]
+    [InlineData(30f, 29.5f, "1s", 0.5f / 30f)] // a half second left still reads as one
+    [InlineData(30f, 30f, "0s", 0f)]
+    [InlineData(30f, 45f, "0s", 0f)] // never below empty
+    [InlineData(1500f, 0f, "1,500s", 1f)]
+    public void Shows_the_remaining_time_and_fill(float capacity, float usedSeconds, string shown, float fill)
+    {
+        using var scope = new CultureScope("en-US");
+        var rig = new HudRig();
+        const float speed = 2.5f;
+        var position = new Position("position", speed) { MaxValue = 10_000f };
+        var obj = rig.Scene.CreateObject("battery", rig.Screen);
+        BatteryDisplay display = obj.AddComponent<BatteryDisplay>();
+        display.Battery = (Battery)Tracks.Create(nameof(Battery), rig.Store, capacity.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        display.Position = position;
+        display.TimeLabel = obj.AddComponent<Label>();
+        display.ProgressFill = rig.Scene.CreateObject("fill", obj).AddComponent<Image>();
+
+        position.Value = usedSeconds * speed;
+        rig.Step();
+
+        Assert.Equal(shown, display.TimeLabel.Text);
+        Assert.Equal(fill, display.ProgressFill.FillAmount, 4);
+    }
+}
