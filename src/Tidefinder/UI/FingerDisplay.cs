@@ -1,0 +1,49 @@
+using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
+
+namespace Tidefinder.UI;
+
+/// <summary>
+/// Flips an image through a list of pictures, one every <see cref="FrameTime"/> seconds, while shown: the
+/// pointing-finger hint. Each showing carries on from the picture the last one stopped at.
+/// </summary>
+public sealed class FingerDisplay : Component
+{
+    private int index;
+
+    /// <summary>Seconds each picture stays up.</summary>
+    public float FrameTime { get; set; }
+
+    public Image? Image { get; set; }
+
+    public List<Sprite> Sprites { get; } = [];
+
+    /// <summary>The picture last shown; starts at 0 and is never reset.</summary>
+    public int Index => index;
+
+    protected override void OnEnable()
+    {
+        // Disabling the component alone leaves its task running; two flippers would double the pace.
+        StopAllTasks();
+        StartTask(AnimateImages());
+    }
+
+    private IEnumerator<Wait> AnimateImages()
+    {
+        while (true)
+        {
+            // Read again each turn: the list is project data and may be filled after the first showing.
+            if (Sprites.Count > 0)
+            {
+                index = (index + 1) % Sprites.Count;
+                if (Image is { } image)
+                {
+                    image.Sprite = Sprites[index];
+                }
+            }
+
+            yield return Wait.Seconds(FrameTime);
+        }
+    }
+}

@@ -1,0 +1,193 @@
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
+using Tidefinder.UI;
+
+namespace Tidefinder.Tests.UI;
+
+public sealed class TintButtonTests
+{
+    private const float Tolerance = 1e-4f;
+
+    // Steps: p = press on the button, r = release on it, o = release off it, e = the cancel key,
+    // d = disable, v = disable without visuals, s = take the click sound away.
+    public static TheoryData<string, string[]> Taps => new()
+    {
+        { "pr", ["sound", "first", "second"] },
+        { "spr", ["first", "second"] },
+        { "po", [] },
+        { "per", [] },
+        { "perpr", ["sound", "first", "second"] },
+        { "dpr", [] },
+        { "vpr", [] },
+        { "pdr", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void A_click_plays_the_sound_then_calls_every_listener_unless_cancelled_or_disabled(string steps, string[] expected)
+    {
+        var rig = new TintButtonRig();
+        foreach (char step in steps)
+        {
+            switch (step)
+            {
+                case 'p':
+                    rig.Press(TintButtonRig.OnButton);
+                    break;
+                case 'r':
+                    rig.Release(TintButtonRig.OnButton);
+                    break;
+                case 'o':
+                    rig.Release(TintButtonRig.OffButton);
+                    break;
+                case 'e':
+                    rig.Escape();
+                    break;
+                case 'd':
+                    rig.Button.Disabled = true;
+                    break;
+                case 'v':
+                    rig.Button.SetDisabledWithoutVisuals(true);
+                    break;
+                case 's':
+                    rig.Button.ClickSound = null;
+                    break;
+            }
+        }
+
+        Assert.Equal(expected, rig.Trace);
+    }
+
+    [Fact]
+    public void A_press_darkens_every_graphic_over_a_tenth_of_a_second_and_the_release_brings_it_back()
+    {
+        var rig = new TintButtonRig();
+        rig.Image.Color = Color.Black;
+
+        rig.Press(TintButtonRig.OnButton);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION / 2f);
+        float halfway = rig.Image.Tint.R;
+        Assert.InRange(halfway, 0.7f + 0.05f, 1f - 0.05f);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION);
+
+        AssertColor(TintButton.TINT_COLOR, rig.Image.Tint);
+        AssertColor(TintButton.TINT_COLOR, rig.Label.Tint);
+        Assert.Equal(Color.Black, rig.Image.Color);
+
+        rig.Release(TintButtonRig.OffButton);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION);
+        AssertColor(Color.White, rig.Image.Tint);
+        AssertColor(Color.White, rig.Label.Tint);
+    }
+
+    [Fact]
+    public void Disabled_writes_before_the_first_enabling_and_on_re_enabling_apply_at_once_and_later_ones_fade()
+    {
+        var rig = new TintButtonRig(active: false);
+        rig.Button.Disabled = true;
+        AssertColor(TintButton.DISABLED_COLOR, rig.Image.Tint);
+        Assert.Equal(0, rig.Button.TimeScale);
+
+        rig.Root.SetActive(true);
+        Assert.Equal(1, rig.Button.TimeScale);
+        rig.Button.Disabled = false;
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION / 2f);
+        Assert.InRange(rig.Image.Tint.A, 0.3f + 0.05f, 1f - 0.05f);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION / 2f);
+        AssertColor(Color.White, rig.Image.Tint);
+
+        // Hidden and disabled in the same frame it comes back: the write while hidden began a fade,
+        // and showing the button again must jump to its end rather than let it play out on screen.
+        rig.Root.SetActive(false);
+        rig.Button.Disabled = true;
+        rig.Root.SetActive(true);
+        AssertColor(TintButton.DISABLED_COLOR, rig.Image.Tint);
+        AssertColor(TintButton.DISABLED_COLOR, rig.Label.Tint);
+    }
+
+    [Fact]
+    public void Without_visuals_disabling_never_recolours_and_without_graphics_nothing_breaks()
+    {
+        var rig = new TintButtonRig();
+        rig.Button.SetDisabledWithoutVisuals(true);
+        rig.Button.Disabled = true;
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION);
+        Assert.True(rig.Button.Disabled);
+        AssertColor(Color.White, rig.Image.Tint);
+
+        rig.Button.SetDisabledWithoutVisuals(false);
+        rig.Button.TintableGraphics = null;
+        rig.Button.Disabled = true;
+        rig.Button.Disabled = false;
+        rig.Press(TintButtonRig.OnButton);
+        rig.Release(TintButtonRig.OnButton);
+        Assert.Equal(["sound", "first", "second"], rig.Trace);
+        AssertColor(Color.White, rig.Image.Tint);
+    }
+
+    [Fact]
+    public void A_quick_tap_grows_towards_the_press_scale_then_shrinks_back_to_exactly_one_from_where_it_got()
+    {
+        var rig = new TintButtonRig(growOnPress: true);
+        rig.Press(TintButtonRig.OnButton);
+        rig.Harness.StepSeconds(0.05f - TintButtonRig.Frame);
+        rig.Release(TintButtonRig.OnButton);
+        float previous = rig.Scale;
+        Assert.InRange(previous, 1.01f, 1.09f);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            // A press animation left running beside the release's would push the scale up again.
+            rig.Harness.Step();
+            Assert.True(rig.Scale <= previous, $"the scale rose to {rig.Scale} after {previous}");
+            previous = rig.Scale;
+        }
+
+        Assert.Equal(1f, rig.Scale);
+        Assert.Equal(["sound", "first", "second"], rig.Trace);
+    }
+
+    [Fact]
+    public void A_held_press_settles_at_the_press_scale_and_showing_the_button_again_resets_it()
+    {
+        var rig = new TintButtonRig(growOnPress: true);
+        rig.Press(TintButtonRig.OnButton);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION * 2f);
+        Assert.Equal(TintButton.SCALE_AMOUNT, rig.Scale, Tolerance);
+
+        rig.Root.SetActive(false);
+        rig.Root.SetActive(true);
+        Assert.Equal(1f, rig.Scale);
+    }
+
+    [Fact]
+    public void Cancel_lets_go_of_the_press_and_a_disabled_button_keeps_its_faded_look()
+    {
+        var rig = new TintButtonRig(growOnPress: true);
+        rig.Press(TintButtonRig.OnButton);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION);
+        rig.Escape();
+        Assert.True(rig.Button.Canceled);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION * 2f);
+        Assert.Equal(1f, rig.Scale);
+        AssertColor(Color.White, rig.Image.Tint);
+        rig.Release(TintButtonRig.OnButton);
+
+        // The button stays selected after its tap; if the tap disabled it, the back key must not make it
+        // look enabled again.
+        rig.Press(TintButtonRig.OnButton);
+        rig.Release(TintButtonRig.OnButton);
+        rig.Button.Disabled = true;
+        rig.Escape();
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION * 2f);
+        AssertColor(TintButton.DISABLED_COLOR, rig.Image.Tint);
+        AssertColor(TintButton.DISABLED_COLOR, rig.Label.Tint);
+    }
+
+    private static void AssertColor(Color expected, Color actual)
+    {
+        Assert.True(
+            MathF.Abs(expected.R - actual.R) < Tolerance && MathF.Abs(expected.G - actual.G) < Tolerance
+                && MathF.Abs(expected.B - actual.B) < Tolerance && MathF.Abs(expected.A - actual.A) < Tolerance,
+            $"expected {expected}, got {actual}");
+    }
+}
