@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tidefinder.Animation;
+using Tidefinder.Audio;
+using Tidefinder.Engine;
+using Tidefinder.Engine.UI;
+
+namespace Tidefinder.UI;
+
+/// <summary>
+/// The upgrade shop's panel: it slides up from one panel-height below its laid-out place when opened,
+/// and back down when closed, after which it and the cover behind it go inactive.
+/// </summary>
+/// <remarks>
+/// The open place is whatever the layout gave the panel when this component woke, so the panel must be
+/// laid out open; the closed place is derived from it and never stored in the project's data. Opening
+/// and closing each start their own slide and never stop the other: a close pressed mid-opening lets
+/// both run, and since the close started later it ends later, leaving the panel closed.
+/// </remarks>
+public sealed class UpgradesDisplay : Component
+{
+    /// <summary>Seconds either slide lasts.</summary>
+    public const float SlideDuration = 0.3f;
+
+    private readonly Action<float> applyBlend;
+    private readonly Action openFinished;
+    private readonly Action closeFinished;
+    private RectTransform? rectTransform;
+
+    public UpgradesDisplay()
+    {
+        // Made once, so every slide hands the loop the same delegates and allocates only its calculator.
+        applyBlend = ApplyBlend;
+        openFinished = static () => { };
+        closeFinished = DeactivatePanel;
+    }
+
+    /// <summary>Shown behind the panel while it is open or closing, so nothing under it takes a press.</summary>
+    public SceneObject? BlockingCover { get; set; }
+
+    public SoundEffect? CloseSound { get; set; }
+
+    public SoundEffect? ParrotOpen { get; set; }
+
+    public SoundEffect? ParrotClose { get; set; }
+
+    /// <summary>The button that opens the panel; hidden while the panel is open.</summary>
+    public SceneObject? OpenButton { get; set; }
+
+    /// <summary>The button that closes the panel; shown only while the panel is open.</summary>
+    public SceneObject? CloseButton { get; set; }
+
+    /// <summary>The panel's anchored position when open.</summary>
+    public Vector2 VisiblePos { get; private set; }
+
+    /// <summary>The panel's anchored position when closed: one panel-height below the open one.</summary>
+    public Vector2 InvisiblePos { get; private set; }
+
+    /// <summary>The open button's press.</summary>
+    public void Show()
+    {
+        ParrotOpen?.Play();
+        BlockingCover?.SetActive(true);
+
+        // Activating a panel that has never been active wakes this component, which takes the open
+        // place from the layout before the panel is moved away from it below.
+        SceneObject.SetActive(true);
+        Panel.AnchoredPosition = InvisiblePos;
+        StartTask(AnimateVisible(true));
+        OpenButton?.SetActive(false);
+        CloseButton?.SetActive(true);
+    }
+
+    /// <summary>The close button's press.</summary>
+    public void Hide()
+    {
+        ParrotClose?.Play();
+        CloseSound?.Play();
+        if (SceneObject.ActiveInHierarchy)
+        {
+            Panel.AnchoredPosition = VisiblePos;
+            StartTask(AnimateVisible(false));
+        }
+        else
+        {
+            // Already closed (or under an inactive screen): there is nothing to slide, only the end state to keep.
+            DeactivatePanel();
+        }
+
+        CloseButton?.SetActive(false);
+        OpenButton?.SetActive(true);
+    }
+
+    /// <summary>The slide: a blend factor from closed (0) to open (1), eased out in both directions.</summary>
+    public IEnumerator<Wait> AnimateVisible(bool visible)
+    {
+        var calculator = new EasyKeyframeCalculator(visible ? 0f : 1f);
+        calculator.AddKeyframe(EasingMode.EaseOut, visible ? 1f : 0f, SlideDuration);
+        return KeyframeAnimation.Run(Time, calculator, applyBlend, visible ? openFinished : closeFinished);
+    }
+
+    protected override void Awake()
+    {
+        rectTransform = GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException($"The shop panel '{SceneObject.Name}' needs a RectTransform.");
+        VisiblePos = rectTransform.AnchoredPosition;
+        InvisiblePos = VisiblePos - new Vector2(0f, rectTransform.Rect.Height);
+    }
+
+    private RectTransform Panel =>
+        rectTransform ?? throw new InvalidOperationException("UpgradesDisplay has not woken yet.");
+
+    private void ApplyBlend(float p) => Panel.AnchoredPosition = Vector2.Lerp(InvisiblePos, VisiblePos, p);
+
+    private void DeactivatePanel()
+    {
+        SceneObject.SetActive(false);
+        BlockingCover?.SetActive(false);
+    }
+}
