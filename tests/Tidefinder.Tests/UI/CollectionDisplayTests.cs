@@ -1,0 +1,99 @@
+using Tidefinder.Catalogue;
+using Tidefinder.Tests.Progression;
+using Tidefinder.UI;
+
+namespace Tidefinder.Tests.UI;
+
+public sealed class CollectionDisplayTests
+{
+    [Fact]
+    public void The_strip_fills_during_the_run_with_one_slot_per_kind_in_order_of_first_find()
+    {
+        using var culture = new CultureScope("en-US");
+        var rig = new RewardsDisplayRig();
+        Treasure coin = rig.Treasure("coin", 10);
+        Treasure ring = rig.Treasure("ring", 25);
+
+        rig.Bag(coin, ring, coin);
+
+        Assert.Collection(
+            rig.CollectionDisplay.Items,
+            slot => AssertSlot(slot, "coin", 2, "x2"),
+            slot => AssertSlot(slot, "ring", 1, "x1"));
+        CollectedItem clone = rig.CollectionDisplay.Items[1];
+        Assert.NotSame(rig.CollectionDisplay.ClonableItem, clone);
+        Assert.Same(rig.Strip, clone.SceneObject.Parent);
+    }
+
+    [Fact]
+    public void Only_kinds_never_banked_before_carry_the_new_marker_however_many_the_bag_holds()
+    {
+        var rig = new RewardsDisplayRig();
+
+        rig.Bag(rig.Treasure("coin", 10, banked: 0), rig.Treasure("coin", 10, banked: 0), rig.Treasure("ring", 25, banked: 3));
+
+        Assert.True(rig.CollectionDisplay.Items[0].NewIcon!.SceneObject.ActiveSelf);
+        Assert.False(rig.CollectionDisplay.Items[1].NewIcon!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_slot_scrolls_the_strip_back_to_its_start_and_more_of_a_kind_does_not()
+    {
+        var rig = new RewardsDisplayRig();
+        Treasure coin = rig.Treasure("coin", 10);
+        rig.Bag(coin);
+
+        rig.Scroll.NormalizedPosition = 0.7f;
+        rig.Bag(coin);
+        Assert.Equal(0.7f, rig.Scroll.NormalizedPosition);
+
+        rig.Bag(rig.Treasure("ring", 25));
+        Assert.Equal(0f, rig.Scroll.NormalizedPosition);
+    }
+
+    [Fact]
+    public void Later_runs_reuse_the_cleared_slots_and_clone_only_for_kinds_beyond_them()
+    {
+        var rig = new RewardsDisplayRig();
+        rig.Bag(rig.Treasure("coin", 10), rig.Treasure("ring", 25));
+        CollectedItem[] firstRun = [.. rig.CollectionDisplay.Items];
+
+        rig.CollectionDisplay.Clear();
+        Assert.All(firstRun, slot =>
+        {
+            Assert.Null(slot.TreasureId);
+            Assert.False(slot.SceneObject.ActiveSelf);
+        });
+
+        rig.Bag(rig.Treasure("ring", 25));
+        Assert.Equal(firstRun, rig.CollectionDisplay.Items);
+        Assert.Equal("ring", firstRun[0].TreasureId);
+        Assert.False(firstRun[1].SceneObject.ActiveSelf);
+
+        rig.Bag(rig.Treasure("skull", 5), rig.Treasure("pearl", 50));
+        Assert.Equal(3, rig.CollectionDisplay.Items.Count);
+        Assert.Equal(["ring", "skull", "pearl"], rig.CollectionDisplay.Items.Select(s => s.TreasureId));
+        Assert.Equal(3, rig.Strip.Children.Count);
+    }
+
+    [Fact]
+    public void Showing_the_strip_stops_any_leftover_motion()
+    {
+        var rig = new RewardsDisplayRig();
+        rig.CollectionDisplay.SceneObject.SetActive(false);
+        rig.Display.SceneObject.SetActive(true);
+        rig.Scroll.Velocity = 900f;
+
+        rig.CollectionDisplay.SceneObject.SetActive(true);
+
+        Assert.Equal(0f, rig.Scroll.Velocity);
+    }
+
+    private static void AssertSlot(CollectedItem slot, string kind, int quantity, string label)
+    {
+        Assert.Equal(kind, slot.TreasureId);
+        Assert.Equal(quantity, slot.Quantity);
+        Assert.Equal(label, slot.QuantityLabel!.Text);
+        Assert.True(slot.SceneObject.ActiveSelf);
+    }
+}
