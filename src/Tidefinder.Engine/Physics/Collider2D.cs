@@ -24,9 +24,6 @@ namespace Tidefinder.Engine.Physics;
 /// </remarks>
 public abstract class Collider2D : Component
 {
-    // Below this a piece (after scaling) is a sliver the solver cannot hold; it is left out.
-    private const float MinPieceArea = 1e-6f;
-
     private readonly List<Vector2[]> pieces = [];
     private readonly List<Component> triggerHandlers = [];
     private readonly List<Component> collisionHandlers = [];
@@ -34,6 +31,10 @@ public abstract class Collider2D : Component
     private bool piecesDirty = true;
     private bool fixturesDirty = true;
     private Vector2 fixtureScale;
+
+    // The shelved set on the body while a shape from a source is shown, to go back on the shelf when it is not.
+    private Fixture[]? shownFixtures;
+    private object? shownSource;
     private bool _isTrigger;
     private Vector2 _offset;
     private PhysicsWorld? world;
@@ -109,6 +110,13 @@ public abstract class Collider2D : Component
     /// units relative to <see cref="Offset"/> and before the object's scale.
     /// </summary>
     private protected abstract void BuildPieces(List<Vector2[]> output);
+
+    /// <summary>
+    /// The unchanging thing the shape was taken from (a sprite), or null for a shape made of the
+    /// collider's own numbers. Fixtures built from a source are shelved in the world when the collider
+    /// moves on, so the next collider showing the same source at the same scale reuses them.
+    /// </summary>
+    private protected virtual object? ShapeSource => null;
 
     /// <summary>The shape's own numbers changed; pieces and physics fixtures are rebuilt when next needed.</summary>
     private protected void MarkShapeChanged()
@@ -191,6 +199,7 @@ public abstract class Collider2D : Component
     {
         if (body is not null)
         {
+            ShelveFixtures(body);
             physics.Remove(body);
             body = null;
         }
@@ -251,31 +260,57 @@ public abstract class Collider2D : Component
     {
         EnsurePieces();
         Body target = body!;
+        ShelveFixtures(target);
+        fixtureScale = scale;
+        fixturesDirty = false;
+        object? source = ShapeSource;
+        if (source is null)
+        {
+            FixtureShelf.CreateFixtures(target, pieces, scale);
+            return;
+        }
+
+        Fixture[]? fixtures = world!.Shelf.Take(source, scale);
+        if (fixtures is null)
+        {
+            FixtureShelf.CreateFixtures(target, pieces, scale);
+            fixtures = new Fixture[target.FixtureList.Count];
+            for (int f = 0; f < fixtures.Length; f++)
+            {
+                fixtures[f] = target.FixtureList[f];
+            }
+        }
+        else
+        {
+            for (int f = 0; f < fixtures.Length; f++)
+            {
+                target.Add(fixtures[f]);
+            }
+        }
+
+        shownFixtures = fixtures;
+        shownSource = source;
+    }
+
+    /// <summary>Takes every fixture off the body: a source's set goes back on the shelf, the rest are dropped.</summary>
+    private void ShelveFixtures(Body target)
+    {
+        if (shownFixtures is not null)
+        {
+            for (int f = 0; f < shownFixtures.Length; f++)
+            {
+                target.Remove(shownFixtures[f]);
+            }
+
+            world!.Shelf.Put(shownSource!, fixtureScale, shownFixtures);
+            shownFixtures = null;
+            shownSource = null;
+        }
+
         while (target.FixtureList.Count > 0)
         {
             target.Remove(target.FixtureList[^1]);
         }
-
-        for (int p = 0; p < pieces.Count; p++)
-        {
-            var vertices = new nkast.Aether.Physics2D.Common.Vertices(pieces[p].Length);
-            foreach (Vector2 v in pieces[p])
-            {
-                vertices.Add(new AetherVector2(v.X * scale.X, v.Y * scale.Y));
-            }
-
-            if (MathF.Abs(vertices.GetSignedArea()) < MinPieceArea)
-            {
-                continue;
-            }
-
-            // A mirrored object turns the outline clockwise, which the library would read inside out.
-            vertices.ForceCounterClockWise();
-            target.CreatePolygon(vertices, 1f);
-        }
-
-        fixtureScale = scale;
-        fixturesDirty = false;
     }
 
     private void RefreshHandlers()

@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
+using Tidefinder.Engine.Rendering;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -14,6 +16,12 @@ namespace Tidefinder.Engine.Physics;
 internal static class ConvexPieces
 {
     private const float MinArea = 1e-6f;
+
+    // A sprite's outlines never change, so every collider showing it shares one split, made at its first use.
+    private static readonly ConditionalWeakTable<Sprite, Vector2[][]> SpritePieces = new();
+
+    /// <summary>The pieces of all of <paramref name="sprite"/>'s physics outlines, in outline order; shared, never to be changed.</summary>
+    public static Vector2[][] Of(Sprite sprite) => SpritePieces.GetValue(sprite, static s => SplitAll(s));
 
     /// <summary>Appends the pieces of <paramref name="outline"/> (either winding) to <paramref name="output"/>, counter-clockwise.</summary>
     public static void Split(IReadOnlyList<Vector2> outline, List<Vector2[]> output)
@@ -58,6 +66,17 @@ internal static class ConvexPieces
             part.ForceCounterClockWise();
             output.Add(ToNumerics(part));
         }
+    }
+
+    private static Vector2[][] SplitAll(Sprite sprite)
+    {
+        var output = new List<Vector2[]>();
+        for (int i = 0; i < sprite.PhysicsShapeCount; i++)
+        {
+            Split(sprite.GetPhysicsShape(i), output);
+        }
+
+        return [.. output];
     }
 
     private static Vector2[] ToNumerics(Vertices part)

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Engine.Physics;
 
@@ -48,6 +49,7 @@ public sealed class PhysicsWorld
     {
         this.scene = scene;
         world = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        Shelf = new FixtureShelf(world);
 
         // Reported, never pushed: the contact keeps its touching state but is left out of the solver.
         world.ContactManager.PreSolve = static (Contact contact, ref Manifold _) => contact.Enabled = false;
@@ -59,6 +61,20 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs currently overlapping (trigger and solid); for tests and diagnostics.</summary>
     public int ContactCount => tracker.ActivePairCount;
+
+    internal FixtureShelf Shelf { get; }
+
+    /// <summary>
+    /// Builds, ahead of play, enough physics shapes for <paramref name="count"/> colliders to show
+    /// <paramref name="sprite"/>'s outlines at once at <paramref name="scale"/> (the object's planar lossy
+    /// scale), so that showing it later allocates nothing.
+    /// </summary>
+    public void Prepare(Sprite sprite, System.Numerics.Vector2 scale, int count)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        Shelf.Stock(sprite, ConvexPieces.Of(sprite), scale, count);
+    }
 
     public static PhysicsWorld For(Scene scene)
     {

@@ -9,7 +9,11 @@ namespace Tidefinder.Engine.Physics;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    private readonly List<Vector2[]> paths = [];
+    private readonly List<IReadOnlyList<Vector2>> paths = [];
+
+    // Set while the paths are exactly a sprite's outlines (read-only views of it), so its shared pieces
+    // and this collider's kept fixtures can stand in for a fresh split.
+    private Sprite? sourceSprite;
 
     /// <summary>Growing it adds empty paths (which cover nothing) until they are set; shrinking drops the last ones.</summary>
     public int PathCount
@@ -30,9 +34,10 @@ public sealed class PolygonCollider2D : Collider2D
 
             while (paths.Count < value)
             {
-                paths.Add([]);
+                paths.Add(Array.Empty<Vector2>());
             }
 
+            sourceSprite = null;
             MarkShapeChanged();
         }
     }
@@ -60,6 +65,7 @@ public sealed class PolygonCollider2D : Collider2D
         }
 
         paths[index] = copy;
+        sourceSprite = null;
         MarkShapeChanged();
     }
 
@@ -67,24 +73,32 @@ public sealed class PolygonCollider2D : Collider2D
     public void SetPathsFromSprite(Sprite sprite)
     {
         ArgumentNullException.ThrowIfNull(sprite);
+        if (ReferenceEquals(sprite, sourceSprite))
+        {
+            return;
+        }
+
+        // The sprite's outlines are immutable, so its own read-only views serve as the paths: no copy.
         paths.Clear();
         for (int i = 0; i < sprite.PhysicsShapeCount; i++)
         {
-            IReadOnlyList<Vector2> shape = sprite.GetPhysicsShape(i);
-            var copy = new Vector2[shape.Count];
-            for (int p = 0; p < copy.Length; p++)
-            {
-                copy[p] = shape[p];
-            }
-
-            paths.Add(copy);
+            paths.Add(sprite.GetPhysicsShape(i));
         }
 
+        sourceSprite = sprite;
         MarkShapeChanged();
     }
 
+    private protected override object? ShapeSource => sourceSprite;
+
     private protected override void BuildPieces(List<Vector2[]> output)
     {
+        if (sourceSprite is not null)
+        {
+            output.AddRange(ConvexPieces.Of(sourceSprite));
+            return;
+        }
+
         for (int i = 0; i < paths.Count; i++)
         {
             ConvexPieces.Split(paths[i], output);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tidefinder.Audio;
+using Tidefinder.Catalogue;
 using Tidefinder.Content;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
@@ -105,7 +106,52 @@ public sealed class MainSceneBuilder
         AddRun(built, pickups);
         AddTiles(built);
         AddDebugLine(built);
+        PrepareOutlines(scene, content);
         return built;
+    }
+
+    /// <summary>
+    /// Dig sites and small obstacles take a new picture each time their tile is rebuilt. Building the
+    /// physics shapes for every picture now, enough for every copy on every tile to show the same one at
+    /// once, keeps those rebuilds from allocating during play.
+    /// </summary>
+    private static void PrepareOutlines(Scene scene, GameContent content)
+    {
+        int sites = 0;
+        int obstacles = 0;
+        foreach ((EntityType type, int count) in EntityPool.Demand(content.Environment))
+        {
+            if (type == EntityType.Treasure)
+            {
+                sites = count * content.TileDisplays;
+            }
+            else if (type == EntityType.SmallObstacle)
+            {
+                obstacles = count * content.TileDisplays;
+            }
+        }
+
+        PhysicsWorld physics = PhysicsWorld.For(scene);
+        foreach (Treasure item in content.Treasures.Items)
+        {
+            if (item.Sprite is { } picture)
+            {
+                physics.Prepare(picture, Vector2.One, sites);
+            }
+        }
+
+        var mirrored = new Vector2(SmallObstacleController.Mirrored.X, SmallObstacleController.Mirrored.Y);
+        foreach (Region region in content.Environment.Regions)
+        {
+            foreach (Zone zone in region.Zones)
+            {
+                foreach (Sprite picture in zone.SmallObstacles)
+                {
+                    physics.Prepare(picture, Vector2.One, obstacles);
+                    physics.Prepare(picture, mirrored, obstacles);
+                }
+            }
+        }
     }
 
     private static AudioController AddAudio(Scene scene, SceneAssets assets, GameContent content)

@@ -13,7 +13,8 @@ public sealed class SmallObstacleController : EntityController
     /// <summary>Draws below this mirror the obstacle.</summary>
     private const float MirrorChance = 0.5f;
 
-    private static readonly Vector3 Mirrored = new(-1f, 1f, 1f);
+    /// <summary>The scale of a mirrored obstacle.</summary>
+    public static readonly Vector3 Mirrored = new(-1f, 1f, 1f);
 
     private SpriteRenderer? spriteRenderer;
     private PolygonCollider2D? polygonCollider;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidefinder.Engine.Physics;
+using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Engine.Tests.Physics;
 
@@ -55,6 +56,112 @@ public sealed class PhysicsAllocationTests
         Assert.True(counts.Stays > stays, "overlaps kept staying");
         Assert.True(counts.Exits > exits, "overlaps kept ending");
         Assert.True(counts.Hits > hits, "solid posts kept being hit");
+    }
+
+    [Fact]
+    public void SwitchingBetweenTwoPicturesOutlinesAllocatesNothingOnceEachHasBeenShown()
+    {
+        var harness = new SceneHarness();
+        Scene scene = harness.Scene;
+        var counts = new Counts();
+
+        (Sprite ell, Sprite disc) = Pictures();
+        SceneObject site = scene.CreateObject("site");
+        PolygonCollider2D area = site.AddComponent<PolygonCollider2D>();
+        area.IsTrigger = true;
+        site.AddComponent<Counter>().Counts = counts;
+        SceneObject probe = scene.CreateObject("probe");
+        probe.Transform.LocalPosition = new Vector3(0.5f, 2.5f, 0f);
+        probe.AddComponent<Rigidbody2D>();
+        probe.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 0.05f);
+
+        // Both pictures, each plain and mirrored (a mirrored L still covers a probe on its vertical arm).
+        Sprite[] pictures = [ell, disc];
+        float[] mirrors = [1f, -1f];
+        void Cycle()
+        {
+            foreach (Sprite sprite in pictures)
+            {
+                foreach (float mirror in mirrors)
+                {
+                    area.SetPathsFromSprite(sprite);
+                    site.Transform.LocalScale = new Vector3(mirror, 1f, 1f);
+                    probe.Transform.LocalPosition = new Vector3(mirror * 0.5f, 2.5f, 0f);
+                    harness.Step(2);
+                }
+            }
+        }
+
+        Cycle();
+        Cycle();
+        (int enters, int exits) = (counts.Enters, counts.Exits);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Cycle();
+        }
+
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(enters + 10, counts.Enters);
+        Assert.Equal(exits + 10, counts.Exits);
+    }
+
+    [Fact]
+    public void APreparedPictureIsShownForTheFirstTimeWithoutAllocating()
+    {
+        var harness = new SceneHarness();
+        Scene scene = harness.Scene;
+        var counts = new Counts();
+        (Sprite ell, Sprite disc) = Pictures();
+        SceneObject site = scene.CreateObject("site");
+        site.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        PolygonCollider2D area = site.AddComponent<PolygonCollider2D>();
+        area.IsTrigger = true;
+        area.SetPathsFromSprite(ell);
+        site.AddComponent<Counter>().Counts = counts;
+        SceneObject probe = scene.CreateObject("probe");
+        probe.Transform.LocalPosition = new Vector3(-0.5f, 2.5f, 0f);
+        probe.AddComponent<Rigidbody2D>();
+        probe.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 0.05f);
+
+        // Shown once plain, so the disc's outline has been split and an exit delivered before; mirrored,
+        // it has only been prepared, and showing it must not build anything.
+        Vector2 mirrored = new(-1f, 1f);
+        PhysicsWorld.For(scene).Prepare(disc, mirrored, 1);
+        harness.Step(2);
+        site.Transform.LocalScale = Vector3.One;
+        area.SetPathsFromSprite(disc);
+        harness.Step(2);
+        site.Transform.LocalScale = new Vector3(mirrored, 1f);
+        area.SetPathsFromSprite(ell);
+        harness.Step(2);
+        int exits = counts.Exits;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        area.SetPathsFromSprite(disc);
+        harness.Step(2);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(exits + 1, counts.Exits);
+    }
+
+    /// <summary>
+    /// An L that covers a probe at (±0.5, 2.5), plain or mirrored, and a sixteen-sided disc far to the
+    /// right that does not, so every switch between them begins or ends the overlap and shows which
+    /// outline really is in place.
+    /// </summary>
+    private static (Sprite Ell, Sprite Disc) Pictures()
+    {
+        var pivot = new Vector2(0.5f, 0.5f);
+        Vector2[] disc = ShapeTests.Disc(16, 1f);
+        for (int i = 0; i < disc.Length; i++)
+        {
+            disc[i] += new Vector2(8f, 0f);
+        }
+
+        return (new Sprite("ell", 3f, 3f, pivot, Sprite.DefaultPixelsPerUnit, [ShapeTests.Ell]), new Sprite("disc", 4f, 4f, pivot, Sprite.DefaultPixelsPerUnit, [disc]));
     }
 
     private sealed class Counts

@@ -113,7 +113,7 @@ public sealed class ShapeTests
         Assert.Equal(maxY, bounds.YMax, 4);
     }
 
-    private static Vector2[] Disc(int sides, float radius)
+    internal static Vector2[] Disc(int sides, float radius)
     {
         var points = new Vector2[sides];
         for (int i = 0; i < sides; i++)

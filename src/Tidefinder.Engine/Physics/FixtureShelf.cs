@@ -1,0 +1,99 @@
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tidefinder.Engine.Physics;
+
+/// <summary>
+/// Detached fixture sets of one world, waiting for a collider to show their picture at their scale again.
+/// Pooled entities trade a handful of pictures back and forth; building new shapes, fixtures and arrays
+/// each time would make every tile rebuild allocate, so a set taken off one body is shelved here and
+/// handed to whichever body shows the same picture next.
+/// </summary>
+internal sealed class FixtureShelf
+{
+    // Below this a piece (after scaling) is a sliver the solver cannot hold; it is left out.
+    private const float MinPieceArea = 1e-6f;
+
+    private readonly Dictionary<(object Source, Vector2 Scale), Stack<Fixture[]>> shelves = [];
+    private readonly World world;
+
+    // Never enabled: fixtures are made on it only to be taken off again, so they never enter the broad phase.
+    private Body? workbench;
+
+    public FixtureShelf(World world) => this.world = world;
+
+    /// <summary>Adds <paramref name="pieces"/>, scaled, to <paramref name="target"/> as new fixtures.</summary>
+    public static void CreateFixtures(Body target, IReadOnlyList<Vector2[]> pieces, Vector2 scale)
+    {
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            var vertices = new Vertices(pieces[p].Length);
+            foreach (Vector2 v in pieces[p])
+            {
+                vertices.Add(new AetherVector2(v.X * scale.X, v.Y * scale.Y));
+            }
+
+            if (MathF.Abs(vertices.GetSignedArea()) < MinPieceArea)
+            {
+                continue;
+            }
+
+            // A mirrored object turns the outline clockwise, which the library would read inside out.
+            vertices.ForceCounterClockWise();
+            target.CreatePolygon(vertices, 1f);
+        }
+    }
+
+    /// <summary>A shelved set for <paramref name="source"/> at <paramref name="scale"/>, or null when none is free.</summary>
+    public Fixture[]? Take(object source, Vector2 scale) =>
+        shelves.TryGetValue((source, scale), out Stack<Fixture[]>? stack) && stack.TryPop(out Fixture[]? fixtures) ? fixtures : null;
+
+    /// <summary>Shelves a set already taken off its body.</summary>
+    public void Put(object source, Vector2 scale, Fixture[] fixtures)
+    {
+        if (!shelves.TryGetValue((source, scale), out Stack<Fixture[]>? stack))
+        {
+            stack = new Stack<Fixture[]>();
+            shelves.Add((source, scale), stack);
+        }
+
+        stack.Push(fixtures);
+    }
+
+    /// <summary>Builds sets until <paramref name="count"/> are free for <paramref name="source"/> at <paramref name="scale"/>.</summary>
+    public void Stock(object source, IReadOnlyList<Vector2[]> pieces, Vector2 scale, int count)
+    {
+        int free = shelves.TryGetValue((source, scale), out Stack<Fixture[]>? stack) ? stack.Count : 0;
+        if (free >= count)
+        {
+            return;
+        }
+
+        if (workbench is null)
+        {
+            workbench = world.CreateBody();
+            workbench.Enabled = false;
+        }
+
+        for (int i = free; i < count; i++)
+        {
+            CreateFixtures(workbench, pieces, scale);
+            Put(source, scale, Detach(workbench));
+        }
+    }
+
+    /// <summary>Takes every fixture off <paramref name="body"/>, last first, and returns them in their original order.</summary>
+    public static Fixture[] Detach(Body body)
+    {
+        Fixture[] fixtures = body.FixtureList.Count == 0 ? [] : new Fixture[body.FixtureList.Count];
+        for (int i = fixtures.Length - 1; i >= 0; i--)
+        {
+            fixtures[i] = body.FixtureList[i];
+            body.Remove(fixtures[i]);
+        }
+
+        return fixtures;
+    }
+}
