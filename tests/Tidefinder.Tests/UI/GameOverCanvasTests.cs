@@ -1,0 +1,119 @@
+using Tidefinder.Audio;
+using Tidefinder.Catalogue;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Audio;
+using Tidefinder.Engine.UI;
+using Tidefinder.State;
+using Tidefinder.UI;
+
+namespace Tidefinder.Tests.UI;
+
+public sealed class GameOverCanvasTests
+{
+    private readonly RewardsDisplayRig rig = new();
+    private readonly GameOverCanvas screen;
+    private readonly DeathDisplay death;
+    private readonly Treasure coin;
+    private int bannerSounds;
+
+    public GameOverCanvasTests()
+    {
+        // The results panel of the rig moves under the screen, beside the banner, as the scene nests them.
+        SceneObject root = rig.Scene.CreateObject("game over", rig.Display.SceneObject.Parent);
+        root.AddComponent<RectTransform>();
+        root.SetActive(false);
+        rig.Display.SceneObject.SetParent(root);
+
+        SceneObject banners = rig.Scene.CreateObject("death", root);
+        banners.AddComponent<RectTransform>();
+        death = banners.AddComponent<DeathDisplay>();
+        death.Game = rig.Game;
+        death.BagAlert = Banner("bag", banners);
+        death.BatteryAlert = Banner("battery", banners);
+        death.DetectorAlert = Banner("detector", banners);
+        death.TreasuresAlert = Banner("treasures", banners);
+        var sound = new SoundEffect("banner", new AudioClip("banner", new short[8], 8000));
+        sound.OnPlay += () => bannerSounds++;
+        death.BannerSound = sound;
+
+        screen = root.AddComponent<GameOverCanvas>();
+        screen.Game = rig.Game;
+        screen.DeathDisplay = death;
+        screen.RewardsDisplay = rig.Display;
+
+        coin = rig.Treasure("coin", 10);
+        rig.Bag(coin, coin);
+        rig.Game.LastDeath = Game.Death.BagFull;
+        rig.Harness.Step();
+    }
+
+    [Fact]
+    public void Game_over_alerts_the_death_at_once_and_shows_the_results_after_the_pause()
+    {
+        screen.GameStateChanged(Game.State.GameOver);
+
+        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.True(death.BagAlert!.SceneObject.ActiveSelf);
+        Assert.False(death.DetectorAlert!.SceneObject.ActiveSelf);
+        Assert.Equal(1, bannerSounds);
+        Assert.False(rig.Display.SceneObject.ActiveSelf);
+
+        rig.Harness.StepSeconds(GameOverCanvas.RewardsDelay - 0.1f);
+        Assert.False(rig.Display.SceneObject.ActiveSelf);
+        Assert.Equal(0, coin.QuantityCollected);
+
+        rig.Harness.StepSeconds(0.2f);
+        Assert.True(rig.Display.SceneObject.ActiveSelf);
+        Assert.Equal(20, rig.Display.TotalEarned);
+        Assert.Equal(2, coin.QuantityCollected);
+    }
+
+    [Fact]
+    public void A_repeated_game_over_restarts_the_sequence_and_banks_the_bag_once()
+    {
+        screen.GameStateChanged(Game.State.GameOver);
+        rig.Harness.StepSeconds(0.5f);
+        screen.GameStateChanged(Game.State.GameOver);
+        rig.Harness.StepSeconds(3f);
+
+        Assert.Equal(2, bannerSounds);
+        Assert.Equal(2, coin.QuantityCollected);
+    }
+
+    [Theory]
+    [InlineData(Game.State.Playing, true)]
+    [InlineData(Game.State.Paused, true)]
+    [InlineData(Game.State.None, false)]
+    public void Only_the_menu_state_hides_the_screen_and_cuts_the_sequence_short(Game.State state, bool resultsShown)
+    {
+        screen.GameStateChanged(Game.State.GameOver);
+        rig.Harness.StepSeconds(0.5f);
+
+        screen.GameStateChanged(state);
+        rig.Harness.StepSeconds(3f);
+
+        Assert.Equal(resultsShown, screen.SceneObject.ActiveSelf);
+        Assert.Equal(resultsShown, rig.Display.SceneObject.ActiveSelf);
+        Assert.Equal(resultsShown ? 2 : 0, coin.QuantityCollected);
+    }
+
+    [Fact]
+    public void Returning_to_the_menu_after_the_results_clears_the_strip_and_hides_the_screen()
+    {
+        screen.GameStateChanged(Game.State.GameOver);
+        rig.Harness.StepSeconds(2f);
+        Assert.Equal("coin", rig.CollectionDisplay.Items[0].TreasureId);
+
+        screen.GameStateChanged(Game.State.None);
+
+        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.All(rig.CollectionDisplay.Items, item => Assert.Null(item.TreasureId));
+    }
+
+    private RectTransform Banner(string name, SceneObject parent)
+    {
+        RectTransform banner = rig.Scene.CreateObject(name, parent).AddComponent<RectTransform>();
+        banner.SceneObject.SetActive(false);
+        return banner;
+    }
+}
