@@ -1,0 +1,25 @@
+using Tidefinder.Platform;
+using Tidefinder.State;
+
+namespace Tidefinder.Progression;
+
+/// <summary>Unlocked by holding a cash balance; spending it afterwards does not lock the skin again.</summary>
+public sealed class Elektro : Skin
+{
+    private readonly Wallet wallet;
+    private readonly int requiredBalance;
+
+    public Elektro(string name, PreferenceStore store, Wallet wallet, int requiredBalance)
+        : base(name, store, SkinType.Elektro, earned: true)
+    {
+        ArgumentNullException.ThrowIfNull(wallet);
+        this.wallet = wallet;
+        this.requiredBalance = requiredBalance;
+    }
+
+    public int RequiredBalance => requiredBalance;
+
+    public override bool MeetsRequirement() => wallet.Balance >= requiredBalance;
+
+    protected override void LoadRequirementSources() => wallet.Load();
+}
