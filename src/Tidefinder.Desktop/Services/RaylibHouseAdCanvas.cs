@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tidefinder.Engine.Rendering;
+
+namespace Tidefinder.Desktop.Services;
+
+/// <summary>
+/// Draws the house ad with raylib's primitives and its built-in font, straight into the window (call it
+/// between the frame's last draw and the buffer swap). raylib's string overloads marshal a fresh UTF-8
+/// copy on every call, so each text is encoded once into pinned memory and drawn from there.
+/// </summary>
+internal sealed unsafe class RaylibHouseAdCanvas : IHouseAdCanvas
+{
+    // raylib's pixel font is 10 pixels high; smaller sizes would be unreadable.
+    private const int MinimumFontSize = 10;
+
+    private readonly Dictionary<string, byte[]> encoded = new(StringComparer.Ordinal);
+
+    public void Fill(Rect area, Engine.Rendering.Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), ToRaylib(color));
+
+    public float MeasureText(string text, float size)
+    {
+        fixed (byte* bytes = Encode(text))
+        {
+            return Raylib.MeasureText((sbyte*)bytes, FontSize(size));
+        }
+    }
+
+    public void Text(string text, Vector2 topLeft, float size, Engine.Rendering.Color color)
+    {
+        fixed (byte* bytes = Encode(text))
+        {
+            Raylib.DrawText((sbyte*)bytes, (int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y), FontSize(size), ToRaylib(color));
+        }
+    }
+
+    private byte[] Encode(string text)
+    {
+        if (!encoded.TryGetValue(text, out byte[]? bytes))
+        {
+            // Null-terminated, as the native side reads it.
+            bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+            Encoding.UTF8.GetBytes(text, bytes);
+            encoded[text] = bytes;
+        }
+
+        return bytes;
+    }
+
+    private static int FontSize(float size) => Math.Max(MinimumFontSize, (int)MathF.Round(size));
+
+    private static Raylib_cs.Color ToRaylib(Engine.Rendering.Color color)
+    {
+        color.ToBytes(out byte r, out byte g, out byte b, out byte a);
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}
