@@ -1,0 +1,124 @@
+using System.Numerics;
+using Tidefinder.Animation;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Physics;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// A beach ball waiting at one side of the beach that rolls across to the other, spinning, the first
+/// time the detector comes near. Each showing picks the side it starts from.
+/// </summary>
+public sealed class BeachBallController : TriggerableController
+{
+    private const float SlowestRoll = 0.8f;
+    private const float FastestRoll = 1.1f;
+
+    /// <summary>Seconds the roll lasts at a speed factor of 1; a faster draw shortens it.</summary>
+    private const float RollSeconds = 1.8f;
+
+    private readonly Action<float> applyRoll;
+    private readonly Action endRoll;
+    private BoxCollider2D? triggerCollider;
+    private float xOffset;
+    private float rotateSpeed;
+    private Direction direction;
+    private Vector2 startPosition;
+    private Vector2 endPosition;
+    private float spinRate;
+    private float speedFactor;
+
+    public BeachBallController()
+    {
+        applyRoll = ApplyRoll;
+        endRoll = EndRoll;
+    }
+
+    /// <summary>Which way the ball rolls across the beach.</summary>
+    public enum Direction
+    {
+        /// <summary>Towards negative x.</summary>
+        Left = 0,
+
+        /// <summary>Towards positive x.</summary>
+        Right = 1,
+    }
+
+    /// <summary>The area the detector enters to set the ball rolling.</summary>
+    public BoxCollider2D? TriggerCollider
+    {
+        get => triggerCollider;
+        set => triggerCollider = value;
+    }
+
+    /// <summary>How far to one side of the centre line the ball starts, and to the other it ends.</summary>
+    public float XOffset
+    {
+        get => xOffset;
+        set => xOffset = value;
+    }
+
+    /// <summary>Spin while rolling, degrees per second.</summary>
+    public float RotateSpeed
+    {
+        get => rotateSpeed;
+        set => rotateSpeed = value;
+    }
+
+    public Direction CurrentDirection => direction;
+
+    public Vector2 StartPosition => startPosition;
+
+    public Vector2 EndPosition => endPosition;
+
+    protected override void ShowUntriggered()
+    {
+        // Strictly above one half rolls left, so a draw of exactly 0.5 rolls right.
+        direction = Scene.Random.Range(0f, 1f) > 0.5f ? Direction.Left : Direction.Right;
+        float y = EntitySpawn?.Position.Y ?? Transform.LocalPosition.Y;
+        float side = direction == Direction.Right ? -xOffset : xOffset;
+        startPosition = new Vector2(side, y);
+        endPosition = new Vector2(-side, y);
+        Transform.LocalPosition = new Vector3(startPosition, 0f);
+        Transform.LocalRotation = 0f;
+
+        // The area rides with the ball; shifted back by the ball's own offset it waits on the centre line.
+        if (triggerCollider is not null)
+        {
+            triggerCollider.Offset = new Vector2(-side, triggerCollider.Offset.Y);
+            triggerCollider.Enabled = true;
+        }
+    }
+
+    protected override void ShowTriggered()
+    {
+        if (triggerCollider is not null)
+        {
+            triggerCollider.Enabled = false;
+        }
+
+        StartTask(AnimateRoll());
+    }
+
+    private IEnumerator<Wait> AnimateRoll()
+    {
+        speedFactor = Scene.Random.Range(SlowestRoll, FastestRoll);
+        var calculator = new EasyKeyframeCalculator(0f);
+        calculator.AddKeyframe(EasingMode.Linear, 1f, RollSeconds / speedFactor);
+        spinRate = direction == Direction.Right ? -rotateSpeed : rotateSpeed;
+        return KeyframeAnimation.Run(Time, calculator, applyRoll, endRoll);
+    }
+
+    private void ApplyRoll(float value)
+    {
+        Transform.LocalPosition = new Vector3(
+            Blend(startPosition.X, endPosition.X, value),
+            Blend(startPosition.Y, endPosition.Y, value),
+            0f);
+        Transform.LocalRotation += spinRate * Time.DeltaTime * speedFactor;
+    }
+
+    private void EndRoll() => Transform.LocalPosition = new Vector3(endPosition, 0f);
+
+    private static float Blend(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Tidefinder.Animation;
+using Tidefinder.Audio;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// A blue crab resting somewhere across the beach that scuttles off to one side the first time the
+/// detector comes near, its legs going until the crab is hidden.
+/// </summary>
+public sealed class BlueCrabController : TriggerableController
+{
+    /// <summary>Seconds the flee lasts.</summary>
+    private const float FleeSeconds = 0.6f;
+
+    private readonly Action<float> applyFlee;
+    private readonly Action endFlee;
+    private SpriteRenderer? spriteRenderer;
+    private float moveRange;
+    private float spawnRange;
+    private float frameTime;
+    private Sprite? stillFrame;
+    private SoundEffect? scurrySound;
+    private Sprite[] images = [];
+    private int index;
+    private float startX;
+    private float endX;
+
+    public BlueCrabController()
+    {
+        applyFlee = ApplyFlee;
+        endFlee = EndFlee;
+    }
+
+    public SpriteRenderer? SpriteRenderer
+    {
+        get => spriteRenderer;
+        set => spriteRenderer = value;
+    }
+
+    /// <summary>How far the crab flees across the beach.</summary>
+    public float MoveRange
+    {
+        get => moveRange;
+        set => moveRange = value;
+    }
+
+    /// <summary>Half the width of the band across the beach in which the crab rests.</summary>
+    public float SpawnRange
+    {
+        get => spawnRange;
+        set => spawnRange = value;
+    }
+
+    /// <summary>Seconds between two pictures of the scuttle.</summary>
+    public float FrameTime
+    {
+        get => frameTime;
+        set => frameTime = value;
+    }
+
+    /// <summary>The crab at rest.</summary>
+    public Sprite? StillFrame
+    {
+        get => stillFrame;
+        set => stillFrame = value;
+    }
+
+    public SoundEffect? ScurrySound
+    {
+        get => scurrySound;
+        set => scurrySound = value;
+    }
+
+    /// <summary>The scuttle cycle.</summary>
+    public IReadOnlyList<Sprite> Images
+    {
+        get => images;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            images = [.. value];
+        }
+    }
+
+    /// <summary>The scuttle picture last shown; the cycle carries on from here at the next flee.</summary>
+    public int Index => index;
+
+    protected override void ShowUntriggered()
+    {
+        float y = EntitySpawn?.Position.Y ?? Transform.LocalPosition.Y;
+        Transform.LocalPosition = new Vector3(spawnRange * Scene.Random.Range(-1f, 1f), y, 0f);
+        if (spriteRenderer is not null)
+        {
+            spriteRenderer.Sprite = stillFrame;
+        }
+
+        Transform.LocalRotation = 0f;
+    }
+
+    protected override void ShowTriggered()
+    {
+        // A crab without scuttle pictures still flees; it just keeps its still look.
+        if (images.Length > 0)
+        {
+            StartTask(AnimateImages());
+        }
+
+        StartTask(AnimateFlee());
+    }
+
+    private IEnumerator<Wait> AnimateImages()
+    {
+        while (true)
+        {
+            index = (index + 1) % images.Length;
+            if (spriteRenderer is not null)
+            {
+                spriteRenderer.Sprite = images[index];
+            }
+
+            yield return Wait.Seconds(frameTime);
+        }
+    }
+
+    private IEnumerator<Wait> AnimateFlee()
+    {
+        scurrySound?.Play();
+        var calculator = new EasyKeyframeCalculator(0f);
+        calculator.AddKeyframe(EasingMode.Linear, 1f, FleeSeconds);
+        startX = Transform.LocalPosition.X;
+
+        // Strictly above one half flees to positive x, so a draw of exactly 0.5 flees to negative x.
+        endX = Scene.Random.Range(0f, 1f) > 0.5f ? startX + moveRange : startX - moveRange;
+        return KeyframeAnimation.Run(Time, calculator, applyFlee, endFlee);
+    }
+
+    private void ApplyFlee(float value) => MoveTo(startX + ((endX - startX) * value));
+
+    private void EndFlee() => MoveTo(endX);
+
+    private void MoveTo(float x) => Transform.LocalPosition = new Vector3(x, Transform.LocalPosition.Y, 0f);
+}

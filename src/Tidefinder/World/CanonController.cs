@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tidefinder.Animation;
+using Tidefinder.Audio;
+using Tidefinder.Engine;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// A cannon that fires its ball down the beach the first time the detector comes near. Cannons share
+/// one memory of the lane the last of them took, so two in a row never stand in the same lane and the
+/// player always has somewhere else to be.
+/// </summary>
+public sealed class CanonController : TriggerableController
+{
+    /// <summary>The flash shows this long before the ball leaves.</summary>
+    private const float FlashSeconds = 0.06f;
+
+    private const float FlightSeconds = 0.9f;
+
+    /// <summary>How far down the beach the ball flies, in the cannon's local units.</summary>
+    private const float FlightLength = 20f;
+
+    private const float SideLaneInner = 2.5f;
+    private const float SideLaneOuter = 4f;
+    private const float MiddleLaneHalfWidth = 0.75f;
+
+    private readonly Action<float> applyFlight;
+    private readonly Action endFlight;
+    private SceneObject? firing;
+    private SceneObject? canonBall;
+    private SoundEffect? fireSound;
+
+    public CanonController()
+    {
+        applyFlight = ApplyFlight;
+        endFlight = EndFlight;
+    }
+
+    /// <summary>The lanes across the beach a cannon can stand in.</summary>
+    public enum CanonPosition
+    {
+        Middle = 0,
+        Left = 1,
+        Right = 2,
+    }
+
+    /// <summary>Lane of the last cannon shown, by any cannon, for as long as the application runs.</summary>
+    public static CanonPosition LastPosition { get; set; } = CanonPosition.Middle;
+
+    /// <summary>The muzzle flash.</summary>
+    public SceneObject? Firing
+    {
+        get => firing;
+        set => firing = value;
+    }
+
+    /// <summary>The ball, a child of the cannon.</summary>
+    public SceneObject? CanonBall
+    {
+        get => canonBall;
+        set => canonBall = value;
+    }
+
+    public SoundEffect? FireSound
+    {
+        get => fireSound;
+        set => fireSound = value;
+    }
+
+    /// <summary>A lane other than <see cref="LastPosition"/>, one of the two others by a draw.</summary>
+    public CanonPosition GetCanonPosition()
+    {
+        bool high = Scene.Random.Range(0f, 1f) > 0.5f;
+        return LastPosition switch
+        {
+            CanonPosition.Left => high ? CanonPosition.Middle : CanonPosition.Right,
+            CanonPosition.Right => high ? CanonPosition.Left : CanonPosition.Middle,
+            _ => high ? CanonPosition.Left : CanonPosition.Right,
+        };
+    }
+
+    /// <summary>The local x range, ends included, of the lane in <see cref="LastPosition"/>.</summary>
+    public (float Min, float Max) GetLocalRange() => LastPosition switch
+    {
+        CanonPosition.Left => (-SideLaneOuter, -SideLaneInner),
+        CanonPosition.Right => (SideLaneInner, SideLaneOuter),
+        _ => (-MiddleLaneHalfWidth, MiddleLaneHalfWidth),
+    };
+
+    protected override void ShowUntriggered()
+    {
+        firing?.SetActive(false);
+        if (canonBall is not null)
+        {
+            canonBall.Transform.LocalPosition = Vector3.Zero;
+        }
+
+        LastPosition = GetCanonPosition();
+        (float min, float max) = GetLocalRange();
+        float x = Scene.Random.Range(min, max);
+
+        // The lane decides where the cannon stands across the beach, whatever the layout said.
+        float y = EntitySpawn?.Position.Y ?? Transform.LocalPosition.Y;
+        Transform.LocalPosition = new Vector3(x, y, 0f);
+    }
+
+    protected override void ShowTriggered() => StartTask(FireCanon());
+
+    private IEnumerator<Wait> FireCanon()
+    {
+        firing?.SetActive(true);
+        yield return Wait.Seconds(FlashSeconds);
+
+        fireSound?.Play();
+        var calculator = new EasyKeyframeCalculator(0f);
+        calculator.AddKeyframe(EasingMode.EaseOut, 1f, FlightSeconds);
+        IEnumerator<Wait> flight = KeyframeAnimation.Run(Time, calculator, applyFlight, endFlight);
+        while (flight.MoveNext())
+        {
+            yield return flight.Current;
+        }
+    }
+
+    private void ApplyFlight(float value) => PlaceBall(-FlightLength * Math.Clamp(value, 0f, 1f));
+
+    private void EndFlight() => PlaceBall(-FlightLength);
+
+    private void PlaceBall(float y)
+    {
+        if (canonBall is not null)
+        {
+            canonBall.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        }
+    }
+}

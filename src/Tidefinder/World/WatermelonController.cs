@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tidefinder.Animation;
+using Tidefinder.Audio;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Physics;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// A watermelon that drops onto the beach, spinning, the first time the detector comes near: it comes in
+/// from one side and from further along the beach, falls faster as it nears the sand and lands with a
+/// splash. Each showing picks the side it comes from.
+/// </summary>
+public sealed class WatermelonController : TriggerableController
+{
+    private const float DropSeconds = 0.35f;
+    private const float LeastSpin = 0.8f;
+    private const float MostSpin = 1.2f;
+
+    private readonly Action<float> applyDrop;
+    private readonly Action endDrop;
+    private Collider2D? triggerCollider;
+    private SceneObject? ball;
+    private SceneObject? sand;
+    private float xOffset;
+    private float yOffset;
+    private float startRotate;
+    private float endRotate;
+    private SoundEffect? landSound;
+    private Vector2 startPos;
+    private Vector2 endPos;
+    private Direction direction;
+    private float spinStart;
+    private float spinEnd;
+
+    public WatermelonController()
+    {
+        applyDrop = ApplyDrop;
+        endDrop = Land;
+    }
+
+    /// <summary>The side the melon comes in from.</summary>
+    public enum Direction
+    {
+        /// <summary>Comes from positive x.</summary>
+        Left = 0,
+
+        /// <summary>Comes from negative x.</summary>
+        Right = 1,
+    }
+
+    /// <summary>The area the detector enters to set off the drop.</summary>
+    public Collider2D? TriggerCollider
+    {
+        get => triggerCollider;
+        set => triggerCollider = value;
+    }
+
+    /// <summary>The melon's picture, a child that spins.</summary>
+    public SceneObject? Ball
+    {
+        get => ball;
+        set => ball = value;
+    }
+
+    /// <summary>The splash of sand shown after landing.</summary>
+    public SceneObject? Sand
+    {
+        get => sand;
+        set => sand = value;
+    }
+
+    /// <summary>How far across the beach, to either side, the drop starts.</summary>
+    public float XOffset
+    {
+        get => xOffset;
+        set => xOffset = value;
+    }
+
+    /// <summary>How much further along the beach than the landing spot the drop starts.</summary>
+    public float YOffset
+    {
+        get => yOffset;
+        set => yOffset = value;
+    }
+
+    /// <summary>Spin at the start of the drop, degrees per frame.</summary>
+    public float StartRotate
+    {
+        get => startRotate;
+        set => startRotate = value;
+    }
+
+    /// <summary>Spin at the end of the drop, degrees per frame.</summary>
+    public float EndRotate
+    {
+        get => endRotate;
+        set => endRotate = value;
+    }
+
+    public SoundEffect? LandSound
+    {
+        get => landSound;
+        set => landSound = value;
+    }
+
+    public Vector2 StartPos => startPos;
+
+    public Vector2 EndPos => endPos;
+
+    public Direction CurrentDirection => direction;
+
+    protected override void ShowUntriggered()
+    {
+        sand?.SetActive(false);
+
+        // Strictly above one half comes from positive x, so a draw of exactly 0.5 comes from negative x.
+        direction = Scene.Random.Range(0f, 1f) > 0.5f ? Direction.Left : Direction.Right;
+        Vector3 spawn = EntitySpawn?.Position ?? Transform.LocalPosition;
+        endPos = new Vector2(spawn.X, spawn.Y);
+        startPos = new Vector2(direction == Direction.Right ? -xOffset : xOffset, endPos.Y + yOffset);
+        Transform.LocalPosition = new Vector3(startPos, 0f);
+        if (ball is not null)
+        {
+            ball.Transform.LocalRotation = 0f;
+        }
+
+        if (triggerCollider is not null)
+        {
+            triggerCollider.Enabled = true;
+        }
+    }
+
+    protected override void ShowTriggered()
+    {
+        if (triggerCollider is not null)
+        {
+            triggerCollider.Enabled = false;
+        }
+
+        StartTask(AnimateLanding());
+    }
+
+    private static float Blend(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
+
+    private IEnumerator<Wait> AnimateLanding()
+    {
+        var calculator = new EasyKeyframeCalculator(0f);
+        calculator.AddKeyframe(EasingMode.Linear, 1f, DropSeconds);
+        float sign = direction == Direction.Right ? -1f : 1f;
+        spinStart = sign * startRotate * Scene.Random.Range(LeastSpin, MostSpin);
+        spinEnd = sign * endRotate;
+        return KeyframeAnimation.Run(Time, calculator, applyDrop, endDrop);
+    }
+
+    private void ApplyDrop(float p)
+    {
+        // Across at an even pace, down ever faster: the melon falls onto the sand rather than sliding in.
+        float x = Blend(startPos.X, endPos.X, p);
+        float y = Blend(startPos.Y, endPos.Y, 1f - MathF.Sqrt(1f - Math.Clamp(p, 0f, 1f)));
+        Transform.LocalPosition = new Vector3(x, y, 0f);
+
+        // A fixed turn per frame, whatever the frame's length.
+        if (ball is not null)
+        {
+            ball.Transform.LocalRotation += Blend(spinStart, spinEnd, p);
+        }
+    }
+
+    private void Land()
+    {
+        Transform.LocalPosition = new Vector3(endPos, 0f);
+        landSound?.Play();
+        sand?.SetActive(true);
+    }
+}
