@@ -65,6 +65,7 @@ public static class Program
         var scene = new Scene();
         using var store = new SqlitePreferenceStore(dataFolder, log);
         using var remoteConfig = HttpRemoteConfig.FromEnvironment(dataFolder, scene.MainThread, log);
+        using var analytics = new JsonLinesAnalyticsService(dataFolder, log);
         bool demo = System.Environment.GetEnvironmentVariable(DemoVariable) == "1";
         SharedAssets? assets = demo ? new SharedAssets(store, remoteConfig) : null;
         assets?.Load();
@@ -90,7 +91,7 @@ public static class Program
                 }
                 else
                 {
-                    game = GameScene.Populate(scene, loaded, contentFolder, store, remoteConfig);
+                    game = GameScene.Populate(scene, loaded, contentFolder, store, remoteConfig, analytics);
                 }
             },
             options);

@@ -1,5 +1,7 @@
 using Tidefinder.Content;
 using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI.Text;
 using Tidefinder.Platform;
 using Tidefinder.Scenes;
 
@@ -13,14 +15,27 @@ internal static class GameScene
 {
     public const string DataFolderName = "data";
 
-    public static MainScene Populate(Scene scene, GameMedia media, string contentFolder, PreferenceStore store, RemoteConfig remoteConfig)
+    /// <summary>The coin the cash and the results' totals show in front of their numbers.</summary>
+    public const string CoinSprite = "ui/coin";
+
+    public static MainScene Populate(Scene scene, GameMedia media, string contentFolder, PreferenceStore store, RemoteConfig remoteConfig, AnalyticsService analytics)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(media);
         var sprites = media.Sprites ?? throw new ContentException(
             MainSceneBuilder.SpritesDisplayFolder, string.Empty, "the pictures could not be loaded (the log says why)");
-        media.AttachFont(scene, null);
-        var builder = new MainSceneBuilder(Path.Combine(contentFolder, DataFolderName), sprites, media.Sounds, store, remoteConfig, new NoHapticService());
+        var inline = new InlineSpriteSets();
+        if (sprites.TryGet(CoinSprite, out Sprite? coin))
+        {
+            inline.Add("coin", [coin]);
+        }
+
+        media.AttachFont(scene, inline);
+
+        // The house ad's overlay is not drawn by this window yet, so the results offer no ad: a service
+        // that is never ready keeps both ad buttons hidden.
+        var ads = new ScriptedAdService();
+        var builder = new MainSceneBuilder(Path.Combine(contentFolder, DataFolderName), sprites, media.Sounds, store, remoteConfig, new NoHapticService(), ads, analytics);
         return builder.Build(scene);
     }
 }

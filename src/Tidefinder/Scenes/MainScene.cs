@@ -45,9 +45,32 @@ public sealed class MainScene
 
     public TileController Tiles { get; internal set; } = null!;
 
-    public DebugLine DebugLine { get; internal set; } = null!;
+    /// <summary>The switcher the run controller hands every state to; it shows the screen that state needs.</summary>
+    public UIController Screens { get; internal set; } = null!;
 
-    public QuickStart QuickStart { get; internal set; } = null!;
+    /// <summary>The menu's play button.</summary>
+    public TintButton PlayButton { get; internal set; } = null!;
+
+    /// <summary>The menu's shop button, which slides the upgrade shop in.</summary>
+    public TintButton ShopButton { get; internal set; } = null!;
+
+    /// <summary>The upgrade shop's panel, closed until the shop button opens it.</summary>
+    public UpgradesDisplay Shop { get; internal set; } = null!;
+
+    /// <summary>One buy button per upgrade track, in the shop's order: armour, bag, battery, depth, detection.</summary>
+    public IReadOnlyList<TintButton> BuyButtons { get; internal set; } = [];
+
+    public TintButton ShopCloseButton { get; internal set; } = null!;
+
+    public TintButton PauseButton { get; internal set; } = null!;
+
+    public TintButton ResumeButton { get; internal set; } = null!;
+
+    /// <summary>The paused overlay's home button, which drops the run.</summary>
+    public TintButton AbortButton { get; internal set; } = null!;
+
+    /// <summary>The results' claim button, which banks the bag and goes back to the menu.</summary>
+    public TintButton ClaimButton { get; internal set; } = null!;
 
     /// <summary>Lets go of saved state and the remote tuning, in the reverse of the order they were loaded.</summary>
     public void Unload()

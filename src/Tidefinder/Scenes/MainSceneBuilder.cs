@@ -60,8 +60,18 @@ public sealed class MainSceneBuilder
     private readonly PreferenceStore store;
     private readonly RemoteConfig remoteConfig;
     private readonly HapticService haptics;
+    private readonly AdService ads;
+    private readonly AnalyticsService analytics;
 
-    public MainSceneBuilder(string dataFolder, SpriteRegistry sprites, SoundLibrary sounds, PreferenceStore store, RemoteConfig remoteConfig, HapticService haptics)
+    public MainSceneBuilder(
+        string dataFolder,
+        SpriteRegistry sprites,
+        SoundLibrary sounds,
+        PreferenceStore store,
+        RemoteConfig remoteConfig,
+        HapticService haptics,
+        AdService ads,
+        AnalyticsService analytics)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(sprites);
@@ -69,12 +79,16 @@ public sealed class MainSceneBuilder
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(remoteConfig);
         ArgumentNullException.ThrowIfNull(haptics);
+        ArgumentNullException.ThrowIfNull(ads);
+        ArgumentNullException.ThrowIfNull(analytics);
         this.dataFolder = dataFolder;
         this.sprites = sprites;
         this.sounds = sounds;
         this.store = store;
         this.remoteConfig = remoteConfig;
         this.haptics = haptics;
+        this.ads = ads;
+        this.analytics = analytics;
     }
 
     /// <summary>
@@ -105,7 +119,7 @@ public sealed class MainSceneBuilder
         AddDetector(built, looks, shaker ?? new CameraScreenShaker(scene));
         AddRun(built, pickups);
         AddTiles(built);
-        AddDebugLine(built);
+        AddScreens(built);
         PrepareOutlines(scene, content);
         return built;
     }
@@ -219,24 +233,12 @@ public sealed class MainSceneBuilder
         built.Tiles = tiles;
     }
 
-    private static void AddDebugLine(MainScene built)
+    /// <summary>The screens come after the run controller exists and before it starts, which hands them the first state.</summary>
+    private void AddScreens(MainScene built)
     {
-        SceneAssets assets = built.Assets;
-        GameContent content = built.Content;
-        SceneObject obj = built.Scene.CreateObject("Debug Line");
-        DebugLine line = obj.AddComponent<DebugLine>();
-        line.Game = assets.Game;
-        line.Lives = assets.Lives;
-        line.Collection = assets.Collection;
-        line.BagSize = content.BagSize;
-        line.Battery = content.Battery;
-        line.Position = content.Position;
-        line.Wallet = assets.Wallet;
-        QuickStart start = obj.AddComponent<QuickStart>();
-        start.Game = assets.Game;
-        start.Run = built.Run;
-        built.DebugLine = line;
-        built.QuickStart = start;
+        UIController screens = new ScreensBuilder(built, Sprite, ads, analytics).Build();
+        built.Run.Ui = screens;
+        built.Screens = screens;
     }
 
     private void AddDetector(MainScene built, Sprite[] looks, ScreenShaker shaker)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tidefinder.Desktop.Host;
 
@@ -7,7 +8,7 @@ namespace Tidefinder.Desktop.Tests.Window;
 /// <summary>
 /// The real game in a real window on a private virtual display: it draws its art (sand and sea where the
 /// beach is), keeps the portrait view letterboxed in a landscape window, ignores Esc as a reason to quit,
-/// starts a run on Enter and scrolls the beach, remembers the window, records its frames when asked,
+/// starts a run from the menu's play button and scrolls the beach, remembers the window, records its frames when asked,
 /// starts without a fault worth logging (shaders that fail to link, missing art or sound would be), and
 /// exits cleanly on request.
 /// </summary>
@@ -22,6 +23,9 @@ public sealed class WindowSmokeTests : IDisposable
     private const int FirstShot = 60;
     private const int SecondShot = 120;
     private const int ExitFrame = 130;
+
+    // The play button's centre, as a fraction of the view's height from its top.
+    private const float PlayButtonFromTop = 0.7f;
 
     // The window reads whether a key is down once a frame, so a key is held for several frames.
     private static readonly TimeSpan KeyHold = TimeSpan.FromMilliseconds(200);
@@ -75,7 +79,7 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         // Esc arrived long before the last screenshot: had it closed the window, that would be missing.
-        // Enter started a run in between, so the beach scrolls under the detector from shot to shot.
+        // The play button started a run in between, so the beach scrolls under the detector from shot to shot.
         Assert.True(run.ExitCode == Program.Success, run.ToString());
         Color[,] first = LoadPixels(Path.Combine(shots, $"frame-{FirstShot:D4}.png"));
         Color[,] second = LoadPixels(Path.Combine(shots, $"frame-{SecondShot:D4}.png"));
@@ -163,12 +167,19 @@ public sealed class WindowSmokeTests : IDisposable
             Thread.Sleep(20);
         }
 
-        foreach (string key in new[] { "Escape", "Return" })
-        {
-            RunTool(xdotool, display, "keydown", "--window", window, key);
-            Thread.Sleep(KeyHold);
-            RunTool(xdotool, display, "keyup", "--window", window, key);
-        }
+        RunTool(xdotool, display, "keydown", "--window", window, "Escape");
+        Thread.Sleep(KeyHold);
+        RunTool(xdotool, display, "keyup", "--window", window, "Escape");
+
+        // The menu's play button, pressed where the letterboxed view draws it: the pointer is moved onto
+        // it first, and held for a few frames like a key, since the window reads the button once a frame.
+        GameViewport view = GameViewport.Fit(WindowWidth, WindowHeight);
+        int x = (int)(view.X + (view.Width / 2f));
+        int y = (int)(view.Y + (view.Height * PlayButtonFromTop));
+        RunTool(xdotool, display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        RunTool(xdotool, display, "mousedown", "1");
+        Thread.Sleep(KeyHold);
+        RunTool(xdotool, display, "mouseup", "1");
     }
 
     private static string RunTool(string xdotool, string display, params string[] arguments)

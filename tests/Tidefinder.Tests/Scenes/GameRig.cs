@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tidefinder.Engine;
-using Tidefinder.Engine.Input;
+using Tidefinder.Engine.UI;
 using Tidefinder.Platform;
 using Tidefinder.Scenes;
 using Tidefinder.State;
+using Tidefinder.UI;
 using Tidefinder.Tests.Content;
 using Tidefinder.World;
 
@@ -11,7 +12,7 @@ namespace Tidefinder.Tests.Scenes;
 
 /// <summary>
 /// The real game scene built from the real content, stepped headless at the physics rate, with a
-/// player's hand: keys and clicks as the window feeds them, and a drag that steers the coil onto a
+/// player's hand: taps on the screens' buttons as the window feeds them, and a drag that steers the coil onto a
 /// chosen entity.
 /// </summary>
 internal sealed class GameRig
@@ -26,12 +27,17 @@ internal sealed class GameRig
         Store = store ?? new MemoryPreferenceStore();
         Harness = new SceneHarness(Time.FixedDeltaTime, new SeededRandom(7));
         Scene.Screen.SetSize(ViewWidth, ViewHeight);
-        var builder = new MainSceneBuilder(dataFolder ?? ContentFolders.Data, media.Sprites, media.Sounds, Store, new OfflineRemoteConfig(), new NoHapticService());
+        var builder = new MainSceneBuilder(dataFolder ?? ContentFolders.Data, media.Sprites, media.Sounds, Store, new OfflineRemoteConfig(), new NoHapticService(), Ads, Analytics);
         Main = builder.Build(Scene);
         Harness.Step();
     }
 
     public MemoryPreferenceStore Store { get; }
+
+    /// <summary>Never ready unless a test says so, so the results offer no ad.</summary>
+    public ScriptedAdService Ads { get; } = new();
+
+    public RecordingAnalyticsService Analytics { get; } = new();
 
     public SceneHarness Harness { get; }
 
@@ -41,21 +47,55 @@ internal sealed class GameRig
 
     public Game Game => Main.Assets.Game;
 
-    /// <summary>One frame with <paramref name="key"/> going down, then one with it up.</summary>
-    public void Press(Key key)
+    /// <summary>
+    /// A finger down and up on the middle of <paramref name="button"/> where the last frame drew it; false,
+    /// with no input given, when the button is not showing.
+    /// </summary>
+    public bool Tap(TintButton button)
     {
-        Scene.Input.SetKey(key, true);
+        if (!button.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        Vector2 at = button.SceneObject.GetComponent<RectTransform>()!.ViewRect.Center;
+        Scene.Input.SetPointer(at, true);
         Harness.Step();
-        Scene.Input.SetKey(key, false);
+        Scene.Input.SetPointer(at, false);
         Harness.Step();
+        return true;
     }
 
-    public void Click()
+    /// <summary>Steps frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of game time.</summary>
+    public bool StepUntil(Func<bool> done, float seconds)
     {
-        Scene.Input.SetPointer(new Vector2(ViewWidth / 2f, ViewHeight / 2f), true);
+        int frames = (int)(seconds / Time.FixedDeltaTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            Harness.Step();
+        }
+
+        return done();
+    }
+
+    /// <summary>Presses play on the menu and waits out the menu's fade into the run.</summary>
+    public void PressPlay()
+    {
+        Assert.True(Tap(Main.PlayButton), "the menu's play button is not showing");
+        Assert.True(StepUntil(() => Game.CurrentState == Game.State.Playing, 1f), "play did not start a run");
+    }
+
+    /// <summary>Waits for the results' claim button to come up, then presses it.</summary>
+    public void PressClaim()
+    {
+        Assert.True(StepUntil(() => Main.ClaimButton.SceneObject.ActiveInHierarchy, 10f), "the results never offered the claim button");
         Harness.Step();
-        Scene.Input.SetPointer(new Vector2(ViewWidth / 2f, ViewHeight / 2f), false);
-        Harness.Step();
+        Assert.True(Tap(Main.ClaimButton));
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tidefinder.Engine.Input;
 using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.Tests.Content;
@@ -20,12 +19,12 @@ public sealed class WholeRunTests(SceneMedia media) : IClassFixture<SceneMedia>
     }
 
     [Fact]
-    public void EnterStartsARunAndHoldingTheCoilOverASiteDigsItUp()
+    public void PlayStartsARunAndHoldingTheCoilOverASiteDigsItUp()
     {
         var rig = new GameRig(media);
         Assert.Equal(Game.State.None, rig.Game.CurrentState);
 
-        rig.Press(Key.Enter);
+        rig.PressPlay();
         Assert.Equal(Game.State.Playing, rig.Game.CurrentState);
 
         TreasureController site = rig.Showing<TreasureController>(s => s.Item is not null)[0];
@@ -42,7 +41,7 @@ public sealed class WholeRunTests(SceneMedia media) : IClassFixture<SceneMedia>
     [InlineData(Cause.Battery, Game.Death.BatteryEmpty)]
     [InlineData(Cause.Bag, Game.Death.BagFull)]
     [InlineData(Cause.Lives, Game.Death.DetectorBroken)]
-    public void EachCauseEndsTheRunAndAClickGoesBackToTheMenu(Cause cause, Game.Death expected)
+    public void EachCauseEndsTheRunAndClaimingGoesBackToTheMenu(Cause cause, Game.Death expected)
     {
         var store = new MemoryPreferenceStore();
         string? data = null;
@@ -63,7 +62,7 @@ public sealed class WholeRunTests(SceneMedia media) : IClassFixture<SceneMedia>
         }
 
         var rig = new GameRig(media, store, data);
-        rig.Click();
+        rig.PressPlay();
         Assert.Equal(Game.State.Playing, rig.Game.CurrentState);
 
         switch (cause)
@@ -85,7 +84,7 @@ public sealed class WholeRunTests(SceneMedia media) : IClassFixture<SceneMedia>
         Assert.Equal(expected, rig.Game.LastDeath);
         Assert.Equal(1, rig.Game.NumberOfRuns);
 
-        rig.Click();
+        rig.PressClaim();
         Assert.Equal(Game.State.None, rig.Game.CurrentState);
         Assert.Equal(0f, rig.Main.Content.Position.Value);
         Assert.Empty(rig.Main.Assets.Collection.Items);

@@ -1,0 +1,455 @@
+using System.Numerics;
+using Tidefinder.Audio;
+using Tidefinder.Content;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Assets;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
+using Tidefinder.Platform;
+using Tidefinder.Progression;
+using Tidefinder.Run;
+using Tidefinder.UI;
+
+namespace Tidefinder.Scenes;
+
+/// <summary>
+/// Builds the three screens over the run: the menu, the playing screen with its paused overlay, and the
+/// game-over screen with the banners and the results. Every canvas is laid out on the 1080 × 1920 design
+/// view; positions are canvas units from an anchor, y up.
+/// </summary>
+/// <remarks>
+/// The screens are made before the run controller starts, because its start hands them the first state;
+/// the switcher, not this builder, decides which one shows.
+/// </remarks>
+internal sealed class ScreensBuilder
+{
+    public const string UiFolder = "ui/";
+
+    private const int MenuOrder = 10;
+    private const int PlayingOrder = 20;
+    private const int GameOverOrder = 30;
+
+    private const float LabelSize = 64f;
+    private const float BigLabelSize = 110f;
+    private const float OutlineWidth = 6f;
+    private const float PanelSlice = 88f;
+    private const int PickupViews = 4;
+    private const string ClickSound = "button_click";
+    private const string BannerSound = "banner";
+    private const string CoinCountSound = "coin_count";
+    private const string ShopCloseSound = "shop_close";
+    private const string ParrotOpenSound = "parrot_open";
+    private const string ParrotCloseSound = "parrot_close";
+    private const float RowPitch = 220f;
+    private const float BuyCoinWidth = 90f;
+
+    // The battery casing's art is 160 wide; its cavity's top-left corner as fractions of that width.
+    private const float BatteryWidth = 130f;
+    private const float CavityLeft = 16f / 160f;
+    private const float CavityTop = 22f / 160f;
+    private const string NormalPlacement = "rewarded_double";
+    private const string SpecialPlacement = "rewarded_triple";
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Color Outline = Color.FromBytes(0x2B, 0x24, 0x38);
+
+    private readonly MainScene built;
+    private readonly Func<string, Sprite> sprite;
+    private readonly AdService ads;
+    private readonly AnalyticsService analytics;
+
+    public ScreensBuilder(MainScene built, Func<string, Sprite> sprite, AdService ads, AnalyticsService analytics)
+    {
+        this.built = built;
+        this.sprite = sprite;
+        this.ads = ads;
+        this.analytics = analytics;
+    }
+
+    private Scene Scene => built.Scene;
+
+    private SceneAssets Assets => built.Assets;
+
+    private GameContent Content => built.Content;
+
+    public UIController Build()
+    {
+        UIController ui = Scene.CreateObject("Screens").AddComponent<UIController>();
+        ui.Game = Assets.Game;
+        ui.MainMenu = AddMenu();
+        ui.Playing = AddPlaying();
+        ui.GameOver = AddGameOver();
+        return ui;
+    }
+
+    private MainMenuCanvas AddMenu()
+    {
+        SceneObject root = AddCanvas("Menu Canvas", MenuOrder);
+        CanvasGroup group = root.AddComponent<CanvasGroup>();
+        MainMenuCanvas menu = root.AddComponent<MainMenuCanvas>();
+        menu.GameController = built.Run;
+        menu.Group = group;
+
+        Picture(root, "logo", Top, new Vector2(0f, -420f), Top, new Vector2(860f, 0f));
+        TintButton play = Button(root, "play", Middle, new Vector2(0f, -380f), new Vector2(420f, 420f));
+        play.GrowOnPress = true;
+        play.OnClick.Add(menu.OnButtonPlay);
+        built.PlayButton = play;
+
+        AddCash(root, TopLeft, new Vector2(40f, -40f));
+
+        TintButton sound = Button(root, "sound_on", TopRight, new Vector2(-130f, -130f), new Vector2(160f, 160f));
+        SoundControl control = sound.SceneObject.AddComponent<SoundControl>();
+        control.Preferences = Assets.Preferences;
+        control.Icon = sound.SceneObject.GetComponent<Image>();
+        control.SoundOn = sprite(UiFolder + "sound_on");
+        control.SoundOff = sprite(UiFolder + "sound_off");
+        sound.OnClick.Add(control.OnToggle);
+
+        AddShop(root);
+        return menu;
+    }
+
+    /// <summary>
+    /// The shop button with its badge, and the panel it slides up from the bottom. The cover, the panel and
+    /// the close button come last, so they draw over the rest of the menu and take its presses.
+    /// </summary>
+    private void AddShop(SceneObject root)
+    {
+        UpgradeableProperty[] tracks = [Content.Armor, Content.BagSize, Content.Battery, Content.Depth, Content.DetectionRate];
+        TintButton open = Button(root, "shop", new Vector2(0f, 0f), new Vector2(150f, 150f), new Vector2(200f, 200f));
+        UpgradesButton badge = open.SceneObject.AddComponent<UpgradesButton>();
+        badge.Wallet = Assets.Wallet;
+        Image badgeImage = Picture(open.SceneObject, "badge", TopRight, new Vector2(10f, 10f), TopRight, new Vector2(84f, 84f));
+        badge.AvailableImage = badgeImage.SceneObject;
+        badge.CountLabel = TextLabel(badgeImage.SceneObject, "Count", Middle, Vector2.Zero, new Vector2(84f, 84f), LabelSize * 0.7f);
+        foreach (UpgradeableProperty track in tracks)
+        {
+            badge.Upgrades.Add(track);
+        }
+
+        SceneObject cover = Rect(root, "Shop Cover", Middle, Vector2.Zero, Middle, new Vector2(1080f, 1920f)).SceneObject;
+        cover.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
+        cover.SetActive(false);
+
+        var bottom = new Vector2(0.5f, 0f);
+        RectTransform panelRect = Rect(root, "Shop", bottom, new Vector2(0f, 60f), bottom, new Vector2(1000f, 1240f));
+        Image card = panelRect.SceneObject.AddComponent<Image>();
+        card.Sprite = sprite(UiFolder + "panel_shop");
+        card.Type = ImageType.Sliced;
+        card.Border = SliceBorder.Uniform(PanelSlice);
+        var buyButtons = new TintButton[tracks.Length];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            buyButtons[i] = AddUpgradeRow(panelRect.SceneObject, tracks[i], i);
+        }
+
+        UpgradesDisplay shop = panelRect.SceneObject.AddComponent<UpgradesDisplay>();
+        shop.BlockingCover = cover;
+        shop.CloseSound = Content.Sound(ShopCloseSound);
+        shop.ParrotOpen = Content.Sound(ParrotOpenSound);
+        shop.ParrotClose = Content.Sound(ParrotCloseSound);
+        shop.OpenButton = open.SceneObject;
+        panelRect.SceneObject.SetActive(false);
+
+        TintButton close = Button(root, "close", new Vector2(1f, 0f), new Vector2(-90f, 1270f), new Vector2(150f, 150f));
+        close.OnClick.Add(shop.Hide);
+        close.SceneObject.SetActive(false);
+        shop.CloseButton = close.SceneObject;
+        open.OnClick.Add(shop.Show);
+        built.ShopButton = open;
+        built.Shop = shop;
+        built.ShopCloseButton = close;
+        built.BuyButtons = buyButtons;
+    }
+
+    private TintButton AddUpgradeRow(SceneObject panel, UpgradeableProperty track, int index)
+    {
+        RectTransform rect = Rect(panel, "Upgrade", Top, new Vector2(0f, -110f - (index * RowPitch)), Top, new Vector2(860f, 190f));
+        UpgradeDisplay row = rect.SceneObject.AddComponent<UpgradeDisplay>();
+        row.Property = track;
+        row.Game = Assets.Game;
+        row.Wallet = Assets.Wallet;
+        row.Analytics = analytics;
+        row.Armor = Content.Armor;
+        row.BagSize = Content.BagSize;
+        row.Battery = Content.Battery;
+        row.Depth = Content.Depth;
+        row.DetectionRate = Content.DetectionRate;
+        row.LevelLabel = TextLabel(rect.SceneObject, "Level", TopLeft, new Vector2(0f, 0f), new Vector2(520f, 90f), LabelSize * 0.8f, TopLeft);
+        row.LevelLabel.Align = Engine.UI.Text.TextAlign.Left;
+        row.EffectLabel = TextLabel(rect.SceneObject, "Effect", TopLeft, new Vector2(0f, -95f), new Vector2(560f, 90f), LabelSize * 0.7f, TopLeft);
+        row.EffectLabel.Align = Engine.UI.Text.TextAlign.Left;
+        TintButton buy = Button(rect.SceneObject, "buy", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 170f));
+        // The button's art carries a coin at its left end; the price sits in the space beside it.
+        row.CostLabel = TextLabel(buy.SceneObject, "Cost", Middle, new Vector2(BuyCoinWidth / 2f, 6f), new Vector2(280f - BuyCoinWidth, 120f), LabelSize);
+        buy.TintableGraphics!.Add(row.CostLabel);
+        buy.OnClick.Add(row.OnButtonPressed);
+        row.UpgradeButton = buy;
+        return buy;
+    }
+
+    private GamePlayingCanvas AddPlaying()
+    {
+        SceneObject root = AddCanvas("Playing Canvas", PlayingOrder);
+        GamePlayingCanvas playing = root.AddComponent<GamePlayingCanvas>();
+        playing.Game = Assets.Game;
+        playing.ButtonClick = Content.Sound(ClickSound);
+
+        SceneObject unpaused = Rect(root, "Unpaused", Middle, Vector2.Zero, Middle, new Vector2(1080f, 1920f)).SceneObject;
+        TintButton pause = Button(unpaused, "pause", TopRight, new Vector2(-110f, -130f), new Vector2(150f, 150f));
+        pause.OnClick.Add(playing.OnButtonPause);
+
+        SceneObject paused = Rect(root, "Paused", Middle, Vector2.Zero, Middle, new Vector2(1080f, 1920f)).SceneObject;
+        Image dim = paused.AddComponent<Image>();
+        dim.Color = new Color(0f, 0f, 0f, 0.5f);
+        TintButton resume = Button(paused, "resume", Middle, new Vector2(0f, 120f), new Vector2(360f, 360f));
+        resume.OnClick.Add(playing.OnButtonUnpause);
+        TintButton home = Button(paused, "home", Middle, new Vector2(0f, -240f), new Vector2(220f, 220f));
+        home.OnClick.Add(playing.OnButtonAbort);
+        built.PauseButton = pause;
+        built.ResumeButton = resume;
+        built.AbortButton = home;
+        playing.PausedUI = paused;
+        playing.UnpausedUI = unpaused;
+
+        AddCash(root, TopLeft, new Vector2(40f, -40f));
+        AddBag(root);
+        AddBattery(root);
+        AddPickups(root);
+        return playing;
+    }
+
+    private GameOverCanvas AddGameOver()
+    {
+        SceneObject root = AddCanvas("Game Over Canvas", GameOverOrder);
+        GameOverCanvas over = root.AddComponent<GameOverCanvas>();
+        over.Game = Assets.Game;
+
+        SceneObject banners = Rect(root, "Banners", Middle, Vector2.Zero, Middle, new Vector2(1080f, 1920f)).SceneObject;
+        DeathDisplay death = banners.AddComponent<DeathDisplay>();
+        death.Game = Assets.Game;
+        death.BannerSound = Content.Sound(BannerSound);
+        death.BagAlert = Banner(banners, "banner_bag_full");
+        death.BatteryAlert = Banner(banners, "banner_battery_empty");
+        death.DetectorAlert = Banner(banners, "banner_detector_broken");
+        death.TreasuresAlert = Banner(banners, "banner_treasure_found");
+        over.DeathDisplay = death;
+        over.RewardsDisplay = AddRewards(root);
+        return over;
+    }
+
+    private RewardsDisplay AddRewards(SceneObject root)
+    {
+        RectTransform panelRect = Rect(root, "Results", Middle, new Vector2(0f, -200f), Middle, new Vector2(920f, 900f));
+        SceneObject panel = panelRect.SceneObject;
+        Image card = panel.AddComponent<Image>();
+        card.Sprite = sprite(UiFolder + "panel_results");
+        card.Type = ImageType.Sliced;
+        card.Border = SliceBorder.Uniform(PanelSlice);
+        panel.AddComponent<CanvasGroup>();
+        RewardsDisplay rewards = panel.AddComponent<RewardsDisplay>();
+
+        // The strip of what the bag held: a scrolling row of slots, the first one the template of the rest.
+        RectTransform stripRect = Rect(panel, "Strip", Top, new Vector2(0f, -110f), Top, new Vector2(800f, 260f));
+        stripRect.SceneObject.AddComponent<EmptyGraphic>();
+        ScrollView scroll = stripRect.SceneObject.AddComponent<ScrollView>();
+        // The row hugs its slots and hangs from the strip's middle, so a short bag sits centred.
+        RectTransform content = Rect(stripRect.SceneObject, "Content", Top, Vector2.Zero, Top, new Vector2(800f, 260f));
+        HorizontalLayoutGroup row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 20f;
+        row.ChildAlignment = LayoutAlignment.Center;
+        row.FitContentWidth = true;
+        scroll.Content = content;
+        CollectionDisplay strip = stripRect.SceneObject.AddComponent<CollectionDisplay>();
+        strip.ScrollRect = scroll;
+        strip.Collection = Assets.Collection;
+        strip.ClonableItem = Slot(content.SceneObject);
+
+        Label total = TextLabel(panel, "Total", Top, new Vector2(0f, -460f), new Vector2(800f, 140f), BigLabelSize);
+
+        SceneObject buttons = Rect(panel, "Buttons", Top, new Vector2(0f, -700f), Top, new Vector2(900f, 240f)).SceneObject;
+        TintButton claim = Button(buttons, "claim", Middle, new Vector2(0f, 0f), new Vector2(300f, 200f));
+        claim.OnClick.Add(rewards.OnButtonClaim);
+        built.ClaimButton = claim;
+        RewardsAdsButton normal = AdButton(buttons, "double_ad", new Vector2(-300f, 0f), NormalPlacement, special: false);
+        RewardsAdsButton special = AdButton(buttons, "triple_ad", new Vector2(300f, 0f), SpecialPlacement, special: true);
+        buttons.SetActive(false);
+
+        rewards.Game = Assets.Game;
+        rewards.Settings = Content.Settings;
+        rewards.Collection = Assets.Collection;
+        rewards.Position = Content.Position;
+        rewards.Wallet = Assets.Wallet;
+
+        // The golden skin's double pay needs the skins, which this scene does not carry yet.
+        rewards.IsMidasActive = static () => false;
+        rewards.Analytics = analytics;
+        rewards.ButtonView = buttons;
+        rewards.CollectionDisplay = strip;
+        rewards.TotalEarnedLabel = total;
+        rewards.NormalAdButton = normal;
+        rewards.SpecialAdButton = special;
+        return rewards;
+    }
+
+    private RewardsAdsButton AdButton(SceneObject parent, string art, Vector2 position, string placement, bool special)
+    {
+        TintButton button = Button(parent, art, Middle, position, new Vector2(240f, 200f));
+        RewardsAdsButton ad = button.SceneObject.AddComponent<RewardsAdsButton>();
+        ad.PlacementId = placement;
+        ad.Special = special;
+        ad.AdService = ads;
+        ad.Analytics = analytics;
+        button.OnClick.Add(ad.ShowAd);
+        button.SceneObject.SetActive(false);
+        return ad;
+    }
+
+    private CollectedItem Slot(SceneObject parent)
+    {
+        RectTransform rect = Rect(parent, "Slot", TopLeft, Vector2.Zero, TopLeft, new Vector2(160f, 260f));
+        SceneObject slot = rect.SceneObject;
+        LayoutElement layout = slot.AddComponent<LayoutElement>();
+        CollectedItem item = slot.AddComponent<CollectedItem>();
+        item.Layout = layout;
+        Image icon = Rect(slot, "Icon", Middle, new Vector2(0f, 20f), Middle, new Vector2(160f, 160f)).SceneObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        item.TreasureIcon = icon;
+        item.NewIcon = Picture(slot, "new_marker", TopRight, Vector2.Zero, TopRight, new Vector2(80f, 80f));
+        item.QuantityLabel = TextLabel(slot, "Quantity", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(160f, 70f), LabelSize * 0.8f);
+        item.NewIcon.SceneObject.SetActive(false);
+        return item;
+    }
+
+    private RectTransform Banner(SceneObject parent, string art)
+    {
+        Image image = Picture(parent, art, Middle, DeathDisplay.RaisedPosition, Middle, new Vector2(960f, 0f));
+        image.SceneObject.SetActive(false);
+        return image.RectTransform;
+    }
+
+    private void AddCash(SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        Label label = TextLabel(parent, "Cash", anchor, position, new Vector2(520f, 110f), LabelSize, TopLeft);
+        label.Align = Engine.UI.Text.TextAlign.Left;
+        CashDisplay cash = label.SceneObject.AddComponent<CashDisplay>();
+        cash.Wallet = Assets.Wallet;
+        cash.Label = label;
+        cash.CountSound = Content.Sound(CoinCountSound);
+    }
+
+    private void AddBag(SceneObject parent)
+    {
+        Picture(parent, "bag", TopLeft, new Vector2(40f, -170f), TopLeft, new Vector2(100f, 100f));
+        Label label = TextLabel(parent, "Bag Space", TopLeft, new Vector2(160f, -170f), new Vector2(260f, 100f), LabelSize, TopLeft);
+        label.Align = Engine.UI.Text.TextAlign.Left;
+        BagDisplay bag = label.SceneObject.AddComponent<BagDisplay>();
+        bag.Collection = Assets.Collection;
+        bag.BagSize = Content.BagSize;
+        bag.SizeLabel = label;
+    }
+
+    private void AddBattery(SceneObject parent)
+    {
+        // The charge strip fits the casing's cavity exactly, so it takes the casing's scale and the cavity's place.
+        Image casing = Picture(parent, "battery", TopLeft, new Vector2(30f, -300f), TopLeft, new Vector2(BatteryWidth, 0f));
+        float scale = BatteryWidth / casing.Sprite!.Width;
+        Sprite charge = sprite(UiFolder + "battery_fill");
+        Image fill = Picture(casing.SceneObject, "battery_fill", TopLeft, new Vector2(CavityLeft * BatteryWidth, -CavityTop * BatteryWidth), TopLeft, new Vector2(charge.Width * scale, charge.Height * scale));
+        fill.Type = ImageType.Filled;
+        Label label = TextLabel(parent, "Battery Time", TopLeft, new Vector2(160f, -290f), new Vector2(260f, 100f), LabelSize, TopLeft);
+        label.Align = Engine.UI.Text.TextAlign.Left;
+        BatteryDisplay battery = label.SceneObject.AddComponent<BatteryDisplay>();
+        battery.Battery = Content.Battery;
+        battery.Position = Content.Position;
+        battery.TimeLabel = label;
+        battery.ProgressFill = fill;
+    }
+
+    private void AddPickups(SceneObject parent)
+    {
+        SceneObject world = Scene.CreateObject("Pickups");
+        var views = new CollectionItemView[PickupViews];
+        var values = new ValueDisplay[PickupViews];
+        for (int i = 0; i < PickupViews; i++)
+        {
+            SceneObject view = Scene.CreateObject("Pickup", world);
+            SpriteRenderer renderer = view.AddComponent<SpriteRenderer>();
+            renderer.SortOrder = MainSceneBuilder.DetectorOrder + 1;
+            CollectionItemView itemView = view.AddComponent<CollectionItemView>();
+            itemView.Treasure = renderer;
+            view.SetActive(false);
+            views[i] = itemView;
+
+            Label value = TextLabel(parent, "Value", Middle, Vector2.Zero, new Vector2(400f, 120f), BigLabelSize);
+            ValueDisplay display = value.SceneObject.AddComponent<ValueDisplay>();
+            display.ValueLabel = value;
+            value.SceneObject.SetActive(false);
+            values[i] = display;
+        }
+
+        CollectionController collect = world.AddComponent<CollectionController>();
+        collect.Collection = Assets.Collection;
+        collect.Views = views;
+        ValueController worth = world.AddComponent<ValueController>();
+        worth.Collection = Assets.Collection;
+        worth.MidasActive = static () => false;
+        worth.Views = values;
+    }
+
+    private SceneObject AddCanvas(string name, int order)
+    {
+        SceneObject root = Scene.CreateObject(name);
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = order;
+        return root;
+    }
+
+    private TintButton Button(SceneObject parent, string art, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        Image image = Picture(parent, art, anchor, position, Middle, size);
+        image.PreserveAspect = true;
+        TintButton button = image.SceneObject.AddComponent<TintButton>();
+        button.TintableGraphics = [image];
+        button.ClickSound = Content.Sound(ClickSound);
+        return button;
+    }
+
+    /// <summary>A picture from the interface art; a zero height takes the art's own proportions at the given width.</summary>
+    private Image Picture(SceneObject parent, string art, Vector2 anchor, Vector2 position, Vector2 pivot, Vector2 size)
+    {
+        Sprite picture = sprite(UiFolder + art);
+        if (size.Y <= 0f)
+        {
+            size.Y = size.X * picture.Height / picture.Width;
+        }
+
+        Image image = Rect(parent, art, anchor, position, pivot, size).SceneObject.AddComponent<Image>();
+        image.Sprite = picture;
+        return image;
+    }
+
+    private Label TextLabel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Vector2? pivot = null)
+    {
+        Label label = Rect(parent, name, anchor, position, pivot ?? Middle, size).SceneObject.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Bold = true;
+        label.Outline = new LabelOutline(OutlineWidth, Outline);
+        return label;
+    }
+
+    private RectTransform Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, Vector2 size)
+    {
+        RectTransform rect = Scene.CreateObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = pivot;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+}
