@@ -6,9 +6,11 @@ using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Input;
 using Tidefinder.Engine.UI;
+using Tidefinder.Engine.UI.Text;
 using Tidefinder.Platform;
 using Tidefinder.Scenes;
 using Tidefinder.State;
+using Tidefinder.UI;
 
 namespace Tidefinder.Bench;
 
@@ -58,16 +60,27 @@ internal static class FrameBenchmark
         AudioSystem.Attach(scene, audio);
         if (font.Atlas is { } atlas)
         {
-            TextSystem.Attach(scene, atlas, null, log);
+            // The cash and the results' totals draw the coin in front of their numbers, as in the window.
+            var inline = new InlineSpriteSets();
+            inline.Add("coin", [sprites.Get("ui/coin")]);
+            TextSystem.Attach(scene, atlas, inline, log);
         }
         else
         {
-            log.Write(LogLevel.Warning, "No font could be baked (" + font.Message + "); the debug line is measured without glyphs.");
+            log.Write(LogLevel.Warning, "No font could be baked (" + font.Message + "); labels are measured without glyphs.");
         }
 
-        var builder = new MainSceneBuilder(Path.Combine(content, "data"), sprites, sounds, new MemoryPreferenceStore(), new OfflineRemoteConfig(), new NoHapticService());
+        var builder = new MainSceneBuilder(
+            Path.Combine(content, "data"),
+            sprites,
+            sounds,
+            new MemoryPreferenceStore(),
+            new OfflineRemoteConfig(),
+            new NoHapticService(),
+            new ScriptedAdService(),
+            new SilentAnalytics());
         MainScene game = builder.Build(scene);
-        var hand = new Hand(scene, game.Assets.Game);
+        var hand = new Hand(scene, game);
 
         for (int frame = 0; frame < WarmUpFrames; frame++)
         {
@@ -108,25 +121,35 @@ internal static class FrameBenchmark
 
     /// <summary>
     /// The player: while a run is playing the finger is down and sweeps sideways on a sine; otherwise it
-    /// is lifted and Enter goes down every other frame, which starts a run from the menu and leaves a
-    /// finished one for the menu.
+    /// taps whichever of the menu's play button and the results' claim button is showing, down one frame
+    /// and up the next, so runs start and end through the real screens.
     /// </summary>
-    private sealed class Hand(Scene scene, Game game)
+    private sealed class Hand(Scene scene, MainScene game)
     {
         public void Move(int frame)
         {
             InputState input = scene.Input;
-            if (game.CurrentState == Game.State.Playing)
+            if (game.Assets.Game.CurrentState == Game.State.Playing)
             {
-                input.SetKey(Key.Enter, false);
                 float phase = frame * FrameSeconds / SweepSeconds * 2f * MathF.PI;
                 float x = ViewWidth * (0.5f + (SweepAmplitude * MathF.Sin(phase)));
                 input.SetPointer(new Vector2(x, ViewHeight / 2f), true);
                 return;
             }
 
-            input.SetPointer(new Vector2(ViewWidth / 2f, ViewHeight / 2f), false);
-            input.SetKey(Key.Enter, frame % 2 == 0);
+            TintButton button = game.PlayButton.SceneObject.ActiveInHierarchy ? game.PlayButton : game.ClaimButton;
+            Vector2 at = button.SceneObject.ActiveInHierarchy
+                ? button.SceneObject.GetComponent<RectTransform>()!.ViewRect.Center
+                : new Vector2(ViewWidth / 2f, ViewHeight / 2f);
+            input.SetPointer(at, frame % 2 == 0 && button.SceneObject.ActiveInHierarchy);
+        }
+    }
+
+    /// <summary>Statistics go nowhere: the benchmark measures the game, not a recorder's copies.</summary>
+    private sealed class SilentAnalytics : AnalyticsService
+    {
+        public override void Send(Event report)
+        {
         }
     }
 
