@@ -22,21 +22,7 @@ public sealed class CollectionController : Component
 
     public void ItemAdded(Treasure treasure, CollectionLayout layout) => GetUnusedView().AnimateItem(layout);
 
-    public CollectionItemView GetUnusedView()
-    {
-        CollectionItemView[] views = Views;
-        for (int i = 0; i < views.Length; i++)
-        {
-            if (!views[i].InUse)
-            {
-                return views[i];
-            }
-        }
-
-        CollectionItemView first = views[0];
-        first.CancelAnimation();
-        return first;
-    }
+    public CollectionItemView GetUnusedView() => IPickupView.FirstUnused(Views);
 
     protected override void Start() => RequireCollection().OnItemAdded += itemAdded;
 

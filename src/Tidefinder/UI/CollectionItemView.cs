@@ -11,7 +11,7 @@ namespace Tidefinder.UI;
 /// inactive while free; everything a pickup sets is set again by the next, so a reused view carries
 /// nothing over from its last one.
 /// </summary>
-public sealed class CollectionItemView : Component
+public sealed class CollectionItemView : Component, IPickupView
 {
     /// <summary>The pop is eased on a unit scale and drawn a quarter larger.</summary>
     public const float ScaleFactor = 1.25f;

@@ -38,21 +38,7 @@ public sealed class ValueController : Component
         view.AnimateItem(gold, value, layout.Position);
     }
 
-    public ValueDisplay GetUnusedView()
-    {
-        ValueDisplay[] views = Views;
-        for (int i = 0; i < views.Length; i++)
-        {
-            if (!views[i].InUse)
-            {
-                return views[i];
-            }
-        }
-
-        ValueDisplay first = views[0];
-        first.CancelAnimation();
-        return first;
-    }
+    public ValueDisplay GetUnusedView() => IPickupView.FirstUnused(Views);
 
     protected override void Start() => RequireCollection().OnItemAdded += itemAdded;
 

@@ -10,7 +10,7 @@ namespace Tidefinder.UI;
 /// One pooled price tag: it pops in at the dig spot, rises and fades out. A tag whose screen is hidden
 /// mid-flight frees itself rather than reappear half played when the screen comes back.
 /// </summary>
-public sealed class ValueDisplay : Component
+public sealed class ValueDisplay : Component, IPickupView
 {
     /// <summary>A small dollar sign raised by a quarter of the font height, then the value with thousands separators.</summary>
     public const string PriceText = "<size=55%><voffset=0.25em>$</voffset></size>{0:N0}";
