@@ -20,7 +20,8 @@ namespace Tidefinder.Content;
 /// <remarks>
 /// Files are read in dependency order: tuning (the run's speed), upgrades, treasures (whose depth
 /// distributions the depth ladder must cover), the world (whose length the last battery level must
-/// cover), then the sounds. The checks that span two files run once both are read and are reported
+/// cover), the sounds, then the skins (whose requirements read the tracks, the treasures and the
+/// wallet, and whose detection effects name sounds). The checks that span two files run once both are read and are reported
 /// at the field that would have to change.
 /// </remarks>
 public sealed class ContentLoader
@@ -61,22 +62,25 @@ public sealed class ContentLoader
 
     /// <summary>
     /// Builds every shared asset the data describes; <paramref name="entityTemplate"/> builds one tile's
-    /// entity pool and becomes the world's template. The assets come back unloaded (see <see cref="GameContent.Load"/>).
+    /// entity pool and becomes the world's template, and <paramref name="wallet"/> is the balance the
+    /// skin bought with cash watches. The assets come back unloaded (see <see cref="GameContent.Load"/>).
     /// </summary>
     /// <exception cref="ContentException">A file is missing, malformed, or breaks a rule; the message says where.</exception>
-    public GameContent Load(Prefab entityTemplate)
+    public GameContent Load(Prefab entityTemplate, Wallet wallet)
     {
         ArgumentNullException.ThrowIfNull(entityTemplate);
+        ArgumentNullException.ThrowIfNull(wallet);
         (Position position, Settings settings) = TuningFile.Read(Open(TuningFile.FileName), remoteConfig);
         DataNode upgradesRoot = Open(UpgradesFile.FileName);
         LoadedTracks tracks = UpgradesFile.Read(upgradesRoot, store);
         Treasures treasures = TreasuresFile.Read(Open(TreasuresFile.FileName), sources, store, random);
         (World.Environment environment, int displays) = WorldFile.Read(Open(WorldFile.FileName), sources, random, entityTemplate);
         List<SoundEffect> effects = SoundsFile.Read(Open(SoundsFile.FileName), sources);
+        LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, store, wallet, tracks.Depth, treasures, effects);
 
         CheckTrackValues(upgradesRoot, tracks, treasures.Distributions.Count);
         CheckBatteryReachesTheEnd(upgradesRoot, tracks.Battery, position.MoveSpeed, environment.CalculateTotalTiles());
-        return new GameContent(position, settings, tracks, treasures, environment, displays, effects);
+        return new GameContent(position, settings, tracks, treasures, environment, displays, effects, skins);
     }
 
     internal static string DisplayPath(string fileName) => DisplayFolder + "/" + fileName;

@@ -25,7 +25,8 @@ public sealed class GameContent
         Treasures catalogue,
         Environment environment,
         int tileDisplays,
-        IReadOnlyList<SoundEffect> soundEffects)
+        IReadOnlyList<SoundEffect> soundEffects,
+        LoadedSkins skins)
     {
         Position = position;
         Settings = settings;
@@ -46,6 +47,8 @@ public sealed class GameContent
         }
 
         treasures = [.. catalogue.Items];
+        Skins = skins.Skins;
+        DetectingSounds = skins.DetectingSounds;
     }
 
     public Position Position { get; }
@@ -75,6 +78,12 @@ public sealed class GameContent
     /// <summary>Every effect, in the order the audio controller gives them players.</summary>
     public IReadOnlyList<SoundEffect> SoundEffects { get; }
 
+    /// <summary>The six detector skins and the one being worn.</summary>
+    public Skins Skins { get; }
+
+    /// <summary>The sound each skin plays while the detector detects, as skins.json names it; one per skin.</summary>
+    public IReadOnlyDictionary<SkinType, SoundEffect> DetectingSounds { get; }
+
     /// <summary>The effect of that name in sounds.json.</summary>
     /// <exception cref="ContentException">No effect has that name: the scene asks for a sound the data lacks.</exception>
     public SoundEffect Sound(string name)
@@ -98,12 +107,23 @@ public sealed class GameContent
             treasure.Load();
         }
 
+        // After the tracks and treasures the skins read. Skins loads each skin before it reads the worn
+        // one, and each skin loads what its requirement reads (wallet, depth, sodas, catalogue) before
+        // its unlock check, so no unlock is judged against a default whatever the order here.
+        Skins.Load();
         Settings.Load();
     }
 
     public void Unload()
     {
         Settings.Unload();
+        Skins.Unload();
+        IReadOnlyList<Skin> all = Skins.All;
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            all[i].Unload();
+        }
+
         foreach (Treasure treasure in treasures)
         {
             treasure.Unload();

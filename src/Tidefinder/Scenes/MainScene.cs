@@ -39,7 +39,11 @@ public sealed class MainScene
 
     public DetectorController DetectorController { get; internal set; } = null!;
 
-    public DetectorLooks DetectorLooks { get; internal set; } = null!;
+    /// <summary>Dresses the detector in the worn skin and shows its damage.</summary>
+    public DetectorSkin DetectorSkin { get; internal set; } = null!;
+
+    /// <summary>The gold overlay's component; its object is active only under the gold skin.</summary>
+    public GoldDetector GoldDetector { get; internal set; } = null!;
 
     public GameController Run { get; internal set; } = null!;
 

@@ -36,6 +36,12 @@ public sealed class MainSceneBuilder
 
     public const int DetectorOrder = 30;
 
+    /// <summary>The gold overlay, drawn just above the detector's picture.</summary>
+    public const int GoldOverlayOrder = DetectorOrder + 1;
+
+    /// <summary>Sparks, smoke, explosion and the detection effects, over the detector and its gold.</summary>
+    public const int DetectorEffectsOrder = DetectorOrder + 2;
+
     /// <summary>The detector picture's lower edge, a little under the view's bottom so the shaft leaves the view.</summary>
     public const float PictureBase = -0.2f;
 
@@ -53,6 +59,13 @@ public sealed class MainSceneBuilder
     private const float ForceDamping = 6f;
 
     private const int PickupSounds = 4;
+
+    private const string SparkSprite = "effects/spark";
+    private const string SmokeSprite = "effects/smoke";
+    private const string ExplosionSprite = "effects/smoke";
+
+    /// <summary>The overlay's shader; it reads the tilt the gold detector feeds it.</summary>
+    private const string GoldShader = "gold";
 
     private readonly string dataFolder;
     private readonly SpriteRegistry sprites;
@@ -101,9 +114,9 @@ public sealed class MainSceneBuilder
         ArgumentNullException.ThrowIfNull(scene);
         var assets = new SceneAssets(store);
         var pool = new EntityPool(assets, Sprite);
-        GameContent content = new ContentLoader(dataFolder, sprites, sounds, store, remoteConfig, scene.Random).Load(pool.Template);
+        GameContent content = new ContentLoader(dataFolder, sprites, sounds, store, remoteConfig, scene.Random).Load(pool.Template, assets.Wallet);
         pool.Content = content;
-        Sprite[] looks = [Sprite("detector/classic_full"), Sprite("detector/classic_damage1"), Sprite("detector/classic_damage2"), Sprite("detector/classic_destroyed")];
+        var effects = new DetectorEffectSprites(Sprite(SparkSprite), Sprite(SmokeSprite), Sprite(ExplosionSprite));
         SoundEffect[] pickups = new SoundEffect[PickupSounds];
         for (int i = 0; i < PickupSounds; i++)
         {
@@ -116,7 +129,7 @@ public sealed class MainSceneBuilder
         built.Camera = scene.CreateObject("Main Camera").AddComponent<FixedOrthoCamera>();
         built.Camera.Camera.IsMain = true;
         built.Audio = AddAudio(scene, assets, content);
-        AddDetector(built, looks, shaker ?? new CameraScreenShaker(scene));
+        AddDetector(built, effects, shaker ?? new CameraScreenShaker(scene));
         AddRun(built, pickups);
         AddTiles(built);
         AddScreens(built);
@@ -241,10 +254,15 @@ public sealed class MainSceneBuilder
         built.Screens = screens;
     }
 
-    private void AddDetector(MainScene built, Sprite[] looks, ScreenShaker shaker)
+    private void AddDetector(MainScene built, DetectorEffectSprites effects, ScreenShaker shaker)
     {
         Scene scene = built.Scene;
         SceneAssets assets = built.Assets;
+        GameContent content = built.Content;
+
+        // Every skin's looks share the classic frame, so the classic look places the coil for all of them.
+        Sprite frame = content.Skins.Classic.DetectorFull
+            ?? throw new ContentException(ContentLoader.DisplayPath(SkinsFile.FileName), "classic.full", "the classic skin has no full look");
         SceneObject body = scene.CreateObject("Detector");
         body.Tag = State.Detector.Tag;
         body.Transform.LocalPosition = new Vector3(0f, DetectorPhysics.RestHeight, 0f);
@@ -255,13 +273,15 @@ public sealed class MainSceneBuilder
         SceneObject picture = scene.CreateObject("Detector Picture", body);
         picture.Transform.LocalPosition = new Vector3(0f, pictureY, 0f);
         SpriteRenderer renderer = picture.AddComponent<SpriteRenderer>();
-        renderer.Sprite = looks[0];
+        renderer.Sprite = frame;
         renderer.SortOrder = DetectorOrder;
+        GoldDetector gold = AddGoldOverlay(scene, picture, renderer);
 
         // One collider: a second one on the detector would meet every site too and dig it twice over.
+        float coilY = pictureY + frame.Height - CoilFromTop;
         BoxCollider2D coil = body.AddComponent<BoxCollider2D>();
         coil.Size = new Vector2(CoilSize, CoilSize);
-        coil.Offset = new Vector2(0f, pictureY + looks[0].Height - CoilFromTop);
+        coil.Offset = new Vector2(0f, coilY);
 
         SceneObject anchor = scene.CreateObject("Detector Anchor", body);
         DetectorPhysics motion = body.AddComponent<DetectorPhysics>();
@@ -279,30 +299,71 @@ public sealed class MainSceneBuilder
         controller.MainCamera = built.Camera.Camera;
         controller.DetectorPhysics = motion;
         controller.Anchor = anchor;
-        controller.DetectorHit = built.Content.Sound("hit");
-        controller.DetectorExplode = built.Content.Sound("explosion");
+        controller.DetectorHit = content.Sound("hit");
+        controller.DetectorExplode = content.Sound("explosion");
         controller.ScreenShaker = shaker;
         controller.HapticService = haptics;
 
-        DetectorLooks looksComponent = body.AddComponent<DetectorLooks>();
-        looksComponent.Lives = assets.Lives;
-        looksComponent.Armor = built.Content.Armor;
-        looksComponent.SpriteRenderer = renderer;
-        for (int i = 0; i < looks.Length; i++)
-        {
-            looksComponent.Looks[i] = looks[i];
-        }
+        // The effects sit on the coil, beside the picture: the damage effects, and the skin's detection
+        // effect, which the skin component clones under itself.
+        SceneObject coilCentre = scene.CreateObject("Detector Coil", body);
+        coilCentre.Transform.LocalPosition = new Vector3(0f, coilY, 0f);
+        DetectorSkin skin = coilCentre.AddComponent<DetectorSkin>();
+        skin.Skins = content.Skins;
+        skin.Lives = assets.Lives;
+        skin.Detector = assets.Detector;
+        skin.Armor = content.Armor;
+        skin.SpriteRenderer = renderer;
+        skin.SparkParticles = AddEffect(scene, coilCentre, "Sparks", ParticlePresets.Sparks(), effects.Spark);
+        skin.SmokeParticles = AddEffect(scene, coilCentre, "Smoke", ParticlePresets.SmokePuff(), effects.Smoke);
+        skin.ExplosionParticles = AddEffect(scene, coilCentre, "Explosion", ParticlePresets.ExplosionBurst(), effects.Explosion);
+        skin.GoldFX = gold.SceneObject;
+        skin.DetectingSound = content.Sound("detecting");
+        skin.SkinSounds = content.DetectingSounds;
 
         built.Detector = body;
         built.DetectorBody = rigidbody;
         built.Coil = coil;
         built.DetectorPhysics = motion;
         built.DetectorController = controller;
-        built.DetectorLooks = looksComponent;
+        built.DetectorSkin = skin;
+        built.GoldDetector = gold;
+    }
+
+    /// <summary>The gold overlay: the detector's look again, in the same place, drawn just above it through the gold shader.</summary>
+    private static GoldDetector AddGoldOverlay(Scene scene, SceneObject picture, SpriteRenderer detector)
+    {
+        SceneObject overlay = scene.CreateObject("Gold Overlay", picture);
+        SpriteRenderer renderer = overlay.AddComponent<SpriteRenderer>();
+        renderer.Sprite = detector.Sprite;
+        renderer.SortOrder = GoldOverlayOrder;
+        renderer.Material = new Material(GoldShader);
+        GoldDetector gold = overlay.AddComponent<GoldDetector>();
+        gold.ParentRenderer = detector;
+        gold.SelfRenderer = renderer;
+        gold.GoldMaterial = renderer.Material;
+
+        // Hidden until the worn skin is known; the skin component shows it for the gold skin only.
+        overlay.SetActive(false);
+        return gold;
+    }
+
+    /// <summary>A damage effect, hidden until the detector's health asks for it.</summary>
+    private static ParticleEmitter AddEffect(Scene scene, SceneObject coil, string name, ParticleSettings settings, Sprite sprite)
+    {
+        SceneObject obj = scene.CreateObject(name, coil);
+        ParticleEmitter emitter = obj.AddComponent<ParticleEmitter>();
+        emitter.Sprite = sprite;
+        emitter.SortOrder = DetectorEffectsOrder;
+        emitter.Settings = settings;
+        obj.SetActive(false);
+        return emitter;
     }
 
     private Sprite Sprite(string name) =>
         sprites.TryGet(name, out Sprite? found)
             ? found
             : throw new ContentException(SpritesDisplayFolder, name, "the picture is missing, and the scene needs it");
+
+    private sealed record DetectorEffectSprites(Sprite Spark, Sprite Smoke, Sprite Explosion);
 }

@@ -4,6 +4,7 @@ using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Platform;
+using Tidefinder.State;
 using Tidefinder.Tests.Fixtures;
 
 namespace Tidefinder.Tests.Content;
@@ -28,7 +29,12 @@ internal static class ContentFolders
     /// <summary>The real sounds, synthesised once for every test that needs them; any file the library cannot use fails the test.</summary>
     public static SoundLibrary RealSounds => RealSoundLibrary.Value;
 
-    public static GameContent Load(string dataFolder, StandIns? standIns = null) => Loader(dataFolder, standIns ?? new StandIns()).Load(EntityTemplate);
+    /// <summary>Loads with a store and a wallet of their own, or over <paramref name="store"/> when given.</summary>
+    public static GameContent Load(string dataFolder, StandIns? standIns = null, PreferenceStore? store = null)
+    {
+        store ??= new MemoryPreferenceStore();
+        return Loader(dataFolder, standIns ?? new StandIns(), store).Load(EntityTemplate, new Wallet(nameof(Wallet), store));
+    }
 
     public static ContentLoader Loader(string dataFolder, StandIns standIns, PreferenceStore? store = null, RemoteConfig? remoteConfig = null) =>
         new(dataFolder, standIns.Sprite, standIns.Clip, store ?? new MemoryPreferenceStore(), remoteConfig ?? new OfflineRemoteConfig(), new SeededRandom(1));

@@ -3,6 +3,7 @@ using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Audio;
 using Tidefinder.Platform;
+using Tidefinder.State;
 
 namespace Tidefinder.Tests.Content;
 
@@ -22,8 +23,9 @@ public sealed class ContentReferencesTests
 
         using SpriteRegistry registry = SpriteRegistry.Load(ContentFolders.Sprites, 20f);
         SoundLibrary sounds = ContentFolders.RealSounds;
-        var loader = new ContentLoader(ContentFolders.Data, registry, sounds, new MemoryPreferenceStore(), new OfflineRemoteConfig(), new SeededRandom(3));
-        GameContent content = loader.Load(ContentFolders.EntityTemplate);
+        var store = new MemoryPreferenceStore();
+        var loader = new ContentLoader(ContentFolders.Data, registry, sounds, store, new OfflineRemoteConfig(), new SeededRandom(3));
+        GameContent content = loader.Load(ContentFolders.EntityTemplate, new Wallet(nameof(Wallet), store));
 
         Assert.Same(registry.Get("treasures/end_chest"), content.Treasures.EndItem.Sprite);
         Assert.Same(sounds.Get("background_waves"), content.Sound("background_waves").Clip);

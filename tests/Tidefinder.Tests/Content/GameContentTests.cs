@@ -15,7 +15,7 @@ public sealed class GameContentTests
         store.SetInt("upgrades.depth", 2);
         store.SetInt("treasures.gold_coin", 7);
         var remote = new OfflineRemoteConfig();
-        GameContent content = ContentFolders.Loader(ContentFolders.Data, new ContentFolders.StandIns(), store, remote).Load(ContentFolders.EntityTemplate);
+        GameContent content = ContentFolders.Loader(ContentFolders.Data, new ContentFolders.StandIns(), store, remote).Load(ContentFolders.EntityTemplate, new Wallet(nameof(Wallet), store));
         Assert.Equal(0, content.Battery.NumUpgrades);
 
         content.Load();

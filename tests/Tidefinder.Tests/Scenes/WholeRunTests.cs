@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tidefinder.Platform;
+using Tidefinder.Run;
 using Tidefinder.State;
 using Tidefinder.Tests.Content;
 using Tidefinder.World;
@@ -106,11 +107,11 @@ public sealed class WholeRunTests(SceneMedia media) : IClassFixture<SceneMedia>
             if (hit == 0)
             {
                 Assert.Equal(Game.State.Playing, rig.Game.CurrentState);
-                Assert.Equal(1, rig.Main.DetectorLooks.Health);
+                Assert.Equal(DetectorSkin.Health.Damaged1, rig.Main.DetectorSkin.CurrentHealth);
             }
         }
 
-        Assert.Equal(3, rig.Main.DetectorLooks.Health);
+        Assert.Equal(DetectorSkin.Health.Destroyed, rig.Main.DetectorSkin.CurrentHealth);
     }
 
     /// <summary>

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Tidefinder.Engine;
+using Tidefinder.Progression;
+using Tidefinder.Run;
+using Tidefinder.State;
+
+namespace Tidefinder.Tests.Run;
+
+/// <summary>The detector's look follows the worn skin, the lives left and the detection under way.</summary>
+public sealed class DetectorSkinTests
+{
+    /// <summary>Armour 5: damage only shows over the last three lives; none left is the explosion alone.</summary>
+    [Theory]
+    [InlineData(5, DetectorSkin.Health.Full, "Classic/full", "none")]
+    [InlineData(4, DetectorSkin.Health.Full, "Classic/full", "none")]
+    [InlineData(3, DetectorSkin.Health.Full, "Classic/full", "none")]
+    [InlineData(2, DetectorSkin.Health.Damaged1, "Classic/damage1", "sparks")]
+    [InlineData(1, DetectorSkin.Health.Damaged2, "Classic/damage2", "sparks+smoke")]
+    [InlineData(0, DetectorSkin.Health.Destroyed, "Classic/destroyed", "explosion")]
+    [InlineData(-1, DetectorSkin.Health.Destroyed, "Classic/destroyed", "explosion")]
+    public void Lives_left_under_five_armour_pick_the_look_and_the_effects(int lives, DetectorSkin.Health health, string look, string effects)
+    {
+        var rig = new DetectorSkinRig("0:5").Started();
+        rig.Lives.Amount = 1;
+
+        rig.Lives.Amount = lives;
+
+        Assert.Equal((health, look, effects), (rig.Subject.CurrentHealth, rig.Look, rig.Effects));
+    }
+
+    [Fact]
+    public void Armour_with_a_fraction_counts_whole_hits_only()
+    {
+        var rig = new DetectorSkinRig("0:2.7").Started();
+
+        rig.Lives.Amount = 2;
+        Assert.Equal(DetectorSkin.Health.Full, rig.Subject.CurrentHealth);
+        rig.Lives.Amount = 1;
+        Assert.Equal(DetectorSkin.Health.Damaged1, rig.Subject.CurrentHealth);
+    }
+
+    [Fact]
+    public void Starting_dresses_the_detector_in_the_worn_skin_and_switches_its_picture_on()
+    {
+        var rig = new DetectorSkinRig();
+        rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Midas));
+
+        rig.Started();
+
+        Assert.True(rig.Renderer.Enabled);
+        Assert.Equal("Midas/full", rig.Look);
+        Assert.True(rig.Gold.SceneObject.ActiveSelf);
+        Assert.Same(rig.SkinOf(SkinType.Midas), rig.Subject.ActiveSkin);
+        SceneObject clone = Assert.Single(rig.EffectClones());
+        Assert.False(clone.ActiveSelf);
+        Assert.Equal(new Vector3(0.1f, 0.2f, 0f), clone.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_new_skin_shows_the_same_damage_in_its_own_looks_and_replaces_the_detection_effect()
+    {
+        var rig = new DetectorSkinRig().Started();
+        rig.Lives.Amount = 1;
+        Assert.Equal("Classic/damage2", rig.Look);
+
+        rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Hydrator));
+        rig.Harness.Step();
+
+        Assert.Equal((DetectorSkin.Health.Damaged2, "Hydrator/damage2", "sparks+smoke"), (rig.Subject.CurrentHealth, rig.Look, rig.Effects));
+        Assert.Equal(["Hydrator effect"], rig.EffectClones().Select(clone => clone.Name));
+    }
+
+    [Fact]
+    public void Leaving_the_gold_skin_hides_the_overlay_at_once()
+    {
+        var rig = new DetectorSkinRig().Started();
+        rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Midas));
+        Assert.True(rig.Gold.SceneObject.ActiveSelf);
+
+        rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Plunderer));
+
+        Assert.False(rig.Gold.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_electric_skin_moves_the_smoke_and_leaving_it_moves_it_back()
+    {
+        var rig = new DetectorSkinRig().Started();
+        Transform smoke = rig.Subject.SmokeParticles!.Transform;
+        Assert.Equal(new Vector3(0.23f, 0.7f, 0f), smoke.LocalPosition);
+
+        rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Elektro));
+        Assert.Equal(new Vector3(-0.34f, -1.06f, 0f), smoke.LocalPosition);
+
+        rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Explorer));
+        Assert.Equal(new Vector3(0.23f, 0.7f, 0f), smoke.LocalPosition);
+    }
+
+    /// <summary>The effect shows only while detecting; the sound plays on the way in and stops on any way out.</summary>
+    [Fact]
+    public void A_detection_shows_the_skins_effect_and_plays_its_sound_until_it_ends()
+    {
+        var rig = new DetectorSkinRig();
+        rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Midas));
+        rig.Started();
+        SceneObject effect = rig.Subject.DetectingParticles!.SceneObject;
+
+        rig.Detector.CurrentState = Detector.State.Detecting;
+        Assert.True(effect.ActiveSelf);
+        rig.Detector.CurrentState = Detector.State.Available;
+        Assert.False(effect.ActiveSelf);
+        rig.Detector.CurrentState = Detector.State.Detecting;
+        rig.Detector.CurrentState = Detector.State.Finished;
+        Assert.False(effect.ActiveSelf);
+
+        Assert.Equal(["play:detecting_midas", "stop:detecting_midas", "play:detecting_midas", "stop:detecting_midas"], rig.Sounds.Entries);
+    }
+
+    [Fact]
+    public void The_classic_skin_plays_the_shared_sound_and_a_skin_change_mid_detection_silences_the_old_one()
+    {
+        var rig = new DetectorSkinRig().Started();
+        rig.Detector.CurrentState = Detector.State.Detecting;
+
+        rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Elektro));
+        rig.Detector.CurrentState = Detector.State.Available;
+
+        Assert.Equal(["play:detecting", "stop:detecting", "stop:detecting_elektro"], rig.Sounds.Entries);
+    }
+
+    [Fact]
+    public void Once_destroyed_it_follows_nothing()
+    {
+        var rig = new DetectorSkinRig().Started();
+        rig.Scene.Destroy(rig.Subject.SceneObject);
+
+        rig.Lives.Amount = 0;
+        rig.Detector.CurrentState = Detector.State.Detecting;
+        rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Midas));
+
+        Assert.Equal(DetectorSkin.Health.Full, rig.Subject.CurrentHealth);
+        Assert.Same(rig.SkinOf(SkinType.Classic), rig.Subject.ActiveSkin);
+        Assert.Empty(rig.Sounds.Entries);
+    }
+}
