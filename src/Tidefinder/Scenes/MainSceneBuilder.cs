@@ -197,7 +197,7 @@ public sealed class MainSceneBuilder
         return controller;
     }
 
-    private static void AddRun(MainScene built, SoundEffect[] pickups)
+    private void AddRun(MainScene built, SoundEffect[] pickups)
     {
         SceneAssets assets = built.Assets;
         GameContent content = built.Content;
@@ -218,6 +218,10 @@ public sealed class MainSceneBuilder
         run.BackgroundWaves = content.Sound("background_waves");
         run.CollectPositive = content.Sound("collect");
         run.CollectSounds.AddRange(pickups);
+        run.Statistics = new RunStatistics(
+            analytics, assets.Game, content.Position, assets.Collection, assets.Lives,
+            content.Armor, content.BagSize, content.Battery, content.DetectionRate, content.Depth,
+            content.Skins, assets.Wallet);
         built.Run = run;
     }
 

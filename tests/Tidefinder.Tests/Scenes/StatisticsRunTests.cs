@@ -30,7 +30,6 @@ public sealed class StatisticsRunTests(SceneMedia media) : IClassFixture<SceneMe
         var rig = new GameRig(media, store);
         GameContent content = rig.Main.Content;
         Wallet wallet = rig.Main.Assets.Wallet;
-        WireStatistics(rig);
 
         // The results always offer the double ad, and it is ready.
         content.Settings.ShowRewardedAdChance = 1f;
@@ -105,29 +104,6 @@ public sealed class StatisticsRunTests(SceneMedia media) : IClassFixture<SceneMe
         Assert.Equal(afterClaim - cost, store.GetInt(Wallet.BalanceKey));
         Assert.Equal(1, store.GetInt(Game.SaveKey));
         Assert.Equal(1, store.GetInt("upgrades.bag_size"));
-    }
-
-    /// <summary>
-    /// Hands the run controller the real statistics over the rig's recording service, unless the scene
-    /// builder already gave it one.
-    /// </summary>
-    private static void WireStatistics(GameRig rig)
-    {
-        GameContent content = rig.Main.Content;
-        Tidefinder.Scenes.SceneAssets assets = rig.Main.Assets;
-        rig.Main.Run.Statistics ??= new RunStatistics(
-            rig.Analytics,
-            assets.Game,
-            content.Position,
-            assets.Collection,
-            assets.Lives,
-            content.Armor,
-            content.BagSize,
-            content.Battery,
-            content.DetectionRate,
-            content.Depth,
-            content.Skins,
-            assets.Wallet);
     }
 
     private static void DigOneSite(GameRig rig)
