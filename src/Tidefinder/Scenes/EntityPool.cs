@@ -41,6 +41,55 @@ public sealed class EntityPool
     /// <summary>A bomb arms a little faster than the first detection level digs, so it is a real threat.</summary>
     private const float BombDetectionRate = 1.0f;
 
+    // Trigger areas sit on the detector's side of each obstacle (negative y: the beach scrolls down onto
+    // the coil), far enough ahead that the reaction is under way, and visible, before the coil arrives.
+
+    // The beach ball waits near one edge and rolls over to the other; its area is a band across the whole
+    // beach, so it rolls whichever lane the coil takes. Set off with the coil about three units short, the
+    // ball crosses the coil's line in the second half of its roll.
+    private const float BallXOffset = 3f;
+    private const float BallRotateSpeed = 360f;
+    private const float BallAreaAhead = 1.5f;
+    private const float BallAreaDepth = 1f;
+
+    // The blue crab rests anywhere in the middle of the beach and bolts a good way to one side.
+    private const float BlueCrabSpawnRange = 3f;
+    private const float BlueCrabMoveRange = 3f;
+    private const float BlueCrabFrameTime = 0.08f;
+    private const int BlueCrabScuttleFrames = 3;
+    private const float BlueCrabAreaWidth = 4.5f;
+    private const float BlueCrabAreaDepth = 4f;
+    private const float BlueCrabAreaAhead = 1f;
+
+    // The cannon fires when it is about six units ahead of the coil: time to see the lane and leave it.
+    // Its area is wider than the beach from any lane, so it always fires.
+    private const float CannonAreaWidth = 20f;
+    private const float CannonAreaDepth = 1f;
+    private const float CannonAreaAhead = 5.5f;
+
+    /// <summary>The carriage's solid part; a box, as the picture is turned to face down the beach.</summary>
+    private static readonly Vector2 CannonBody = new(0.9f, 1.4f);
+
+    /// <summary>Where the flash shows: just past the muzzle, which faces down the beach.</summary>
+    private static readonly Vector3 MuzzleFlashAt = new(0f, -1.05f, 0f);
+
+    // The castle waits with only its flag and tower tops above the sand. Its area surrounds it with a
+    // coil's width to spare, so the coil cannot reach the walls without setting it off first.
+    private const float CastleStartOffset = 0.75f;
+    private const float CastleAreaWidth = 5f;
+    private const float CastleAreaDepth = 4f;
+    private const float CastleAreaAhead = 1f;
+
+    // The melon waits just outside the view, beside the beach and further up it, and lands with the coil
+    // about four units short of the landing spot: a second or so to swerve.
+    private const float MelonXOffset = 5.5f;
+    private const float MelonYOffset = 3f;
+    private const float MelonStartRotate = 12f;
+    private const float MelonEndRotate = 2f;
+    private const float MelonAreaWidth = 22f;
+    private const float MelonAreaDepth = 1f;
+    private const float MelonAreaBeyondLanding = 2.5f;
+
     private readonly SceneAssets assets;
     private readonly Func<string, Sprite> sprite;
     private GameContent? content;
@@ -109,6 +158,16 @@ public sealed class EntityPool
         return renderer;
     }
 
+    /// <summary>A trigger box <paramref name="ahead"/> units towards the coil from the object's pivot.</summary>
+    private static BoxCollider2D Area(SceneObject obj, float width, float depth, float ahead)
+    {
+        BoxCollider2D area = obj.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(width, depth);
+        area.Offset = new Vector2(0f, -ahead);
+        area.IsTrigger = true;
+        return area;
+    }
+
     private static PolygonCollider2D Outline(SceneObject obj, Sprite picture, bool trigger)
     {
         PolygonCollider2D collider = obj.AddComponent<PolygonCollider2D>();
@@ -145,25 +204,25 @@ public sealed class EntityPool
         EntityType.CrabRed => AddRedCrab(obj),
         EntityType.Parrot => AddParrot(obj),
         EntityType.JungleTree => AddJungleTree(obj),
+        EntityType.BeachBall => AddBeachBall(obj),
+        EntityType.CrabBlue => AddBlueCrab(obj, loaded),
+        EntityType.Canon => AddCanon(obj, loaded),
+        EntityType.SandCastle => AddSandCastle(obj, loaded),
+        EntityType.Watermelon => AddWatermelon(obj, loaded),
         _ => AddStanding(obj, PictureOf(type)),
     };
 
-    /// <summary>The one picture of a type that has no behaviour of its own yet; its outline is its solid collider.</summary>
+    /// <summary>The one picture of a type that has no behaviour of its own; its outline is its solid collider.</summary>
     private string PictureOf(EntityType type) => type switch
     {
         EntityType.Tree => "entities/palm_tree",
         EntityType.SpecialTree => "entities/special_tree",
         EntityType.Map => "entities/map",
         EntityType.Umbrella => "entities/umbrella",
-        EntityType.BeachBall => "entities/beach_ball",
-        EntityType.Watermelon => "entities/watermelon",
-        EntityType.SandCastle => "entities/sand_castle",
         EntityType.SurfboardBlue => "entities/surfboard_blue",
         EntityType.SurfboardPink => "entities/surfboard_pink",
         EntityType.SurfboardRed => "entities/surfboard_red",
         EntityType.SurfboardYellow => "entities/surfboard_yellow",
-        EntityType.CrabBlue => "entities/blue_crab",
-        EntityType.Canon => "entities/cannon",
         EntityType.Spikes => "entities/spikes",
         _ => throw new ContentException(ContentLoader.DisplayPath("world.json"), "regions", $"no entity of type '{type}' can be built"),
     };
@@ -258,6 +317,7 @@ public sealed class EntityPool
         SpriteRenderer renderer = Picture(bird, picture, FlyingOrder);
         Outline(bird, picture, trigger: false);
         ParrotController parrot = obj.AddComponent<ParrotController>();
+        bird.AddComponent<EntityCollisionRelay>().Owner = parrot;
         parrot.Parrot = renderer;
         parrot.MinRotateSpeed = ParrotMinRotateSpeed;
         parrot.MaxRotateSpeed = ParrotMaxRotateSpeed;
@@ -280,5 +340,110 @@ public sealed class EntityPool
         tree.SpriteRenderer = renderer;
         tree.Trees = trees;
         return tree;
+    }
+
+    private BeachBallController AddBeachBall(SceneObject obj)
+    {
+        Sprite picture = sprite("entities/beach_ball");
+        Picture(obj, picture, StandingOrder);
+        Outline(obj, picture, trigger: false);
+        BeachBallController ball = obj.AddComponent<BeachBallController>();
+        ball.TriggerCollider = Area(obj, 2f * WorldFile.MaxSpawnX, BallAreaDepth, BallAreaAhead);
+        ball.XOffset = BallXOffset;
+        ball.RotateSpeed = BallRotateSpeed;
+        return ball;
+    }
+
+    private BlueCrabController AddBlueCrab(SceneObject obj, GameContent loaded)
+    {
+        Sprite still = sprite("entities/blue_crab");
+        var scuttle = new List<Sprite>();
+        for (int frame = 1; frame <= BlueCrabScuttleFrames; frame++)
+        {
+            scuttle.Add(sprite("entities/blue_crab_scuttle_" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        // The still picture's outline serves the scuttle too: the legs move, the shell does not.
+        SpriteRenderer renderer = Picture(obj, still, StandingOrder);
+        Outline(obj, still, trigger: false);
+        Area(obj, BlueCrabAreaWidth, BlueCrabAreaDepth, BlueCrabAreaAhead);
+        BlueCrabController crab = obj.AddComponent<BlueCrabController>();
+        crab.SpriteRenderer = renderer;
+        crab.StillFrame = still;
+        crab.Images = scuttle;
+        crab.SpawnRange = BlueCrabSpawnRange;
+        crab.MoveRange = BlueCrabMoveRange;
+        crab.FrameTime = BlueCrabFrameTime;
+        crab.ScurrySound = loaded.Sound("crab_scurry");
+        return crab;
+    }
+
+    private CanonController AddCanon(SceneObject obj, GameContent loaded)
+    {
+        // The art fires up the screen; the ball flies down the beach at the coil, so the picture is turned round.
+        SpriteRenderer carriage = Picture(obj, sprite("entities/cannon"), StandingOrder);
+        carriage.FlipY = true;
+        BoxCollider2D body = obj.AddComponent<BoxCollider2D>();
+        body.Size = CannonBody;
+        Area(obj, CannonAreaWidth, CannonAreaDepth, CannonAreaAhead);
+
+        SceneObject flash = obj.Scene.CreateObject("Muzzle Flash", obj);
+        flash.Transform.LocalPosition = MuzzleFlashAt;
+        Picture(flash, sprite("entities/muzzle_flash"), FlyingOrder).FlipY = true;
+
+        // At home the ball lies under the carriage, so it is seen only once it leaves the muzzle.
+        Sprite shot = sprite("entities/cannon_ball");
+        SceneObject ball = obj.Scene.CreateObject("Cannon Ball", obj);
+        Picture(ball, shot, StandingOrder - 1);
+        Outline(ball, shot, trigger: false);
+
+        CanonController canon = obj.AddComponent<CanonController>();
+        ball.AddComponent<EntityCollisionRelay>().Owner = canon;
+        canon.Firing = flash;
+        canon.CanonBall = ball;
+        canon.FireSound = loaded.Sound("cannon_fire");
+        return canon;
+    }
+
+    private SandCastleController AddSandCastle(SceneObject obj, GameContent loaded)
+    {
+        Sprite picture = sprite("entities/sand_castle");
+        SpriteRenderer renderer = Picture(obj, picture, StandingOrder);
+        var material = new Material(SandCastleController.SandShader);
+        material.SetFloat(SandCastleController.OffsetName, CastleStartOffset);
+        renderer.Material = material;
+        Outline(obj, picture, trigger: false);
+        Area(obj, CastleAreaWidth, CastleAreaDepth, CastleAreaAhead);
+        SandCastleController castle = obj.AddComponent<SandCastleController>();
+        castle.SpriteRenderer = renderer;
+        castle.StartOffset = CastleStartOffset;
+        castle.PopupSound = loaded.Sound("castle_popup");
+        return castle;
+    }
+
+    private WatermelonController AddWatermelon(SceneObject obj, GameContent loaded)
+    {
+        // The melon spins on its own object; the solid outline stays on the entity, which does not turn,
+        // and the melon is near enough round that its spin does not matter to it.
+        Sprite picture = sprite("entities/watermelon");
+        SceneObject melon = obj.Scene.CreateObject("Melon", obj);
+        Picture(melon, picture, StandingOrder + 1);
+        Outline(obj, picture, trigger: false);
+
+        // The splash lies on the landing spot, where the entity ends its drop, under the melon.
+        SceneObject splash = obj.Scene.CreateObject("Sand Splash", obj);
+        Picture(splash, sprite("entities/sand_splash"), StandingOrder);
+        splash.SetActive(false);
+
+        WatermelonController drop = obj.AddComponent<WatermelonController>();
+        drop.TriggerCollider = Area(obj, MelonAreaWidth, MelonAreaDepth, MelonYOffset + MelonAreaBeyondLanding);
+        drop.Ball = melon;
+        drop.Sand = splash;
+        drop.XOffset = MelonXOffset;
+        drop.YOffset = MelonYOffset;
+        drop.StartRotate = MelonStartRotate;
+        drop.EndRotate = MelonEndRotate;
+        drop.LandSound = loaded.Sound("melon_land");
+        return drop;
     }
 }

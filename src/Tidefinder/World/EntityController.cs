@@ -16,9 +16,12 @@ namespace Tidefinder.World;
 /// </remarks>
 public class EntityController : Component, ICollisionHandler
 {
+    /// <summary>Room for the colliders of an entity with more than one solid part (a cannon and its ball) without growing.</summary>
+    private const int ExpectedSolidParts = 2;
+
+    private readonly List<Collider2D> disabledColliders = new(ExpectedSolidParts);
     private EntityType entity;
     private bool activated = true;
-    private Collider2D? disabledCollider;
     private EntitySpawn? entitySpawn;
 
     /// <summary>The type this entity serves; set by the template.</summary>
@@ -61,30 +64,33 @@ public class EntityController : Component, ICollisionHandler
         activated = false;
         entitySpawn = null;
 
-        // The detector went through this showing's collider; the next showing blocks again.
-        if (disabledCollider is not null)
+        // The detector went through this showing's colliders; the next showing blocks again. Every one is
+        // remembered, not just the last: a part left off would let the detector through in every later showing.
+        for (int i = 0; i < disabledColliders.Count; i++)
         {
-            disabledCollider.Enabled = true;
-            disabledCollider = null;
+            disabledColliders[i].Enabled = true;
         }
+
+        disabledColliders.Clear();
     }
 
     /// <summary>
     /// An entity blocks the detector once per showing: the collider that took the hit is switched off, so
     /// the detector passes through for the rest of the showing. The detector's own side (a life, a shake)
-    /// is handled by the detector; other colliders are ignored.
+    /// is handled by the detector; other colliders are ignored. A solid part on a child object reaches
+    /// here through its <see cref="EntityCollisionRelay"/>.
     /// </summary>
     public void OnCollisionEnter(Collider2D other, Collider2D own)
     {
         ArgumentNullException.ThrowIfNull(other);
         ArgumentNullException.ThrowIfNull(own);
-        if (other.Tag != Detector.Tag)
+        if (other.Tag != Detector.Tag || !own.Enabled)
         {
             return;
         }
 
         own.Enabled = false;
-        disabledCollider = own;
+        disabledColliders.Add(own);
     }
 
     /// <summary>Places the entity at its spawn, then lets it be seen; subclasses pick their look first or after.</summary>
