@@ -1,0 +1,13 @@
+using Tidefinder.Engine;
+using Tidefinder.UI;
+
+namespace Tidefinder.Scenes;
+
+/// <summary>The trophy room as <see cref="TrophyRoomBuilder"/> made it: the pieces a scene or a test presses and reads.</summary>
+internal sealed record TrophyRoom(
+    TintButton OpenButton,
+    TintButton CloseButton,
+    TabButton TreasuresTab,
+    TabButton DetectorsTab,
+    TrophyDisplay Display,
+    SceneObject Cover);

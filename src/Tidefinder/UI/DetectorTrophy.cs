@@ -1,0 +1,166 @@
+using Tidefinder.Audio;
+using Tidefinder.Engine;
+using Tidefinder.Engine.UI;
+using Tidefinder.Progression;
+
+namespace Tidefinder.UI;
+
+/// <summary>
+/// One skin of the trophy room's detectors grid: its icon and title once unlocked, the requirement
+/// under a lock until then, a frame while it is worn and a badge while it is new. Tapping an unlocked
+/// skin that is not worn puts it on.
+/// </summary>
+/// <remarks>
+/// A refresh lays the view out again only when the skin's unlock state differs from the one it was laid
+/// out for; otherwise only the change of the worn skin (the frame) and the trophy's own tap (the badge)
+/// touch it.
+/// </remarks>
+public sealed class DetectorTrophy : Component, IPointerClickHandler
+{
+    public const string LockedTitle = "???";
+
+    private readonly Action<Skin> activeSkinChanged;
+    private Skins? subscribed;
+    private Skin? skin;
+    private bool isUnlocked;
+    private bool isSelected;
+
+    public DetectorTrophy()
+    {
+        // Made once, so the subscription and the unsubscription pass the same delegate.
+        activeSkinChanged = ActiveSkinChanged;
+    }
+
+    public Skins? Skins { get; set; }
+
+    public Image? DetectorIcon { get; set; }
+
+    /// <summary>Drawn over the cell while the skin is locked; switched on and off rather than hidden.</summary>
+    public Image? LockedCover { get; set; }
+
+    public Image? LockIcon { get; set; }
+
+    public SceneObject? NewBadge { get; set; }
+
+    public Label? TitleLabel { get; set; }
+
+    public Label? RequirementLabel { get; set; }
+
+    /// <summary>Shown exactly while this trophy's skin is the one worn.</summary>
+    public SceneObject? SelectionView { get; set; }
+
+    public SoundEffect? ClickSound { get; set; }
+
+    /// <summary>The skin shown; null before <see cref="Setup"/>.</summary>
+    public Skin? Skin => skin;
+
+    /// <summary>The unlock state the view was last laid out for.</summary>
+    public bool IsUnlocked => isUnlocked;
+
+    public bool IsSelected => isSelected;
+
+    public void Setup(Skin item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        skin = item;
+        SetupView(item);
+        Unsubscribe();
+        subscribed = Need(Skins);
+        subscribed.OnActiveSkinChanged += activeSkinChanged;
+        ActiveSkinChanged(subscribed.Active);
+    }
+
+    public void Refresh()
+    {
+        if (skin is null)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+
+        RefreshView(skin);
+        SceneObject.SetActive(true);
+    }
+
+    public void OnPointerClick(in PointerEvent pointer)
+    {
+        if (skin is null || !skin.Unlocked || isSelected)
+        {
+            return;
+        }
+
+        ClickSound?.Play();
+
+        // The change of skin it raises moves the selection frame and closes the room.
+        Need(Skins).SetActiveSkin(skin);
+        NewBadge?.SetActive(false);
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void SetupView(Skin item)
+    {
+        if (item.Unlocked)
+        {
+            SetupUnlocked(item);
+        }
+        else
+        {
+            SetupLocked(item);
+        }
+
+        isUnlocked = item.Unlocked;
+    }
+
+    private void RefreshView(Skin item)
+    {
+        if (item.Unlocked != isUnlocked)
+        {
+            SetupView(item);
+        }
+    }
+
+    private void SetupUnlocked(Skin item)
+    {
+        Need(TitleLabel).Text = item.Title;
+        Need(RequirementLabel).SceneObject.SetActive(false);
+        Need(LockIcon).SceneObject.SetActive(false);
+        Image icon = Need(DetectorIcon);
+        icon.Sprite = item.Icon;
+        icon.SetNativeSize();
+        icon.SceneObject.SetActive(true);
+        Need(LockedCover).Enabled = false;
+        Need(NewBadge).SetActive(item.New);
+    }
+
+    private void SetupLocked(Skin item)
+    {
+        Need(TitleLabel).Text = LockedTitle;
+        Label requirement = Need(RequirementLabel);
+        requirement.Text = item.Requirement;
+        requirement.SceneObject.SetActive(true);
+        Need(LockedCover).Enabled = true;
+        Need(LockIcon).SceneObject.SetActive(true);
+        Need(DetectorIcon).SceneObject.SetActive(false);
+        Need(NewBadge).SetActive(false);
+    }
+
+    private void ActiveSkinChanged(Skin active)
+    {
+        isSelected = ReferenceEquals(skin, active);
+        Need(SelectionView).SetActive(isSelected);
+    }
+
+    private void Unsubscribe()
+    {
+        if (subscribed is not null)
+        {
+            subscribed.OnActiveSkinChanged -= activeSkinChanged;
+            subscribed = null;
+        }
+    }
+
+    private static T Need<T>(T? reference)
+        where T : class =>
+        reference ?? throw new InvalidOperationException($"The detector trophy has no {typeof(T).Name} set.");
+}

@@ -1,0 +1,67 @@
+using Tidefinder.Engine;
+using Tidefinder.Progression;
+
+namespace Tidefinder.UI;
+
+/// <summary>
+/// The trophy room's detectors grid: one trophy per skin in <see cref="SkinOrder"/>, the golden skin
+/// first whatever order the skins are kept in. The template is the first trophy; the others are cloned
+/// beside it once, by <see cref="Setup"/>.
+/// </summary>
+public sealed class DetectorsTrophyDisplay : Component
+{
+    private List<DetectorTrophy>? trophies;
+
+    /// <summary>The grid's order: Midas, Classic, Explorer, Hydrator, Elektro, Plunderer.</summary>
+    public static IReadOnlyList<SkinType> SkinOrder { get; } =
+        [SkinType.Midas, SkinType.Classic, SkinType.Explorer, SkinType.Hydrator, SkinType.Elektro, SkinType.Plunderer];
+
+    public Skins? Skins { get; set; }
+
+    /// <summary>The first trophy, already in the grid; every further trophy is a clone of it under the same parent.</summary>
+    public DetectorTrophy? ClonableTrophy { get; set; }
+
+    /// <summary>The trophies in grid order, the template first; empty before <see cref="Setup"/>.</summary>
+    public IReadOnlyList<DetectorTrophy> Trophies => (IReadOnlyList<DetectorTrophy>?)trophies ?? [];
+
+    public void Setup()
+    {
+        Skins skins = Need(Skins);
+        DetectorTrophy template = Need(ClonableTrophy);
+        trophies = [];
+        template.Setup(skins.GetSkin(SkinOrder[0]));
+        trophies.Add(template);
+        for (int i = 1; i < SkinOrder.Count; i++)
+        {
+            trophies.Add(CreateTrophy(template, skins.GetSkin(SkinOrder[i])));
+        }
+    }
+
+    /// <summary>Unlocks what the last run earned first, so a skin won since the last look shows as new now.</summary>
+    public void Refresh()
+    {
+        Need(Skins).CheckUnlocked();
+        if (trophies is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < trophies.Count; i++)
+        {
+            trophies[i].Refresh();
+        }
+    }
+
+    private static DetectorTrophy CreateTrophy(DetectorTrophy template, Skin skin)
+    {
+        SceneObject copy = template.Scene.Clone(template.SceneObject, template.SceneObject.Parent);
+        DetectorTrophy trophy = copy.GetComponent<DetectorTrophy>() ?? throw new InvalidOperationException(
+            $"The clone of '{template.SceneObject.Name}' carries no detector trophy.");
+        trophy.Setup(skin);
+        return trophy;
+    }
+
+    private static T Need<T>(T? reference)
+        where T : class =>
+        reference ?? throw new InvalidOperationException($"The detectors grid has no {typeof(T).Name} set.");
+}

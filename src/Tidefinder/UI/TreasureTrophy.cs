@@ -1,0 +1,73 @@
+using Tidefinder.Catalogue;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
+
+namespace Tidefinder.UI;
+
+/// <summary>
+/// One treasure of the trophy room's grid: its icon, name and banked count once found; a black
+/// silhouette named <see cref="UnknownName"/> with no count until then.
+/// </summary>
+public sealed class TreasureTrophy : Component
+{
+    public const string UnknownName = "???";
+
+    /// <summary>A small raised x, then the count with thousands separators.</summary>
+    public const string QuantityFormat = "<size=80%><voffset=6>x</voffset></size>{0:n0}";
+
+    private Treasure? treasureItem;
+
+    public Image? TreasureImage { get; set; }
+
+    public Label? QuantityLabel { get; set; }
+
+    public Label? NameLabel { get; set; }
+
+    /// <summary>The treasure shown; null for a view with nothing to show, which is then hidden.</summary>
+    public Treasure? TreasureItem => treasureItem;
+
+    public void RefreshForTreasure(Treasure? item)
+    {
+        treasureItem = item;
+        if (item is null)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+
+        RefreshView(item);
+        SceneObject.SetActive(true);
+    }
+
+    private void RefreshView(Treasure item)
+    {
+        SetTreasureSprite(item);
+        Image image = Need(TreasureImage);
+        Label quantity = Need(QuantityLabel);
+        Label name = Need(NameLabel);
+        if (item.QuantityCollected == 0)
+        {
+            quantity.Text = string.Empty;
+            name.Text = UnknownName;
+            image.Color = Color.Black;
+        }
+        else
+        {
+            quantity.SetNumber(item.QuantityCollected, QuantityFormat);
+            name.Text = item.DisplayName;
+            image.Color = Color.White;
+        }
+    }
+
+    private void SetTreasureSprite(Treasure item)
+    {
+        Image image = Need(TreasureImage);
+        image.Sprite = item.Icon;
+        image.SetNativeSize();
+    }
+
+    private static T Need<T>(T? reference)
+        where T : class =>
+        reference ?? throw new InvalidOperationException($"The treasure trophy has no {typeof(T).Name} set.");
+}

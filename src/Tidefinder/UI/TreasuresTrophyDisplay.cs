@@ -1,0 +1,59 @@
+using Tidefinder.Catalogue;
+using Tidefinder.Engine;
+
+namespace Tidefinder.UI;
+
+/// <summary>
+/// The trophy room's treasures grid: one view per treasure of the catalogue, in ascending order of
+/// value. The template is the first view; the others are cloned beside it once, by <see cref="Setup"/>,
+/// and every <see cref="Refresh"/> after that only rewrites them.
+/// </summary>
+public sealed class TreasuresTrophyDisplay : Component
+{
+    private List<TreasureTrophy>? itemViews;
+
+    public Treasures? Treasures { get; set; }
+
+    /// <summary>The first view, already in the grid; every further view is a clone of it under the same parent.</summary>
+    public TreasureTrophy? ClonableView { get; set; }
+
+    /// <summary>The views in grid order, the template first; empty before <see cref="Setup"/>.</summary>
+    public IReadOnlyList<TreasureTrophy> ItemViews => (IReadOnlyList<TreasureTrophy>?)itemViews ?? [];
+
+    public void Setup()
+    {
+        TreasureTrophy template = Need(ClonableView);
+        int count = Need(Treasures).Items.Count;
+        itemViews = [template];
+        for (int i = 1; i < count; i++)
+        {
+            itemViews.Add(CreateItemView(template));
+        }
+    }
+
+    public void Refresh()
+    {
+        if (itemViews is null)
+        {
+            return;
+        }
+
+        // One read of the catalogue: each read builds and sorts a fresh list, always in the same order.
+        List<Treasure> items = Need(Treasures).Items;
+        for (int i = 0; i < itemViews.Count; i++)
+        {
+            itemViews[i].RefreshForTreasure(i < items.Count ? items[i] : null);
+        }
+    }
+
+    private static TreasureTrophy CreateItemView(TreasureTrophy template)
+    {
+        SceneObject copy = template.Scene.Clone(template.SceneObject, template.SceneObject.Parent);
+        return copy.GetComponent<TreasureTrophy>() ?? throw new InvalidOperationException(
+            $"The clone of '{template.SceneObject.Name}' carries no treasure trophy.");
+    }
+
+    private static T Need<T>(T? reference)
+        where T : class =>
+        reference ?? throw new InvalidOperationException($"The treasures grid has no {typeof(T).Name} set.");
+}
