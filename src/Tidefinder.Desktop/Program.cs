@@ -67,6 +67,9 @@ public static class Program
         using var remoteConfig = HttpRemoteConfig.FromEnvironment(dataFolder, scene.MainThread, log);
         using var analytics = new JsonLinesAnalyticsService(dataFolder, log);
         bool demo = System.Environment.GetEnvironmentVariable(DemoVariable) == "1";
+
+        // Its timer starts now, so the first showing is "loaded" by the time a run can end.
+        using HouseAdService? ads = demo ? null : new HouseAdService(scene.MainThread);
         SharedAssets? assets = demo ? new SharedAssets(store, remoteConfig) : null;
         assets?.Load();
 
@@ -79,7 +82,7 @@ public static class Program
         using var audio = new RaylibAudioOutput(log);
         AudioSystem.Attach(scene, audio);
 
-        var options = new HostOptions(window, windowFile, hooks, log, AppContext.BaseDirectory, media, audio, frameStats);
+        var options = new HostOptions(window, windowFile, hooks, log, AppContext.BaseDirectory, media, audio, frameStats, ads);
         MainScene? game = null;
         var host = new DesktopHost(
             scene,
@@ -91,7 +94,7 @@ public static class Program
                 }
                 else
                 {
-                    game = GameScene.Populate(scene, loaded, contentFolder, store, remoteConfig, analytics);
+                    game = GameScene.Populate(scene, loaded, contentFolder, store, remoteConfig, ads!, analytics);
                 }
             },
             options);

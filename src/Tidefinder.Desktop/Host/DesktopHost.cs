@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 
@@ -10,10 +11,12 @@ namespace Tidefinder.Desktop.Host;
 /// The frame loop of the desktop build. Start-up, in this order: open the window (the media has been
 /// loading on worker threads since before), compile the shaders, wait for the media, let the caller
 /// fill the scene from it, then loop. Each frame, in this order: the window's own keys and pacing, the
-/// pause decision, the view's size into the scene, the art re-rasterised if the view's density settled
-/// somewhere new, input into the scene, one scene step (skipped while paused), the audio streams fed,
-/// then the scene's render list drawn into the view and the view into the window. Drawing after the
-/// step rather than inside it means the same code redraws the last frame while the game is paused.
+/// pause decision, the view's size into the scene and the window's into the house ad, the art
+/// re-rasterised if the view's density settled somewhere new, then the session's frame: a showing ad
+/// plays it, or the game gets the input and one scene step (neither while paused); the audio streams
+/// fed, then the scene's render list drawn into the view, the view into the window and a showing ad
+/// over all of it. Drawing after the step rather than inside it means the same code redraws the last
+/// frame while the game is paused or covered.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -23,6 +26,7 @@ internal sealed class DesktopHost
     private readonly ILog log;
     private readonly Action markTasksDone;
     private readonly Action markListReady;
+    private readonly RaylibHouseAdCanvas adCanvas = new();
 
     // Stopwatch readings inside the scene's step, taken at its seams: after the UI pass and once the
     // render list is filled. They split the step into update and list-building time.
@@ -107,7 +111,8 @@ internal sealed class DesktopHost
 
     private void Loop(RaylibWindow window, RaylibRenderer renderer, GameMedia media, StartupFigures startup)
     {
-        var session = new GameSession(scene);
+        var session = new GameSession(scene, options.Ads);
+        var input = new RaylibInput();
         var density = new ArtDensity(media.Sprites?.PixelsPerWorldUnit ?? PredictDensity(options.Window));
         int frame = 0;
         while (!window.CloseRequested)
@@ -123,16 +128,15 @@ internal sealed class DesktopHost
                 scene.Screen.SetSize(view.Width, view.Height);
             }
 
+            // The overlay draws in the window's drawing units, the same the mouse is reported in.
+            options.Ads?.Resize(window.PixelWidth / window.PixelScale, window.PixelHeight / window.PixelScale);
             RasteriseIfSettled(media, density, view);
-            if (!session.IsPaused)
-            {
-                RaylibInput.Read(scene.Input, view, window.PixelScale);
-            }
+            input.Frame(view, window.PixelScale);
 
             long stepStart = Stopwatch.GetTimestamp();
             tasksDoneAt = stepStart;
             listReadyAt = stepStart;
-            bool stepped = session.Advance(Raylib.GetFrameTime());
+            bool stepped = session.Advance(Raylib.GetFrameTime(), input);
             long stepEnd = Stopwatch.GetTimestamp();
             options.Audio?.Update();
             frame++;
@@ -172,6 +176,7 @@ internal sealed class DesktopHost
         }
 
         renderer.BeginWindow(view, pixelScale);
+        options.Ads?.Draw(adCanvas);
         if (options.Hooks.WantsScreenshot(frame))
         {
             string path = options.Hooks.ScreenshotPath(frame);

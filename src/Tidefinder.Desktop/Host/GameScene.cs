@@ -18,7 +18,7 @@ internal static class GameScene
     /// <summary>The coin the cash and the results' totals show in front of their numbers.</summary>
     public const string CoinSprite = "ui/coin";
 
-    public static MainScene Populate(Scene scene, GameMedia media, string contentFolder, PreferenceStore store, RemoteConfig remoteConfig, AnalyticsService analytics)
+    public static MainScene Populate(Scene scene, GameMedia media, string contentFolder, PreferenceStore store, RemoteConfig remoteConfig, AdService ads, AnalyticsService analytics)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(media);
@@ -32,9 +32,6 @@ internal static class GameScene
 
         media.AttachFont(scene, inline);
 
-        // The house ad's overlay is not drawn by this window yet, so the results offer no ad: a service
-        // that is never ready keeps both ad buttons hidden.
-        var ads = new ScriptedAdService();
         var builder = new MainSceneBuilder(Path.Combine(contentFolder, DataFolderName), sprites, media.Sounds, store, remoteConfig, new NoHapticService(), ads, analytics);
         return builder.Build(scene);
     }

@@ -5,10 +5,11 @@ using Tidefinder.Engine.Input;
 namespace Tidefinder.Desktop.Host;
 
 /// <summary>
-/// Copies raylib's keyboard and mouse into the engine's input once per frame. The pointer is reported
-/// in the game view's pixels, so the game never learns about the window, its bars or its pixel scale.
+/// raylib's keyboard, mouse and first gamepad, read live. <see cref="Frame"/> gives it the frame's view
+/// and pixel scale first, so the game gets its pointer in the game view's pixels and never learns about
+/// the window, its bars or its pixel scale.
 /// </summary>
-internal static class RaylibInput
+internal sealed class RaylibInput : IPlayerInput
 {
     private const int Gamepad = 0;
 
@@ -23,8 +24,46 @@ internal static class RaylibInput
         (Key.F11, KeyboardKey.F11),
     ];
 
-    public static void Read(InputState input, GameViewport view, float pixelScale)
+    private GameViewport view;
+    private float pixelScale = 1f;
+
+    public Vector2 WindowPointer => Raylib.GetMousePosition();
+
+    public bool Clicked => Raylib.IsMouseButtonReleased(MouseButton.Left);
+
+    public bool BackPressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
+
+    public bool AnyHeld
     {
+        get
+        {
+            if (Raylib.IsMouseButtonDown(MouseButton.Left) || EnterDown())
+            {
+                return true;
+            }
+
+            foreach ((Key _, KeyboardKey device) in Keys)
+            {
+                if (Raylib.IsKeyDown(device))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Once per frame, before anything reads the devices.</summary>
+    public void Frame(GameViewport frameView, float framePixelScale)
+    {
+        view = frameView;
+        pixelScale = framePixelScale;
+    }
+
+    public void WriteTo(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
         foreach ((Key key, KeyboardKey device) in Keys)
         {
             input.SetKey(key, Raylib.IsKeyDown(device));
@@ -32,8 +71,7 @@ internal static class RaylibInput
 
         // Alt+Enter belongs to the window (fullscreen), so the game does not also see an Enter.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
-        input.SetKey(Key.Enter, enter && !alt);
+        input.SetKey(Key.Enter, EnterDown() && !alt);
 
         // The first gamepad's left stick steers exactly like the keys: it drives the virtual pointer, whose
         // own dead zone keeps a resting stick from creeping.
@@ -43,4 +81,6 @@ internal static class RaylibInput
         Vector2 windowPixel = Raylib.GetMousePosition() * pixelScale;
         input.SetPointer(view.ToViewPixels(windowPixel), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
+
+    private static bool EnterDown() => Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
 }

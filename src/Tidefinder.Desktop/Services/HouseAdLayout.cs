@@ -11,8 +11,8 @@ public readonly record struct HouseAdLayout(Rect Screen, Rect CloseButton, Rect 
     private const float CloseShare = 0.1f;
     private const float MarginShare = 0.04f;
     private const float BarHeightShare = 0.015f;
-    private const float TitleShare = 0.11f;
-    private const float TextShare = 0.05f;
+    private const float TitleShare = 0.12f;
+    private const float TextShare = 0.06f;
 
     // A close button smaller than a fingertip (or a mouse user's patience) is a dark pattern.
     private const float MinimumCloseSize = 32f;

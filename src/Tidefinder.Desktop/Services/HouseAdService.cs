@@ -35,16 +35,37 @@ public sealed class HouseAdService : AdService, IDisposable
 
     private const string CountdownFormat = "Reward in {0}";
 
-    // How much of the overlay's brightness the sweeping highlight adds, and how wide it is.
-    private const float SweepShare = 0.25f;
+    // How wide the glint sweeping over the sand is, as a share of the window's width.
+    private const float SweepShare = 0.14f;
 
-    private static readonly Color Backdrop = Color.FromBytes(8, 38, 58, 240);
-    private static readonly Color Sand = Color.FromBytes(232, 200, 140);
-    private static readonly Color Sweep = Color.FromBytes(255, 236, 170, 40);
-    private static readonly Color Gold = Color.FromBytes(255, 205, 60);
-    private static readonly Color Ink = Color.White;
-    private static readonly Color CloseFill = Color.FromBytes(0, 0, 0, 160);
-    private static readonly Color BarBack = Color.FromBytes(255, 255, 255, 50);
+    // Texts keep this share of the window's width clear at either side, shrinking to fit if they must.
+    private const float TextMarginShare = 0.05f;
+
+    // The beach the showing is set on, as shares of the window's height: sea from the first line, the
+    // foam where it meets the sand, and the sand to the bottom.
+    private const float SeaTop = 0.5f;
+    private const float ShoreLine = 0.66f;
+    private const float TitleTop = 0.2f;
+    private const float ChestTop = 0.74f;
+
+    // The coins that pop up out of the sand one after another as the showing plays.
+    private const int CoinCount = 3;
+
+    // The game's palette.
+    private static readonly Color Sky = Color.FromBytes(143, 216, 245);
+    private static readonly Color Sea = Color.FromBytes(47, 184, 216);
+    private static readonly Color SeaDeep = Color.FromBytes(28, 134, 189);
+    private static readonly Color Foam = Color.FromBytes(244, 252, 255);
+    private static readonly Color Sand = Color.FromBytes(246, 216, 146);
+    private static readonly Color WetSand = Color.FromBytes(214, 164, 94);
+    private static readonly Color Sweep = Color.FromBytes(255, 248, 231, 70);
+    private static readonly Color Cloud = Color.FromBytes(255, 248, 231);
+    private static readonly Color Gold = Color.FromBytes(255, 200, 58);
+    private static readonly Color GoldLight = Color.FromBytes(255, 233, 143);
+    private static readonly Color GoldDark = Color.FromBytes(217, 137, 28);
+    private static readonly Color Paper = Color.FromBytes(255, 248, 231);
+    private static readonly Color Ink = Color.FromBytes(43, 36, 56);
+    private static readonly Color CloseFill = Color.FromBytes(43, 36, 56, 220);
 
     private readonly MainThreadQueue queue;
     private readonly TimeSpan readyDelay;
@@ -112,11 +133,12 @@ public sealed class HouseAdService : AdService, IDisposable
     public void Resize(float width, float height) => layout = HouseAdLayout.For(width, height);
 
     /// <summary>
-    /// One frame of a showing: <paramref name="realSeconds"/> of the window's clock, and whether the
-    /// pointer at <paramref name="pointer"/> clicked. The clock goes first: a click on the very frame
-    /// the countdown runs out still earns the reward the player sat through.
+    /// One frame of a showing: <paramref name="realSeconds"/> of the window's clock, whether the
+    /// pointer at <paramref name="pointer"/> clicked, and whether the player asked to leave some other
+    /// way (<paramref name="dismissed"/>: the back key), which counts as the close button. The clock goes
+    /// first: a close on the very frame the countdown runs out still earns the reward the player sat through.
     /// </summary>
-    public void Update(float realSeconds, Vector2 pointer, bool clicked)
+    public void Update(float realSeconds, Vector2 pointer, bool clicked, bool dismissed = false)
     {
         if (!IsShowing)
         {
@@ -132,7 +154,7 @@ public sealed class HouseAdService : AdService, IDisposable
         {
             End(ShowResult.Finished);
         }
-        else if (clicked && layout.CloseButton.Contains(pointer))
+        else if (dismissed || (clicked && layout.CloseButton.Contains(pointer)))
         {
             End(ShowResult.Skipped);
         }
@@ -149,28 +171,40 @@ public sealed class HouseAdService : AdService, IDisposable
 
         Rect screen = layout.Screen;
         float played = Math.Clamp(1f - (secondsLeft / showSeconds), 0f, 1f);
-        canvas.Fill(screen, Backdrop);
+        float unit = MathF.Min(screen.Width, screen.Height);
+        float line = MathF.Max(2f, MathF.Round(unit * 0.012f));
 
-        // A band of sand along the bottom third with a highlight sweeping across it as the showing plays.
-        float sandTop = screen.Height * 0.68f;
-        canvas.Fill(new Rect(0f, sandTop, screen.Width, screen.Height - sandTop), Sand);
+        // A beach of the game's own colours, opaque: nothing of the paused run shows through.
+        canvas.Fill(screen, Sky);
+        DrawSky(canvas, unit, line);
+        float seaTop = screen.Height * SeaTop;
+        float shore = screen.Height * ShoreLine;
+        canvas.Fill(new Rect(0f, seaTop, screen.Width, shore - seaTop), Sea);
+        canvas.Fill(new Rect(0f, seaTop, screen.Width, line * 2f), SeaDeep);
+        canvas.Fill(new Rect(0f, shore, screen.Width, screen.Height - shore), Sand);
+        canvas.Fill(new Rect(0f, shore, screen.Width, line * 3f), WetSand);
+        canvas.Fill(new Rect(0f, shore - line, screen.Width, line * 1.5f), Foam);
         float sweepWidth = screen.Width * SweepShare;
-        canvas.Fill(new Rect((played * (screen.Width + sweepWidth)) - sweepWidth, 0f, sweepWidth, screen.Height), Sweep);
+        canvas.Fill(new Rect((played * (screen.Width + sweepWidth)) - sweepWidth, shore + (line * 3f), sweepWidth, screen.Height - shore - (line * 3f)), Sweep);
 
-        CentredText(canvas, Title, screen.Height * 0.3f, layout.TitleSize, Gold);
-        CentredText(canvas, Tagline, (screen.Height * 0.3f) + (layout.TitleSize * 1.4f), layout.TextSize, Ink);
+        float titleTop = screen.Height * TitleTop;
+        CentredText(canvas, Title, titleTop, layout.TitleSize, Gold);
+        CentredText(canvas, Tagline, titleTop + (layout.TitleSize * 1.5f), layout.TextSize, Paper);
+        DrawCoins(canvas, played, unit, line);
 
         string countdown = countdownTexts[Math.Clamp((int)MathF.Ceiling(secondsLeft), 0, countdownTexts.Length - 1)];
         Rect bar = layout.ProgressBar;
-        CentredText(canvas, countdown, bar.Y - (layout.TextSize * 1.6f), layout.TextSize, Ink);
-        canvas.Fill(bar, BarBack);
+        CentredText(canvas, countdown, bar.Y - (layout.TextSize * 1.8f), layout.TextSize, Paper);
+        canvas.Fill(Grown(bar, line), Ink);
+        canvas.Fill(bar, Paper);
         canvas.Fill(bar with { Width = bar.Width * played }, Gold);
 
         Rect close = layout.CloseButton;
+        canvas.Fill(Grown(close, line), Paper);
         canvas.Fill(close, CloseFill);
         float closeSize = close.Height * 0.6f;
         float closeWidth = canvas.MeasureText(CloseLabel, closeSize);
-        canvas.Text(CloseLabel, new Vector2(close.Center.X - (closeWidth * 0.5f), close.Center.Y - (closeSize * 0.5f)), closeSize, Ink);
+        canvas.Text(CloseLabel, new Vector2(close.Center.X - (closeWidth * 0.5f), close.Center.Y - (closeSize * 0.5f)), closeSize, Paper, Ink);
     }
 
     /// <summary>Stops the timer; an ad still on screen (the window closed under it) ends as skipped.</summary>
@@ -214,9 +248,63 @@ public sealed class HouseAdService : AdService, IDisposable
 
     private void CentredText(IHouseAdCanvas canvas, string text, float top, float size, Color color)
     {
+        float room = layout.Screen.Width * (1f - (2f * TextMarginShare));
         float width = canvas.MeasureText(text, size);
-        canvas.Text(text, new Vector2((layout.Screen.Width - width) * 0.5f, top), size, color);
+        if (width > room && width > 0f)
+        {
+            size *= room / width;
+            width = canvas.MeasureText(text, size);
+        }
+
+        canvas.Text(text, new Vector2((layout.Screen.Width - width) * 0.5f, top), size, color, Ink);
     }
+
+    /// <summary>A blocky sun and two clouds, in the same chunky pixels as the overlay's font.</summary>
+    private void DrawSky(IHouseAdCanvas canvas, float unit, float line)
+    {
+        float sun = unit * 0.16f;
+        var disc = new Rect(layout.Screen.Width * 0.08f, layout.Screen.Height * 0.05f, sun, sun);
+        canvas.Fill(Grown(disc, line * 2f), GoldLight);
+        canvas.Fill(disc, Gold);
+        canvas.Fill(new Rect(disc.X + (line * 2f), disc.Y + (line * 2f), sun * 0.3f, sun * 0.3f), GoldLight);
+
+        float puff = unit * 0.06f;
+        DrawCloud(canvas, new Vector2(layout.Screen.Width * 0.62f, layout.Screen.Height * 0.09f), puff);
+        DrawCloud(canvas, new Vector2(layout.Screen.Width * 0.18f, layout.Screen.Height * 0.38f), puff * 0.8f);
+    }
+
+    private static void DrawCloud(IHouseAdCanvas canvas, Vector2 at, float puff)
+    {
+        canvas.Fill(new Rect(at.X, at.Y + puff, puff * 5f, puff), Cloud);
+        canvas.Fill(new Rect(at.X + puff, at.Y, puff * 2f, puff), Cloud);
+        canvas.Fill(new Rect(at.X + (puff * 2.5f), at.Y + (puff * 0.4f), puff * 1.8f, puff * 0.6f), Cloud);
+    }
+
+    /// <summary>Gold coins rising out of the sand in turn, each once its share of the showing has played.</summary>
+    private void DrawCoins(IHouseAdCanvas canvas, float played, float unit, float line)
+    {
+        float size = unit * 0.09f;
+        float gap = size * 0.6f;
+        float left = (layout.Screen.Width - (CoinCount * size) - ((CoinCount - 1) * gap)) * 0.5f;
+        float rest = layout.Screen.Height * ChestTop;
+        for (int i = 0; i < CoinCount; i++)
+        {
+            float rise = Math.Clamp((played * (CoinCount + 1)) - i, 0f, 1f);
+            if (rise <= 0f)
+            {
+                continue;
+            }
+
+            var coin = new Rect(left + (i * (size + gap)), rest - (rise * size * 0.8f), size, size);
+            canvas.Fill(Grown(coin, line), Ink);
+            canvas.Fill(coin, GoldDark);
+            canvas.Fill(new Rect(coin.X + line, coin.Y + line, coin.Width - (2f * line), coin.Height - (2f * line)), Gold);
+            canvas.Fill(new Rect(coin.X + (2f * line), coin.Y + (2f * line), line * 1.5f, coin.Height * 0.4f), GoldLight);
+        }
+    }
+
+    private static Rect Grown(Rect area, float by) =>
+        new(area.X - by, area.Y - by, area.Width + (2f * by), area.Height + (2f * by));
 
     private static string[] BuildCountdownTexts(float seconds)
     {

@@ -15,6 +15,9 @@ public interface IHouseAdCanvas
     /// <summary>Width in pixels of <paramref name="text"/> drawn at <paramref name="size"/> pixels high.</summary>
     float MeasureText(string text, float size);
 
-    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/>.</summary>
-    void Text(string text, Vector2 topLeft, float size, Color color);
+    /// <summary>
+    /// Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/>, ringed in
+    /// <paramref name="outline"/> so it reads over any part of the picture behind it.
+    /// </summary>
+    void Text(string text, Vector2 topLeft, float size, Color color, Color outline);
 }

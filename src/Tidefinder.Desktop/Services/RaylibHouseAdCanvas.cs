@@ -12,8 +12,12 @@ namespace Tidefinder.Desktop.Services;
 /// </summary>
 internal sealed unsafe class RaylibHouseAdCanvas : IHouseAdCanvas
 {
-    // raylib's pixel font is 10 pixels high; smaller sizes would be unreadable.
-    private const int MinimumFontSize = 10;
+    // raylib's pixel font is 10 pixels high. Drawn at whole multiples of that, every font pixel covers the
+    // same number of screen pixels, so large text stays crisp instead of unevenly smeared.
+    private const int FontBaseSize = 10;
+
+    // The outline is one font pixel wide, drawn as copies in the eight directions around the text.
+    private static readonly (int X, int Y)[] OutlineOffsets = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
 
     private readonly Dictionary<string, byte[]> encoded = new(StringComparer.Ordinal);
 
@@ -28,11 +32,21 @@ internal sealed unsafe class RaylibHouseAdCanvas : IHouseAdCanvas
         }
     }
 
-    public void Text(string text, Vector2 topLeft, float size, Engine.Rendering.Color color)
+    public void Text(string text, Vector2 topLeft, float size, Engine.Rendering.Color color, Engine.Rendering.Color outline)
     {
+        int fontSize = FontSize(size);
+        int pixel = fontSize / FontBaseSize;
+        int x = (int)MathF.Round(topLeft.X);
+        int y = (int)MathF.Round(topLeft.Y);
+        Raylib_cs.Color ring = ToRaylib(outline);
         fixed (byte* bytes = Encode(text))
         {
-            Raylib.DrawText((sbyte*)bytes, (int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y), FontSize(size), ToRaylib(color));
+            foreach ((int dx, int dy) in OutlineOffsets)
+            {
+                Raylib.DrawText((sbyte*)bytes, x + (dx * pixel), y + (dy * pixel), fontSize, ring);
+            }
+
+            Raylib.DrawText((sbyte*)bytes, x, y, fontSize, ToRaylib(color));
         }
     }
 
@@ -49,7 +63,8 @@ internal sealed unsafe class RaylibHouseAdCanvas : IHouseAdCanvas
         return bytes;
     }
 
-    private static int FontSize(float size) => Math.Max(MinimumFontSize, (int)MathF.Round(size));
+    // Rounded down, so a text sized to fit a width never comes out wider.
+    private static int FontSize(float size) => FontBaseSize * Math.Max(1, (int)MathF.Floor(size / FontBaseSize));
 
     private static Raylib_cs.Color ToRaylib(Engine.Rendering.Color color)
     {

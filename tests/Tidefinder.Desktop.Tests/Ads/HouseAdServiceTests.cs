@@ -223,6 +223,6 @@ public sealed class HouseAdServiceTests
 
         public float MeasureText(string text, float size) => text.Length * size * CharWidth;
 
-        public void Text(string text, Vector2 topLeft, float size, Color color) => Texts.Add((text, topLeft, size));
+        public void Text(string text, Vector2 topLeft, float size, Color color, Color outline) => Texts.Add((text, topLeft, size));
     }
 }

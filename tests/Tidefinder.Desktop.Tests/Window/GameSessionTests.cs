@@ -1,4 +1,5 @@
 using Tidefinder.Desktop.Host;
+using Tidefinder.Desktop.Tests.Ads;
 using Tidefinder.Engine;
 
 namespace Tidefinder.Desktop.Tests.Window;
@@ -20,17 +21,19 @@ public sealed class GameSessionTests
         var scene = new Scene(new SeededRandom(1));
         PauseListener listener = scene.CreateObject("listener").AddComponent<PauseListener>();
         var session = new GameSession(scene);
+        var input = new ScriptedPlayerInput();
 
         foreach (char frame in activity)
         {
             session.NotifyWindowActive(frame == '+');
-            session.Advance(Frame);
+            session.Advance(Frame, input);
             Assert.Equal(frame == '-', session.IsPaused);
         }
 
         Assert.Equal(expectedNotifications, string.Join(',', listener.Heard));
         Assert.Equal(expectedFrames, listener.Updates);
         Assert.Equal(expectedFrames, scene.Time.FrameCount);
+        Assert.Equal(expectedFrames, input.FramesWritten); // a window in the background hears nothing
         Assert.Equal(expectedFrames * Frame, scene.Time.TimeSinceStart, 4);
     }
 

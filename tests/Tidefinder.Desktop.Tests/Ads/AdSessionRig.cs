@@ -1,0 +1,161 @@
+using System.Numerics;
+using Tidefinder.Desktop.Host;
+using Tidefinder.Desktop.Services;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Assets;
+using Tidefinder.Engine.Audio;
+using Tidefinder.Engine.UI;
+using Tidefinder.Platform;
+using Tidefinder.Scenes;
+using Tidefinder.State;
+using Tidefinder.UI;
+
+namespace Tidefinder.Desktop.Tests.Ads;
+
+/// <summary>
+/// The real game over the content shipped beside the build, headless, with the window's session and the
+/// house ad the window plays: every frame goes through <see cref="GameSession.Advance"/> as the window's
+/// loop sends it, with a scripted player's hands. The remote tuning makes every results screen offer an ad.
+/// </summary>
+internal sealed class AdSessionRig
+{
+    public const float Frame = 1f / 60f;
+
+    private const int ViewWidth = 1080;
+    private const int ViewHeight = 1920;
+    private const float WindowWidth = 540f;
+    private const float WindowHeight = 960f;
+
+    // Long enough for the battery to run out on its own.
+    private const float LongestRunSeconds = 90f;
+
+    private readonly ManualTimeProvider clock = new();
+
+    public AdSessionRig(AdSessionMedia media, bool tripleOffer)
+    {
+        Scene = new Scene(new SeededRandom(11));
+        Scene.Screen.SetSize(ViewWidth, ViewHeight);
+        var store = new MemoryPreferenceStore();
+        store.SetBool(Tutorial.SaveKey, true);
+        var remote = new OfflineRemoteConfig(new Dictionary<string, float>
+        {
+            [Settings.KeyShowRewardedAdChance] = 1f,
+            [Settings.KeyRewardedAdTripleChance] = tripleOffer ? 1f : 0f,
+        });
+        Ads = new HouseAdService(Scene.MainThread, clock);
+        Ads.Resize(WindowWidth, WindowHeight);
+        Main = new MainSceneBuilder(AdSessionMedia.DataFolder, media.Sprites, media.Sounds, store, remote, new NoHapticService(), Ads, new RecordingAnalyticsService()).Build(Scene);
+        remote.Complete();
+        Session = new GameSession(Scene, Ads);
+
+        // The showing is "loaded" from here on; the next frame drains the news.
+        clock.Timer.Fire();
+        Step();
+    }
+
+    public Scene Scene { get; }
+
+    public HouseAdService Ads { get; }
+
+    public MainScene Main { get; }
+
+    public GameSession Session { get; }
+
+    public ScriptedPlayerInput Input { get; } = new();
+
+    public Game Game => Main.Assets.Game;
+
+    public Wallet Wallet => Main.Assets.Wallet;
+
+    public RewardsDisplay Rewards => Find<RewardsDisplay>(_ => true);
+
+    public bool Step() => Session.Advance(Frame, Input);
+
+    /// <summary>A press and a release on the middle of the element on <paramref name="target"/>, a frame each.</summary>
+    public void Tap(SceneObject target)
+    {
+        Assert.True(target.ActiveInHierarchy, $"'{target.Name}' is not showing");
+        Input.ViewPointer = target.GetComponent<RectTransform>()!.ViewRect.Center;
+        Input.PointerHeld = true;
+        Step();
+        Input.PointerHeld = false;
+        Step();
+    }
+
+    public bool StepUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / Frame) && !done(); i++)
+        {
+            Step();
+        }
+
+        return done();
+    }
+
+    /// <summary>Plays a run with one treasure in the bag until the results offer their ad, and returns the offer.</summary>
+    public RewardsAdsButton PlayToTheOffer()
+    {
+        Tap(Main.PlayButton.SceneObject);
+        Assert.True(StepUntil(() => Game.CurrentState == Game.State.Playing, 2f), "play did not start a run");
+
+        // Something to multiply: the claim then shows in the wallet whether the ad paid.
+        var treasure = Main.Content.Treasures.CommonItems[0];
+        Main.Assets.Collection.AddItem(treasure, new CollectionLayout(treasure.Sprite, Vector3.Zero, 0f));
+        RewardsAdsButton? offer = null;
+        Assert.True(
+            StepUntil(() => (offer = FindOffer()) is not null, LongestRunSeconds),
+            $"the results offered no ad (state {Game.CurrentState})");
+        return offer!;
+    }
+
+    /// <summary>Presses the offer and checks the ad took over the window at once.</summary>
+    public void Watch(RewardsAdsButton offer)
+    {
+        Tap(offer.SceneObject);
+        Assert.True(Session.IsAdShowing, "pressing the offer showed no ad");
+    }
+
+    public T Find<T>(Func<T, bool> where)
+        where T : Component
+    {
+        var found = new List<T>();
+        foreach (SceneObject root in Scene.RootObjects)
+        {
+            root.GetComponentsInChildren(found, includeInactive: true);
+        }
+
+        return found.Single(where);
+    }
+
+    private RewardsAdsButton? FindOffer()
+    {
+        var found = new List<RewardsAdsButton>();
+        foreach (SceneObject root in Scene.RootObjects)
+        {
+            root.GetComponentsInChildren(found);
+        }
+
+        return found.Count == 1 && Main.ClaimButton.SceneObject.ActiveInHierarchy ? found[0] : null;
+    }
+}
+
+/// <summary>The shipped art (rasterised coarsely: only outlines and sizes matter headless) and sounds, loaded once per test class.</summary>
+public sealed class AdSessionMedia : IDisposable
+{
+    private const float PixelsPerUnit = 20f;
+
+    public AdSessionMedia()
+    {
+        string content = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
+        Sprites = SpriteRegistry.Load(Path.Combine(content, GameMedia.SpritesFolderName), PixelsPerUnit);
+        Sounds = SoundLibrary.LoadFolder(Path.Combine(content, GameMedia.SoundsFolderName), new RecordingLog());
+    }
+
+    public static string DataFolder => Path.Combine(GameMedia.ContentFolderBeside(AppContext.BaseDirectory), GameScene.DataFolderName);
+
+    public SpriteRegistry Sprites { get; }
+
+    public SoundLibrary Sounds { get; }
+
+    public void Dispose() => Sprites.Dispose();
+}
