@@ -63,7 +63,7 @@ internal static class SkinsFile
         node = root.Field("midas");
         node.ExpectFields(CommonFields);
         looks = ReadLooks(node, sources, effects, sounds, SkinType.Midas);
-        var midas = new Midas(nameof(Midas), store, Earned(node, mustBe: null))
+        var midas = new Midas(nameof(Midas), store, Earned(node, mustBe: true))
         {
             Title = looks.Title,
             Requirement = looks.Requirement,

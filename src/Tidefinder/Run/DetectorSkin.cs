@@ -76,7 +76,10 @@ public sealed class DetectorSkin : Component
     /// <summary>Played while a detection runs under a skin that has no sound of its own in <see cref="SkinSounds"/>.</summary>
     public SoundEffect? DetectingSound { get; set; }
 
-    /// <summary>Each skin's own detection sound; a skin missing here plays <see cref="DetectingSound"/>.</summary>
+    /// <summary>
+    /// Each skin's own detection sound; a skin missing here plays <see cref="DetectingSound"/>. A skin is
+    /// chosen for how it looks and sounds, so each one hums in its own voice while it digs.
+    /// </summary>
     public IReadOnlyDictionary<SkinType, SoundEffect>? SkinSounds { get; set; }
 
     /// <summary>The emitter of the worn skin's detection effect; null until the first skin is applied.</summary>
@@ -170,6 +173,7 @@ public sealed class DetectorSkin : Component
         subscribedSkins = Skins ?? throw new InvalidOperationException("The detector's skin has no skins to follow.");
         subscribedLives = Lives ?? throw new InvalidOperationException("The detector's skin has no lives to follow.");
         subscribedDetector = Detector ?? throw new InvalidOperationException("The detector's skin has no detector to follow.");
+        _ = Armor ?? throw new InvalidOperationException("The detector's skin has no armour to count its damage against.");
         subscribedSkins.OnActiveSkinChanged += skinChanged;
         subscribedLives.OnAmountChanged += livesChanged;
         subscribedDetector.OnStateChanged += detectorStateChanged;

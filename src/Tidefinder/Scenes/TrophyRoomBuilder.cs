@@ -43,6 +43,9 @@ internal sealed class TrophyRoomBuilder
     // 24 treasures in 4 columns of 6 rows, the six skins in 2 columns of 3.
     private const int TreasureColumns = 4;
     private const int TreasureRows = 6;
+
+    /// <summary>How many treasures the room's grid shows whole; the catalogue is held to it by the content tests.</summary>
+    internal const int TreasureCapacity = TreasureColumns * TreasureRows;
     private const int DetectorColumns = 2;
     private const int DetectorRows = 3;
 

@@ -96,6 +96,12 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler
         NewBadge?.SetActive(false);
     }
 
+    /// <summary>
+    /// Drops the subscription to the skins. A trophy in a grid that was never shown never wakes, so its own
+    /// destruction does not run; the room lets go of its trophies itself.
+    /// </summary>
+    public void Release() => Unsubscribe();
+
     protected override void OnDestroy() => Unsubscribe();
 
     private void SetupView(Skin item)

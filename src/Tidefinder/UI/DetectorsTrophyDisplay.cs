@@ -52,6 +52,20 @@ public sealed class DetectorsTrophyDisplay : Component
         }
     }
 
+    /// <summary>Unsubscribes every trophy from the skins, whether or not the grid was ever shown.</summary>
+    public void Release()
+    {
+        if (trophies is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < trophies.Count; i++)
+        {
+            trophies[i].Release();
+        }
+    }
+
     private static DetectorTrophy CreateTrophy(DetectorTrophy template, Skin skin)
     {
         SceneObject copy = template.Scene.Clone(template.SceneObject, template.SceneObject.Parent);

@@ -145,6 +145,7 @@ public sealed class TrophyDisplay : Component
 
     protected override void OnDestroy()
     {
+        DetectorsDisplay?.Release();
         if (subscribed is not null)
         {
             subscribed.OnActiveSkinChanged -= skinChanged;

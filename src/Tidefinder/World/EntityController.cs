@@ -20,6 +20,8 @@ public class EntityController : Component, ICollisionHandler
     private const int ExpectedSolidParts = 2;
 
     private readonly List<Collider2D> disabledColliders = new(ExpectedSolidParts);
+    private readonly List<Collider2D> solidParts = new(ExpectedSolidParts);
+    private bool solidPartsFound;
     private EntityType entity;
     private bool activated = true;
     private EntitySpawn? entitySpawn;
@@ -89,8 +91,28 @@ public class EntityController : Component, ICollisionHandler
             return;
         }
 
-        own.Enabled = false;
-        disabledColliders.Add(own);
+        // Every solid part goes off at the first contact, not just the one touched: a cannon's ball and its
+        // carriage would otherwise each cost a life, and an entity blocks the detector once per showing.
+        if (!solidPartsFound)
+        {
+            FindSolidParts();
+        }
+
+        for (int i = 0; i < solidParts.Count; i++)
+        {
+            Collider2D part = solidParts[i];
+            if (part.Enabled)
+            {
+                part.Enabled = false;
+                disabledColliders.Add(part);
+            }
+        }
+
+        if (own.Enabled)
+        {
+            own.Enabled = false;
+            disabledColliders.Add(own);
+        }
     }
 
     /// <summary>Places the entity at its spawn, then lets it be seen; subclasses pick their look first or after.</summary>
@@ -106,4 +128,19 @@ public class EntityController : Component, ICollisionHandler
 
     /// <summary>Deactivating the object also ends every frame task of its components.</summary>
     protected virtual void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>The entity's solid colliders, on itself and its children; its parts never change after it is built.</summary>
+    private void FindSolidParts()
+    {
+        SceneObject.GetComponentsInChildren(solidParts, includeInactive: true);
+        for (int i = solidParts.Count - 1; i >= 0; i--)
+        {
+            if (solidParts[i].IsTrigger)
+            {
+                solidParts.RemoveAt(i);
+            }
+        }
+
+        solidPartsFound = true;
+    }
 }

@@ -126,6 +126,9 @@ public sealed class ContentIntegrityTests
         Assert.Equal("end_chest", Content.Treasures.EndItem.Id);
         Assert.Contains(Content.Treasures.EndItem, items);
         Assert.Equal(items[^1], Content.Treasures.EndItem);
+
+        // The trophy room's grid does not scroll: a longer catalogue would run off its panel.
+        Assert.InRange(items.Count, 1, Tidefinder.Scenes.TrophyRoomBuilder.TreasureCapacity);
     }
 
     [Fact]

@@ -12,15 +12,16 @@ public sealed class EntityCollisionRelayTests
     private const float Apart = 3f;
 
     /// <summary>
-    /// The detector meets every part in turn. Each part it struck lets it through for the rest of the
-    /// showing, and every one of them blocks again when next shown, not only the last one struck.
+    /// The detector meets every part in turn. The first contact lets it through every part for the rest
+    /// of the showing, so a many-part entity (a cannon and its ball) costs one hit, not one per part; and
+    /// every part blocks again when next shown.
     /// </summary>
     [Theory]
     [InlineData(1, false)]
     [InlineData(1, true)]
     [InlineData(2, true)]
     [InlineData(3, true)]
-    public void Parts_struck_by_the_detector_switch_off_for_the_showing_and_all_come_back(int parts, bool onChildren)
+    public void The_first_contact_opens_every_part_for_the_showing_and_all_come_back(int parts, bool onChildren)
     {
         var harness = new SceneHarness(Time.FixedDeltaTime);
         SceneObject root = harness.Scene.CreateObject("entity");
@@ -45,17 +46,23 @@ public sealed class EntityCollisionRelayTests
         detector.Tag = Detector.Tag;
         detector.AddComponent<Rigidbody2D>();
         detector.AddComponent<BoxCollider2D>().Size = Vector2.One;
-        var struck = new List<bool>();
+        HitCounter hits = detector.AddComponent<HitCounter>();
+        var openAfterFirst = new List<bool>();
         for (int i = 0; i < parts; i++)
         {
             detector.Transform.LocalPosition = new Vector3(i * Apart, 0.3f, 0f);
             harness.Step(2);
-            struck.Add(!colliders[i].Enabled);
+            if (i == 0)
+            {
+                openAfterFirst.AddRange(colliders.Select(part => !part.Enabled));
+            }
         }
+
+        Assert.Equal(1, hits.Count);
+        Assert.All(openAfterFirst, Assert.True);
 
         entity.Deactivate();
 
-        Assert.All(struck, Assert.True);
         Assert.All(colliders, part => Assert.True(part.Enabled));
     }
 
@@ -78,5 +85,12 @@ public sealed class EntityCollisionRelayTests
 
         Assert.True(part.Enabled);
         Assert.Equal(1, PhysicsWorld.For(harness.Scene).ContactCount);
+    }
+
+    private sealed class HitCounter : Component, ICollisionHandler
+    {
+        public int Count { get; private set; }
+
+        public void OnCollisionEnter(Collider2D other, Collider2D own) => Count++;
     }
 }

@@ -42,6 +42,24 @@ public sealed class TrophyRoomTests
         Assert.Equal((false, true), Grids(rig));
     }
 
+    /// <summary>
+    /// A room opened only on its treasures tab never woke its skin cards; destroying it must still let go
+    /// of the skins, or a later change of skin reaches cards that no longer exist.
+    /// </summary>
+    [Fact]
+    public void A_destroyed_room_whose_detectors_tab_was_never_opened_stops_listening_to_the_skins()
+    {
+        var rig = new TrophyRig();
+        rig.Open();
+        DetectorTrophy midas = rig.Trophy(SkinType.Midas);
+
+        rig.Scene.Destroy(rig.Display.SceneObject.Parent!);
+        rig.Harness.Step();
+        rig.Skins.SetActiveSkin(rig.Skins.Midas);
+
+        Assert.False(midas.IsSelected);
+    }
+
     [Fact]
     public void Pressing_the_current_tab_plays_nothing_and_calls_no_listener()
     {
