@@ -8,6 +8,7 @@ using Tidefinder.Engine.UI;
 using Tidefinder.Platform;
 using Tidefinder.Progression;
 using Tidefinder.Run;
+using Tidefinder.State;
 using Tidefinder.UI;
 
 namespace Tidefinder.Scenes;
@@ -33,33 +34,74 @@ internal sealed class ScreensBuilder
     private const float BigLabelSize = 110f;
     private const float OutlineWidth = 6f;
     private const float PanelSlice = 88f;
-    private const int PickupViews = 4;
     private const string ClickSound = "button_click";
     private const string BannerSound = "banner";
     private const string CoinCountSound = "coin_count";
     private const string ShopCloseSound = "shop_close";
     private const string ParrotOpenSound = "parrot_open";
     private const string ParrotCloseSound = "parrot_close";
+
+    private const float FingerWidth = 210f;
+    private const float FingerFrameTime = 0.25f;
+
+    // A shop row: the track's picture, its name and effect beside it, the buy button at the right end.
+    // The buy art carries a coin in the left BuyCoinWidth of its BuyArtWidth; the price sits beside it.
     private const float RowPitch = 220f;
+    private const float RowWidth = 900f;
+    private const float RowIconSize = 130f;
+    private const float RowTextLeft = 160f;
+    private const float BuyWidth = 270f;
+    private const float BuyArtWidth = 300f;
     private const float BuyCoinWidth = 90f;
+
+    // The results strip: its place on the panel, how much it is scaled up, and its slots' parts, in the
+    // strip's own units. The quantity is wider than a slot, so the row's ends keep room for half of it.
+    private const float StripTop = -80f;
+    private const float StripScale = 1.5f;
+    private const float SlotSpacing = 14f;
+    private const float QuantityWidth = 150f;
+    private const float QuantitySize = 40f;
+    private const float ButtonsY = -690f;
+    private const float ButtonWidth = 300f;
+    private const float ButtonHeight = 140f;
+    private const string EmptyHaulText = "Nothing dug up this time";
+    private const string NormalPlacement = "rewarded_double";
+    private const string SpecialPlacement = "rewarded_triple";
 
     // The battery casing's art is 160 wide; its cavity's top-left corner as fractions of that width.
     private const float BatteryWidth = 130f;
     private const float CavityLeft = 16f / 160f;
     private const float CavityTop = 22f / 160f;
-    private const string NormalPlacement = "rewarded_double";
-    private const string SpecialPlacement = "rewarded_triple";
+
+    // The pickups: a small pool, and the price tags' container counting one art pixel (a hundredth of a
+    // world unit) per unit; a tag's text rides TagLift units of box above the dig spot.
+    private const int PickupViews = 4;
+    private const float TagUnit = 0.01f;
+    private const float TagLift = 180f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Color Outline = Color.FromBytes(0x2B, 0x24, 0x38);
+    private static readonly Vector2 StripSize = new(820f, 300f);
+    private static readonly string[] FingerFrames = ["finger_1", "finger_2", "finger_3"];
+
+    // The fingertip rests on the play button's lower right, clear of the shop button in the corner below.
+    private static readonly Vector2 FingerPosition = new(130f, -470f);
+    private static readonly Color EffectColor = Color.FromBytes(0xFF, 0xF1, 0xC9);
+
+    // The shop's rows in order, each with the name and the picture a player knows it by.
+    private static readonly string[] TrackNames = ["Armor", "Bag", "Battery", "Depth", "Detection"];
+    private static readonly string[] TrackIcons = ["upgrade_armor", "bag", "battery", "upgrade_depth", "upgrade_detection"];
 
     private readonly MainScene built;
     private readonly Func<string, Sprite> sprite;
     private readonly AdService ads;
     private readonly AnalyticsService analytics;
+
+    // One delegate for every reader of the golden skin, made once: asking it allocates nothing.
+    private readonly Func<bool> midasActive;
 
     public ScreensBuilder(MainScene built, Func<string, Sprite> sprite, AdService ads, AnalyticsService analytics)
     {
@@ -67,6 +109,8 @@ internal sealed class ScreensBuilder
         this.sprite = sprite;
         this.ads = ads;
         this.analytics = analytics;
+        Skins skins = built.Content.Skins;
+        midasActive = () => skins.Active.Type == SkinType.Midas;
     }
 
     private Scene Scene => built.Scene;
@@ -98,6 +142,7 @@ internal sealed class ScreensBuilder
         play.GrowOnPress = true;
         play.OnClick.Add(menu.OnButtonPlay);
         built.PlayButton = play;
+        AddFingerHint(root);
 
         AddCash(root, TopLeft, new Vector2(40f, -40f));
 
@@ -111,6 +156,28 @@ internal sealed class ScreensBuilder
 
         AddShop(root);
         return menu;
+    }
+
+    /// <summary>
+    /// A finger tapping the play button, for a player who has not yet finished the first steps; it goes
+    /// for good once the tutorial is done. It takes no presses: the play button under it still does.
+    /// </summary>
+    private void AddFingerHint(SceneObject root)
+    {
+        Image image = Picture(root, FingerFrames[0], Middle, FingerPosition, Top, new Vector2(FingerWidth, 0f));
+        image.RaycastTarget = false;
+        FingerDisplay finger = image.SceneObject.AddComponent<FingerDisplay>();
+        finger.Image = image;
+        finger.FrameTime = FingerFrameTime;
+        foreach (string frame in FingerFrames)
+        {
+            finger.Sprites.Add(sprite(UiFolder + frame));
+        }
+
+        Tutorial tutorial = Assets.Tutorial;
+        SceneObject hint = image.SceneObject;
+        hint.SetActive(!tutorial.Completed);
+        tutorial.OnCompleted += () => hint.SetActive(false);
     }
 
     /// <summary>
@@ -131,7 +198,7 @@ internal sealed class ScreensBuilder
             badge.Upgrades.Add(track);
         }
 
-        SceneObject cover = Rect(root, "Shop Cover", Middle, Vector2.Zero, Middle, new Vector2(1080f, 1920f)).SceneObject;
+        SceneObject cover = FullScreen(root, "Shop Cover");
         cover.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
         cover.SetActive(false);
 
@@ -144,7 +211,7 @@ internal sealed class ScreensBuilder
         var buyButtons = new TintButton[tracks.Length];
         for (int i = 0; i < tracks.Length; i++)
         {
-            buyButtons[i] = AddUpgradeRow(panelRect.SceneObject, tracks[i], i);
+            buyButtons[i] = AddUpgradeRow(panelRect.SceneObject, tracks[i], TrackNames[i], TrackIcons[i], i);
         }
 
         UpgradesDisplay shop = panelRect.SceneObject.AddComponent<UpgradesDisplay>();
@@ -166,9 +233,9 @@ internal sealed class ScreensBuilder
         built.BuyButtons = buyButtons;
     }
 
-    private TintButton AddUpgradeRow(SceneObject panel, UpgradeableProperty track, int index)
+    private TintButton AddUpgradeRow(SceneObject panel, UpgradeableProperty track, string name, string icon, int index)
     {
-        RectTransform rect = Rect(panel, "Upgrade", Top, new Vector2(0f, -110f - (index * RowPitch)), Top, new Vector2(860f, 190f));
+        RectTransform rect = Rect(panel, "Upgrade", Top, new Vector2(0f, -110f - (index * RowPitch)), Top, new Vector2(RowWidth, 190f));
         UpgradeDisplay row = rect.SceneObject.AddComponent<UpgradeDisplay>();
         row.Property = track;
         row.Game = Assets.Game;
@@ -179,13 +246,28 @@ internal sealed class ScreensBuilder
         row.Battery = Content.Battery;
         row.Depth = Content.Depth;
         row.DetectionRate = Content.DetectionRate;
-        row.LevelLabel = TextLabel(rect.SceneObject, "Level", TopLeft, new Vector2(0f, 0f), new Vector2(520f, 90f), LabelSize * 0.8f, TopLeft);
-        row.LevelLabel.Align = Engine.UI.Text.TextAlign.Left;
-        row.EffectLabel = TextLabel(rect.SceneObject, "Effect", TopLeft, new Vector2(0f, -95f), new Vector2(560f, 90f), LabelSize * 0.7f, TopLeft);
+        row.CheckSkinsUnlocked = Content.Skins.CheckUnlocked;
+
+        // The track's picture with its level across its foot, then its name over what the level does.
+        var left = new Vector2(0f, 0.5f);
+        Image picture = Picture(rect.SceneObject, icon, left, new Vector2(RowIconSize / 2f, 8f), Middle, new Vector2(RowIconSize, RowIconSize));
+        picture.PreserveAspect = true;
+        row.LevelLabel = TextLabel(rect.SceneObject, "Level", left, new Vector2(RowIconSize / 2f, -66f), new Vector2(RowIconSize + 40f, 60f), LabelSize * 0.6f);
+        row.LevelLabel.WordWrap = false;
+        float textWidth = RowWidth - RowTextLeft - BuyWidth - 20f;
+        Label title = TextLabel(rect.SceneObject, "Name", TopLeft, new Vector2(RowTextLeft, 0f), new Vector2(textWidth, 80f), LabelSize * 0.9f, TopLeft);
+        title.Align = Engine.UI.Text.TextAlign.Left;
+        title.Text = name;
+        row.EffectLabel = TextLabel(rect.SceneObject, "Effect", TopLeft, new Vector2(RowTextLeft, -84f), new Vector2(textWidth, 106f), LabelSize * 0.56f, TopLeft);
         row.EffectLabel.Align = Engine.UI.Text.TextAlign.Left;
-        TintButton buy = Button(rect.SceneObject, "buy", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 170f));
+        row.EffectLabel.VerticalAlign = Engine.UI.Text.TextVerticalAlign.Top;
+        row.EffectLabel.Color = EffectColor;
+        TintButton buy = Button(rect.SceneObject, "buy", new Vector2(1f, 0.5f), new Vector2(-BuyWidth / 2f, 0f), new Vector2(BuyWidth, 170f));
+
         // The button's art carries a coin at its left end; the price sits in the space beside it.
-        row.CostLabel = TextLabel(buy.SceneObject, "Cost", Middle, new Vector2(BuyCoinWidth / 2f, 6f), new Vector2(280f - BuyCoinWidth, 120f), LabelSize);
+        float coin = BuyCoinWidth * BuyWidth / BuyArtWidth;
+        row.CostLabel = TextLabel(buy.SceneObject, "Cost", Middle, new Vector2(coin / 2f, 6f), new Vector2(BuyWidth - coin - 16f, 120f), LabelSize * 0.8f);
+        row.CostLabel.WordWrap = false;
         buy.TintableGraphics!.Add(row.CostLabel);
         buy.OnClick.Add(row.OnButtonPressed);
         row.UpgradeButton = buy;
@@ -199,11 +281,11 @@ internal sealed class ScreensBuilder
         playing.Game = Assets.Game;
         playing.ButtonClick = Content.Sound(ClickSound);
 
-        SceneObject unpaused = Rect(root, "Unpaused", Middle, Vector2.Zero, Middle, new Vector2(1080f, 1920f)).SceneObject;
+        SceneObject unpaused = FullScreen(root, "Unpaused");
         TintButton pause = Button(unpaused, "pause", TopRight, new Vector2(-110f, -130f), new Vector2(150f, 150f));
         pause.OnClick.Add(playing.OnButtonPause);
 
-        SceneObject paused = Rect(root, "Paused", Middle, Vector2.Zero, Middle, new Vector2(1080f, 1920f)).SceneObject;
+        SceneObject paused = FullScreen(root, "Paused");
         Image dim = paused.AddComponent<Image>();
         dim.Color = new Color(0f, 0f, 0f, 0.5f);
         TintButton resume = Button(paused, "resume", Middle, new Vector2(0f, 120f), new Vector2(360f, 360f));
@@ -219,7 +301,7 @@ internal sealed class ScreensBuilder
         AddCash(root, TopLeft, new Vector2(40f, -40f));
         AddBag(root);
         AddBattery(root);
-        AddPickups(root);
+        AddPickups();
         return playing;
     }
 
@@ -229,14 +311,14 @@ internal sealed class ScreensBuilder
         GameOverCanvas over = root.AddComponent<GameOverCanvas>();
         over.Game = Assets.Game;
 
-        SceneObject banners = Rect(root, "Banners", Middle, Vector2.Zero, Middle, new Vector2(1080f, 1920f)).SceneObject;
+        SceneObject banners = FullScreen(root, "Banners");
         DeathDisplay death = banners.AddComponent<DeathDisplay>();
         death.Game = Assets.Game;
         death.BannerSound = Content.Sound(BannerSound);
-        death.BagAlert = Banner(banners, "banner_bag_full");
-        death.BatteryAlert = Banner(banners, "banner_battery_empty");
-        death.DetectorAlert = Banner(banners, "banner_detector_broken");
-        death.TreasuresAlert = Banner(banners, "banner_treasure_found");
+        death.BagAlert = Banner(banners, "banner_bag_full", "Bag full!");
+        death.BatteryAlert = Banner(banners, "banner_battery_empty", "Out of battery!");
+        death.DetectorAlert = Banner(banners, "banner_detector_broken", "Detector broken!");
+        death.TreasuresAlert = Banner(banners, "banner_treasure_found", "Treasure found!");
         over.DeathDisplay = death;
         over.RewardsDisplay = AddRewards(root);
         return over;
@@ -244,7 +326,7 @@ internal sealed class ScreensBuilder
 
     private RewardsDisplay AddRewards(SceneObject root)
     {
-        RectTransform panelRect = Rect(root, "Results", Middle, new Vector2(0f, -200f), Middle, new Vector2(920f, 900f));
+        RectTransform panelRect = Rect(root, "Results", Middle, new Vector2(0f, -180f), Middle, new Vector2(920f, 840f));
         SceneObject panel = panelRect.SceneObject;
         Image card = panel.AddComponent<Image>();
         card.Sprite = sprite(UiFolder + "panel_results");
@@ -254,29 +336,41 @@ internal sealed class ScreensBuilder
         RewardsDisplay rewards = panel.AddComponent<RewardsDisplay>();
 
         // The strip of what the bag held: a scrolling row of slots, the first one the template of the rest.
-        RectTransform stripRect = Rect(panel, "Strip", Top, new Vector2(0f, -110f), Top, new Vector2(800f, 260f));
+        // It is laid out small and scaled up as a whole, so the icons keep their art's proportions to
+        // each other and the scroll view's window and its content stay in one set of units.
+        RectTransform stripRect = Rect(panel, "Strip", Top, new Vector2(0f, StripTop), Top, StripSize / StripScale);
+        stripRect.Transform.LocalScale = new Vector3(StripScale, StripScale, 1f);
         stripRect.SceneObject.AddComponent<EmptyGraphic>();
         ScrollView scroll = stripRect.SceneObject.AddComponent<ScrollView>();
-        // The row hugs its slots and hangs from the strip's middle, so a short bag sits centred.
-        RectTransform content = Rect(stripRect.SceneObject, "Content", Top, Vector2.Zero, Top, new Vector2(800f, 260f));
+        RectTransform content = Rect(stripRect.SceneObject, "Content", TopLeft, Vector2.Zero, TopLeft, StripSize / StripScale);
         HorizontalLayoutGroup row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 20f;
+        row.Spacing = SlotSpacing;
         row.ChildAlignment = LayoutAlignment.Center;
         row.FitContentWidth = true;
         scroll.Content = content;
         CollectionDisplay strip = stripRect.SceneObject.AddComponent<CollectionDisplay>();
         strip.ScrollRect = scroll;
         strip.Collection = Assets.Collection;
+        strip.Row = row;
+        strip.EdgePadding = (QuantityWidth / 2f) - SlotSpacing;
+        strip.EmptyView = EmptyHaul(panel);
         strip.ClonableItem = Slot(content.SceneObject);
 
-        Label total = TextLabel(panel, "Total", Top, new Vector2(0f, -460f), new Vector2(800f, 140f), BigLabelSize);
+        Label total = TextLabel(panel, "Total", Top, new Vector2(0f, -470f), new Vector2(800f, 140f), BigLabelSize);
 
-        SceneObject buttons = Rect(panel, "Buttons", Top, new Vector2(0f, -700f), Top, new Vector2(900f, 240f)).SceneObject;
-        TintButton claim = Button(buttons, "claim", Middle, new Vector2(0f, 0f), new Vector2(300f, 200f));
+        // The offer and the claim share one centred row: it hugs the buttons showing, so the claim sits
+        // in the middle alone and beside the offer when there is one.
+        RectTransform buttonRow = Rect(panel, "Buttons", Top, new Vector2(0f, ButtonsY), Middle, new Vector2(ButtonWidth, ButtonHeight));
+        SceneObject buttons = buttonRow.SceneObject;
+        HorizontalLayoutGroup buttonLayout = buttons.AddComponent<HorizontalLayoutGroup>();
+        buttonLayout.Spacing = 40f;
+        buttonLayout.ChildAlignment = LayoutAlignment.Center;
+        buttonLayout.FitContentWidth = true;
+        RewardsAdsButton normal = AdButton(buttons, "double_ad", NormalPlacement, special: false);
+        RewardsAdsButton special = AdButton(buttons, "triple_ad", SpecialPlacement, special: true);
+        TintButton claim = Button(buttons, "claim", TopLeft, Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
         claim.OnClick.Add(rewards.OnButtonClaim);
         built.ClaimButton = claim;
-        RewardsAdsButton normal = AdButton(buttons, "double_ad", new Vector2(-300f, 0f), NormalPlacement, special: false);
-        RewardsAdsButton special = AdButton(buttons, "triple_ad", new Vector2(300f, 0f), SpecialPlacement, special: true);
         buttons.SetActive(false);
 
         rewards.Game = Assets.Game;
@@ -285,8 +379,8 @@ internal sealed class ScreensBuilder
         rewards.Position = Content.Position;
         rewards.Wallet = Assets.Wallet;
 
-        // The golden skin's double pay needs the skins, which this scene does not carry yet.
-        rewards.IsMidasActive = static () => false;
+        rewards.IsMidasActive = midasActive;
+        rewards.CheckUnlocked = Content.Skins.CheckUnlocked;
         rewards.Analytics = analytics;
         rewards.ButtonView = buttons;
         rewards.CollectionDisplay = strip;
@@ -296,9 +390,9 @@ internal sealed class ScreensBuilder
         return rewards;
     }
 
-    private RewardsAdsButton AdButton(SceneObject parent, string art, Vector2 position, string placement, bool special)
+    private RewardsAdsButton AdButton(SceneObject parent, string art, string placement, bool special)
     {
-        TintButton button = Button(parent, art, Middle, position, new Vector2(240f, 200f));
+        TintButton button = Button(parent, art, TopLeft, Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
         RewardsAdsButton ad = button.SceneObject.AddComponent<RewardsAdsButton>();
         ad.PlacementId = placement;
         ad.Special = special;
@@ -311,23 +405,42 @@ internal sealed class ScreensBuilder
 
     private CollectedItem Slot(SceneObject parent)
     {
-        RectTransform rect = Rect(parent, "Slot", TopLeft, Vector2.Zero, TopLeft, new Vector2(160f, 260f));
+        float height = StripSize.Y / StripScale;
+        RectTransform rect = Rect(parent, "Slot", TopLeft, Vector2.Zero, TopLeft, new Vector2(QuantityWidth, height));
         SceneObject slot = rect.SceneObject;
         LayoutElement layout = slot.AddComponent<LayoutElement>();
         CollectedItem item = slot.AddComponent<CollectedItem>();
         item.Layout = layout;
-        Image icon = Rect(slot, "Icon", Middle, new Vector2(0f, 20f), Middle, new Vector2(160f, 160f)).SceneObject.AddComponent<Image>();
+        Image icon = Rect(slot, "Icon", Middle, new Vector2(0f, 22f), Middle, new Vector2(120f, 120f)).SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         item.TreasureIcon = icon;
-        item.NewIcon = Picture(slot, "new_marker", TopRight, Vector2.Zero, TopRight, new Vector2(80f, 80f));
-        item.QuantityLabel = TextLabel(slot, "Quantity", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(160f, 70f), LabelSize * 0.8f);
+
+        // The marker rides the icon's corner: the icon takes its art's size, the slot is narrower than it.
+        item.NewIcon = Picture(icon.SceneObject, "new_marker", TopRight, new Vector2(-8f, -8f), Middle, new Vector2(54f, 54f));
+        item.QuantityLabel = TextLabel(slot, "Quantity", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(QuantityWidth, 52f), QuantitySize);
+        item.QuantityLabel.WordWrap = false;
         item.NewIcon.SceneObject.SetActive(false);
         return item;
     }
 
-    private RectTransform Banner(SceneObject parent, string art)
+    /// <summary>What the strip's place shows after a run that dug up nothing: the empty bag and a word of comfort.</summary>
+    private SceneObject EmptyHaul(SceneObject panel)
+    {
+        SceneObject empty = Rect(panel, "Empty Haul", Top, new Vector2(0f, StripTop), Top, StripSize).SceneObject;
+        Picture(empty, "bag", Top, new Vector2(0f, -20f), Top, new Vector2(150f, 150f));
+        Label line = TextLabel(empty, "Empty Line", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(StripSize.X, 90f), LabelSize * 0.8f);
+        line.Text = EmptyHaulText;
+        line.WordWrap = false;
+        return empty;
+    }
+
+    /// <summary>A banner with why the run ended written across its ribbon, which lies a little below the art's middle.</summary>
+    private RectTransform Banner(SceneObject parent, string art, string text)
     {
         Image image = Picture(parent, art, Middle, DeathDisplay.RaisedPosition, Middle, new Vector2(960f, 0f));
+        Label words = TextLabel(image.SceneObject, "Banner Text", Middle, new Vector2(0f, -50f), new Vector2(640f, 110f), LabelSize * 1.15f);
+        words.Text = text;
+        words.WordWrap = false;
         image.SceneObject.SetActive(false);
         return image.RectTransform;
     }
@@ -370,9 +483,16 @@ internal sealed class ScreensBuilder
         battery.ProgressFill = fill;
     }
 
-    private void AddPickups(SceneObject parent)
+    /// <summary>
+    /// The pickup pop and the price tags, both pooled. Both sit at the dig spot in the world, so the tags
+    /// are world-space labels too: their container counts in hundredths of a world unit, the art's pixels,
+    /// which keeps the tags' rise and type in the same units as the screens' own.
+    /// </summary>
+    private void AddPickups()
     {
         SceneObject world = Scene.CreateObject("Pickups");
+        SceneObject tags = Scene.CreateObject("Price Tags");
+        tags.Transform.LocalScale = new Vector3(TagUnit, TagUnit, 1f);
         var views = new CollectionItemView[PickupViews];
         var values = new ValueDisplay[PickupViews];
         for (int i = 0; i < PickupViews; i++)
@@ -385,7 +505,15 @@ internal sealed class ScreensBuilder
             view.SetActive(false);
             views[i] = itemView;
 
-            Label value = TextLabel(parent, "Value", Middle, Vector2.Zero, new Vector2(400f, 120f), BigLabelSize);
+            // The text hangs at the top of a box centred on the dig spot, so it pops up clear of the pickup.
+            Label value = Scene.CreateObject("Price Tag", tags).AddComponent<Label>();
+            value.Size = new Vector2(600f, TagLift + 140f);
+            value.VerticalAlign = Engine.UI.Text.TextVerticalAlign.Top;
+            value.FontSize = BigLabelSize;
+            value.Bold = true;
+            value.WordWrap = false;
+            value.Outline = new LabelOutline(OutlineWidth + 2f, Outline);
+            value.SortOrder = MainSceneBuilder.DetectorOrder + 2;
             ValueDisplay display = value.SceneObject.AddComponent<ValueDisplay>();
             display.ValueLabel = value;
             value.SceneObject.SetActive(false);
@@ -397,7 +525,7 @@ internal sealed class ScreensBuilder
         collect.Views = views;
         ValueController worth = world.AddComponent<ValueController>();
         worth.Collection = Assets.Collection;
-        worth.MidasActive = static () => false;
+        worth.MidasActive = midasActive;
         worth.Views = values;
     }
 
@@ -440,6 +568,15 @@ internal sealed class ScreensBuilder
         label.Bold = true;
         label.Outline = new LabelOutline(OutlineWidth, Outline);
         return label;
+    }
+
+    /// <summary>A rectangle over the whole canvas, which is wider or taller than the design view in a window of another shape.</summary>
+    private SceneObject FullScreen(SceneObject parent, string name)
+    {
+        RectTransform rect = Rect(parent, name, Middle, Vector2.Zero, Middle, Vector2.Zero);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        return rect.SceneObject;
     }
 
     private RectTransform Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, Vector2 size)

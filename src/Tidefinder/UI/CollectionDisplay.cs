@@ -13,6 +13,8 @@ namespace Tidefinder.UI;
 /// Slots are cleared together and filled in order, so filled slots always come before empty ones and a
 /// kind already shown is found before any empty slot. Slots cloned for one run stay in the strip for the
 /// next ones; a new slot is cloned only when a bag holds more kinds than any bag before it.
+/// A scroll view holds a row narrower than its window at the window's left edge, so a short bag is
+/// centred by the row's own side padding, worked out again whenever the slots change.
 /// </remarks>
 public sealed class CollectionDisplay : Component
 {
@@ -33,6 +35,15 @@ public sealed class CollectionDisplay : Component
     /// <summary>The first slot, already in the strip; every further slot is a clone of it.</summary>
     public CollectedItem? ClonableItem { get; set; }
 
+    /// <summary>The row the slots sit in; its side padding centres a bag narrower than the strip.</summary>
+    public HorizontalLayoutGroup? Row { get; set; }
+
+    /// <summary>Clear space kept at each end of the row, so a quantity wider than its slot is never cut by the strip's edge.</summary>
+    public float EdgePadding { get; set; }
+
+    /// <summary>Shown instead of the slots while the bag holds nothing.</summary>
+    public SceneObject? EmptyView { get; set; }
+
     /// <summary>All slots in strip order, the template first; empty before <see cref="Setup"/>.</summary>
     public IReadOnlyList<CollectedItem> Items => (IReadOnlyList<CollectedItem>?)items ?? [];
 
@@ -43,6 +54,7 @@ public sealed class CollectionDisplay : Component
         Unsubscribe();
         subscribedTo = Need(Collection);
         subscribedTo.OnItemAdded += itemCollected;
+        Arrange();
     }
 
     /// <summary>Empties every slot, the template included; the slots stay for later runs.</summary>
@@ -52,6 +64,8 @@ public sealed class CollectionDisplay : Component
         {
             item.Clear();
         }
+
+        Arrange();
     }
 
     /// <summary>The layout of the pickup does not matter here: the strip groups by kind only.</summary>
@@ -61,6 +75,8 @@ public sealed class CollectionDisplay : Component
         {
             CreateNewItem(treasure);
         }
+
+        Arrange();
     }
 
     /// <summary>True when a slot took the treasure; slots are offered it in strip order.</summary>
@@ -93,6 +109,46 @@ public sealed class CollectionDisplay : Component
     protected override void OnEnable() => ScrollRect?.StopMovement();
 
     protected override void OnDestroy() => Unsubscribe();
+
+    /// <summary>
+    /// The side padding that centres a row of <paramref name="rowWidth"/> in a window of
+    /// <paramref name="viewWidth"/>, never less than <paramref name="edge"/>; a longer row just keeps the edge and scrolls.
+    /// </summary>
+    private static float CentringPadding(float viewWidth, float rowWidth, float edge) =>
+        MathF.Max(edge, (viewWidth - rowWidth) * 0.5f);
+
+    /// <summary>Centres the filled slots and shows the empty-bag view when there are none.</summary>
+    private void Arrange()
+    {
+        float width = 0f;
+        int filled = 0;
+        foreach (CollectedItem item in Slots())
+        {
+            if (item.TreasureId is null)
+            {
+                continue;
+            }
+
+            // The row gives a slot its layout width when one is set, as the layout group does.
+            width += item.Layout is { MinWidth: >= 0f } layout ? layout.MinWidth : item.SceneObject.GetComponent<RectTransform>()?.Size.X ?? 0f;
+            filled++;
+        }
+
+        EmptyView?.SetActive(filled == 0);
+        if (Row is not { } row || ScrollRect is not { } scroll)
+        {
+            return;
+        }
+
+        if (filled > 1)
+        {
+            width += row.Spacing * (filled - 1);
+        }
+
+        float side = CentringPadding(scroll.Viewport.Rect.Width, width, EdgePadding);
+        LayoutPadding padding = row.Padding;
+        row.Padding = padding with { Left = side, Right = side };
+    }
 
     private List<CollectedItem> Slots() =>
         items ?? throw new InvalidOperationException("The collection display is used before its Setup.");

@@ -1,6 +1,11 @@
+using System.Globalization;
+using Tidefinder.Engine;
 using Tidefinder.Platform;
+using Tidefinder.Progression;
 using Tidefinder.State;
+using Tidefinder.Tests.Progression;
 using Tidefinder.UI;
+using Tidefinder.World;
 
 namespace Tidefinder.Tests.Scenes;
 
@@ -56,5 +61,68 @@ public sealed class ScreensTests(SceneMedia media) : IClassFixture<SceneMedia>
 
         // With the shop closed the menu takes presses again.
         rig.PressPlay();
+    }
+
+    [Theory]
+    [InlineData(SkinType.Classic, 1)]
+    [InlineData(SkinType.Midas, 2)]
+    public void APriceTagIsGoldAndDoubledOnlyUnderTheGoldenSkin(SkinType worn, int factor)
+    {
+        using var culture = new CultureScope("en-US");
+        var rig = new GameRig(media);
+        Skins skins = rig.Main.Content.Skins;
+        skins.SetActiveSkin(skins.GetSkin(worn));
+        rig.PressPlay();
+
+        TreasureController site = rig.Showing<TreasureController>(s => s.Item is not null)[0];
+        Collection bag = rig.Main.Assets.Collection;
+        Assert.True(rig.SteerOnto(() => site.Transform.Position, () => bag.Items.Count > 0, 60f), "the site was never dug up");
+
+        ValueDisplay tag = Assert.Single(PriceTags(rig), t => t.InUse);
+        string shown = (bag.Items[0].Value * factor).ToString("N0", CultureInfo.CurrentCulture);
+        Assert.EndsWith(shown, tag.ValueLabel!.Text, StringComparison.Ordinal);
+        Assert.Equal(worn == SkinType.Midas ? ValueDisplay.GoldTextColor : ValueDisplay.DefaultTextColor, tag.ValueLabel.Color);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMenusTappingFingerShowsUntilTheTutorialIsDone(bool doneBefore)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetBool(Tutorial.SaveKey, doneBefore);
+        var rig = new GameRig(media, store);
+        FingerDisplay finger = FindFinger(rig);
+        Assert.Equal(!doneBefore, finger.SceneObject.ActiveInHierarchy);
+
+        rig.Main.Assets.Tutorial.SetCompleted();
+        rig.Harness.Step();
+
+        Assert.False(finger.SceneObject.ActiveInHierarchy);
+    }
+
+    private static FingerDisplay FindFinger(GameRig rig)
+    {
+        foreach (SceneObject root in rig.Scene.RootObjects)
+        {
+            if (root.GetComponentInChildren<FingerDisplay>(includeInactive: true) is { } finger)
+            {
+                return finger;
+            }
+        }
+
+        throw new InvalidOperationException("the menu has no finger hint");
+    }
+
+    private static List<ValueDisplay> PriceTags(GameRig rig)
+    {
+        SceneObject tags = rig.Scene.Find("Price Tags") ?? throw new InvalidOperationException("the scene has no price tags");
+        var found = new List<ValueDisplay>();
+        foreach (SceneObject tag in tags.Children)
+        {
+            found.Add(tag.GetComponent<ValueDisplay>()!);
+        }
+
+        return found;
     }
 }

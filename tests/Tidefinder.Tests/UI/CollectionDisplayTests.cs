@@ -1,4 +1,6 @@
 using Tidefinder.Catalogue;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
 using Tidefinder.Tests.Progression;
 using Tidefinder.UI;
 
@@ -87,6 +89,68 @@ public sealed class CollectionDisplayTests
         rig.CollectionDisplay.SceneObject.SetActive(true);
 
         Assert.Equal(0f, rig.Scroll.Velocity);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_bag_narrower_than_the_strip_sits_in_its_middle(int kinds)
+    {
+        var rig = new RewardsDisplayRig();
+        for (int i = 0; i < kinds; i++)
+        {
+            rig.Bag(rig.Treasure("kind" + i, 10));
+        }
+
+        (Rect view, Rect first, Rect last) = ShowStrip(rig, kinds);
+
+        float leftGap = first.X - view.X;
+        float rightGap = view.XMax - last.XMax;
+        Assert.True(leftGap > 0f, $"the first slot starts {leftGap} from the strip's left edge");
+        Assert.Equal(leftGap, rightGap, 1);
+    }
+
+    [Fact]
+    public void A_bag_wider_than_the_strip_starts_one_edge_in_from_its_left_and_scrolls()
+    {
+        var rig = new RewardsDisplayRig();
+        const int kinds = 9;
+        for (int i = 0; i < kinds; i++)
+        {
+            rig.Bag(rig.Treasure("kind" + i, 10));
+        }
+
+        (Rect view, Rect first, Rect last) = ShowStrip(rig, kinds);
+
+        float scale = view.Width / RewardsDisplayRig.StripWidth;
+        Assert.Equal(RewardsDisplayRig.EdgePadding * scale, first.X - view.X, 1);
+        Assert.True(last.XMax > view.XMax, "a row longer than the strip should run past its right edge");
+    }
+
+    [Fact]
+    public void The_empty_bag_view_shows_only_while_no_slot_holds_a_treasure()
+    {
+        var rig = new RewardsDisplayRig();
+        Assert.True(rig.EmptyView.ActiveSelf);
+
+        rig.Bag(rig.Treasure("coin", 10));
+        Assert.False(rig.EmptyView.ActiveSelf);
+
+        rig.CollectionDisplay.Clear();
+        Assert.True(rig.EmptyView.ActiveSelf);
+    }
+
+    /// <summary>Shows the panel, lets one UI pass lay the strip out, and reads where its window and end slots were drawn.</summary>
+    private static (Rect View, Rect First, Rect Last) ShowStrip(RewardsDisplayRig rig, int kinds)
+    {
+        rig.Display.SceneObject.SetActive(true);
+        rig.Harness.Step();
+        rig.Harness.Step();
+        Rect view = rig.Scroll.Viewport.ViewRect;
+        Rect first = rig.CollectionDisplay.Items[0].SceneObject.GetComponent<RectTransform>()!.ViewRect;
+        Rect last = rig.CollectionDisplay.Items[kinds - 1].SceneObject.GetComponent<RectTransform>()!.ViewRect;
+        return (view, first, last);
     }
 
     private static void AssertSlot(CollectedItem slot, string kind, int quantity, string label)

@@ -24,6 +24,11 @@ internal sealed class RewardsDisplayRig
     /// <summary>How wide a treasure's icon art is, in canvas units, unless a test asks for another width.</summary>
     public const float IconWidth = 120f;
 
+    /// <summary>The strip's window, the gap between its slots and the room kept at the row's ends, in canvas units.</summary>
+    public const float StripWidth = 600f;
+    public const float SlotSpacing = 10f;
+    public const float EdgePadding = 20f;
+
     private readonly Prefab slotPrefab;
 
     public RewardsDisplayRig(IRandom? random = null, float showChance = 1f, float tripleChance = 0f)
@@ -49,15 +54,27 @@ internal sealed class RewardsDisplayRig
         SpecialButton = AdButton("special_ad", SpecialPlacement, special: true);
 
         SceneObject strip = Scene.CreateObject("strip", panel);
-        strip.AddComponent<RectTransform>();
+        RectTransform window = strip.AddComponent<RectTransform>();
+        window.AnchorMin = window.AnchorMax = new Vector2(0.5f, 0.5f);
+        window.SizeDelta = new Vector2(StripWidth, 200f);
         Scroll = strip.AddComponent<ScrollView>();
         Strip = Scene.CreateObject("content", strip);
-        Strip.AddComponent<RectTransform>();
+        RectTransform content = Strip.AddComponent<RectTransform>();
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 1f);
+        content.SizeDelta = new Vector2(StripWidth, 200f);
+        Row = Strip.AddComponent<HorizontalLayoutGroup>();
+        Row.Spacing = SlotSpacing;
+        Row.FitContentWidth = true;
+        Scroll.Content = content;
+        EmptyView = Scene.CreateObject("empty", panel);
         CollectedItem template = Scene.Instantiate(slotPrefab, Strip).GetComponent<CollectedItem>()!;
         CollectionDisplay = strip.AddComponent<CollectionDisplay>();
         CollectionDisplay.ScrollRect = Scroll;
         CollectionDisplay.Collection = Collection;
         CollectionDisplay.ClonableItem = template;
+        CollectionDisplay.Row = Row;
+        CollectionDisplay.EdgePadding = EdgePadding;
+        CollectionDisplay.EmptyView = EmptyView;
 
         SceneObject label = Scene.CreateObject("total", panel);
         label.AddComponent<RectTransform>();
@@ -115,6 +132,11 @@ internal sealed class RewardsDisplayRig
 
     public SceneObject Strip { get; }
 
+    public HorizontalLayoutGroup Row { get; }
+
+    /// <summary>What the panel shows in the strip's place while the bag is empty.</summary>
+    public SceneObject EmptyView { get; }
+
     public Label TotalLabel { get; }
 
     public bool MidasActive { get; set; }
@@ -154,7 +176,7 @@ internal sealed class RewardsDisplayRig
 
     private static void BuildSlot(SceneObject slot)
     {
-        slot.AddComponent<RectTransform>();
+        slot.AddComponent<RectTransform>().SizeDelta = new Vector2(IconWidth, 160f);
         LayoutElement layout = slot.AddComponent<LayoutElement>();
         CollectedItem item = slot.AddComponent<CollectedItem>();
         item.Layout = layout;
