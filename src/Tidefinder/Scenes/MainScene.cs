@@ -66,6 +66,9 @@ public sealed class MainScene
 
     public TintButton ShopCloseButton { get; internal set; } = null!;
 
+    /// <summary>The trophy room on the menu: its open and close buttons, tabs and panel.</summary>
+    public TrophyRoom TrophyRoom { get; internal set; } = null!;
+
     public TintButton PauseButton { get; internal set; } = null!;
 
     public TintButton ResumeButton { get; internal set; } = null!;

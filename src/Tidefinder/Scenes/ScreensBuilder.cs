@@ -11,6 +11,8 @@ using Tidefinder.Run;
 using Tidefinder.State;
 using Tidefinder.UI;
 
+using static Tidefinder.Scenes.UiFactory;
+
 namespace Tidefinder.Scenes;
 
 /// <summary>
@@ -24,17 +26,13 @@ namespace Tidefinder.Scenes;
 /// </remarks>
 internal sealed class ScreensBuilder
 {
-    public const string UiFolder = "ui/";
-
     private const int MenuOrder = 10;
     private const int PlayingOrder = 20;
     private const int GameOverOrder = 30;
 
     private const float LabelSize = 64f;
     private const float BigLabelSize = 110f;
-    private const float OutlineWidth = 6f;
     private const float PanelSlice = 88f;
-    private const string ClickSound = "button_click";
     private const string BannerSound = "banner";
     private const string CoinCountSound = "coin_count";
     private const string ShopCloseSound = "shop_close";
@@ -79,11 +77,6 @@ internal sealed class ScreensBuilder
     private const float TagUnit = 0.01f;
     private const float TagLift = 180f;
 
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Middle = new(0.5f, 0.5f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Color Outline = Color.FromBytes(0x2B, 0x24, 0x38);
     private static readonly Vector2 StripSize = new(820f, 300f);
     private static readonly string[] FingerFrames = ["finger_1", "finger_2", "finger_3"];
 
@@ -96,7 +89,7 @@ internal sealed class ScreensBuilder
     private static readonly string[] TrackIcons = ["upgrade_armor", "bag", "battery", "upgrade_depth", "upgrade_detection"];
 
     private readonly MainScene built;
-    private readonly Func<string, Sprite> sprite;
+    private readonly UiFactory ui;
     private readonly AdService ads;
     private readonly AnalyticsService analytics;
 
@@ -106,7 +99,7 @@ internal sealed class ScreensBuilder
     public ScreensBuilder(MainScene built, Func<string, Sprite> sprite, AdService ads, AnalyticsService analytics)
     {
         this.built = built;
-        this.sprite = sprite;
+        ui = new UiFactory(built.Scene, sprite, built.Content.Sound);
         this.ads = ads;
         this.analytics = analytics;
         Skins skins = built.Content.Skins;
@@ -121,24 +114,24 @@ internal sealed class ScreensBuilder
 
     public UIController Build()
     {
-        UIController ui = Scene.CreateObject("Screens").AddComponent<UIController>();
-        ui.Game = Assets.Game;
-        ui.MainMenu = AddMenu();
-        ui.Playing = AddPlaying();
-        ui.GameOver = AddGameOver();
-        return ui;
+        UIController screens = Scene.CreateObject("Screens").AddComponent<UIController>();
+        screens.Game = Assets.Game;
+        screens.MainMenu = AddMenu();
+        screens.Playing = AddPlaying();
+        screens.GameOver = AddGameOver();
+        return screens;
     }
 
     private MainMenuCanvas AddMenu()
     {
-        SceneObject root = AddCanvas("Menu Canvas", MenuOrder);
+        SceneObject root = ui.Canvas("Menu Canvas", MenuOrder);
         CanvasGroup group = root.AddComponent<CanvasGroup>();
         MainMenuCanvas menu = root.AddComponent<MainMenuCanvas>();
         menu.GameController = built.Run;
         menu.Group = group;
 
-        Picture(root, "logo", Top, new Vector2(0f, -420f), Top, new Vector2(860f, 0f));
-        TintButton play = Button(root, "play", Middle, new Vector2(0f, -380f), new Vector2(420f, 420f));
+        ui.Picture(root, "logo", Top, new Vector2(0f, -420f), Top, new Vector2(860f, 0f));
+        TintButton play = ui.Button(root, "play", Middle, new Vector2(0f, -380f), new Vector2(420f, 420f));
         play.GrowOnPress = true;
         play.OnClick.Add(menu.OnButtonPlay);
         built.PlayButton = play;
@@ -146,15 +139,19 @@ internal sealed class ScreensBuilder
 
         AddCash(root, TopLeft, new Vector2(40f, -40f));
 
-        TintButton sound = Button(root, "sound_on", TopRight, new Vector2(-130f, -130f), new Vector2(160f, 160f));
+        TintButton sound = ui.Button(root, "sound_on", TopRight, new Vector2(-130f, -130f), new Vector2(160f, 160f));
         SoundControl control = sound.SceneObject.AddComponent<SoundControl>();
         control.Preferences = Assets.Preferences;
         control.Icon = sound.SceneObject.GetComponent<Image>();
-        control.SoundOn = sprite(UiFolder + "sound_on");
-        control.SoundOff = sprite(UiFolder + "sound_off");
+        control.SoundOn = ui.Art("sound_on");
+        control.SoundOff = ui.Art("sound_off");
         sound.OnClick.Add(control.OnToggle);
 
+        // Both panels' buttons go in before either panel and its cover, so an open panel takes every press.
+        var trophies = new TrophyRoomBuilder(ui, Content.Treasures, Content.Skins);
+        TintButton trophyButton = trophies.AddOpenButton(root);
         AddShop(root);
+        built.TrophyRoom = trophies.AddRoom(root, trophyButton);
         return menu;
     }
 
@@ -164,14 +161,14 @@ internal sealed class ScreensBuilder
     /// </summary>
     private void AddFingerHint(SceneObject root)
     {
-        Image image = Picture(root, FingerFrames[0], Middle, FingerPosition, Top, new Vector2(FingerWidth, 0f));
+        Image image = ui.Picture(root, FingerFrames[0], Middle, FingerPosition, Top, new Vector2(FingerWidth, 0f));
         image.RaycastTarget = false;
         FingerDisplay finger = image.SceneObject.AddComponent<FingerDisplay>();
         finger.Image = image;
         finger.FrameTime = FingerFrameTime;
         foreach (string frame in FingerFrames)
         {
-            finger.Sprites.Add(sprite(UiFolder + frame));
+            finger.Sprites.Add(ui.Art(frame));
         }
 
         Tutorial tutorial = Assets.Tutorial;
@@ -187,25 +184,25 @@ internal sealed class ScreensBuilder
     private void AddShop(SceneObject root)
     {
         UpgradeableProperty[] tracks = [Content.Armor, Content.BagSize, Content.Battery, Content.Depth, Content.DetectionRate];
-        TintButton open = Button(root, "shop", new Vector2(0f, 0f), new Vector2(150f, 150f), new Vector2(200f, 200f));
+        TintButton open = ui.Button(root, "shop", new Vector2(0f, 0f), new Vector2(150f, 150f), new Vector2(200f, 200f));
         UpgradesButton badge = open.SceneObject.AddComponent<UpgradesButton>();
         badge.Wallet = Assets.Wallet;
-        Image badgeImage = Picture(open.SceneObject, "badge", TopRight, new Vector2(10f, 10f), TopRight, new Vector2(84f, 84f));
+        Image badgeImage = ui.Picture(open.SceneObject, "badge", TopRight, new Vector2(10f, 10f), TopRight, new Vector2(84f, 84f));
         badge.AvailableImage = badgeImage.SceneObject;
-        badge.CountLabel = TextLabel(badgeImage.SceneObject, "Count", Middle, Vector2.Zero, new Vector2(84f, 84f), LabelSize * 0.7f);
+        badge.CountLabel = ui.TextLabel(badgeImage.SceneObject, "Count", Middle, Vector2.Zero, new Vector2(84f, 84f), LabelSize * 0.7f);
         foreach (UpgradeableProperty track in tracks)
         {
             badge.Upgrades.Add(track);
         }
 
-        SceneObject cover = FullScreen(root, "Shop Cover");
+        SceneObject cover = ui.FullScreen(root, "Shop Cover");
         cover.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
         cover.SetActive(false);
 
         var bottom = new Vector2(0.5f, 0f);
-        RectTransform panelRect = Rect(root, "Shop", bottom, new Vector2(0f, 60f), bottom, new Vector2(1000f, 1240f));
+        RectTransform panelRect = ui.Rect(root, "Shop", bottom, new Vector2(0f, 60f), bottom, new Vector2(1000f, 1240f));
         Image card = panelRect.SceneObject.AddComponent<Image>();
-        card.Sprite = sprite(UiFolder + "panel_shop");
+        card.Sprite = ui.Art("panel_shop");
         card.Type = ImageType.Sliced;
         card.Border = SliceBorder.Uniform(PanelSlice);
         var buyButtons = new TintButton[tracks.Length];
@@ -222,7 +219,7 @@ internal sealed class ScreensBuilder
         shop.OpenButton = open.SceneObject;
         panelRect.SceneObject.SetActive(false);
 
-        TintButton close = Button(root, "close", new Vector2(1f, 0f), new Vector2(-90f, 1270f), new Vector2(150f, 150f));
+        TintButton close = ui.Button(root, "close", new Vector2(1f, 0f), new Vector2(-90f, 1270f), new Vector2(150f, 150f));
         close.OnClick.Add(shop.Hide);
         close.SceneObject.SetActive(false);
         shop.CloseButton = close.SceneObject;
@@ -235,7 +232,7 @@ internal sealed class ScreensBuilder
 
     private TintButton AddUpgradeRow(SceneObject panel, UpgradeableProperty track, string name, string icon, int index)
     {
-        RectTransform rect = Rect(panel, "Upgrade", Top, new Vector2(0f, -110f - (index * RowPitch)), Top, new Vector2(RowWidth, 190f));
+        RectTransform rect = ui.Rect(panel, "Upgrade", Top, new Vector2(0f, -110f - (index * RowPitch)), Top, new Vector2(RowWidth, 190f));
         UpgradeDisplay row = rect.SceneObject.AddComponent<UpgradeDisplay>();
         row.Property = track;
         row.Game = Assets.Game;
@@ -250,23 +247,23 @@ internal sealed class ScreensBuilder
 
         // The track's picture with its level across its foot, then its name over what the level does.
         var left = new Vector2(0f, 0.5f);
-        Image picture = Picture(rect.SceneObject, icon, left, new Vector2(RowIconSize / 2f, 8f), Middle, new Vector2(RowIconSize, RowIconSize));
+        Image picture = ui.Picture(rect.SceneObject, icon, left, new Vector2(RowIconSize / 2f, 8f), Middle, new Vector2(RowIconSize, RowIconSize));
         picture.PreserveAspect = true;
-        row.LevelLabel = TextLabel(rect.SceneObject, "Level", left, new Vector2(RowIconSize / 2f, -66f), new Vector2(RowIconSize + 40f, 60f), LabelSize * 0.6f);
+        row.LevelLabel = ui.TextLabel(rect.SceneObject, "Level", left, new Vector2(RowIconSize / 2f, -66f), new Vector2(RowIconSize + 40f, 60f), LabelSize * 0.6f);
         row.LevelLabel.WordWrap = false;
         float textWidth = RowWidth - RowTextLeft - BuyWidth - 20f;
-        Label title = TextLabel(rect.SceneObject, "Name", TopLeft, new Vector2(RowTextLeft, 0f), new Vector2(textWidth, 80f), LabelSize * 0.9f, TopLeft);
+        Label title = ui.TextLabel(rect.SceneObject, "Name", TopLeft, new Vector2(RowTextLeft, 0f), new Vector2(textWidth, 80f), LabelSize * 0.9f, TopLeft);
         title.Align = Engine.UI.Text.TextAlign.Left;
         title.Text = name;
-        row.EffectLabel = TextLabel(rect.SceneObject, "Effect", TopLeft, new Vector2(RowTextLeft, -84f), new Vector2(textWidth, 106f), LabelSize * 0.56f, TopLeft);
+        row.EffectLabel = ui.TextLabel(rect.SceneObject, "Effect", TopLeft, new Vector2(RowTextLeft, -84f), new Vector2(textWidth, 106f), LabelSize * 0.56f, TopLeft);
         row.EffectLabel.Align = Engine.UI.Text.TextAlign.Left;
         row.EffectLabel.VerticalAlign = Engine.UI.Text.TextVerticalAlign.Top;
         row.EffectLabel.Color = EffectColor;
-        TintButton buy = Button(rect.SceneObject, "buy", new Vector2(1f, 0.5f), new Vector2(-BuyWidth / 2f, 0f), new Vector2(BuyWidth, 170f));
+        TintButton buy = ui.Button(rect.SceneObject, "buy", new Vector2(1f, 0.5f), new Vector2(-BuyWidth / 2f, 0f), new Vector2(BuyWidth, 170f));
 
         // The button's art carries a coin at its left end; the price sits in the space beside it.
         float coin = BuyCoinWidth * BuyWidth / BuyArtWidth;
-        row.CostLabel = TextLabel(buy.SceneObject, "Cost", Middle, new Vector2(coin / 2f, 6f), new Vector2(BuyWidth - coin - 16f, 120f), LabelSize * 0.8f);
+        row.CostLabel = ui.TextLabel(buy.SceneObject, "Cost", Middle, new Vector2(coin / 2f, 6f), new Vector2(BuyWidth - coin - 16f, 120f), LabelSize * 0.8f);
         row.CostLabel.WordWrap = false;
         buy.TintableGraphics!.Add(row.CostLabel);
         buy.OnClick.Add(row.OnButtonPressed);
@@ -276,21 +273,21 @@ internal sealed class ScreensBuilder
 
     private GamePlayingCanvas AddPlaying()
     {
-        SceneObject root = AddCanvas("Playing Canvas", PlayingOrder);
+        SceneObject root = ui.Canvas("Playing Canvas", PlayingOrder);
         GamePlayingCanvas playing = root.AddComponent<GamePlayingCanvas>();
         playing.Game = Assets.Game;
         playing.ButtonClick = Content.Sound(ClickSound);
 
-        SceneObject unpaused = FullScreen(root, "Unpaused");
-        TintButton pause = Button(unpaused, "pause", TopRight, new Vector2(-110f, -130f), new Vector2(150f, 150f));
+        SceneObject unpaused = ui.FullScreen(root, "Unpaused");
+        TintButton pause = ui.Button(unpaused, "pause", TopRight, new Vector2(-110f, -130f), new Vector2(150f, 150f));
         pause.OnClick.Add(playing.OnButtonPause);
 
-        SceneObject paused = FullScreen(root, "Paused");
+        SceneObject paused = ui.FullScreen(root, "Paused");
         Image dim = paused.AddComponent<Image>();
         dim.Color = new Color(0f, 0f, 0f, 0.5f);
-        TintButton resume = Button(paused, "resume", Middle, new Vector2(0f, 120f), new Vector2(360f, 360f));
+        TintButton resume = ui.Button(paused, "resume", Middle, new Vector2(0f, 120f), new Vector2(360f, 360f));
         resume.OnClick.Add(playing.OnButtonUnpause);
-        TintButton home = Button(paused, "home", Middle, new Vector2(0f, -240f), new Vector2(220f, 220f));
+        TintButton home = ui.Button(paused, "home", Middle, new Vector2(0f, -240f), new Vector2(220f, 220f));
         home.OnClick.Add(playing.OnButtonAbort);
         built.PauseButton = pause;
         built.ResumeButton = resume;
@@ -307,11 +304,11 @@ internal sealed class ScreensBuilder
 
     private GameOverCanvas AddGameOver()
     {
-        SceneObject root = AddCanvas("Game Over Canvas", GameOverOrder);
+        SceneObject root = ui.Canvas("Game Over Canvas", GameOverOrder);
         GameOverCanvas over = root.AddComponent<GameOverCanvas>();
         over.Game = Assets.Game;
 
-        SceneObject banners = FullScreen(root, "Banners");
+        SceneObject banners = ui.FullScreen(root, "Banners");
         DeathDisplay death = banners.AddComponent<DeathDisplay>();
         death.Game = Assets.Game;
         death.BannerSound = Content.Sound(BannerSound);
@@ -326,10 +323,10 @@ internal sealed class ScreensBuilder
 
     private RewardsDisplay AddRewards(SceneObject root)
     {
-        RectTransform panelRect = Rect(root, "Results", Middle, new Vector2(0f, -180f), Middle, new Vector2(920f, 840f));
+        RectTransform panelRect = ui.Rect(root, "Results", Middle, new Vector2(0f, -180f), Middle, new Vector2(920f, 840f));
         SceneObject panel = panelRect.SceneObject;
         Image card = panel.AddComponent<Image>();
-        card.Sprite = sprite(UiFolder + "panel_results");
+        card.Sprite = ui.Art("panel_results");
         card.Type = ImageType.Sliced;
         card.Border = SliceBorder.Uniform(PanelSlice);
         panel.AddComponent<CanvasGroup>();
@@ -338,11 +335,11 @@ internal sealed class ScreensBuilder
         // The strip of what the bag held: a scrolling row of slots, the first one the template of the rest.
         // It is laid out small and scaled up as a whole, so the icons keep their art's proportions to
         // each other and the scroll view's window and its content stay in one set of units.
-        RectTransform stripRect = Rect(panel, "Strip", Top, new Vector2(0f, StripTop), Top, StripSize / StripScale);
+        RectTransform stripRect = ui.Rect(panel, "Strip", Top, new Vector2(0f, StripTop), Top, StripSize / StripScale);
         stripRect.Transform.LocalScale = new Vector3(StripScale, StripScale, 1f);
         stripRect.SceneObject.AddComponent<EmptyGraphic>();
         ScrollView scroll = stripRect.SceneObject.AddComponent<ScrollView>();
-        RectTransform content = Rect(stripRect.SceneObject, "Content", TopLeft, Vector2.Zero, TopLeft, StripSize / StripScale);
+        RectTransform content = ui.Rect(stripRect.SceneObject, "Content", TopLeft, Vector2.Zero, TopLeft, StripSize / StripScale);
         HorizontalLayoutGroup row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = SlotSpacing;
         row.ChildAlignment = LayoutAlignment.Center;
@@ -356,11 +353,11 @@ internal sealed class ScreensBuilder
         strip.EmptyView = EmptyHaul(panel);
         strip.ClonableItem = Slot(content.SceneObject);
 
-        Label total = TextLabel(panel, "Total", Top, new Vector2(0f, -470f), new Vector2(800f, 140f), BigLabelSize);
+        Label total = ui.TextLabel(panel, "Total", Top, new Vector2(0f, -470f), new Vector2(800f, 140f), BigLabelSize);
 
         // The offer and the claim share one centred row: it hugs the buttons showing, so the claim sits
         // in the middle alone and beside the offer when there is one.
-        RectTransform buttonRow = Rect(panel, "Buttons", Top, new Vector2(0f, ButtonsY), Middle, new Vector2(ButtonWidth, ButtonHeight));
+        RectTransform buttonRow = ui.Rect(panel, "Buttons", Top, new Vector2(0f, ButtonsY), Middle, new Vector2(ButtonWidth, ButtonHeight));
         SceneObject buttons = buttonRow.SceneObject;
         HorizontalLayoutGroup buttonLayout = buttons.AddComponent<HorizontalLayoutGroup>();
         buttonLayout.Spacing = 40f;
@@ -368,7 +365,7 @@ internal sealed class ScreensBuilder
         buttonLayout.FitContentWidth = true;
         RewardsAdsButton normal = AdButton(buttons, "double_ad", NormalPlacement, special: false);
         RewardsAdsButton special = AdButton(buttons, "triple_ad", SpecialPlacement, special: true);
-        TintButton claim = Button(buttons, "claim", TopLeft, Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
+        TintButton claim = ui.Button(buttons, "claim", TopLeft, Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
         claim.OnClick.Add(rewards.OnButtonClaim);
         built.ClaimButton = claim;
         buttons.SetActive(false);
@@ -392,7 +389,7 @@ internal sealed class ScreensBuilder
 
     private RewardsAdsButton AdButton(SceneObject parent, string art, string placement, bool special)
     {
-        TintButton button = Button(parent, art, TopLeft, Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
+        TintButton button = ui.Button(parent, art, TopLeft, Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
         RewardsAdsButton ad = button.SceneObject.AddComponent<RewardsAdsButton>();
         ad.PlacementId = placement;
         ad.Special = special;
@@ -406,18 +403,18 @@ internal sealed class ScreensBuilder
     private CollectedItem Slot(SceneObject parent)
     {
         float height = StripSize.Y / StripScale;
-        RectTransform rect = Rect(parent, "Slot", TopLeft, Vector2.Zero, TopLeft, new Vector2(QuantityWidth, height));
+        RectTransform rect = ui.Rect(parent, "Slot", TopLeft, Vector2.Zero, TopLeft, new Vector2(QuantityWidth, height));
         SceneObject slot = rect.SceneObject;
         LayoutElement layout = slot.AddComponent<LayoutElement>();
         CollectedItem item = slot.AddComponent<CollectedItem>();
         item.Layout = layout;
-        Image icon = Rect(slot, "Icon", Middle, new Vector2(0f, 22f), Middle, new Vector2(120f, 120f)).SceneObject.AddComponent<Image>();
+        Image icon = ui.Rect(slot, "Icon", Middle, new Vector2(0f, 22f), Middle, new Vector2(120f, 120f)).SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         item.TreasureIcon = icon;
 
         // The marker rides the icon's corner: the icon takes its art's size, the slot is narrower than it.
-        item.NewIcon = Picture(icon.SceneObject, "new_marker", TopRight, new Vector2(-8f, -8f), Middle, new Vector2(54f, 54f));
-        item.QuantityLabel = TextLabel(slot, "Quantity", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(QuantityWidth, 52f), QuantitySize);
+        item.NewIcon = ui.Picture(icon.SceneObject, "new_marker", TopRight, new Vector2(-8f, -8f), Middle, new Vector2(54f, 54f));
+        item.QuantityLabel = ui.TextLabel(slot, "Quantity", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(QuantityWidth, 52f), QuantitySize);
         item.QuantityLabel.WordWrap = false;
         item.NewIcon.SceneObject.SetActive(false);
         return item;
@@ -426,9 +423,9 @@ internal sealed class ScreensBuilder
     /// <summary>What the strip's place shows after a run that dug up nothing: the empty bag and a word of comfort.</summary>
     private SceneObject EmptyHaul(SceneObject panel)
     {
-        SceneObject empty = Rect(panel, "Empty Haul", Top, new Vector2(0f, StripTop), Top, StripSize).SceneObject;
-        Picture(empty, "bag", Top, new Vector2(0f, -20f), Top, new Vector2(150f, 150f));
-        Label line = TextLabel(empty, "Empty Line", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(StripSize.X, 90f), LabelSize * 0.8f);
+        SceneObject empty = ui.Rect(panel, "Empty Haul", Top, new Vector2(0f, StripTop), Top, StripSize).SceneObject;
+        ui.Picture(empty, "bag", Top, new Vector2(0f, -20f), Top, new Vector2(150f, 150f));
+        Label line = ui.TextLabel(empty, "Empty Line", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(StripSize.X, 90f), LabelSize * 0.8f);
         line.Text = EmptyHaulText;
         line.WordWrap = false;
         return empty;
@@ -437,8 +434,8 @@ internal sealed class ScreensBuilder
     /// <summary>A banner with why the run ended written across its ribbon, which lies a little below the art's middle.</summary>
     private RectTransform Banner(SceneObject parent, string art, string text)
     {
-        Image image = Picture(parent, art, Middle, DeathDisplay.RaisedPosition, Middle, new Vector2(960f, 0f));
-        Label words = TextLabel(image.SceneObject, "Banner Text", Middle, new Vector2(0f, -50f), new Vector2(640f, 110f), LabelSize * 1.15f);
+        Image image = ui.Picture(parent, art, Middle, DeathDisplay.RaisedPosition, Middle, new Vector2(960f, 0f));
+        Label words = ui.TextLabel(image.SceneObject, "Banner Text", Middle, new Vector2(0f, -50f), new Vector2(640f, 110f), LabelSize * 1.15f);
         words.Text = text;
         words.WordWrap = false;
         image.SceneObject.SetActive(false);
@@ -447,7 +444,7 @@ internal sealed class ScreensBuilder
 
     private void AddCash(SceneObject parent, Vector2 anchor, Vector2 position)
     {
-        Label label = TextLabel(parent, "Cash", anchor, position, new Vector2(520f, 110f), LabelSize, TopLeft);
+        Label label = ui.TextLabel(parent, "Cash", anchor, position, new Vector2(520f, 110f), LabelSize, TopLeft);
         label.Align = Engine.UI.Text.TextAlign.Left;
         CashDisplay cash = label.SceneObject.AddComponent<CashDisplay>();
         cash.Wallet = Assets.Wallet;
@@ -457,8 +454,8 @@ internal sealed class ScreensBuilder
 
     private void AddBag(SceneObject parent)
     {
-        Picture(parent, "bag", TopLeft, new Vector2(40f, -170f), TopLeft, new Vector2(100f, 100f));
-        Label label = TextLabel(parent, "Bag Space", TopLeft, new Vector2(160f, -170f), new Vector2(260f, 100f), LabelSize, TopLeft);
+        ui.Picture(parent, "bag", TopLeft, new Vector2(40f, -170f), TopLeft, new Vector2(100f, 100f));
+        Label label = ui.TextLabel(parent, "Bag Space", TopLeft, new Vector2(160f, -170f), new Vector2(260f, 100f), LabelSize, TopLeft);
         label.Align = Engine.UI.Text.TextAlign.Left;
         BagDisplay bag = label.SceneObject.AddComponent<BagDisplay>();
         bag.Collection = Assets.Collection;
@@ -469,12 +466,12 @@ internal sealed class ScreensBuilder
     private void AddBattery(SceneObject parent)
     {
         // The charge strip fits the casing's cavity exactly, so it takes the casing's scale and the cavity's place.
-        Image casing = Picture(parent, "battery", TopLeft, new Vector2(30f, -300f), TopLeft, new Vector2(BatteryWidth, 0f));
+        Image casing = ui.Picture(parent, "battery", TopLeft, new Vector2(30f, -300f), TopLeft, new Vector2(BatteryWidth, 0f));
         float scale = BatteryWidth / casing.Sprite!.Width;
-        Sprite charge = sprite(UiFolder + "battery_fill");
-        Image fill = Picture(casing.SceneObject, "battery_fill", TopLeft, new Vector2(CavityLeft * BatteryWidth, -CavityTop * BatteryWidth), TopLeft, new Vector2(charge.Width * scale, charge.Height * scale));
+        Sprite charge = ui.Art("battery_fill");
+        Image fill = ui.Picture(casing.SceneObject, "battery_fill", TopLeft, new Vector2(CavityLeft * BatteryWidth, -CavityTop * BatteryWidth), TopLeft, new Vector2(charge.Width * scale, charge.Height * scale));
         fill.Type = ImageType.Filled;
-        Label label = TextLabel(parent, "Battery Time", TopLeft, new Vector2(160f, -290f), new Vector2(260f, 100f), LabelSize, TopLeft);
+        Label label = ui.TextLabel(parent, "Battery Time", TopLeft, new Vector2(160f, -290f), new Vector2(260f, 100f), LabelSize, TopLeft);
         label.Align = Engine.UI.Text.TextAlign.Left;
         BatteryDisplay battery = label.SceneObject.AddComponent<BatteryDisplay>();
         battery.Battery = Content.Battery;
@@ -529,64 +526,4 @@ internal sealed class ScreensBuilder
         worth.Views = values;
     }
 
-    private SceneObject AddCanvas(string name, int order)
-    {
-        SceneObject root = Scene.CreateObject(name);
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = order;
-        return root;
-    }
-
-    private TintButton Button(SceneObject parent, string art, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        Image image = Picture(parent, art, anchor, position, Middle, size);
-        image.PreserveAspect = true;
-        TintButton button = image.SceneObject.AddComponent<TintButton>();
-        button.TintableGraphics = [image];
-        button.ClickSound = Content.Sound(ClickSound);
-        return button;
-    }
-
-    /// <summary>A picture from the interface art; a zero height takes the art's own proportions at the given width.</summary>
-    private Image Picture(SceneObject parent, string art, Vector2 anchor, Vector2 position, Vector2 pivot, Vector2 size)
-    {
-        Sprite picture = sprite(UiFolder + art);
-        if (size.Y <= 0f)
-        {
-            size.Y = size.X * picture.Height / picture.Width;
-        }
-
-        Image image = Rect(parent, art, anchor, position, pivot, size).SceneObject.AddComponent<Image>();
-        image.Sprite = picture;
-        return image;
-    }
-
-    private Label TextLabel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Vector2? pivot = null)
-    {
-        Label label = Rect(parent, name, anchor, position, pivot ?? Middle, size).SceneObject.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Bold = true;
-        label.Outline = new LabelOutline(OutlineWidth, Outline);
-        return label;
-    }
-
-    /// <summary>A rectangle over the whole canvas, which is wider or taller than the design view in a window of another shape.</summary>
-    private SceneObject FullScreen(SceneObject parent, string name)
-    {
-        RectTransform rect = Rect(parent, name, Middle, Vector2.Zero, Middle, Vector2.Zero);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        return rect.SceneObject;
-    }
-
-    private RectTransform Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, Vector2 size)
-    {
-        RectTransform rect = Scene.CreateObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
 }

@@ -4,7 +4,7 @@ using Tidefinder.UI;
 namespace Tidefinder.Scenes;
 
 /// <summary>The trophy room as <see cref="TrophyRoomBuilder"/> made it: the pieces a scene or a test presses and reads.</summary>
-internal sealed record TrophyRoom(
+public sealed record TrophyRoom(
     TintButton OpenButton,
     TintButton CloseButton,
     TabButton TreasuresTab,

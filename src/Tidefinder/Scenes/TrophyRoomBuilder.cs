@@ -7,6 +7,8 @@ using Tidefinder.Engine.UI;
 using Tidefinder.Progression;
 using Tidefinder.UI;
 
+using static Tidefinder.Scenes.UiFactory;
+
 namespace Tidefinder.Scenes;
 
 /// <summary>
@@ -22,8 +24,6 @@ namespace Tidefinder.Scenes;
 /// </remarks>
 internal sealed class TrophyRoomBuilder
 {
-    private const string UiFolder = "ui/";
-    private const string ClickSound = "button_click";
     private const string TabSound = "tab_select";
     private const string TrophySound = "trophy_click";
     private const string TreasuresTitle = "Treasures";
@@ -36,7 +36,6 @@ internal sealed class TrophyRoomBuilder
     private const float PanelMargin = 60f;
     private const float GridTop = -190f;
     private const float LabelSize = 64f;
-    private const float OutlineWidth = 6f;
     private const float CoverAlpha = 0.45f;
 
     // The engine's scroll view runs sideways only, so the grids fit the panel whole, down to a 3:4 view:
@@ -44,47 +43,38 @@ internal sealed class TrophyRoomBuilder
     private const int TreasureColumns = 4;
     private const int TreasureRows = 6;
 
-    /// <summary>How many treasures the room's grid shows whole; the catalogue is held to it by the content tests.</summary>
-    internal const int TreasureCapacity = TreasureColumns * TreasureRows;
     private const int DetectorColumns = 2;
     private const int DetectorRows = 3;
 
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Middle = new(0.5f, 0.5f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
+    /// <summary>How many treasures the room's grid shows whole; the catalogue is held to it by the content tests.</summary>
+    internal const int TreasureCapacity = TreasureColumns * TreasureRows;
+
     private static readonly Vector2 TreasureCell = new(200f, 215f);
     private static readonly Vector2 TreasureSpacing = new(20f, 10f);
     private static readonly Vector2 DetectorCell = new(440f, 430f);
     private static readonly Vector2 DetectorSpacing = new(20f, 20f);
     private static readonly Vector2 TabSize = new(380f, 130f);
-    private static readonly Color Outline = Color.FromBytes(0x2B, 0x24, 0x38);
 
     private readonly Scene scene;
     private readonly Treasures treasures;
-    private readonly Func<string, SoundEffect> sound;
-    private readonly Func<string, Sprite> sprite;
+    private readonly UiFactory ui;
     private readonly Skins skins;
 
-    public TrophyRoomBuilder(MainScene built, Func<string, Sprite> sprite, Skins skins)
-        : this(built.Scene, built.Content.Treasures, built.Content.Sound, sprite, skins)
+    public TrophyRoomBuilder(UiFactory ui, Treasures treasures, Skins skins)
     {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(treasures);
+        ArgumentNullException.ThrowIfNull(skins);
+        this.ui = ui;
+        this.treasures = treasures;
+        this.skins = skins;
+        scene = ui.Scene;
     }
 
     /// <summary>The room over any catalogue and sounds, for scenes without the game's content.</summary>
     public TrophyRoomBuilder(Scene scene, Treasures treasures, Func<string, SoundEffect> sound, Func<string, Sprite> sprite, Skins skins)
+        : this(new UiFactory(scene, sprite, sound), treasures, skins)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(treasures);
-        ArgumentNullException.ThrowIfNull(sound);
-        ArgumentNullException.ThrowIfNull(sprite);
-        ArgumentNullException.ThrowIfNull(skins);
-        this.scene = scene;
-        this.treasures = treasures;
-        this.sound = sound;
-        this.sprite = sprite;
-        this.skins = skins;
     }
 
     /// <summary>The button and then the room, both at the end of <paramref name="menuRoot"/>'s children.</summary>
@@ -94,8 +84,8 @@ internal sealed class TrophyRoomBuilder
     public TintButton AddOpenButton(SceneObject menuRoot)
     {
         ArgumentNullException.ThrowIfNull(menuRoot);
-        TintButton open = Button(menuRoot, "trophy", BottomRight, new Vector2(-150f, 150f), new Vector2(200f, 200f));
-        Image badge = Picture(open.SceneObject, "badge", TopRight, new Vector2(10f, 10f), TopRight, new Vector2(84f, 84f));
+        TintButton open = ui.Button(menuRoot, "trophy", BottomRight, new Vector2(-150f, 150f), new Vector2(200f, 200f));
+        Image badge = ui.Picture(open.SceneObject, "badge", TopRight, new Vector2(10f, 10f), TopRight, new Vector2(84f, 84f));
         badge.SceneObject.SetActive(false);
         NewSkinDisplay newSkins = open.SceneObject.AddComponent<NewSkinDisplay>();
         newSkins.Skins = skins;
@@ -108,10 +98,8 @@ internal sealed class TrophyRoomBuilder
     {
         ArgumentNullException.ThrowIfNull(menuRoot);
         ArgumentNullException.ThrowIfNull(openButton);
-        RectTransform coverRect = scene.CreateObject("Trophy Cover", menuRoot).AddComponent<RectTransform>();
-        coverRect.Stretch();
-        coverRect.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, CoverAlpha);
-        SceneObject cover = coverRect.SceneObject;
+        SceneObject cover = ui.FullScreen(menuRoot, "Trophy Cover");
+        cover.AddComponent<Image>().Color = new Color(0f, 0f, 0f, CoverAlpha);
         cover.SetActive(false);
 
         // Held inactive while it is put together: the room wakes (and subscribes, and takes its open place)
@@ -125,7 +113,7 @@ internal sealed class TrophyRoomBuilder
         panelRect.SizeDelta = new Vector2(PanelWidth, -2f * PanelMargin);
         panelRect.AnchoredPosition = Vector2.Zero;
         Image card = panel.AddComponent<Image>();
-        card.Sprite = sprite(UiFolder + "panel_trophy");
+        card.Sprite = ui.Art("panel_trophy");
         card.Type = ImageType.Sliced;
         card.Border = SliceBorder.Uniform(PanelSlice);
 
@@ -137,7 +125,7 @@ internal sealed class TrophyRoomBuilder
         TreasuresTrophyDisplay treasuresGrid = TreasuresGrid(panel);
         DetectorsTrophyDisplay detectorsGrid = DetectorsGrid(panel);
 
-        TintButton close = Button(panel, "close", TopRight, new Vector2(-75f, -75f), new Vector2(150f, 150f));
+        TintButton close = ui.Button(panel, "close", TopRight, new Vector2(-75f, -75f), new Vector2(150f, 150f));
         close.OnClick.Add(room.Hide);
         close.SceneObject.SetActive(false);
         openButton.OnClick.Add(room.Show);
@@ -157,13 +145,13 @@ internal sealed class TrophyRoomBuilder
     /// <summary>A tab: its resting art takes the press, the raised art over it shows while it is current, the title on top.</summary>
     private TabButton Tab(SceneObject panel, string title, Vector2 position)
     {
-        Image off = Picture(panel, "tab_off", Top, position, Top, TabSize);
+        Image off = ui.Picture(panel, "tab_off", Top, position, Top, TabSize);
         TabButton tab = off.SceneObject.AddComponent<TabButton>();
-        Image on = Picture(off.SceneObject, "tab_on", Middle, Vector2.Zero, Middle, TabSize);
+        Image on = ui.Picture(off.SceneObject, "tab_on", Middle, Vector2.Zero, Middle, TabSize);
         on.RaycastTarget = false;
-        TextLabel(off.SceneObject, "Title", Middle, new Vector2(0f, 4f), TabSize, LabelSize * 0.8f).Text = title;
+        ui.TextLabel(off.SceneObject, "Title", Middle, new Vector2(0f, 4f), TabSize, LabelSize * 0.8f).Text = title;
         tab.ActiveContent = on.SceneObject;
-        tab.SelectSound = sound(TabSound);
+        tab.SelectSound = ui.Sound(TabSound);
         return tab;
     }
 
@@ -186,10 +174,10 @@ internal sealed class TrophyRoomBuilder
         return display;
     }
 
-    private static SceneObject Grid(SceneObject panel, string name, Vector2 cell, Vector2 spacing, int columns, int rows)
+    private SceneObject Grid(SceneObject panel, string name, Vector2 cell, Vector2 spacing, int columns, int rows)
     {
         var size = new Vector2((columns * cell.X) + ((columns - 1) * spacing.X), (rows * cell.Y) + ((rows - 1) * spacing.Y));
-        SceneObject grid = Rect(panel, name, Top, new Vector2(0f, GridTop), Top, size).SceneObject;
+        SceneObject grid = ui.Rect(panel, name, Top, new Vector2(0f, GridTop), Top, size).SceneObject;
         GridLayoutGroup layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = cell;
         layout.Spacing = spacing;
@@ -203,11 +191,11 @@ internal sealed class TrophyRoomBuilder
         RectTransform rect = cell.AddComponent<RectTransform>();
         rect.SizeDelta = TreasureCell;
         TreasureTrophy trophy = cell.AddComponent<TreasureTrophy>();
-        trophy.TreasureImage = Rect(cell, "Icon", Top, new Vector2(0f, -80f), Middle, new Vector2(120f, 120f)).SceneObject.AddComponent<Image>();
+        trophy.TreasureImage = ui.Rect(cell, "Icon", Top, new Vector2(0f, -80f), Middle, new Vector2(120f, 120f)).SceneObject.AddComponent<Image>();
 
         // The count sits over the icon's foot: the tallest icons reach it, and its outline keeps it readable there.
-        trophy.QuantityLabel = TextLabel(cell, "Quantity", Bottom, new Vector2(0f, 62f), new Vector2(TreasureCell.X, 44f), LabelSize * 0.6f);
-        Label name = TextLabel(cell, "Name", Bottom, new Vector2(0f, 22f), new Vector2(TreasureCell.X, 50f), LabelSize * 0.42f);
+        trophy.QuantityLabel = ui.TextLabel(cell, "Quantity", Bottom, new Vector2(0f, 62f), new Vector2(TreasureCell.X, 44f), LabelSize * 0.6f);
+        Label name = ui.TextLabel(cell, "Name", Bottom, new Vector2(0f, 22f), new Vector2(TreasureCell.X, 50f), LabelSize * 0.42f);
         name.WordWrap = true;
         trophy.NameLabel = name;
     }
@@ -224,54 +212,18 @@ internal sealed class TrophyRoomBuilder
         cell.AddComponent<EmptyGraphic>();
         DetectorTrophy trophy = cell.AddComponent<DetectorTrophy>();
         trophy.Skins = skins;
-        trophy.ClickSound = sound(TrophySound);
-        trophy.DetectorIcon = Rect(cell, "Icon", Top, new Vector2(0f, -150f), Middle, new Vector2(260f, 260f)).SceneObject.AddComponent<Image>();
-        trophy.LockedCover = Picture(cell, "locked_cover", Top, new Vector2(0f, -10f), Top, new Vector2(400f, 280f));
-        trophy.LockIcon = Picture(cell, "lock", Top, new Vector2(0f, -150f), Middle, new Vector2(110f, 130f));
-        trophy.TitleLabel = TextLabel(cell, "Title", Bottom, new Vector2(0f, 105f), new Vector2(DetectorCell.X, 70f), LabelSize * 0.75f);
-        Label requirement = TextLabel(cell, "Requirement", Bottom, new Vector2(0f, 38f), new Vector2(DetectorCell.X - 20f, 72f), LabelSize * 0.42f);
+        trophy.ClickSound = ui.Sound(TrophySound);
+        trophy.DetectorIcon = ui.Rect(cell, "Icon", Top, new Vector2(0f, -150f), Middle, new Vector2(260f, 260f)).SceneObject.AddComponent<Image>();
+        trophy.LockedCover = ui.Picture(cell, "locked_cover", Top, new Vector2(0f, -10f), Top, new Vector2(400f, 280f));
+        trophy.LockIcon = ui.Picture(cell, "lock", Top, new Vector2(0f, -150f), Middle, new Vector2(110f, 130f));
+        trophy.TitleLabel = ui.TextLabel(cell, "Title", Bottom, new Vector2(0f, 105f), new Vector2(DetectorCell.X, 70f), LabelSize * 0.75f);
+        Label requirement = ui.TextLabel(cell, "Requirement", Bottom, new Vector2(0f, 38f), new Vector2(DetectorCell.X - 20f, 72f), LabelSize * 0.42f);
         requirement.WordWrap = true;
         trophy.RequirementLabel = requirement;
-        trophy.NewBadge = Picture(cell, "new_marker", TopRight, Vector2.Zero, TopRight, new Vector2(100f, 100f)).SceneObject;
-        Image frame = Picture(cell, "selection_frame", Middle, Vector2.Zero, Middle, DetectorCell);
+        trophy.NewBadge = ui.Picture(cell, "new_marker", TopRight, Vector2.Zero, TopRight, new Vector2(100f, 100f)).SceneObject;
+        Image frame = ui.Picture(cell, "selection_frame", Middle, Vector2.Zero, Middle, DetectorCell);
         frame.RaycastTarget = false;
         trophy.SelectionView = frame.SceneObject;
     }
 
-    private TintButton Button(SceneObject parent, string art, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        Image image = Picture(parent, art, anchor, position, Middle, size);
-        image.PreserveAspect = true;
-        TintButton button = image.SceneObject.AddComponent<TintButton>();
-        button.TintableGraphics = [image];
-        button.ClickSound = sound(ClickSound);
-        return button;
-    }
-
-    private Image Picture(SceneObject parent, string art, Vector2 anchor, Vector2 position, Vector2 pivot, Vector2 size)
-    {
-        Image image = Rect(parent, art, anchor, position, pivot, size).SceneObject.AddComponent<Image>();
-        image.Sprite = sprite(UiFolder + art);
-        return image;
-    }
-
-    private static Label TextLabel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
-    {
-        Label label = Rect(parent, name, anchor, position, Middle, size).SceneObject.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Bold = true;
-        label.Outline = new LabelOutline(OutlineWidth, Outline);
-        return label;
-    }
-
-    private static RectTransform Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, Vector2 size)
-    {
-        RectTransform rect = parent.Scene.CreateObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
 }

@@ -17,9 +17,7 @@ public sealed class TrophyRoomSceneTests(SceneMedia media) : IClassFixture<Scene
     {
         var rig = new GameRig(media);
         Skins skins = rig.Main.Content.Skins;
-        SceneObject menu = rig.Scene.Find("Menu Canvas") ?? throw new InvalidOperationException("the scene has no menu canvas");
-        TrophyRoom room = new TrophyRoomBuilder(rig.Main, Sprite, skins).Build(menu);
-        rig.Harness.Step();
+        TrophyRoom room = rig.Main.TrophyRoom;
         SceneObject badge = room.OpenButton.GetComponent<NewSkinDisplay>()!.NewBadge!;
 
         // A first launch: the golden skin is unlocked and new, so the button carries the badge.
@@ -37,6 +35,10 @@ public sealed class TrophyRoomSceneTests(SceneMedia media) : IClassFixture<Scene
 
         Assert.Same(skins.Midas, skins.Active);
         Assert.Equal((int)SkinType.Midas, rig.Store.GetInt(Skins.SaveKey));
+
+        // The detector wears it at once, gold overlay and all.
+        Assert.Same(skins.Midas, rig.Main.DetectorSkin.ActiveSkin);
+        Assert.True(rig.Main.GoldDetector.SceneObject.ActiveSelf);
         Assert.True(rig.StepUntil(() => !room.Display.SceneObject.ActiveSelf, 1f), "the room never closed");
         Assert.True(room.OpenButton.SceneObject.ActiveInHierarchy);
         Assert.False(badge.ActiveSelf);
@@ -44,9 +46,6 @@ public sealed class TrophyRoomSceneTests(SceneMedia media) : IClassFixture<Scene
         // With the room closed the menu takes presses again.
         rig.PressPlay();
     }
-
-    private Sprite Sprite(string name) =>
-        media.Sprites.TryGet(name, out Sprite? found) ? found : throw new InvalidOperationException($"no picture '{name}'");
 
     private static void Press(GameRig rig, Component target)
     {
