@@ -63,6 +63,8 @@ internal sealed class ScreensBuilder
     private const float ButtonWidth = 300f;
     private const float ButtonHeight = 140f;
     private const string EmptyHaulText = "Nothing dug up this time";
+    private const string ClaimText = "Claim";
+    private const float ClaimTextShift = 0.13f;
     private const string NormalPlacement = "rewarded_double";
     private const string SpecialPlacement = "rewarded_triple";
 
@@ -366,6 +368,10 @@ internal sealed class ScreensBuilder
         RewardsAdsButton normal = AdButton(buttons, "double_ad", NormalPlacement, special: false);
         RewardsAdsButton special = AdButton(buttons, "triple_ad", SpecialPlacement, special: true);
         TintButton claim = ui.Button(buttons, "claim", TopLeft, Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight));
+        // The art leaves the right of the pill for the word; the check takes the left third.
+        Label claimLabel = ui.TextLabel(claim.SceneObject, "Claim", Middle, new Vector2(ButtonWidth * ClaimTextShift, 4f), new Vector2(ButtonWidth * 0.62f, ButtonHeight * 0.7f), LabelSize * 0.85f);
+        claimLabel.Text = ClaimText;
+        claim.TintableGraphics!.Add(claimLabel);
         claim.OnClick.Add(rewards.OnButtonClaim);
         built.ClaimButton = claim;
         buttons.SetActive(false);
