@@ -406,11 +406,17 @@ internal sealed class ScreensBuilder
         return ad;
     }
 
-    private CollectedItem Slot(SceneObject parent)
+    /// <summary>The strip's first slot, made from a prefab: the strip clones it for every further kind in the bag.</summary>
+    private CollectedItem Slot(SceneObject parent) =>
+        Scene.Instantiate(new Prefab("Slot", BuildSlot), parent).GetComponent<CollectedItem>()!;
+
+    private void BuildSlot(SceneObject slot)
     {
-        float height = StripSize.Y / StripScale;
-        RectTransform rect = ui.Rect(parent, "Slot", TopLeft, Vector2.Zero, TopLeft, new Vector2(QuantityWidth, height));
-        SceneObject slot = rect.SceneObject;
+        RectTransform rect = slot.AddComponent<RectTransform>();
+        rect.AnchorMin = TopLeft;
+        rect.AnchorMax = TopLeft;
+        rect.Pivot = TopLeft;
+        rect.SizeDelta = new Vector2(QuantityWidth, StripSize.Y / StripScale);
         LayoutElement layout = slot.AddComponent<LayoutElement>();
         CollectedItem item = slot.AddComponent<CollectedItem>();
         item.Layout = layout;
@@ -423,7 +429,6 @@ internal sealed class ScreensBuilder
         item.QuantityLabel = ui.TextLabel(slot, "Quantity", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(QuantityWidth, 52f), QuantitySize);
         item.QuantityLabel.WordWrap = false;
         item.NewIcon.SceneObject.SetActive(false);
-        return item;
     }
 
     /// <summary>What the strip's place shows after a run that dug up nothing: the empty bag and a word of comfort.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Tidefinder.Catalogue;
 using Tidefinder.Engine;
 using Tidefinder.Platform;
 using Tidefinder.Progression;
@@ -82,6 +84,30 @@ public sealed class ScreensTests(SceneMedia media) : IClassFixture<SceneMedia>
         string shown = (bag.Items[0].Value * factor).ToString("N0", CultureInfo.CurrentCulture);
         Assert.EndsWith(shown, tag.ValueLabel!.Text, StringComparison.Ordinal);
         Assert.Equal(worn == SkinType.Midas ? ValueDisplay.GoldTextColor : ValueDisplay.DefaultTextColor, tag.ValueLabel.Color);
+    }
+
+    /// <summary>The strip's first slot is the template of the rest: a second kind in the bag clones it.</summary>
+    [Fact]
+    public void TheResultsListEveryKindInTheBagWithItsCount()
+    {
+        var rig = new GameRig(media);
+        rig.PressPlay();
+        Collection bag = rig.Main.Assets.Collection;
+        List<Treasure> items = rig.Main.Content.Treasures.Items;
+        var layout = new CollectionLayout(null, Vector3.Zero, 0f);
+        bag.AddItem(items[0], layout);
+        bag.AddItem(items[1], layout);
+        bag.AddItem(items[0], layout);
+
+        rig.Main.Run.SetGameOver(Game.Death.BatteryEmpty);
+        Assert.True(rig.StepUntil(() => rig.Main.ClaimButton.SceneObject.ActiveInHierarchy, 10f), "the results never offered the claim");
+
+        CollectionDisplay strip = rig.Scene.RootObjects
+            .Select(root => root.GetComponentInChildren<CollectionDisplay>(includeInactive: true))
+            .First(found => found is not null)!;
+        Assert.Equal(
+            [(items[0].Id, "x2"), (items[1].Id, "x1")],
+            strip.Items.Where(slot => slot.SceneObject.ActiveSelf).Select(slot => (slot.TreasureId!, slot.QuantityLabel!.Text)));
     }
 
     [Theory]
