@@ -1,0 +1,52 @@
+namespace Tidefinder.Sim.Tests;
+
+/// <summary>The command line: what each option sets, and what it refuses.</summary>
+public sealed class SimOptionsTests
+{
+    [Fact]
+    public void OptionsSetTheirValuesAndTheRestKeepTheDefaults()
+    {
+        SimOptions options = SimOptions.Parse(["--runs", "12", "--seed", "-3", "--out", "report", "--frame", "0.02", "--miss", "0", "--past-chest"]);
+
+        Assert.Equal(12, options.Runs);
+        Assert.Equal(-3, options.Seed);
+        Assert.Equal("report", options.OutFolder);
+        Assert.Equal(0.02f, options.FrameSeconds);
+        Assert.Equal(0f, options.MissChance);
+        Assert.True(options.PastChest);
+        Assert.Equal(SimOptions.DefaultAimError, options.AimError);
+        Assert.Null(options.ContentFolder);
+    }
+
+    [Theory]
+    [InlineData("--runs", "0")]
+    [InlineData("--runs", "many")]
+    [InlineData("--frame", "0.5")]
+    [InlineData("--miss", "1.5")]
+    [InlineData("--speed", "2")]
+    [InlineData("--runs")]
+    public void BadOptionsAreRefusedWithTheUsage(params string[] args)
+    {
+        ArgumentException refused = Assert.Throws<ArgumentException>(() => SimOptions.Parse(args));
+        Assert.Contains(args[0], refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheContentFolderIsFoundAboveTheWorkingFolder()
+    {
+        DirectoryInfo root = Directory.CreateTempSubdirectory("tidefinder-sim-repo-");
+        try
+        {
+            File.WriteAllText(Path.Combine(root.FullName, RepositoryFolder.SolutionFile), "<Solution />");
+            DirectoryInfo nested = root.CreateSubdirectory(Path.Combine("tools", "deep"));
+
+            Assert.Equal(Path.Combine(root.FullName, "content"), RepositoryFolder.FindContent(nested.FullName));
+            File.Delete(Path.Combine(root.FullName, RepositoryFolder.SolutionFile));
+            Assert.Throws<DirectoryNotFoundException>(() => RepositoryFolder.FindContent(nested.FullName));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+}

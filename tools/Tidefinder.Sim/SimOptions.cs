@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Tidefinder.Sim;
+
+/// <summary>What one simulated campaign plays and where its report goes.</summary>
+public sealed record SimOptions
+{
+    public const int DefaultRuns = 80;
+    public const int DefaultSeed = 1;
+    public const string DefaultOutFolder = "sim-out";
+    public const float DefaultFrameSeconds = 1f / 30f;
+
+    /// <summary>How far, in world units, the bot's aim may miss a site's centre.</summary>
+    public const float DefaultAimError = 0.35f;
+
+    /// <summary>The share of sites the bot does not notice at all.</summary>
+    public const float DefaultMissChance = 0.1f;
+
+    /// <summary>At most this many runs; the campaign also ends with the run that digs up the final chest.</summary>
+    public int Runs { get; init; } = DefaultRuns;
+
+    public int Seed { get; init; } = DefaultSeed;
+
+    public string OutFolder { get; init; } = DefaultOutFolder;
+
+    /// <summary>The repository's content folder; found from the working folder when not given.</summary>
+    public string? ContentFolder { get; init; }
+
+    public float FrameSeconds { get; init; } = DefaultFrameSeconds;
+
+    public float AimError { get; init; } = DefaultAimError;
+
+    public float MissChance { get; init; } = DefaultMissChance;
+
+    /// <summary>Keeps playing after the final chest until <see cref="Runs"/> runs are done.</summary>
+    public bool PastChest { get; init; }
+
+    public static string Usage =>
+        "usage: Tidefinder.Sim [--runs N] [--seed N] [--out FOLDER] [--content FOLDER] [--frame SECONDS]"
+        + " [--aim-error UNITS] [--miss CHANCE] [--past-chest]";
+
+    /// <exception cref="ArgumentException">An unknown option or a value that does not parse or is out of range.</exception>
+    public static SimOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new SimOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (name == "--past-chest")
+            {
+                options = options with { PastChest = true };
+                continue;
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                throw new ArgumentException($"{name} needs a value. {Usage}");
+            }
+
+            string value = args[++i];
+            options = name switch
+            {
+                "--runs" => options with { Runs = Int(name, value, 1) },
+                "--seed" => options with { Seed = Int(name, value, int.MinValue) },
+                "--out" => options with { OutFolder = value },
+                "--content" => options with { ContentFolder = value },
+                "--frame" => options with { FrameSeconds = Float(name, value, 0.001f, 0.1f) },
+                "--aim-error" => options with { AimError = Float(name, value, 0f, 5f) },
+                "--miss" => options with { MissChance = Float(name, value, 0f, 1f) },
+                _ => throw new ArgumentException($"Unknown option {name}. {Usage}"),
+            };
+        }
+
+        return options;
+    }
+
+    private static int Int(string name, string value, int min) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) && parsed >= min
+            ? parsed
+            : throw new ArgumentException($"{name} takes a whole number of at least {min}, not '{value}'.");
+
+    private static float Float(string name, string value, float min, float max) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed) && parsed >= min && parsed <= max
+            ? parsed
+            : throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"{name} takes a number in [{min}, {max}], not '{value}'."));
+}
