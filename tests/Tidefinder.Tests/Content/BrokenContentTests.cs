@@ -41,7 +41,7 @@ public sealed class BrokenContentTests : IDisposable
         ["depth without a distribution"] = ("treasures.json", Edit(root => root["distributions"]!.AsArray().RemoveAt(6)),
             "content/data/upgrades.json: depth.ladder[6].value: depth level 6 has no treasure distribution (content/data/treasures.json has 6)"),
         ["battery that never reaches the end"] = ("upgrades.json", Edit(root => root["battery"]!["ladder"]![14]!["value"] = 500),
-            "content/data/upgrades.json: battery.ladder[14].value: the last level's 500 seconds at 1.5 units/s cover 750 units, short of the world's 768.86"),
+            "content/data/upgrades.json: battery.ladder[14].value: the last level's 500 seconds at 1.5 units/s cover 750 units, short of the world's 780.85"),
         ["shared save key"] = ("upgrades.json", Edit(root => root["depth"]!["saveKey"] = "upgrades.armor"),
             "content/data/upgrades.json: depth.saveKey: save key 'upgrades.armor' is already used by armor.saveKey"),
         ["chances above one"] = ("treasures.json", Edit(root => root["distributions"]![0]!["commonProbabilities"]![0] = 0.97),

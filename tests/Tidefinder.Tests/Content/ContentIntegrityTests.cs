@@ -159,14 +159,16 @@ public sealed class ContentIntegrityTests
     /// outlasts the world would ever end.
     /// </summary>
     [Fact]
-    public void TheTileUnderTheDetectorAtTheWorldsEndHoldsTheFinalChest()
+    public void TheCachesSitesHoldTheFinalChest()
     {
         float tiles = Content.Environment.CalculateTotalTiles();
         float builtAt = (tiles - (Content.TileDisplays - 1)) * Position.TileSize;
         float divisor = ((tiles - 2) * Position.TileSize) + Position.FinalTreasureOffset - TileMargin;
         Zone cache = Content.Environment.Regions[^1].Zones[^1];
 
-        foreach (EntitySpawn site in cache.Layouts[0].Spawns.Where(spawn => spawn.Entity == EntityType.Treasure))
+        EntitySpawn[] sites = [.. cache.Layouts[0].Spawns.Where(spawn => spawn.Entity == EntityType.Treasure)];
+        Assert.NotEmpty(sites);
+        foreach (EntitySpawn site in sites)
         {
             float percentage = (builtAt + HalfTile - site.Position.Y) / divisor;
             Assert.Same(Content.Treasures.EndItem, Content.Treasures.GetRandomTreasure(0, percentage));
