@@ -11,11 +11,11 @@ namespace Tidefinder.Sim;
 public static class BalanceChart
 {
     private const int Width = 1000;
-    private const int Height = 520;
+    private const int Height = 540;
     private const int Left = 70;
-    private const int Right = 20;
+    private const int Right = 60;
     private const int Top = 40;
-    private const int Bottom = 60;
+    private const int Bottom = 80;
 
     private const string CashColour = "#2f7fd1";
     private const string BalanceColour = "#d19a2f";
@@ -58,7 +58,7 @@ public static class BalanceChart
             Append(svg, $"<text x=\"{X(run):0.#}\" y=\"{Height - Bottom + 30}\" text-anchor=\"middle\" fill=\"{InkColour}\">{run}</text>");
         }
 
-        Append(svg, $"<text x=\"{Left + (plotWidth / 2):0.#}\" y=\"{Height - 8}\" text-anchor=\"middle\" fill=\"{InkColour}\">run</text>");
+        Append(svg, $"<text x=\"{Width - Right + 6}\" y=\"{Height - Bottom + 30}\" fill=\"{InkColour}\">run</text>");
         for (int level = 1; level < summary.DepthRuns.Count; level++)
         {
             if (summary.DepthRuns[level] is int run)
@@ -116,7 +116,7 @@ public static class BalanceChart
     private static void Legend(StringBuilder svg, int index, string label, string colour)
     {
         double x = Left + 10 + (index * 210);
-        double y = Height - Bottom + 48;
+        double y = Height - Bottom + 66;
         Append(svg, $"<rect x=\"{x:0.#}\" y=\"{y - 9:0.#}\" width=\"14\" height=\"10\" fill=\"{colour}\"/>");
         Append(svg, $"<text x=\"{x + 18:0.#}\" y=\"{y:0.#}\" fill=\"{InkColour}\">{label}</text>");
     }
