@@ -48,48 +48,18 @@ internal static class SkinsFile
         DataNode node = root.Field("classic");
         node.ExpectFields(CommonFields);
         Looks looks = ReadLooks(node, sources, effects, sounds, SkinType.Classic);
-        var classic = new Classic(nameof(Classic), store, Earned(node, mustBe: null))
-        {
-            Title = looks.Title,
-            Requirement = looks.Requirement,
-            Icon = looks.Icon,
-            DetectorFull = looks.Full,
-            DetectorDamage1 = looks.Damage1,
-            DetectorDamage2 = looks.Damage2,
-            DetectorDestroyed = looks.Destroyed,
-            DetectingParticles = looks.Detecting,
-        };
+        var classic = Dress(new Classic(nameof(Classic), store, Earned(node, mustBe: null)), looks);
 
         node = root.Field("midas");
         node.ExpectFields(CommonFields);
         looks = ReadLooks(node, sources, effects, sounds, SkinType.Midas);
-        var midas = new Midas(nameof(Midas), store, Earned(node, mustBe: true))
-        {
-            Title = looks.Title,
-            Requirement = looks.Requirement,
-            Icon = looks.Icon,
-            DetectorFull = looks.Full,
-            DetectorDamage1 = looks.Damage1,
-            DetectorDamage2 = looks.Damage2,
-            DetectorDestroyed = looks.Destroyed,
-            DetectingParticles = looks.Detecting,
-        };
+        var midas = Dress(new Midas(nameof(Midas), store, Earned(node, mustBe: true)), looks);
 
         node = root.Field("explorer");
         node.ExpectFields(CommonFields);
         looks = ReadLooks(node, sources, effects, sounds, SkinType.Explorer);
         Earned(node, mustBe: true);
-        var explorer = new Explorer(nameof(Explorer), store, depth)
-        {
-            Title = looks.Title,
-            Requirement = looks.Requirement,
-            Icon = looks.Icon,
-            DetectorFull = looks.Full,
-            DetectorDamage1 = looks.Damage1,
-            DetectorDamage2 = looks.Damage2,
-            DetectorDestroyed = looks.Destroyed,
-            DetectingParticles = looks.Detecting,
-        };
+        var explorer = Dress(new Explorer(nameof(Explorer), store, depth), looks);
 
         node = root.Field("hydrator");
         node.ExpectFields([.. CommonFields, "quantityToCollect", "sodas"]);
@@ -97,53 +67,37 @@ internal static class SkinsFile
         Earned(node, mustBe: true);
         int quantity = node.Field("quantityToCollect").Int(min: 1);
         (Treasure soda1, Treasure soda2) = Sodas(node.Field("sodas"), treasures);
-        var hydrator = new Hydrator(nameof(Hydrator), store, quantity, soda1, soda2)
-        {
-            Title = looks.Title,
-            Requirement = looks.Requirement,
-            Icon = looks.Icon,
-            DetectorFull = looks.Full,
-            DetectorDamage1 = looks.Damage1,
-            DetectorDamage2 = looks.Damage2,
-            DetectorDestroyed = looks.Destroyed,
-            DetectingParticles = looks.Detecting,
-        };
+        var hydrator = Dress(new Hydrator(nameof(Hydrator), store, quantity, soda1, soda2), looks);
 
         node = root.Field("elektro");
         node.ExpectFields([.. CommonFields, "requiredBalance"]);
         looks = ReadLooks(node, sources, effects, sounds, SkinType.Elektro);
         Earned(node, mustBe: true);
         int balance = node.Field("requiredBalance").Int(min: 1);
-        var elektro = new Elektro(nameof(Elektro), store, wallet, balance)
-        {
-            Title = looks.Title,
-            Requirement = looks.Requirement,
-            Icon = looks.Icon,
-            DetectorFull = looks.Full,
-            DetectorDamage1 = looks.Damage1,
-            DetectorDamage2 = looks.Damage2,
-            DetectorDestroyed = looks.Destroyed,
-            DetectingParticles = looks.Detecting,
-        };
+        var elektro = Dress(new Elektro(nameof(Elektro), store, wallet, balance), looks);
 
         node = root.Field("plunderer");
         node.ExpectFields(CommonFields);
         looks = ReadLooks(node, sources, effects, sounds, SkinType.Plunderer);
         Earned(node, mustBe: true);
-        var plunderer = new Plunderer(nameof(Plunderer), store, treasures)
-        {
-            Title = looks.Title,
-            Requirement = looks.Requirement,
-            Icon = looks.Icon,
-            DetectorFull = looks.Full,
-            DetectorDamage1 = looks.Damage1,
-            DetectorDamage2 = looks.Damage2,
-            DetectorDestroyed = looks.Destroyed,
-            DetectingParticles = looks.Detecting,
-        };
+        var plunderer = Dress(new Plunderer(nameof(Plunderer), store, treasures), looks);
 
         var skins = new Skins(nameof(Skins), store, classic, elektro, explorer, hydrator, midas, plunderer);
         return new LoadedSkins(skins, sounds);
+    }
+
+    private static T Dress<T>(T skin, Looks looks)
+        where T : Skin
+    {
+        skin.Title = looks.Title;
+        skin.Requirement = looks.Requirement;
+        skin.Icon = looks.Icon;
+        skin.DetectorFull = looks.Full;
+        skin.DetectorDamage1 = looks.Damage1;
+        skin.DetectorDamage2 = looks.Damage2;
+        skin.DetectorDestroyed = looks.Destroyed;
+        skin.DetectingParticles = looks.Detecting;
+        return skin;
     }
 
     /// <summary>A skin with a requirement is earned by definition; the two owned ones may be either.</summary>

@@ -43,24 +43,24 @@ public abstract class Skin : SharedAsset
     public bool Earned => _earned;
 
     /// <summary>The skin's picture in the trophy room.</summary>
-    public Sprite? Icon { get; init; }
+    public Sprite? Icon { get; internal set; }
 
-    public Sprite? DetectorFull { get; init; }
+    public Sprite? DetectorFull { get; internal set; }
 
-    public Sprite? DetectorDamage1 { get; init; }
+    public Sprite? DetectorDamage1 { get; internal set; }
 
-    public Sprite? DetectorDamage2 { get; init; }
+    public Sprite? DetectorDamage2 { get; internal set; }
 
-    public Sprite? DetectorDestroyed { get; init; }
+    public Sprite? DetectorDestroyed { get; internal set; }
 
     /// <summary>Cloned onto the detector and played while it detects.</summary>
-    public Prefab? DetectingParticles { get; init; }
+    public Prefab? DetectingParticles { get; internal set; }
 
     /// <summary>The skin's name, shown once it is unlocked.</summary>
-    public string Title { get; init; } = string.Empty;
+    public string Title { get; internal set; } = string.Empty;
 
     /// <summary>How to unlock it, shown while it is locked.</summary>
-    public string Requirement { get; init; } = string.Empty;
+    public string Requirement { get; internal set; } = string.Empty;
 
     public bool Unlocked => isUnlocked;
 
