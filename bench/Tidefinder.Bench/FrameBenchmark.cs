@@ -19,7 +19,8 @@ namespace Tidefinder.Bench;
 /// and sounds (into a silent output), stepped at 60 frames a second while a scripted hand sweeps the
 /// detector from side to side. Runs are restarted as they end, so the frames that rebuild a tile, end a
 /// run and reset the beach are measured with the rest. Prints one line: mean and 99th percentile of a
-/// frame in microseconds, and the bytes allocated per measured frame.
+/// frame in microseconds, the bytes allocated per measured frame, and the same for the frames that begin
+/// and end inside a run (the menu and the results may allocate a little; a run should not).
 /// </summary>
 /// <remarks>
 /// The measured loop itself allocates nothing: times go into an array made beforehand and the hand is
@@ -90,13 +91,23 @@ internal static class FrameBenchmark
 
         long[] ticks = new long[MeasuredFrames];
         int runsBefore = game.Assets.Game.NumberOfRuns;
+        long playingAllocated = 0;
+        int playingFrames = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < MeasuredFrames; frame++)
         {
             hand.Move(WarmUpFrames + frame);
+            bool wasPlaying = game.Assets.Game.CurrentState == Game.State.Playing;
+            long frameBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             scene.Step(FrameSeconds);
             ticks[frame] = Stopwatch.GetTimestamp() - start;
+            long frameAllocated = GC.GetAllocatedBytesForCurrentThread() - frameBefore;
+            if (wasPlaying && game.Assets.Game.CurrentState == Game.State.Playing)
+            {
+                playingAllocated += frameAllocated;
+                playingFrames++;
+            }
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -114,8 +125,9 @@ internal static class FrameBenchmark
         double mean = sum / ticks.Length * microsecondsPerTick;
         double p99 = ticks[(int)Math.Ceiling(ticks.Length * 0.99) - 1] * microsecondsPerTick;
         double perFrame = (double)allocated / MeasuredFrames;
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{MeasuredFrames} frames measured after {WarmUpFrames}, {runs} runs ended among them."));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame: mean_us={mean:F1} p99_us={p99:F1} alloc_bytes_per_frame={perFrame:F1}"));
+        double perPlayingFrame = playingFrames == 0 ? 0 : (double)playingAllocated / playingFrames;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{MeasuredFrames} frames measured after {WarmUpFrames}, {runs} runs ended among them, {playingFrames} frames inside a run."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame: mean_us={mean:F1} p99_us={p99:F1} alloc_bytes_per_frame={perFrame:F1} playing_alloc_bytes_per_frame={perPlayingFrame:F1}"));
         return 0;
     }
 

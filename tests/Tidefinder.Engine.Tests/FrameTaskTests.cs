@@ -111,9 +111,12 @@ public sealed class FrameTaskTests
     public void WaitingForATaskResumesInTheFrameItEndsWhicheverStartedFirst(bool waiterFirst)
     {
         int resumedIn = 0;
-        FrameTask? awaited = waiterFirst ? null : owner.StartTask(Frames(3));
+        FrameTask awaited = waiterFirst ? default : owner.StartTask(Frames(3));
         owner.StartTask(Waiter());
-        awaited ??= owner.StartTask(Frames(3));
+        if (waiterFirst)
+        {
+            awaited = owner.StartTask(Frames(3));
+        }
 
         harness.Step(5);
 
@@ -124,7 +127,7 @@ public sealed class FrameTaskTests
         {
             // The awaited task may not exist yet when this starts; give it one frame to appear.
             yield return Wait.NextFrame;
-            yield return Wait.For(awaited!);
+            yield return Wait.For(awaited);
             resumedIn = Scene.Time.FrameCount;
         }
     }
@@ -162,7 +165,7 @@ public sealed class FrameTaskTests
     {
         int steps = 0;
         bool cleanedUp = false;
-        FrameTask? task = null;
+        FrameTask task = default;
         task = owner.StartTask(Counting());
         FrameTask other = owner.StartTask(Frames(100));
         harness.Step(2);
@@ -193,7 +196,7 @@ public sealed class FrameTaskTests
                     steps++;
                     if (way == "itself" && steps == 4)
                     {
-                        task!.Stop();
+                        task.Stop();
                     }
 
                     yield return Wait.NextFrame;
@@ -215,6 +218,114 @@ public sealed class FrameTaskTests
 
         Assert.Throws<InvalidOperationException>(() => owner.StartTask(Frames(1)));
         Assert.Throws<ArgumentException>(() => stranger.StopTask(task));
+    }
+
+    [Fact]
+    public void AHandleKeptPastItsTaskNeitherSeesNorStopsTheTaskThatReusesItsRecord()
+    {
+        FrameTask stale = owner.StartTask(Frames(1));
+        harness.Step(2);
+        Assert.False(stale.IsRunning);
+
+        // The ended task's record has been swept into the pool, so this start takes it over.
+        FrameTask fresh = owner.StartTask(Frames(100));
+        bool passed = false;
+        owner.StartTask(WaitForStale());
+        Assert.True(passed, "waiting for an ended task must not wait for the next task in its record");
+        stale.Stop();
+        owner.StopTask(stale);
+        harness.Step();
+
+        Assert.True(fresh.IsRunning);
+        Assert.False(stale.IsRunning);
+        Assert.NotEqual(stale, fresh);
+
+        IEnumerator<Wait> WaitForStale()
+        {
+            yield return Wait.For(stale);
+            passed = true;
+        }
+    }
+
+    [Fact]
+    public void ARecordReusedWithinAFrameIsResumedAtThatFramesEndOnlyForItsNewRun()
+    {
+        int steps = 0;
+        owner.Hook = (self, phase) =>
+        {
+            if (phase == "Update" && Scene.Time.FrameCount == 1)
+            {
+                self.StartTask(Counting()).Stop();
+            }
+        };
+
+        // After the task pass has pooled the stopped task's record, and before the frame's end.
+        Scene.AfterTasks += () =>
+        {
+            if (Scene.Time.FrameCount == 1)
+            {
+                owner.StartTask(Counting());
+            }
+        };
+        harness.Step();
+
+        // Two starts' first steps, then one end-of-frame step of the second task, not two.
+        Assert.Equal(3, steps);
+
+        IEnumerator<Wait> Counting()
+        {
+            while (true)
+            {
+                steps++;
+                yield return Wait.EndOfFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void PlayingARoutineAgainEndsTheRunningPlayAndStartsOverFromItsFirstStep()
+    {
+        var routine = new CountingRoutine(3);
+        FrameTask first = routine.Play(owner);
+        harness.Step();
+        Assert.Equal([1, 2], routine.Steps);
+
+        FrameTask second = routine.Play(owner);
+        harness.Step(5);
+
+        Assert.False(first.IsRunning);
+        Assert.False(second.IsRunning);
+        Assert.Equal([1, 2, 1, 2, 3], routine.Steps);
+        Assert.Equal(2, routine.Rewinds);
+        Assert.Equal(0, Scene.RunningTaskCount);
+    }
+
+    /// <summary>Counts its steps from 1 each play and ends after the last one.</summary>
+    private sealed class CountingRoutine(int length) : Routine
+    {
+        private int step;
+
+        public List<int> Steps { get; } = [];
+
+        public int Rewinds { get; private set; }
+
+        protected override void Rewind(Component owner)
+        {
+            step = 0;
+            Rewinds++;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            if (step == length)
+            {
+                return false;
+            }
+
+            Steps.Add(++step);
+            return true;
+        }
     }
 
     private static IEnumerator<Wait> Frames(int count)

@@ -28,7 +28,7 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
     private bool _enabled = true;
-    private List<FrameTask>? tasks;
+    private List<TaskSlot>? tasks;
 
     public SceneObject SceneObject =>
         _sceneObject ?? throw new InvalidOperationException(
@@ -74,7 +74,11 @@ public abstract class Component
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 
-    /// <summary>Runs <paramref name="routine"/> at once up to its first wait; the frame loop resumes it from then on.</summary>
+    /// <summary>
+    /// Runs <paramref name="routine"/> at once up to its first wait; the frame loop resumes it from then on.
+    /// Starting allocates nothing once the scene has pooled enough ended tasks, so a <see cref="Routine"/>
+    /// played again (rather than a new iterator per event) keeps an event free of garbage.
+    /// </summary>
     public FrameTask StartTask(IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
@@ -87,10 +91,10 @@ public abstract class Component
         return _sceneObject.Scene.Tasks.Start(this, routine);
     }
 
+    /// <summary>Stops a task this component started; one that has already ended is left alone.</summary>
     public void StopTask(FrameTask task)
     {
-        ArgumentNullException.ThrowIfNull(task);
-        if (!ReferenceEquals(task.Owner, this))
+        if (task.Owner is not null && !ReferenceEquals(task.Owner, this))
         {
             throw new ArgumentException("The task belongs to another component.", nameof(task));
         }
@@ -111,7 +115,7 @@ public abstract class Component
         {
             if (i < tasks.Count)
             {
-                tasks[i].Stop();
+                tasks[i].End();
             }
         }
     }
@@ -146,9 +150,9 @@ public abstract class Component
 
     internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
 
-    internal void TrackTask(FrameTask task) => (tasks ??= []).Add(task);
+    internal void TrackTask(TaskSlot task) => (tasks ??= []).Add(task);
 
-    internal void ForgetTask(FrameTask task) => tasks?.Remove(task);
+    internal void ForgetTask(TaskSlot task) => tasks?.Remove(task);
 
     internal void InvokeAwake() => Awake();
 

@@ -5,97 +5,48 @@ namespace Tidefinder.Engine;
 /// it: it ends when the routine runs out, when it is stopped by this handle or by
 /// <see cref="Component.StopAllTasks"/>, when the component's object is deactivated, or when it is destroyed.
 /// </summary>
-public sealed class FrameTask
+/// <remarks>
+/// A value: the scene reuses the bookkeeping behind a task once it has ended, so starting one allocates
+/// nothing. Each run of that bookkeeping has its own generation and a handle names one run, so a handle
+/// kept past its task's end only ever reads "not running" and stopping it never touches a later task.
+/// <c>default</c> is a handle to no task.
+/// </remarks>
+public readonly struct FrameTask : IEquatable<FrameTask>
 {
-    private readonly IEnumerator<Wait> routine;
-    private readonly TaskScheduler scheduler;
-    private bool running = true;
-    private bool stepping;
+    private readonly TaskSlot? slot;
+    private readonly int generation;
 
-    internal FrameTask(Component owner, IEnumerator<Wait> routine, TaskScheduler scheduler)
+    internal FrameTask(TaskSlot slot)
     {
-        Owner = owner;
-        this.routine = routine;
-        this.scheduler = scheduler;
+        this.slot = slot;
+        Owner = slot.Owner;
+        generation = slot.Generation;
     }
 
-    public bool IsRunning => running;
+    public bool IsRunning => slot is not null && slot.IsRunning && slot.Generation == generation;
 
-    internal Component Owner { get; }
+    /// <summary>The record behind the handle, whichever run it now serves; null for the default handle.</summary>
+    internal TaskSlot? Slot => slot;
 
-    internal WaitKind WaitingFor { get; private set; }
-
-    internal double ResumeAt { get; private set; }
-
-    internal FrameTask? Awaited { get; private set; }
-
-    /// <summary>The frame in which the routine last ran a step; a task never resumes twice on time alone in one frame.</summary>
-    internal int LastStepFrame { get; private set; }
+    /// <summary>The component that started the task; null for the default handle.</summary>
+    internal Component? Owner { get; }
 
     /// <summary>Ends the task where it stands; its routine's <c>finally</c> blocks run. Stopping an ended task does nothing.</summary>
-    public void Stop() => End();
-
-    /// <summary>Runs the routine up to its next wait, or to its end.</summary>
-    internal void Resume()
+    public void Stop()
     {
-        LastStepFrame = scheduler.Frame;
-        stepping = true;
-        bool more;
-        try
+        if (IsRunning)
         {
-            more = routine.MoveNext();
-
-            // Waiting for a task that has already ended is no wait at all.
-            while (more && running && routine.Current.Kind == WaitKind.Task && !routine.Current.Task!.IsRunning)
-            {
-                more = routine.MoveNext();
-            }
-        }
-        catch
-        {
-            stepping = false;
-            End();
-            throw;
-        }
-
-        stepping = false;
-        if (!running)
-        {
-            // Stopped from inside its own step: the iterator could not be disposed while it was executing.
-            routine.Dispose();
-            return;
-        }
-
-        if (!more)
-        {
-            End();
-            return;
-        }
-
-        Wait wait = routine.Current;
-        WaitingFor = wait.Kind;
-        Awaited = wait.Task;
-        ResumeAt = scheduler.Now + wait.Duration;
-        if (wait.Kind == WaitKind.EndOfFrame)
-        {
-            scheduler.QueueEndOfFrame(this);
+            slot!.End();
         }
     }
 
-    private void End()
-    {
-        if (!running)
-        {
-            return;
-        }
+    public bool Equals(FrameTask other) => ReferenceEquals(slot, other.slot) && generation == other.generation;
 
-        running = false;
-        Awaited = null;
-        Owner.ForgetTask(this);
-        scheduler.TaskEnded();
-        if (!stepping)
-        {
-            routine.Dispose();
-        }
-    }
+    public override bool Equals(object? obj) => obj is FrameTask other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(slot, generation);
+
+    public static bool operator ==(FrameTask left, FrameTask right) => left.Equals(right);
+
+    public static bool operator !=(FrameTask left, FrameTask right) => !left.Equals(right);
 }

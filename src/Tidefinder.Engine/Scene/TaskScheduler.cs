@@ -4,6 +4,11 @@ namespace Tidefinder.Engine;
 /// Runs the scene's frame tasks. Tasks are kept in start order; ended ones are only marked and swept out
 /// between passes, so a task may start or stop any other task (or itself) while a pass is iterating.
 /// </summary>
+/// <remarks>
+/// A swept record goes to a pool and serves the next start, so once the busiest moment of a game has
+/// been seen, starting and ending tasks allocates nothing. Records are only pooled by the sweep, never
+/// where a task ends: until then the running list (and perhaps the end-of-frame queue) still holds them.
+/// </remarks>
 internal sealed class TaskScheduler
 {
     // Frame times are floats; summed over a wait they can fall a hair short of the wait's length.
@@ -11,7 +16,11 @@ internal sealed class TaskScheduler
     private const double WaitTolerance = 1e-5;
 
     private readonly Time time;
-    private readonly List<FrameTask> running = [];
+    private readonly List<TaskSlot> running = [];
+    private readonly Stack<TaskSlot> pool = new();
+
+    // Handles rather than records: a record that ends after queueing and is reused within the frame
+    // must not be resumed for the run that queued it.
     private List<FrameTask> endOfFrame = [];
     private List<FrameTask> endOfFrameSpare = [];
     private bool endedDuringPass;
@@ -42,11 +51,13 @@ internal sealed class TaskScheduler
 
     internal FrameTask Start(Component owner, IEnumerator<Wait> routine)
     {
-        var task = new FrameTask(owner, routine, this);
-        running.Add(task);
-        owner.TrackTask(task);
-        task.Resume();
-        return task;
+        TaskSlot slot = pool.Count > 0 ? pool.Pop() : new TaskSlot(this);
+        slot.Begin(owner, routine);
+        var handle = new FrameTask(slot);
+        running.Add(slot);
+        owner.TrackTask(slot);
+        slot.Resume();
+        return handle;
     }
 
     internal void QueueEndOfFrame(FrameTask task) => endOfFrame.Add(task);
@@ -69,7 +80,7 @@ internal sealed class TaskScheduler
             endedDuringPass = false;
             for (int i = 0; i < running.Count; i++)
             {
-                FrameTask task = running[i];
+                TaskSlot task = running[i];
                 if (task.IsRunning && IsDue(task))
                 {
                     task.Resume();
@@ -89,9 +100,9 @@ internal sealed class TaskScheduler
         for (int i = 0; i < due.Count; i++)
         {
             FrameTask task = due[i];
-            if (task.IsRunning && task.WaitingFor == WaitKind.EndOfFrame)
+            if (task.IsRunning && task.Slot!.WaitingFor == WaitKind.EndOfFrame)
             {
-                task.Resume();
+                task.Slot.Resume();
             }
         }
 
@@ -100,14 +111,15 @@ internal sealed class TaskScheduler
         Sweep();
     }
 
-    private bool IsDue(FrameTask task) => task.WaitingFor switch
+    private bool IsDue(TaskSlot task) => task.WaitingFor switch
     {
         WaitKind.NextFrame => task.LastStepFrame < Frame,
         WaitKind.Seconds => task.LastStepFrame < Frame && Now + WaitTolerance >= task.ResumeAt,
-        WaitKind.Task => task.Awaited is not { IsRunning: true },
+        WaitKind.Task => !task.Awaited.IsRunning,
         _ => false,
     };
 
+    /// <summary>Compacts the running list in place, keeping start order, and pools what ended.</summary>
     private void Sweep()
     {
         if (!needsSweep)
@@ -116,6 +128,21 @@ internal sealed class TaskScheduler
         }
 
         needsSweep = false;
-        running.RemoveAll(static task => !task.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            TaskSlot task = running[i];
+            if (task.IsRunning)
+            {
+                running[kept++] = task;
+            }
+            else
+            {
+                task.Recycle();
+                pool.Push(task);
+            }
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

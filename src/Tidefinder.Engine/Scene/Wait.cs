@@ -6,7 +6,7 @@ namespace Tidefinder.Engine;
 /// </summary>
 public readonly struct Wait : IEquatable<Wait>
 {
-    private Wait(WaitKind kind, float seconds, FrameTask? task)
+    private Wait(WaitKind kind, float seconds, FrameTask task)
     {
         Kind = kind;
         Duration = seconds;
@@ -17,26 +17,25 @@ public readonly struct Wait : IEquatable<Wait>
     public static Wait NextFrame => default;
 
     /// <summary>Resume at the end of this frame, after the render list is drawn.</summary>
-    public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0f, null);
+    public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0f, default);
 
     internal WaitKind Kind { get; }
 
     internal float Duration { get; }
 
-    internal FrameTask? Task { get; }
+    internal FrameTask Task { get; }
 
     /// <summary>Resume once this much game time has passed; zero or less resumes next frame.</summary>
-    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, null);
+    public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, default);
 
-    /// <summary>Resume once <paramref name="task"/> has ended, however it ended; at once if it already has.</summary>
-    public static Wait For(FrameTask task)
-    {
-        ArgumentNullException.ThrowIfNull(task);
-        return new Wait(WaitKind.Task, 0f, task);
-    }
+    /// <summary>
+    /// Resume once <paramref name="task"/> has ended, however it ended; at once if it already has (the
+    /// default handle counts as ended).
+    /// </summary>
+    public static Wait For(FrameTask task) => new(WaitKind.Task, 0f, task);
 
     public bool Equals(Wait other) =>
-        Kind == other.Kind && Duration.Equals(other.Duration) && ReferenceEquals(Task, other.Task);
+        Kind == other.Kind && Duration.Equals(other.Duration) && Task == other.Task;
 
     public override bool Equals(object? obj) => obj is Wait other && Equals(other);
 

@@ -11,6 +11,11 @@ namespace Tidefinder.Animation;
 /// from several keyframes, 0 → 1.2 → 1). Keyframes added after <see cref="Finished"/> are played on.
 /// </para>
 /// Callers add their keyframes, then evaluate with non-decreasing times. All arithmetic is 32-bit.
+/// <para>
+/// One calculator serves any number of plays: <see cref="Rewind"/> replays the same chain from its
+/// start, <see cref="Reset"/> clears it for a new one. The keyframes that <see cref="AddKeyframe"/> makes are
+/// kept and refilled after a reset, so a calculator that has been through its longest chain allocates nothing.
+/// </para>
 /// </summary>
 public sealed class EasyKeyframeCalculator
 {
@@ -19,6 +24,11 @@ public sealed class EasyKeyframeCalculator
     // Invariant: start, change, duration and easingMode describe currentKeyframe, and
     // endTime - beginTime is its duration.
     private readonly List<EasyKeyframe> keyframes = [];
+
+    // Keyframes this calculator made itself; nobody else holds them, so a reset may refill them.
+    private readonly List<EasyKeyframe> made = [];
+    private int madeInUse;
+    private float startValue;
     private EasyKeyframe? currentKeyframe;
     private float beginTime;
     private float endTime;
@@ -27,13 +37,58 @@ public sealed class EasyKeyframeCalculator
     private float duration;
     private EasingMode easingMode;
 
-    public EasyKeyframeCalculator(float startValue) => start = startValue;
+    public EasyKeyframeCalculator(float startValue)
+    {
+        this.startValue = startValue;
+        start = startValue;
+    }
 
     /// <summary>True once an evaluation reaches or passes the end of the last segment.</summary>
     public bool Finished { get; set; }
 
-    public void AddKeyframe(EasingMode mode, float toValue, float duration) =>
-        Add(new EasyKeyframe(mode, toValue, duration));
+    public int KeyframeCount => keyframes.Count;
+
+    public void AddKeyframe(EasingMode mode, float toValue, float duration)
+    {
+        EasyKeyframe keyframe;
+        if (madeInUse < made.Count)
+        {
+            keyframe = made[madeInUse];
+            keyframe.Assign(mode, toValue, duration);
+        }
+        else
+        {
+            keyframe = new EasyKeyframe(mode, toValue, duration);
+            made.Add(keyframe);
+        }
+
+        madeInUse++;
+        Add(keyframe);
+    }
+
+    /// <summary>Drops every keyframe; the next chain added starts from <paramref name="value"/>.</summary>
+    public void Reset(float value)
+    {
+        keyframes.Clear();
+        madeInUse = 0;
+        startValue = value;
+        Rewind();
+    }
+
+    /// <summary>Back to time 0 of the same chain, to be evaluated again from its start value.</summary>
+    public void Rewind()
+    {
+        Finished = false;
+        currentKeyframe = null;
+        start = startValue;
+        beginTime = 0f;
+        endTime = 0f;
+        if (keyframes.Count > 0)
+        {
+            SetCurrentKeyframe(keyframes[0]);
+            endTime = duration;
+        }
+    }
 
     /// <summary>Appends the very objects given, in order; each one's index is overwritten.</summary>
     public void AddKeyframes(params EasyKeyframe[] keyframes)

@@ -1,3 +1,4 @@
+using Tidefinder.Animation;
 using Tidefinder.Engine;
 
 namespace Tidefinder.Audio;
@@ -8,9 +9,12 @@ namespace Tidefinder.Audio;
 /// </summary>
 public sealed class SoundEffectController : Component
 {
+    private readonly IntervalRoutine replay;
     private SoundEffect? sound;
     private float replayTime;
-    private FrameTask? replayTask;
+    private bool replayWaited;
+
+    public SoundEffectController() => replay = new IntervalRoutine(ReplayTick);
 
     public SoundEffect? Sound
     {
@@ -30,24 +34,23 @@ public sealed class SoundEffectController : Component
         sound?.Play();
 
         // Disabling the component alone leaves its replay task running (only the object's deactivation
-        // ends it); without this, every re-enabling would add another task and the sound would repeat
-        // at twice, three times the interval.
-        if (replayTask is { IsRunning: true })
-        {
-            StopTask(replayTask);
-        }
-
-        replayTask = StartTask(Replay());
+        // ends it); playing the routine again stops that run, so a re-enabling never adds a second task
+        // and the sound never repeats at twice, three times the interval.
+        replayWaited = false;
+        replay.Play(this);
     }
 
     protected override void OnDisable() => sound?.Stop();
 
-    private IEnumerator<Wait> Replay()
+    /// <summary>Waits first, plays after each wait, and ends as soon as the replay time is 0 or less.</summary>
+    private float ReplayTick()
     {
-        while (replayTime > 0f)
+        if (replayWaited)
         {
-            yield return Wait.Seconds(replayTime);
             sound?.Play();
         }
+
+        replayWaited = true;
+        return replayTime > 0f ? replayTime : IntervalRoutine.End;
     }
 }

@@ -34,7 +34,10 @@ public sealed class DetectorController : Component, ICollisionHandler
     private readonly Action<Game.State> gameStateChanged;
     private readonly Action<Detector.State> detectorStateChanged;
     private readonly Action processCollision;
-    private FrameTask? vibrate;
+    private readonly IntervalRoutine vibrate;
+
+    // One dip per hit still playing; a finished dip serves the next hit, so hits allocate nothing.
+    private readonly List<HitDip> dips = [];
     private Rigidbody2D? physicsBody;
     private bool subscribed;
 
@@ -43,6 +46,7 @@ public sealed class DetectorController : Component, ICollisionHandler
         gameStateChanged = GameStateChanged;
         detectorStateChanged = DetectorStateChanged;
         processCollision = ProcessCollision;
+        vibrate = new IntervalRoutine(VibrateTick);
     }
 
     public Game? Game { get; set; }
@@ -109,7 +113,7 @@ public sealed class DetectorController : Component, ICollisionHandler
         Need(lives.Amount <= 0 ? DetectorExplode : DetectorHit).Play();
         if (SceneObject.ActiveInHierarchy)
         {
-            StartTask(Collide());
+            FreeDip().Play(this);
         }
     }
 
@@ -138,54 +142,39 @@ public sealed class DetectorController : Component, ICollisionHandler
         where T : class =>
         reference ?? throw new InvalidOperationException($"The detector controller has no {typeof(T).Name} set.");
 
-    private IEnumerator<Wait> Collide()
+    private HitDip FreeDip()
     {
-        ScreenShaker?.Shake();
-        if (VibrationEnabled)
+        for (int i = 0; i < dips.Count; i++)
         {
-            HapticService.HeavyImpact();
+            if (!dips[i].IsRunning)
+            {
+                return dips[i];
+            }
         }
 
-        yield return Wait.EndOfFrame;
-
-        Rigidbody2D? body = physicsBody;
-        if (body is null)
-        {
-            yield break;
-        }
-
-        float startY = body.Position.Y;
-        var drop = new EasyKeyframeCalculator(0f);
-        drop.AddKeyframe(EasingMode.EaseOut, HitDrop, HitDropDuration);
-        drop.AddKeyframe(EasingMode.EaseIn, 0f, HitReturnDuration);
-        float elapsed = 0f;
-        while (!drop.Finished)
-        {
-            elapsed += Time.DeltaTime;
-            body.MovePosition(new Vector2(body.Position.X, startY + drop.ValueAtTime(elapsed)));
-            yield return Wait.EndOfFrame;
-        }
+        var dip = new HitDip(this);
+        dips.Add(dip);
+        return dip;
     }
 
-    private IEnumerator<Wait> Vibrate()
+    private float VibrateTick()
     {
-        while (Game!.CurrentState == Game.State.Playing)
+        if (Game!.CurrentState != Game.State.Playing)
         {
-            if (VibrationEnabled)
-            {
-                HapticService.LightImpact();
-            }
-
-            yield return Wait.Seconds(VibrationInterval);
+            return IntervalRoutine.End;
         }
+
+        if (VibrationEnabled)
+        {
+            HapticService.LightImpact();
+        }
+
+        return VibrationInterval;
     }
 
     private void DetectorStateChanged(Detector.State state)
     {
-        if (vibrate is not null)
-        {
-            vibrate.Stop();
-        }
+        vibrate.Stop();
 
         if (state == State.Detector.State.Finished)
         {
@@ -196,7 +185,7 @@ public sealed class DetectorController : Component, ICollisionHandler
         }
         else if (state == State.Detector.State.Detecting && SceneObject.ActiveInHierarchy)
         {
-            vibrate = StartTask(Vibrate());
+            vibrate.Play(this);
         }
     }
 
@@ -206,6 +195,71 @@ public sealed class DetectorController : Component, ICollisionHandler
         if (state is Game.State.GameOver or Game.State.None)
         {
             Need(Detector).Reset();
+        }
+    }
+
+    /// <summary>
+    /// One hit's shake and dip: the shake at once, then, from the end of the hit's frame, the body eased
+    /// down and back at the end of every frame, measured from where it stood when the drop began.
+    /// </summary>
+    private sealed class HitDip(DetectorController owner) : Routine
+    {
+        private readonly EasyKeyframeCalculator drop = CreateDrop();
+        private Rigidbody2D? body;
+        private float startY;
+        private float elapsed;
+        private int phase;
+
+        protected override void Rewind(Component component)
+        {
+            drop.Rewind();
+            body = null;
+            elapsed = 0f;
+            phase = 0;
+        }
+
+        protected override bool Step(out Wait wait)
+        {
+            wait = Wait.EndOfFrame;
+            switch (phase)
+            {
+                case 0:
+                    phase = 1;
+                    owner.ScreenShaker?.Shake();
+                    if (owner.VibrationEnabled)
+                    {
+                        owner.HapticService.HeavyImpact();
+                    }
+
+                    return true;
+                case 1:
+                    body = owner.physicsBody;
+                    if (body is null)
+                    {
+                        return false;
+                    }
+
+                    phase = 2;
+                    startY = body.Position.Y;
+                    break;
+            }
+
+            if (drop.Finished)
+            {
+                return false;
+            }
+
+            elapsed += owner.Time.DeltaTime;
+            body!.MovePosition(new Vector2(body.Position.X, startY + drop.ValueAtTime(elapsed)));
+            return true;
+        }
+
+        private static EasyKeyframeCalculator CreateDrop()
+        {
+            var calculator = new EasyKeyframeCalculator(0f);
+            calculator.AddKeyframe(EasingMode.EaseOut, HitDrop, HitDropDuration);
+            calculator.AddKeyframe(EasingMode.EaseIn, 0f, HitReturnDuration);
+            return calculator;
         }
     }
 }

@@ -23,18 +23,18 @@ public sealed class DetectorTouch : Component
     /// <summary>The guide starts a little large and settles to its own size as it fades in.</summary>
     public const float StartScale = 1.2f;
 
-    private readonly Action<float> applyAlpha;
-    private readonly Action finishAlpha;
-    private readonly Action<float> applyScale;
-    private readonly Action finishScale;
+    private readonly KeyframeTween fade;
+    private readonly KeyframeTween settle;
     private bool showing;
 
     public DetectorTouch()
     {
-        applyAlpha = ApplyAlpha;
-        finishAlpha = FinishAlpha;
-        applyScale = ApplyScale;
-        finishScale = FinishScale;
+        // Side by side after the same delay: the fade and the settle are separate tasks of this
+        // component, so the next touch stops both with the rest.
+        fade = new KeyframeTween(ApplyAlpha, FinishAlpha) { Delay = ShowDelay };
+        fade.Begin(0f).Then(EasingMode.EaseIn, 1f, FadeDuration);
+        settle = new KeyframeTween(ApplyScale, FinishScale) { Delay = ShowDelay };
+        settle.Begin(StartScale).Then(EasingMode.EaseIn, 1f, ScaleDuration);
     }
 
     public Game? Game { get; set; }
@@ -59,7 +59,11 @@ public sealed class DetectorTouch : Component
         StopAllTasks();
         if (show)
         {
-            StartTask(AnimateShowing());
+            SpriteRenderer guide = TouchGuide ?? throw new InvalidOperationException("The touch guide has no picture set.");
+            guide.Color = Color.White.WithAlpha(0f);
+            guide.Enabled = true;
+            fade.Play(this);
+            settle.Play(this);
         }
         else if (TouchGuide is not null)
         {
@@ -79,24 +83,6 @@ public sealed class DetectorTouch : Component
     protected override void Start() => SetShowing(false);
 
     protected override void Update() => UpdateShowing();
-
-    private IEnumerator<Wait> AnimateShowing()
-    {
-        SpriteRenderer guide = TouchGuide ?? throw new InvalidOperationException("The touch guide has no picture set.");
-        guide.Color = Color.White.WithAlpha(0f);
-        guide.Enabled = true;
-        yield return Wait.Seconds(ShowDelay);
-
-        // Side by side: the fade and the settle are separate tasks of this component, so the next
-        // touch stops both with the rest.
-        var alpha = new EasyKeyframeCalculator(0f);
-        alpha.AddKeyframe(EasingMode.EaseIn, 1f, FadeDuration);
-        StartTask(KeyframeAnimation.Run(Time, alpha, applyAlpha, finishAlpha));
-
-        var scale = new EasyKeyframeCalculator(StartScale);
-        scale.AddKeyframe(EasingMode.EaseIn, 1f, ScaleDuration);
-        StartTask(KeyframeAnimation.Run(Time, scale, applyScale, finishScale));
-    }
 
     private void ApplyAlpha(float value) => TouchGuide!.Color = new Color(1f, 1f, 1f, value);
 

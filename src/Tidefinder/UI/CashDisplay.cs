@@ -22,9 +22,7 @@ public sealed class CashDisplay : Component
     public const float CountDuration = 0.7f;
 
     private readonly Action refreshCash;
-    private readonly Action<float> applyCount;
-    private readonly Action finishCount;
-    private FrameTask? counting;
+    private readonly KeyframeTween count;
     private long countFrom;
     private long countTo;
     private bool started;
@@ -32,8 +30,8 @@ public sealed class CashDisplay : Component
     public CashDisplay()
     {
         refreshCash = RefreshCash;
-        applyCount = ApplyCount;
-        finishCount = FinishCount;
+        count = new KeyframeTween(ApplyCount, FinishCount) { Delay = CountDelay, OnBegin = PlayCountSound };
+        count.Begin(0f).Then(EasingMode.Linear, 1f, CountDuration);
     }
 
     public Wallet? Wallet { get; set; }
@@ -53,12 +51,7 @@ public sealed class CashDisplay : Component
         Wallet wallet = RequireWallet();
 
         // A count still running would overwrite whatever this refresh shows on its next frame.
-        if (counting is { IsRunning: true })
-        {
-            counting.Stop();
-        }
-
-        counting = null;
+        count.Stop();
         if (wallet.LastCredit <= 0)
         {
             SetBalanceLabel(wallet.Balance);
@@ -70,7 +63,9 @@ public sealed class CashDisplay : Component
 
         // Consumed here, so the other displays refreshed by the same change show the new balance at once.
         wallet.LastCredit = 0;
-        counting = StartTask(AnimateBalance(startVal, endVal));
+        countFrom = startVal;
+        countTo = endVal;
+        count.Play(this);
     }
 
     public void SetBalanceLabel(int val) => RequireLabel().SetNumber(val, CashFormat);
@@ -84,18 +79,6 @@ public sealed class CashDisplay : Component
         // In 64 bits: a count near the saturated balance must not wrap on its way there.
         double shown = startVal + ((endVal - startVal) * (double)progress);
         return (int)Math.Round(shown, MidpointRounding.ToEven);
-    }
-
-    public IEnumerator<Wait> AnimateBalance(int startVal, int endVal)
-    {
-        countFrom = startVal;
-        countTo = endVal;
-        yield return Wait.Seconds(CountDelay);
-
-        CountSound?.Play();
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.Linear, 1f, CountDuration);
-        yield return Wait.For(StartTask(KeyframeAnimation.Run(Time, calculator, applyCount, finishCount)));
     }
 
     protected override void OnEnable()
@@ -121,6 +104,8 @@ public sealed class CashDisplay : Component
             Wallet.OnBalanceChanged -= refreshCash;
         }
     }
+
+    private void PlayCountSound() => CountSound?.Play();
 
     private void ApplyCount(float value) => SetBalanceLabel(CountValue(countFrom, countTo, value));
 

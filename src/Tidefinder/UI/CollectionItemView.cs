@@ -35,19 +35,31 @@ public sealed class CollectionItemView : Component, IPickupView
 
     public const float SpinDecay = 0.99f;
 
-    private readonly Action<float> applyScale;
-    private readonly Action<float> applyFade;
-    private readonly Action<float> applyMove;
-    private readonly Action nothing;
+    // Made once per view and replayed by every pickup it shows: the pop, then the fade (each started
+    // by the end of the one before), beside the drop and the spin.
+    private readonly KeyframeTween scale;
+    private readonly KeyframeTween fade;
+    private readonly KeyframeTween move;
+    private readonly IntervalRoutine spin;
     private Vector3 moveStart;
     private Vector3 moveEnd;
+    private float spinElapsed;
+    private float spinRotation;
+    private float spinSpeed;
+    private float spinDirection;
 
     public CollectionItemView()
     {
-        applyScale = ApplyScale;
-        applyFade = ApplyFade;
-        applyMove = ApplyMove;
-        nothing = static () => { };
+        scale = new KeyframeTween(ApplyScale, StartFade);
+        scale.Begin(1f)
+            .Then(EasingMode.EaseOut, PopScale, PopDuration)
+            .Then(EasingMode.EaseInOut, SettleScale, SettleDuration)
+            .Then(EasingMode.EaseIn, 1f, RestDuration);
+        fade = new KeyframeTween(ApplyFade, Free);
+        fade.Begin(1f).Then(EasingMode.Linear, 0f, FadeDuration);
+        move = new KeyframeTween(ApplyMove, static () => { });
+        move.Begin(0f).Then(EasingMode.EaseIn, 1f, DropDuration);
+        spin = new IntervalRoutine(SpinStep);
     }
 
     /// <summary>The renderer that shows the picked-up item.</summary>
@@ -76,7 +88,15 @@ public sealed class CollectionItemView : Component, IPickupView
             return;
         }
 
-        StartTask(CollectAnimation());
+        moveStart = Transform.LocalPosition;
+        moveEnd = moveStart + new Vector3(0f, -DropDistance, 0f);
+        move.Play(this);
+        spinElapsed = 0f;
+        spinRotation = StartRotation;
+        spinSpeed = SpinSpeed;
+        spinDirection = Scene.Random.Range(0, 2) == 1 ? 1f : -1f;
+        spin.Play(this);
+        scale.Play(this);
     }
 
     public void CancelAnimation()
@@ -85,57 +105,28 @@ public sealed class CollectionItemView : Component, IPickupView
         InUse = false;
     }
 
-    public IEnumerator<Wait> CollectAnimation()
-    {
-        StartTask(MoveAnimation());
-        StartTask(RotateAnimation());
-        yield return Wait.For(StartTask(ScaleAnimation()));
-        yield return Wait.For(StartTask(FadeAnimation()));
+    private void StartFade() => fade.Play(this);
 
-        // Freed before the deactivation, which stops this very task along with the move and the spin.
+    /// <summary>Freed before the deactivation, which stops the fade's own task along with the move and the spin.</summary>
+    private void Free()
+    {
         InUse = false;
         SceneObject.SetActive(false);
     }
 
-    public IEnumerator<Wait> ScaleAnimation()
+    /// <summary>One frame of the spin, a little slower than the last, until its time is up.</summary>
+    private float SpinStep()
     {
-        var calculator = new EasyKeyframeCalculator(1f);
-        calculator.AddKeyframe(EasingMode.EaseOut, PopScale, PopDuration);
-        calculator.AddKeyframe(EasingMode.EaseInOut, SettleScale, SettleDuration);
-        calculator.AddKeyframe(EasingMode.EaseIn, 1f, RestDuration);
-        return KeyframeAnimation.Run(Time, calculator, applyScale, nothing);
-    }
-
-    public IEnumerator<Wait> FadeAnimation()
-    {
-        var calculator = new EasyKeyframeCalculator(1f);
-        calculator.AddKeyframe(EasingMode.Linear, 0f, FadeDuration);
-        return KeyframeAnimation.Run(Time, calculator, applyFade, nothing);
-    }
-
-    public IEnumerator<Wait> MoveAnimation()
-    {
-        moveStart = Transform.LocalPosition;
-        moveEnd = moveStart + new Vector3(0f, -DropDistance, 0f);
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.EaseIn, 1f, DropDuration);
-        return KeyframeAnimation.Run(Time, calculator, applyMove, nothing);
-    }
-
-    public IEnumerator<Wait> RotateAnimation()
-    {
-        float elapsed = 0f;
-        float rotation = StartRotation;
-        float speed = SpinSpeed;
-        float direction = Scene.Random.Range(0, 2) == 1 ? 1f : -1f;
-        while (elapsed < SpinDuration)
+        if (spinElapsed >= SpinDuration)
         {
-            elapsed += Time.DeltaTime;
-            rotation += speed * direction;
-            speed *= SpinDecay;
-            Transform.LocalRotation = rotation;
-            yield return Wait.NextFrame;
+            return IntervalRoutine.End;
         }
+
+        spinElapsed += Time.DeltaTime;
+        spinRotation += spinSpeed * spinDirection;
+        spinSpeed *= SpinDecay;
+        Transform.LocalRotation = spinRotation;
+        return 0f;
     }
 
     private void ApplyScale(float value)

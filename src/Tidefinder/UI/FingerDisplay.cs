@@ -1,3 +1,4 @@
+using Tidefinder.Animation;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
@@ -10,7 +11,10 @@ namespace Tidefinder.UI;
 /// </summary>
 public sealed class FingerDisplay : Component
 {
+    private readonly IntervalRoutine flip;
     private int index;
+
+    public FingerDisplay() => flip = new IntervalRoutine(NextPicture);
 
     /// <summary>Seconds each picture stays up.</summary>
     public float FrameTime { get; set; }
@@ -26,24 +30,22 @@ public sealed class FingerDisplay : Component
     {
         // Disabling the component alone leaves its task running; two flippers would double the pace.
         StopAllTasks();
-        StartTask(AnimateImages());
+        flip.Play(this);
     }
 
-    private IEnumerator<Wait> AnimateImages()
+    /// <summary>One picture on; a frame time of 0 or less flips every frame.</summary>
+    private float NextPicture()
     {
-        while (true)
+        // Read again each turn: the list is project data and may be filled after the first showing.
+        if (Sprites.Count > 0)
         {
-            // Read again each turn: the list is project data and may be filled after the first showing.
-            if (Sprites.Count > 0)
+            index = (index + 1) % Sprites.Count;
+            if (Image is { } image)
             {
-                index = (index + 1) % Sprites.Count;
-                if (Image is { } image)
-                {
-                    image.Sprite = Sprites[index];
-                }
+                image.Sprite = Sprites[index];
             }
-
-            yield return Wait.Seconds(FrameTime);
         }
+
+        return MathF.Max(FrameTime, 0f);
     }
 }

@@ -27,8 +27,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
 
     public static readonly Color DISABLED_COLOR = new(1f, 1f, 1f, 0.3f);
 
-    private readonly Action<float> applyScale;
-    private readonly Action finishScale;
+    private readonly KeyframeTween grow;
     private bool _disabled;
     private bool canceled;
     private bool noVisuals;
@@ -39,9 +38,8 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
 
     public TintButton()
     {
-        // Made once: a press starts an animation, and the animation itself must not allocate per frame.
-        applyScale = value => Transform.LocalScale = BaseScale * value;
-        finishScale = () => Transform.LocalScale = BaseScale * targetScale;
+        // Made once: a press replays the same animation, so neither a press nor its frames allocate.
+        grow = new KeyframeTween(value => Transform.LocalScale = BaseScale * value, () => Transform.LocalScale = BaseScale * targetScale);
     }
 
     /// <summary>The images and labels tinted by presses and the disabled look; none means the button has no look to change.</summary>
@@ -178,14 +176,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     private void Grow(float scale)
     {
         StopAllTasks();
-        StartTask(AnimateScale(scale));
-    }
-
-    private IEnumerator<Wait> AnimateScale(float scale)
-    {
         targetScale = scale;
-        var calculator = new EasyKeyframeCalculator(Transform.LocalScale.X);
-        calculator.AddKeyframe(EasingMode.Linear, scale, FADE_DURATION);
-        return KeyframeAnimation.Run(Time, calculator, applyScale, finishScale);
+        grow.Begin(Transform.LocalScale.X).Then(EasingMode.Linear, scale, FADE_DURATION).Play(this);
     }
 }

@@ -30,18 +30,21 @@ public sealed class ValueDisplay : Component, IPickupView
     /// <summary>The gold of the gold skin's finds, (249, 255, 32) in 8-bit channels.</summary>
     public static readonly Color GoldTextColor = new(0.9764706f, 1f, 0.1254902f, 1f);
 
-    private readonly Action<float> applyScaleIn;
-    private readonly Action<float> applyMove;
-    private readonly Action<float> applyFade;
-    private readonly Action nothing;
+    // Made once per tag and replayed by every pickup: the pop, then the fade (started by the pop's
+    // end), beside the rise.
+    private readonly KeyframeTween scaleIn;
+    private readonly KeyframeTween fadeOut;
+    private readonly KeyframeTween rise;
     private Vector3 moveStart;
 
     public ValueDisplay()
     {
-        applyScaleIn = ApplyScaleIn;
-        applyMove = ApplyMove;
-        applyFade = ApplyFade;
-        nothing = static () => { };
+        scaleIn = new KeyframeTween(ApplyScaleIn, StartFade);
+        scaleIn.Begin(0f).Then(EasingMode.EaseOut, PopScale, PopDuration).Then(EasingMode.EaseInOut, 1f, SettleDuration);
+        fadeOut = new KeyframeTween(ApplyFade, Finish);
+        fadeOut.Begin(0f).Then(EasingMode.Linear, 1f, FadeDuration);
+        rise = new KeyframeTween(ApplyMove, static () => { });
+        rise.Begin(0f).Then(EasingMode.Linear, 1f, RiseDuration);
     }
 
     public Label? ValueLabel { get; set; }
@@ -66,7 +69,9 @@ public sealed class ValueDisplay : Component, IPickupView
             return;
         }
 
-        StartTask(ValueAnimation());
+        moveStart = Transform.LocalPosition;
+        rise.Play(this);
+        scaleIn.Play(this);
     }
 
     public void CancelAnimation()
@@ -76,40 +81,12 @@ public sealed class ValueDisplay : Component, IPickupView
         InUse = false;
     }
 
-    public IEnumerator<Wait> ValueAnimation()
-    {
-        StartTask(MoveAnimation());
-        yield return Wait.For(StartTask(ScaleInAnimation()));
-        yield return Wait.For(StartTask(ScaleOutAnimation()));
-
-        // The deactivation runs OnDisable, which frees the tag.
-        SceneObject.SetActive(false);
-    }
-
-    public IEnumerator<Wait> ScaleInAnimation()
-    {
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.EaseOut, PopScale, PopDuration);
-        calculator.AddKeyframe(EasingMode.EaseInOut, 1f, SettleDuration);
-        return KeyframeAnimation.Run(Time, calculator, applyScaleIn, nothing);
-    }
-
-    public IEnumerator<Wait> MoveAnimation()
-    {
-        moveStart = Transform.LocalPosition;
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.Linear, 1f, RiseDuration);
-        return KeyframeAnimation.Run(Time, calculator, applyMove, nothing);
-    }
-
-    public IEnumerator<Wait> ScaleOutAnimation()
-    {
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.Linear, 1f, FadeDuration);
-        return KeyframeAnimation.Run(Time, calculator, applyFade, nothing);
-    }
-
     protected override void OnDisable() => CancelAnimation();
+
+    private void StartFade() => fadeOut.Play(this);
+
+    /// <summary>The deactivation runs OnDisable, which frees the tag.</summary>
+    private void Finish() => SceneObject.SetActive(false);
 
     private void ApplyScaleIn(float value)
     {

@@ -17,8 +17,7 @@ public sealed class BeachBallController : TriggerableController
     /// <summary>Seconds the roll lasts at a speed factor of 1; a faster draw shortens it.</summary>
     private const float RollSeconds = 1.8f;
 
-    private readonly Action<float> applyRoll;
-    private readonly Action endRoll;
+    private readonly KeyframeTween roll;
     private BoxCollider2D? triggerCollider;
     private float xOffset;
     private float rotateSpeed;
@@ -30,8 +29,7 @@ public sealed class BeachBallController : TriggerableController
 
     public BeachBallController()
     {
-        applyRoll = ApplyRoll;
-        endRoll = EndRoll;
+        roll = new KeyframeTween(ApplyRoll, EndRoll);
     }
 
     /// <summary>Which way the ball rolls across the beach.</summary>
@@ -97,16 +95,9 @@ public sealed class BeachBallController : TriggerableController
             triggerCollider.Enabled = false;
         }
 
-        StartTask(AnimateRoll());
-    }
-
-    private IEnumerator<Wait> AnimateRoll()
-    {
         speedFactor = Scene.Random.Range(SlowestRoll, FastestRoll);
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.Linear, 1f, RollSeconds / speedFactor);
         spinRate = direction == Direction.Right ? -rotateSpeed : rotateSpeed;
-        return KeyframeAnimation.Run(Time, calculator, applyRoll, endRoll);
+        roll.Begin(0f).Then(EasingMode.Linear, 1f, RollSeconds / speedFactor).Play(this);
     }
 
     private void ApplyRoll(float value)

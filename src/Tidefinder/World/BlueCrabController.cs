@@ -15,8 +15,8 @@ public sealed class BlueCrabController : TriggerableController
     /// <summary>Seconds the flee lasts.</summary>
     private const float FleeSeconds = 0.6f;
 
-    private readonly Action<float> applyFlee;
-    private readonly Action endFlee;
+    private readonly KeyframeTween flee;
+    private readonly IntervalRoutine scuttle;
     private SpriteRenderer? spriteRenderer;
     private float moveRange;
     private float spawnRange;
@@ -30,8 +30,9 @@ public sealed class BlueCrabController : TriggerableController
 
     public BlueCrabController()
     {
-        applyFlee = ApplyFlee;
-        endFlee = EndFlee;
+        flee = new KeyframeTween(ApplyFlee, EndFlee);
+        flee.Begin(0f).Then(EasingMode.Linear, 1f, FleeSeconds);
+        scuttle = new IntervalRoutine(NextImage);
     }
 
     public SpriteRenderer? SpriteRenderer
@@ -105,36 +106,27 @@ public sealed class BlueCrabController : TriggerableController
         // A crab without scuttle pictures still flees; it just keeps its still look.
         if (images.Length > 0)
         {
-            StartTask(AnimateImages());
+            scuttle.Play(this);
         }
 
-        StartTask(AnimateFlee());
-    }
-
-    private IEnumerator<Wait> AnimateImages()
-    {
-        while (true)
-        {
-            index = (index + 1) % images.Length;
-            if (spriteRenderer is not null)
-            {
-                spriteRenderer.Sprite = images[index];
-            }
-
-            yield return Wait.Seconds(frameTime);
-        }
-    }
-
-    private IEnumerator<Wait> AnimateFlee()
-    {
         scurrySound?.Play();
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.Linear, 1f, FleeSeconds);
         startX = Transform.LocalPosition.X;
 
         // Strictly above one half flees to positive x, so a draw of exactly 0.5 flees to negative x.
         endX = Scene.Random.Range(0f, 1f) > 0.5f ? startX + moveRange : startX - moveRange;
-        return KeyframeAnimation.Run(Time, calculator, applyFlee, endFlee);
+        flee.Play(this);
+    }
+
+    /// <summary>One scuttle picture on; a frame time of 0 or less steps every frame.</summary>
+    private float NextImage()
+    {
+        index = (index + 1) % images.Length;
+        if (spriteRenderer is not null)
+        {
+            spriteRenderer.Sprite = images[index];
+        }
+
+        return MathF.Max(frameTime, 0f);
     }
 
     private void ApplyFlee(float value) => MoveTo(startX + ((endX - startX) * value));

@@ -24,16 +24,16 @@ public sealed class CanonController : TriggerableController
     private const float SideLaneOuter = 4f;
     private const float MiddleLaneHalfWidth = 0.75f;
 
-    private readonly Action<float> applyFlight;
-    private readonly Action endFlight;
+    private readonly KeyframeTween flight;
     private SceneObject? firing;
     private SceneObject? canonBall;
     private SoundEffect? fireSound;
 
     public CanonController()
     {
-        applyFlight = ApplyFlight;
-        endFlight = EndFlight;
+        // The muzzle flashes for a moment before the ball flies, with its bang.
+        flight = new KeyframeTween(ApplyFlight, EndFlight) { Delay = FlashSeconds, OnBegin = PlayFireSound };
+        flight.Begin(0f).Then(EasingMode.EaseOut, 1f, FlightSeconds);
     }
 
     /// <summary>The lanes across the beach a cannon can stand in.</summary>
@@ -104,22 +104,13 @@ public sealed class CanonController : TriggerableController
         Transform.LocalPosition = new Vector3(x, y, 0f);
     }
 
-    protected override void ShowTriggered() => StartTask(FireCanon());
-
-    private IEnumerator<Wait> FireCanon()
+    protected override void ShowTriggered()
     {
         firing?.SetActive(true);
-        yield return Wait.Seconds(FlashSeconds);
-
-        fireSound?.Play();
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.EaseOut, 1f, FlightSeconds);
-        IEnumerator<Wait> flight = KeyframeAnimation.Run(Time, calculator, applyFlight, endFlight);
-        while (flight.MoveNext())
-        {
-            yield return flight.Current;
-        }
+        flight.Play(this);
     }
+
+    private void PlayFireSound() => fireSound?.Play();
 
     private void ApplyFlight(float value) => PlaceBall(-FlightLength * Math.Clamp(value, 0f, 1f));
 

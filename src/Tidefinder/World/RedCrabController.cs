@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefinder.Animation;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 
@@ -13,6 +14,7 @@ public sealed class RedCrabController : EntityController
     /// <summary>One walk there and back spans this much of the walk's phase.</summary>
     private const float WalkPeriod = 2f;
 
+    private readonly IntervalRoutine walk;
     private SpriteRenderer? spriteRenderer;
     private float moveSpeed;
     private float speedRange;
@@ -22,6 +24,8 @@ public sealed class RedCrabController : EntityController
     private int index;
     private float randOffset;
     private float speed;
+
+    public RedCrabController() => walk = new IntervalRoutine(NextImage);
 
     public SpriteRenderer? SpriteRenderer
     {
@@ -102,7 +106,7 @@ public sealed class RedCrabController : EntityController
         // A crab without pictures still walks; it just has no cycle to step through.
         if (images.Length > 0)
         {
-            StartTask(WalkCycle());
+            walk.Play(this);
         }
     }
 
@@ -113,17 +117,15 @@ public sealed class RedCrabController : EntityController
         Transform.LocalPosition = new Vector3(w * moveRange, local.Y, 0f);
     }
 
-    private IEnumerator<Wait> WalkCycle()
+    /// <summary>One walking picture on; a frame time of 0 or less steps every frame.</summary>
+    private float NextImage()
     {
-        while (true)
+        index = (index + 1) % images.Length;
+        if (spriteRenderer is not null)
         {
-            index = (index + 1) % images.Length;
-            if (spriteRenderer is not null)
-            {
-                spriteRenderer.Sprite = images[index];
-            }
-
-            yield return Wait.Seconds(frameTime);
+            spriteRenderer.Sprite = images[index];
         }
+
+        return MathF.Max(frameTime, 0f);
     }
 }

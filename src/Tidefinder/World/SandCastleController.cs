@@ -23,8 +23,7 @@ public sealed class SandCastleController : TriggerableController
     /// <summary>Where the castle settles after rising, as a fraction of the way from buried to risen.</summary>
     private const float SettledRise = 0.95f;
 
-    private readonly Action<float> applyRise;
-    private readonly Action endRise;
+    private readonly KeyframeTween rise;
     private SpriteRenderer? spriteRenderer;
     private float startOffset;
     private SoundEffect? popupSound;
@@ -32,8 +31,8 @@ public sealed class SandCastleController : TriggerableController
 
     public SandCastleController()
     {
-        applyRise = ApplyRise;
-        endRise = EndRise;
+        rise = new KeyframeTween(ApplyRise, EndRise);
+        rise.Begin(0f).Then(EasingMode.EaseInOut, 1f, RiseSeconds).Then(EasingMode.EaseInOut, SettledRise, SettleSeconds);
     }
 
     /// <summary>Draws the castle through a material that reads "_Offset".</summary>
@@ -79,7 +78,11 @@ public sealed class SandCastleController : TriggerableController
 
     protected override void ShowUntriggered() => SetOffset(startOffset);
 
-    protected override void ShowTriggered() => StartTask(AnimateShowing());
+    protected override void ShowTriggered()
+    {
+        popupSound?.Play();
+        rise.Play(this);
+    }
 
     private static Material CopyOf(Material? source)
     {
@@ -96,15 +99,6 @@ public sealed class SandCastleController : TriggerableController
     }
 
     private static float Blend(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
-
-    private IEnumerator<Wait> AnimateShowing()
-    {
-        popupSound?.Play();
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.EaseInOut, 1f, RiseSeconds);
-        calculator.AddKeyframe(EasingMode.EaseInOut, SettledRise, SettleSeconds);
-        return KeyframeAnimation.Run(Time, calculator, applyRise, endRise);
-    }
 
     private void ApplyRise(float value) => SetOffset(Blend(startOffset, 0f, value));
 

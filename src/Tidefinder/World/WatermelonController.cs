@@ -17,8 +17,7 @@ public sealed class WatermelonController : TriggerableController
     private const float LeastSpin = 0.8f;
     private const float MostSpin = 1.2f;
 
-    private readonly Action<float> applyDrop;
-    private readonly Action endDrop;
+    private readonly KeyframeTween drop;
     private Collider2D? triggerCollider;
     private SceneObject? ball;
     private SceneObject? sand;
@@ -35,8 +34,8 @@ public sealed class WatermelonController : TriggerableController
 
     public WatermelonController()
     {
-        applyDrop = ApplyDrop;
-        endDrop = Land;
+        drop = new KeyframeTween(ApplyDrop, Land);
+        drop.Begin(0f).Then(EasingMode.Linear, 1f, DropSeconds);
     }
 
     /// <summary>The side the melon comes in from.</summary>
@@ -138,20 +137,13 @@ public sealed class WatermelonController : TriggerableController
             triggerCollider.Enabled = false;
         }
 
-        StartTask(AnimateLanding());
-    }
-
-    private static float Blend(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
-
-    private IEnumerator<Wait> AnimateLanding()
-    {
-        var calculator = new EasyKeyframeCalculator(0f);
-        calculator.AddKeyframe(EasingMode.Linear, 1f, DropSeconds);
         float sign = direction == Direction.Right ? -1f : 1f;
         spinStart = sign * startRotate * Scene.Random.Range(LeastSpin, MostSpin);
         spinEnd = sign * endRotate;
-        return KeyframeAnimation.Run(Time, calculator, applyDrop, endDrop);
+        drop.Play(this);
     }
+
+    private static float Blend(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
 
     private void ApplyDrop(float p)
     {

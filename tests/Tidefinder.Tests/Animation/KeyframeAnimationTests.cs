@@ -28,7 +28,7 @@ public sealed class KeyframeAnimationTests
         harness.Step(8);
 
         Assert.Equal(expected, probe.Applied);
-        Assert.False(probe.Task!.IsRunning);
+        Assert.False(probe.Task.IsRunning);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class KeyframeAnimationTests
 
         public List<string> Applied { get; } = [];
 
-        public FrameTask? Task { get; private set; }
+        public FrameTask Task { get; private set; }
 
         protected override void Update()
         {

@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using Tidefinder.Catalogue;
+using Tidefinder.Platform;
+using Tidefinder.State;
+using Tidefinder.World;
+
+namespace Tidefinder.Tests.Scenes;
+
+/// <summary>
+/// The whole running game allocates nothing once warm: two runs fill the pools and meet every kind of
+/// event, then a third run is played through digs (the picture and the price tag), detections, hits and
+/// obstacles reacting, and every frame of it that is playing must leave the heap untouched.
+/// </summary>
+public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMedia>
+{
+    private const float DegreesToRadians = MathF.PI / 180f;
+
+    // A run of a few minutes that a few hits do not end, long enough to reach the zones whose obstacles
+    // react; a slow detection, so the coil can pass over a site without digging it.
+    private const int ArmourLevel = 8;
+    private const int BatteryLevel = 12;
+    private const int BagLevel = 8;
+    private const int DetectionLevel = 0;
+    private const int HitsPerRun = 2;
+    private const int MaxFrames = 30_000;
+
+    // Every frame task of a run replays pooled routines now; what is left is outside them: tens of bytes
+    // in the physics step on some contacts and after tile rebuilds (more when a tile meets a layout not
+    // seen before), and the tutorial pieces subscribing to the tutorial each time they show.
+    [Fact(Skip = "The physics step and the tutorial pieces still allocate a little while playing.")]
+    public void A_warm_run_allocates_nothing_through_digs_hits_and_reactions()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("upgrades.armor", ArmourLevel);
+        store.SetInt("upgrades.battery", BatteryLevel);
+        store.SetInt("upgrades.bag_size", BagLevel);
+        store.SetInt("upgrades.detection_rate", DetectionLevel);
+        var rig = new GameRig(media, store);
+
+        // Two runs to warm up: the pools of the later zones fill only once a run has reached them.
+        Tally warmUp = PlayRun(rig);
+        rig.PressClaim();
+        PlayRun(rig);
+        rig.PressClaim();
+        Tally measured = PlayRun(rig);
+
+        Assert.True(warmUp.Digs > 0 && warmUp.Hits > 0, $"the warm-up run met {warmUp.Digs} digs and {warmUp.Hits} hits in {warmUp.Frames} frames");
+        Assert.True(measured.Digs >= 3, $"only {measured.Digs} digs in the measured run");
+        Assert.True(measured.Hits >= HitsPerRun, $"only {measured.Hits} hits in the measured run");
+        Assert.True(measured.Reactions >= 3, $"only {measured.Reactions} obstacles reacted in the measured run");
+        Assert.True(measured.Frames > 1000, $"the measured run lasted only {measured.Frames} frames");
+        Assert.True(measured.Bytes == 0, $"{measured.Bytes} bytes allocated while playing: {string.Join("; ", measured.Allocating)}");
+    }
+
+    /// <summary>
+    /// Plays one run to its end: the finger stays down and steers onto treasure of one kind, now and then
+    /// onto an obstacle that reacts and, a few times a run, onto a rock; it swerves off any other kind. Only the frames that start and end in play
+    /// are counted; the driving between frames is the test's own and is not measured.
+    /// </summary>
+    private static Tally PlayRun(GameRig rig)
+    {
+        rig.PressPlay();
+        var tally = new Tally();
+        var triggered = new HashSet<TriggerableController>();
+        Collection bag = rig.Main.Assets.Collection;
+        Lives lives = rig.Main.Assets.Lives;
+        EntityController? target = null;
+        int choice = 0;
+        rig.Scene.Input.SetPointer(new Vector2(GameRig.ViewWidth / 2f, GameRig.ViewHeight / 2f), true);
+        rig.Harness.Step();
+        while (rig.Game.CurrentState == Game.State.Playing && tally.Frames < MaxFrames)
+        {
+            if (target is null || !StillAhead(rig, target))
+            {
+                target = Choose(rig, choice++, tally.Hits < HitsPerRun);
+            }
+
+            float x = target is null || UnderCoil(rig) is not null ? AwayFromOtherKinds(rig) : PointerFor(rig, target.Transform.Position);
+            rig.Scene.Input.SetPointer(new Vector2(x, GameRig.ViewHeight / 2f), true);
+            int items = bag.Items.Count;
+            int livesBefore = lives.Amount;
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Harness.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            tally.Frames++;
+            tally.Digs += bag.Items.Count > items ? 1 : 0;
+            tally.Hits += lives.Amount < livesBefore ? 1 : 0;
+            foreach (TriggerableController obstacle in rig.Showing<TriggerableController>())
+            {
+                if (obstacle.State == TriggerState.Triggered && triggered.Add(obstacle))
+                {
+                    tally.Reactions++;
+                }
+                else if (obstacle.State != TriggerState.Triggered)
+                {
+                    triggered.Remove(obstacle);
+                }
+            }
+
+            if (bytes != 0 && rig.Game.CurrentState == Game.State.Playing)
+            {
+                tally.Bytes += bytes;
+                tally.Allocating.Add(string.Create(CultureInfo.InvariantCulture, $"frame {tally.Frames}: {bytes}"));
+            }
+        }
+
+        rig.Scene.Input.SetPointer(rig.Scene.Input.PointerPosition, false);
+        return tally;
+    }
+
+    /// <summary>Every third target an obstacle to set off, every fifth a rock while hits are wanted, otherwise treasure.</summary>
+    private static EntityController? Choose(GameRig rig, int choice, bool wantHit)
+    {
+        float coil = rig.CoilCentre.Y + 1f;
+        if (wantHit && choice % 5 == 4)
+        {
+            List<SmallObstacleController> rocks = rig.Showing<SmallObstacleController>(o => o.Transform.Position.Y > coil && o.PolygonCollider is { Enabled: true });
+            if (rocks.Count > 0)
+            {
+                return rocks[0];
+            }
+        }
+
+        if (choice % 3 == 2)
+        {
+            List<TriggerableController> obstacles = rig.Showing<TriggerableController>(o => o.Transform.Position.Y > coil && o.State == TriggerState.Untriggered);
+            if (obstacles.Count > 0)
+            {
+                return obstacles[0];
+            }
+        }
+
+        // Only kinds already in the bag once the first is in: a second kind makes the results strip clone
+        // its slot, and that slot is not built as a clonable template yet.
+        Collection bag = rig.Main.Assets.Collection;
+        List<TreasureController> sites = rig.Showing<TreasureController>(s =>
+            s.Item is not null && s.Transform.Position.Y > coil - 1f && KnownKind(rig, s.Item));
+        return sites.Count > 0 ? sites[0] : null;
+    }
+
+    /// <summary>With nothing to aim at, the coil keeps to the side away from the nearest treasure of a new kind.</summary>
+    private static float AwayFromOtherKinds(GameRig rig)
+    {
+        float coil = rig.CoilCentre.Y - 1f;
+        TreasureController? near = UnderCoil(rig);
+        if (near is null)
+        {
+            List<TreasureController> others = rig.Showing<TreasureController>(s => s.Item is not null && s.Transform.Position.Y > coil && !KnownKind(rig, s.Item));
+            near = others.Count > 0 ? others[0] : null;
+        }
+
+        return near is not null && near.Transform.Position.X < 0f ? GameRig.ViewWidth : 0f;
+    }
+
+    /// <summary>A site of a new kind the coil is detecting, to be left before it is dug.</summary>
+    private static TreasureController? UnderCoil(GameRig rig)
+    {
+        List<TreasureController> detecting = rig.Showing<TreasureController>(s => s.Item is not null && s.InRange && !KnownKind(rig, s.Item));
+        return detecting.Count > 0 ? detecting[0] : null;
+    }
+
+    private static bool StillAhead(GameRig rig, EntityController target) =>
+        target.Activated
+        && target.SceneObject.ActiveInHierarchy
+        && target.Transform.Position.Y > rig.CoilCentre.Y - 1.5f
+        && target is not TreasureController { Item: null }
+        && (target is not TreasureController site || KnownKind(rig, site.Item!))
+        && target is not TriggerableController { State: TriggerState.Triggered };
+
+    /// <summary>Any kind while the bag is empty, afterwards only the kinds already in it.</summary>
+    private static bool KnownKind(GameRig rig, Treasure item)
+    {
+        IReadOnlyList<Treasure> items = rig.Main.Assets.Collection.Items;
+        if (items.Count == 0)
+        {
+            return true;
+        }
+
+        foreach (Treasure held in items)
+        {
+            if (held.Id == item.Id)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The pointer x that, dragged from the middle, swings the coil over a point at <paramref name="world"/>'s x.</summary>
+    private static float PointerFor(GameRig rig, Vector3 world)
+    {
+        float radius = rig.Main.Coil.Offset.Y;
+        float angle = MathF.Asin(Math.Clamp(world.X / radius, -1f, 1f)) / DegreesToRadians;
+        float steer = Math.Clamp(angle / rig.Main.DetectorPhysics.MaxRotation / rig.Main.DetectorPhysics.MoveScale, -1f, 1f);
+        return (steer + 1f) / 2f * GameRig.ViewWidth;
+    }
+
+    private sealed class Tally
+    {
+        public int Frames { get; set; }
+
+        public int Digs { get; set; }
+
+        public int Hits { get; set; }
+
+        public int Reactions { get; set; }
+
+        public long Bytes { get; set; }
+
+        public List<string> Allocating { get; } = [];
+    }
+}
