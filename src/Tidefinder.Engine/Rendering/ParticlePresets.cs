@@ -90,6 +90,63 @@ public static class ParticlePresets
     private const float SparkleSpinMax = 180f;
     private const float FullTurn = 360f;
 
+    // Bubbles: rise from the coil, swelling a little, and pop at the top of their climb.
+    private const float BubbleRate = 12f;
+    private const int BubbleMax = 24;
+    private const float BubbleWidth = 0.9f;
+    private const float BubbleHeight = 0.6f;
+    private const float BubbleSpread = 40f;
+    private const float BubbleSpeedMin = 0.3f;
+    private const float BubbleSpeedMax = 0.7f;
+    private const float BubbleLifeMin = 0.6f;
+    private const float BubbleLifeMax = 1.1f;
+    private const float BubbleSizeMin = 0.12f;
+    private const float BubbleSizeMax = 0.26f;
+    private const float BubbleStartSize = 0.6f;
+    private const float BubbleEndSize = 1.25f;
+    private const float BubbleLift = -1.2f;
+
+    // Crackle: short, fast flicks out from the rim, as if the coil were throwing off charge.
+    private const float CrackleRate = 22f;
+    private const int CrackleMax = 24;
+    private const float CrackleRadius = 0.6f;
+    private const float CrackleSpeedMin = 1.2f;
+    private const float CrackleSpeedMax = 2.6f;
+    private const float CrackleLifeMin = 0.1f;
+    private const float CrackleLifeMax = 0.22f;
+    private const float CrackleSizeMin = 0.18f;
+    private const float CrackleSizeMax = 0.32f;
+    private const float CrackleDrag = 6f;
+
+    // Fountain: a little spray thrown up over the coil that falls back onto the sand.
+    private const float FountainRate = 10f;
+    private const int FountainMax = 24;
+    private const float FountainSpread = 50f;
+    private const float FountainSpeedMin = 2f;
+    private const float FountainSpeedMax = 3.2f;
+    private const float FountainLifeMin = 0.6f;
+    private const float FountainLifeMax = 0.9f;
+    private const float FountainSizeMin = 0.14f;
+    private const float FountainSizeMax = 0.22f;
+    private const float FountainGravity = 7f;
+    private const float FountainSpinMin = -360f;
+    private const float FountainSpinMax = 360f;
+
+    // Drift: a few pieces lift off the coil and tumble lazily away.
+    private const float DriftRate = 7f;
+    private const int DriftMax = 16;
+    private const float DriftRadius = 0.5f;
+    private const float DriftSpeedMin = 0.2f;
+    private const float DriftSpeedMax = 0.5f;
+    private const float DriftLifeMin = 0.9f;
+    private const float DriftLifeMax = 1.4f;
+    private const float DriftSizeMin = 0.16f;
+    private const float DriftSizeMax = 0.26f;
+    private const float DriftLift = -0.3f;
+    private const float DriftSpinMin = -120f;
+    private const float DriftSpinMax = 120f;
+    private const float FadeOutFrom = 0.7f;
+
     private static readonly Color Paper = Color.FromBytes(0xff, 0xf8, 0xe7);
     private static readonly Color GoldLight = Color.FromBytes(0xff, 0xe9, 0x8f);
     private static readonly Color Gold = Color.FromBytes(0xff, 0xc8, 0x3a);
@@ -222,4 +279,73 @@ public static class ParticlePresets
         ]),
         SimulationSpace = ParticleSimulationSpace.Local,
     };
+
+    /// <summary>Bubbles in a skin's own colour rising off the coil while it detects.</summary>
+    public static ParticleSettings Bubbles(Color tint) => new()
+    {
+        RatePerSecond = BubbleRate,
+        MaxParticles = BubbleMax,
+        Lifetime = new ParticleRange(BubbleLifeMin, BubbleLifeMax),
+        StartSpeed = new ParticleRange(BubbleSpeedMin, BubbleSpeedMax),
+        StartSize = new ParticleRange(BubbleSizeMin, BubbleSizeMax),
+        Shape = ParticleShape.Box(BubbleWidth, BubbleHeight, Up, BubbleSpread),
+        ColorOverLifetime = FadeOut(tint),
+        SizeOverLifetime = ParticleCurve.Linear(BubbleStartSize, BubbleEndSize),
+        Gravity = BubbleLift,
+        SimulationSpace = ParticleSimulationSpace.Local,
+    };
+
+    /// <summary>Quick flicks thrown out from the coil's rim in a skin's own colour.</summary>
+    public static ParticleSettings Crackle(Color tint) => new()
+    {
+        RatePerSecond = CrackleRate,
+        MaxParticles = CrackleMax,
+        Lifetime = new ParticleRange(CrackleLifeMin, CrackleLifeMax),
+        StartSpeed = new ParticleRange(CrackleSpeedMin, CrackleSpeedMax),
+        StartSize = new ParticleRange(CrackleSizeMin, CrackleSizeMax),
+        StartRotation = new ParticleRange(0f, FullTurn),
+        Shape = ParticleShape.Circle(CrackleRadius),
+        ColorOverLifetime = FadeOut(tint),
+        Drag = CrackleDrag,
+        SimulationSpace = ParticleSimulationSpace.Local,
+    };
+
+    /// <summary>A spray tossed up over the coil that tumbles back down.</summary>
+    public static ParticleSettings Fountain(Color tint) => new()
+    {
+        RatePerSecond = FountainRate,
+        MaxParticles = FountainMax,
+        Lifetime = new ParticleRange(FountainLifeMin, FountainLifeMax),
+        StartSpeed = new ParticleRange(FountainSpeedMin, FountainSpeedMax),
+        StartSize = new ParticleRange(FountainSizeMin, FountainSizeMax),
+        StartRotation = new ParticleRange(0f, FullTurn),
+        AngularVelocity = new ParticleRange(FountainSpinMin, FountainSpinMax),
+        Shape = ParticleShape.Cone(Up, FountainSpread),
+        ColorOverLifetime = FadeOut(tint),
+        Gravity = FountainGravity,
+        SimulationSpace = ParticleSimulationSpace.Local,
+    };
+
+    /// <summary>A few pieces lifting off the coil and tumbling lazily away.</summary>
+    public static ParticleSettings Drift(Color tint) => new()
+    {
+        RatePerSecond = DriftRate,
+        MaxParticles = DriftMax,
+        Lifetime = new ParticleRange(DriftLifeMin, DriftLifeMax),
+        StartSpeed = new ParticleRange(DriftSpeedMin, DriftSpeedMax),
+        StartSize = new ParticleRange(DriftSizeMin, DriftSizeMax),
+        StartRotation = new ParticleRange(0f, FullTurn),
+        AngularVelocity = new ParticleRange(DriftSpinMin, DriftSpinMax),
+        Shape = ParticleShape.Circle(DriftRadius),
+        ColorOverLifetime = FadeOut(tint),
+        Gravity = DriftLift,
+        SimulationSpace = ParticleSimulationSpace.Local,
+    };
+
+    private static ParticleGradient FadeOut(Color tint) => new(
+    [
+        new ParticleColorKey(0f, tint),
+        new ParticleColorKey(FadeOutFrom, tint),
+        new ParticleColorKey(1f, tint.WithAlpha(0f)),
+    ]);
 }

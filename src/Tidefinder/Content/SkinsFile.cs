@@ -32,8 +32,8 @@ internal static class SkinsFile
 {
     public const string FileName = "skins.json";
 
-    /// <summary>The presets a detection effect may start from; only the sparkle takes its colour from the tint alone.</summary>
-    public static readonly string[] Presets = ["sparkle", "sparks", "smoke", "sand"];
+    /// <summary>The presets a detection effect may start from; the sparks, smoke and sand keep their own colours under the tint, the rest are drawn in the tint alone.</summary>
+    public static readonly string[] Presets = ["sparkle", "sparks", "smoke", "sand", "bubbles", "crackle", "fountain", "drift"];
 
     // Further from the coil than this and the effect would play off the detector.
     private const float MaxOffset = 3f;
@@ -152,6 +152,10 @@ internal static class SkinsFile
             "sparks" => Tinted(ParticlePresets.Sparks(), tint),
             "smoke" => Tinted(ParticlePresets.SmokePuff(), tint),
             "sand" => Tinted(ParticlePresets.SandSplash(), tint),
+            "bubbles" => ParticlePresets.Bubbles(tint),
+            "crackle" => ParticlePresets.Crackle(tint),
+            "fountain" => ParticlePresets.Fountain(tint),
+            "drift" => ParticlePresets.Drift(tint),
             _ => null,
         };
 

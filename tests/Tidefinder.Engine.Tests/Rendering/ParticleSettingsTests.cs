@@ -12,6 +12,10 @@ public sealed class ParticleSettingsTests
         ["explosion"] = ParticlePresets.ExplosionBurst,
         ["sand"] = ParticlePresets.SandSplash,
         ["sparkle"] = () => ParticlePresets.Sparkle(new Color(0.2f, 0.8f, 1f, 0.9f)),
+        ["bubbles"] = () => ParticlePresets.Bubbles(new Color(0.9f, 1f, 1f, 1f)),
+        ["crackle"] = () => ParticlePresets.Crackle(new Color(1f, 0.97f, 0.9f, 1f)),
+        ["fountain"] = () => ParticlePresets.Fountain(Color.White),
+        ["drift"] = () => ParticlePresets.Drift(Color.White),
     };
 
     public static TheoryData<string, ParticleSettings> Broken => new()

@@ -62,7 +62,7 @@ public sealed class BrokenContentTests : IDisposable
         ["one soda twice"] = ("skins.json", Edit(root => root["hydrator"]!["sodas"]![1] = "fizz_cola"),
             "content/data/skins.json: hydrator.sodas[1]: the same treasure 'fizz_cola' twice would count each can double"),
         ["unknown effect preset"] = ("skins.json", Edit(root => root["explorer"]!["detecting"]!["preset"] = "confetti"),
-            "content/data/skins.json: explorer.detecting.preset: unknown preset 'confetti' (expected one of sparkle, sparks, smoke, sand)"),
+            "content/data/skins.json: explorer.detecting.preset: unknown preset 'confetti' (expected one of sparkle, sparks, smoke, sand, bubbles, crackle, fountain, drift)"),
         ["tint that is no colour"] = ("skins.json", Edit(root => root["plunderer"]!["detecting"]!["tint"] = "gold"),
             "content/data/skins.json: plunderer.detecting.tint: 'gold' is not a colour (write it as #rrggbb or #rrggbbaa)"),
         ["detection sound not in sounds.json"] = ("skins.json", Edit(root => root["classic"]!["detecting"]!["sound"] = "beep"),
