@@ -83,8 +83,8 @@ public static class ParticlePresets
     private const float SparkleSpeedMax = 0.25f;
     private const float SparkleLifeMin = 0.5f;
     private const float SparkleLifeMax = 0.9f;
-    private const float SparkleSizeMin = 0.08f;
-    private const float SparkleSizeMax = 0.16f;
+    private const float SparkleSizeMin = 0.22f;
+    private const float SparkleSizeMax = 0.38f;
     private const float SparklePeakAt = 0.3f;
     private const float SparkleSpinMin = 90f;
     private const float SparkleSpinMax = 180f;
@@ -100,8 +100,8 @@ public static class ParticlePresets
     private const float BubbleSpeedMax = 0.7f;
     private const float BubbleLifeMin = 0.6f;
     private const float BubbleLifeMax = 1.1f;
-    private const float BubbleSizeMin = 0.12f;
-    private const float BubbleSizeMax = 0.26f;
+    private const float BubbleSizeMin = 0.2f;
+    private const float BubbleSizeMax = 0.36f;
     private const float BubbleStartSize = 0.6f;
     private const float BubbleEndSize = 1.25f;
     private const float BubbleLift = -1.2f;
@@ -114,8 +114,8 @@ public static class ParticlePresets
     private const float CrackleSpeedMax = 2.6f;
     private const float CrackleLifeMin = 0.1f;
     private const float CrackleLifeMax = 0.22f;
-    private const float CrackleSizeMin = 0.18f;
-    private const float CrackleSizeMax = 0.32f;
+    private const float CrackleSizeMin = 0.28f;
+    private const float CrackleSizeMax = 0.45f;
     private const float CrackleDrag = 6f;
 
     // Fountain: a little spray thrown up over the coil that falls back onto the sand.
@@ -126,8 +126,8 @@ public static class ParticlePresets
     private const float FountainSpeedMax = 3.2f;
     private const float FountainLifeMin = 0.6f;
     private const float FountainLifeMax = 0.9f;
-    private const float FountainSizeMin = 0.14f;
-    private const float FountainSizeMax = 0.22f;
+    private const float FountainSizeMin = 0.22f;
+    private const float FountainSizeMax = 0.32f;
     private const float FountainGravity = 7f;
     private const float FountainSpinMin = -360f;
     private const float FountainSpinMax = 360f;
@@ -140,8 +140,8 @@ public static class ParticlePresets
     private const float DriftSpeedMax = 0.5f;
     private const float DriftLifeMin = 0.9f;
     private const float DriftLifeMax = 1.4f;
-    private const float DriftSizeMin = 0.16f;
-    private const float DriftSizeMax = 0.26f;
+    private const float DriftSizeMin = 0.26f;
+    private const float DriftSizeMax = 0.4f;
     private const float DriftLift = -0.3f;
     private const float DriftSpinMin = -120f;
     private const float DriftSpinMax = 120f;

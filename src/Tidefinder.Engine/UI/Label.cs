@@ -34,6 +34,9 @@ public sealed class Label : Component, IRenderSource, ITintable
     public const float DefaultShadowOffset = 2f;
     public const float DefaultShadowAlpha = 0.35f;
 
+    /// <summary>How far inside the atlas padding, in base pixels, a rim or shadow must end.</summary>
+    public const float RimMargin = 2f;
+
     private const string RangeName = "_Range";
     private const string OutlineName = "_Outline";
     private const string OutlineRedName = "_OutlineR";
@@ -333,9 +336,11 @@ public sealed class Label : Component, IRenderSource, ITintable
     private void WriteMaterial(TextSystem system)
     {
         // A distance field reaches half its range beyond the edge: the atlas padding. A rim or shadow
-        // asked to go further would be cut square at the quad's edge, so both are held inside it.
+        // asked to go further would be cut square at the quad's edge, so both are held inside it, with a
+        // margin: a rim that ends right at the padding's edge meets the quad's empty border in its smoothing
+        // and washes the whole quad in a half-dark box.
         float reach = system.DistanceRange > 0f ? system.DistanceRange * 0.5f : float.PositiveInfinity;
-        float outline = _outline.Color.A > 0f ? Math.Clamp(_outline.Width, 0f, reach) : 0f;
+        float outline = _outline.Color.A > 0f ? Math.Clamp(_outline.Width, 0f, Math.Max(0f, reach - RimMargin)) : 0f;
         float shadow = _shadow.Alpha > 0f ? Math.Clamp(_shadow.Offset, 0f, Math.Max(0f, reach - outline)) : 0f;
         Material.SetFloat(RangeName, system.DistanceRange);
         Material.SetFloat(OutlineName, outline);

@@ -35,7 +35,7 @@ public sealed class LabelTests
     public static TheoryData<float, float, float, float, float, float, float, float> Materials => new()
     {
         { 16f, Label.DefaultOutlineWidth, 1f, Label.DefaultShadowOffset, Label.DefaultShadowAlpha, Label.DefaultOutlineWidth, Label.DefaultShadowOffset, Label.DefaultShadowAlpha },
-        { 16f, 12f, 1f, 2f, 0.5f, 8f, 0f, 0.5f },
+        { 16f, 12f, 1f, 2f, 0.5f, 16f / 2f - Label.RimMargin, 2f, 0.5f },
         { 16f, 5f, 1f, 6f, 0.5f, 5f, 3f, 0.5f },
         { 16f, -2f, 1f, -1f, 0.5f, 0f, 0f, 0.5f },
         { 16f, 3f, 0f, 2f, 0.5f, 0f, 2f, 0.5f },

@@ -34,6 +34,9 @@ public sealed class DetectorSkinSceneTests(SceneMedia media) : IClassFixture<Sce
         Assert.True(skin.DetectingParticles!.SceneObject.ActiveInHierarchy);
         Assert.Same(media.Sprites.Get("effects/glint"), skin.DetectingParticles.Sprite);
         Assert.Equal(1, plays);
+
+        rig.Harness.Step(30);
+        Assert.True(skin.DetectingParticles.ParticleCount > 0, "the detection effect shows nothing");
     }
 
     [Fact]
