@@ -25,8 +25,11 @@ namespace Tidefinder.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private readonly List<Vector2[]> pieces = [];
-    private readonly List<Component> triggerHandlers = [];
-    private readonly List<Component> collisionHandlers = [];
+    // Room for the handlers of any entity, so the first delivery to a collider does not grow its lists.
+    private const int HandlerCapacity = 4;
+
+    private readonly List<Component> triggerHandlers = new(HandlerCapacity);
+    private readonly List<Component> collisionHandlers = new(HandlerCapacity);
     private int scannedComponentCount = -1;
     private bool piecesDirty = true;
     private bool fixturesDirty = true;
@@ -118,6 +121,11 @@ public abstract class Collider2D : Component
     /// </summary>
     private protected virtual object? ShapeSource => null;
 
+    /// <summary>Makes room, ahead of play, for the largest shape a collider of this kind may take from <paramref name="shelf"/>'s pictures.</summary>
+    private protected virtual void Reserve(FixtureShelf shelf)
+    {
+    }
+
     /// <summary>The shape's own numbers changed; pieces and physics fixtures are rebuilt when next needed.</summary>
     private protected void MarkShapeChanged()
     {
@@ -135,6 +143,8 @@ public abstract class Collider2D : Component
 
     internal void ResolveAttachment()
     {
+        // Handlers are in place by the time a collider is attached; scanning now keeps the scan out of play.
+        RefreshHandlers();
         for (SceneObject? obj = SceneObject; obj is not null; obj = obj.Parent)
         {
             Rigidbody2D? rigidbody = obj.GetComponent<Rigidbody2D>();
@@ -146,6 +156,46 @@ public abstract class Collider2D : Component
         }
 
         AttachedRigidbody = null;
+    }
+
+    /// <summary>
+    /// Builds the body (switched off) and the shapes ahead of play, for a collider that may not have woken
+    /// yet; waking later only switches the body on. The shapes are those of the shape and scale it has now.
+    /// </summary>
+    internal void Prepare(PhysicsWorld owner, World physics)
+    {
+        world ??= owner;
+        ResolveAttachment();
+        RefreshHandlers();
+        if (body is null)
+        {
+            body = CreateBody(physics, AttachedRigidbody is null ? BodyType.Static : BodyType.Dynamic);
+            body.Enabled = false;
+        }
+
+        if (!body.Enabled)
+        {
+            owner.Shelf.MakeRoom(body);
+        }
+
+        Reserve(owner.Shelf);
+
+        Vector3 scale = Transform.LossyScale;
+        var planar = new Vector2(scale.X, scale.Y);
+        if (fixturesDirty || planar != fixtureScale)
+        {
+            RebuildFixtures(planar);
+        }
+    }
+
+    /// <summary>Switches the body on and off again (when it is off), so the broad phase has grown to hold it.</summary>
+    internal void ExerciseBody()
+    {
+        if (body is { Enabled: false })
+        {
+            body.Enabled = true;
+            body.Enabled = false;
+        }
     }
 
     /// <summary>Brings the library's body in line with this collider before a step; called outside any step.</summary>
@@ -166,10 +216,7 @@ public abstract class Collider2D : Component
         BodyType wanted = AttachedRigidbody is null ? BodyType.Static : BodyType.Dynamic;
         if (body is null)
         {
-            body = physics.CreateBody(default, 0f, wanted);
-            body.Tag = this;
-            body.SleepingAllowed = false;
-            body.IgnoreCCD = true;
+            body = CreateBody(physics, wanted);
         }
 
         if (!body.Enabled)
@@ -242,6 +289,15 @@ public abstract class Collider2D : Component
                     break;
             }
         }
+    }
+
+    private Body CreateBody(World physics, BodyType type)
+    {
+        Body created = physics.CreateBody(default, 0f, type);
+        created.Tag = this;
+        created.SleepingAllowed = false;
+        created.IgnoreCCD = true;
+        return created;
     }
 
     private void EnsurePieces()

@@ -24,6 +24,16 @@ internal sealed class ContactTracker
 
     public void BeginStep() => step++;
 
+    /// <summary>Room for <paramref name="pairCount"/> pairs and their events without growing during play.</summary>
+    public void EnsureCapacity(int pairCount)
+    {
+        pairs.EnsureCapacity(pairCount);
+        indexByKey.EnsureCapacity(pairCount);
+
+        // Each pair queues at most one event a step, and an exit by switching off comes on top of it.
+        queue.EnsureCapacity(2 * pairCount);
+    }
+
     /// <summary>The two colliders overlap in this step; reporting the same pair again in the step is harmless.</summary>
     public void Touch(Collider2D a, Collider2D b)
     {

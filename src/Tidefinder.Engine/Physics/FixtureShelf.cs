@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using Tidefinder.Engine.Rendering;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -19,10 +20,18 @@ internal sealed class FixtureShelf
     private readonly Dictionary<(object Source, Vector2 Scale), Stack<Fixture[]>> shelves = [];
     private readonly World world;
 
-    // Never enabled: fixtures are made on it only to be taken off again, so they never enter the broad phase.
+    // The stocked set with the most fixtures and the picture with the most outlines: the most any
+    // collider showing a stocked picture will hold, so prepared colliders make room for that much.
+    private (object Source, Vector2 Scale) largestKey;
+    private int largestSet;
+
+    // Off but for a moment: fixtures are made on it only to be taken off again, and never meet anything on it.
     private Body? workbench;
 
     public FixtureShelf(World world) => this.world = world;
+
+    /// <summary>The most outlines of any picture stocked so far.</summary>
+    public int MostOutlines { get; private set; }
 
     /// <summary>Adds <paramref name="pieces"/>, scaled, to <paramref name="target"/> as new fixtures.</summary>
     public static void CreateFixtures(Body target, IReadOnlyList<Vector2[]> pieces, Vector2 scale)
@@ -80,8 +89,49 @@ internal sealed class FixtureShelf
         for (int i = free; i < count; i++)
         {
             CreateFixtures(workbench, pieces, scale);
+
+            // A fixture makes its broad-phase records the first time its body is on; made here, not in play.
+            workbench.Enabled = true;
+            workbench.Enabled = false;
             Put(source, scale, Detach(workbench));
         }
+
+        shelves[(source, scale)].EnsureCapacity(count);
+        if (source is Sprite sprite)
+        {
+            MostOutlines = Math.Max(MostOutlines, sprite.PhysicsShapeCount);
+        }
+
+        int size = shelves[(source, scale)].Peek().Length;
+        if (size > largestSet)
+        {
+            largestSet = size;
+            largestKey = (source, scale);
+        }
+    }
+
+    /// <summary>
+    /// Grows <paramref name="body"/>'s fixture list, while it is switched off, to hold the largest stocked
+    /// set, by adding a shelved set and taking it off again; the library gives no other way to size it.
+    /// </summary>
+    public void MakeRoom(Body body)
+    {
+        if (body.FixtureList.Count >= largestSet || !shelves.TryGetValue(largestKey, out Stack<Fixture[]>? stack) || !stack.TryPop(out Fixture[]? set))
+        {
+            return;
+        }
+
+        for (int i = 0; i < set.Length; i++)
+        {
+            body.Add(set[i]);
+        }
+
+        for (int i = set.Length - 1; i >= 0; i--)
+        {
+            body.Remove(set[i]);
+        }
+
+        stack.Push(set);
     }
 
     /// <summary>Takes every fixture off <paramref name="body"/>, last first, and returns them in their original order.</summary>

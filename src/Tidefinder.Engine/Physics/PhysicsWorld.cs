@@ -34,6 +34,12 @@ public sealed class PhysicsWorld
     // falls a hair short of a step.
     private const double StepTolerance = 1e-6;
 
+    // The library keeps ended contacts for reuse. Making this many at once ahead of play (a grid of
+    // pieces against another, far from the beach) fills that store past what a screen of entities needs.
+    private const int WarmPiecesPerSide = 12;
+    private const float WarmPieceSize = 0.1f;
+    private const float WarmPlace = 1e4f;
+
     private static readonly ConditionalWeakTable<Scene, PhysicsWorld> Worlds = new();
 
     private readonly Scene scene;
@@ -41,6 +47,8 @@ public sealed class PhysicsWorld
     private readonly ContactTracker tracker = new();
     private readonly List<Collider2D> colliders = [];
     private readonly List<Rigidbody2D> rigidbodies = [];
+    private readonly List<SceneObject> pendingRoots = [];
+    private readonly List<Collider2D> found = [];
     private double carried;
     private bool attachmentsDirty;
     private int nextColliderId;
@@ -74,6 +82,18 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(sprite);
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         Shelf.Stock(sprite, ConvexPieces.Of(sprite), scale, count);
+    }
+
+    /// <summary>
+    /// At the start of the next frame's physics (after the frame's starts, so objects a start clones are
+    /// there), builds the bodies and shapes of every collider below <paramref name="root"/>, awake or not,
+    /// and grows the library's stores for them, so that their first showing during play allocates nothing.
+    /// Colliders that take a picture later get its shapes from <see cref="Prepare(Sprite, System.Numerics.Vector2, int)"/>.
+    /// </summary>
+    public void PrepareColliders(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        pendingRoots.Add(root);
     }
 
     public static PhysicsWorld For(Scene scene)
@@ -132,6 +152,11 @@ public sealed class PhysicsWorld
 
     private void RunFrame()
     {
+        if (pendingRoots.Count > 0)
+        {
+            PreparePending();
+        }
+
         // Exits of colliders switched off since the last delivery come before anything new.
         tracker.Deliver();
 
@@ -181,6 +206,54 @@ public sealed class PhysicsWorld
         CollectPairs();
         tracker.EndStep(step);
         tracker.Deliver();
+    }
+
+    private void PreparePending()
+    {
+        int total = colliders.Count;
+        for (int r = 0; r < pendingRoots.Count; r++)
+        {
+            SceneObject root = pendingRoots[r];
+            if (root.IsDestroyed)
+            {
+                continue;
+            }
+
+            root.GetComponentsInChildren(found, includeInactive: true);
+            total += found.Count;
+            for (int i = 0; i < found.Count; i++)
+            {
+                found[i].Prepare(this, world);
+            }
+
+            // Every body on at once, the most the broad phase will ever hold at a time.
+            for (int i = 0; i < found.Count; i++)
+            {
+                found[i].ExerciseBody();
+            }
+        }
+
+        pendingRoots.Clear();
+        found.Clear();
+        colliders.EnsureCapacity(total);
+        tracker.EnsureCapacity(total);
+        WarmContacts();
+    }
+
+    private void WarmContacts()
+    {
+        var place = new nkast.Aether.Physics2D.Common.Vector2(WarmPlace, WarmPlace);
+        Body first = world.CreateBody(place, 0f, BodyType.Dynamic);
+        Body second = world.CreateBody(place, 0f, BodyType.Static);
+        for (int i = 0; i < WarmPiecesPerSide; i++)
+        {
+            first.CreateRectangle(WarmPieceSize, WarmPieceSize, 1f, default);
+            second.CreateRectangle(WarmPieceSize, WarmPieceSize, 1f, default);
+        }
+
+        world.Step(Time.FixedDeltaTime);
+        world.Remove(first);
+        world.Remove(second);
     }
 
     private void CollectPairs()

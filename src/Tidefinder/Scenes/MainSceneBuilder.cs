@@ -134,11 +134,13 @@ public sealed class MainSceneBuilder
         AddTiles(built);
         AddScreens(built);
         PrepareOutlines(scene, content);
+        PhysicsWorld.For(scene).PrepareColliders(built.Tiles.SceneObject);
         return built;
     }
 
     /// <summary>
-    /// Dig sites and small obstacles take a new picture each time their tile is rebuilt. Building the
+    /// Every entity's own shapes are built when the tiles have cloned their pools, on the first frame,
+    /// which is not yet play. Dig sites and small obstacles take a new picture each time their tile is rebuilt. Building the
     /// physics shapes for every picture now, enough for every copy on every tile to show the same one at
     /// once, keeps those rebuilds from allocating during play.
     /// </summary>

@@ -9,9 +9,10 @@ namespace Tidefinder.World;
 /// keep their spawn but stay hidden.
 /// </summary>
 /// <remarks>
-/// A piece listens for the completion only while it shows, so the shared tutorial never holds on to
-/// pieces that are hidden; completing the tutorial hides the object but leaves the pool's bookkeeping
-/// alone, and the tile's next rebuild frees the piece as usual.
+/// A piece listens for the completion from its first show until it is destroyed: subscribing on every
+/// show would allocate a new invocation list each time a tile is rebuilt. A completion heard while the
+/// piece is hidden changes nothing; completing the tutorial hides the object but leaves the pool's
+/// bookkeeping alone, and the tile's next rebuild frees the piece as usual.
 /// </remarks>
 public sealed class TutorialPieceController : EntityController
 {
@@ -20,6 +21,9 @@ public sealed class TutorialPieceController : EntityController
 
     private readonly Action completedHandler;
     private Tutorial? tutorial;
+
+    // The tutorial the handler is on, so changing the tutorial moves the subscription rather than doubling it.
+    private Tutorial? subscribed;
     private SpriteRenderer? spriteRenderer;
 
     public TutorialPieceController() => completedHandler = TutorialCompleted;
@@ -36,8 +40,14 @@ public sealed class TutorialPieceController : EntityController
         set => spriteRenderer = value;
     }
 
-    /// <summary>Hides the piece, as <see cref="Hide"/> does; the tutorial's completion calls it.</summary>
-    public void TutorialCompleted() => Hide();
+    /// <summary>Hides the piece if it shows, as <see cref="Hide"/> does; the tutorial's completion calls it.</summary>
+    public void TutorialCompleted()
+    {
+        if (SceneObject.ActiveSelf)
+        {
+            Hide();
+        }
+    }
 
     protected override void Update()
     {
@@ -47,21 +57,19 @@ public sealed class TutorialPieceController : EntityController
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (tutorial is not null)
-        {
-            tutorial.OnCompleted -= completedHandler;
-        }
-    }
+    protected override void OnDestroy() => Unsubscribe();
 
     protected override void Show()
     {
         if (tutorial is not null)
         {
-            // Taken off first, so a piece shown twice without a hide in between still hides only once.
-            tutorial.OnCompleted -= completedHandler;
-            tutorial.OnCompleted += completedHandler;
+            if (!ReferenceEquals(subscribed, tutorial))
+            {
+                Unsubscribe();
+                tutorial.OnCompleted += completedHandler;
+                subscribed = tutorial;
+            }
+
             if (tutorial.Completed)
             {
                 Hide();
@@ -77,13 +85,12 @@ public sealed class TutorialPieceController : EntityController
         base.Show();
     }
 
-    protected override void Hide()
+    private void Unsubscribe()
     {
-        if (tutorial is not null)
+        if (subscribed is not null)
         {
-            tutorial.OnCompleted -= completedHandler;
+            subscribed.OnCompleted -= completedHandler;
+            subscribed = null;
         }
-
-        base.Hide();
     }
 }

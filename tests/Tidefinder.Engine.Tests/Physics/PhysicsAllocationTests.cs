@@ -59,6 +59,44 @@ public sealed class PhysicsAllocationTests
     }
 
     [Fact]
+    public void PreparedCollidersWakeSwitchedOnAndReportTheirFirstOverlaps()
+    {
+        var harness = new SceneHarness();
+        Scene scene = harness.Scene;
+        var counts = new Counts();
+        SceneObject probe = scene.CreateObject("probe");
+        probe.AddComponent<Rigidbody2D>();
+        probe.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+        probe.AddComponent<Counter>().Counts = counts;
+
+        // A pool as a tile holds it: built switched off, never woken, all of it under the probe at once.
+        SceneObject pool = scene.CreateObject("pool");
+        var sites = new List<SceneObject>();
+        for (int i = 0; i < Sites; i++)
+        {
+            SceneObject site = scene.CreateObject("site", pool);
+            BoxCollider2D area = site.AddComponent<BoxCollider2D>();
+            area.IsTrigger = i % 2 == 0;
+            site.SetActive(false);
+            sites.Add(site);
+        }
+
+        PhysicsWorld.For(scene).PrepareColliders(pool);
+        harness.Step(2);
+        // Prepared bodies start switched off: nothing may be heard before the pool wakes.
+        Assert.Equal(0, counts.Enters + counts.Hits);
+        foreach (SceneObject site in sites)
+        {
+            site.SetActive(true);
+        }
+
+        harness.Step();
+
+        Assert.Equal(Sites / 2, counts.Enters);
+        Assert.Equal(Sites / 2, counts.Hits);
+    }
+
+    [Fact]
     public void SwitchingBetweenTwoPicturesOutlinesAllocatesNothingOnceEachHasBeenShown()
     {
         var harness = new SceneHarness();
