@@ -157,6 +157,43 @@ public sealed class FrameTaskTests
         }
     }
 
+    /// <summary>
+    /// Stopping everything walks the owner's tasks from the last: a finally block that stops an earlier
+    /// task or starts a new one neither cuts the walk short nor has its new task stopped.
+    /// </summary>
+    [Fact]
+    public void StoppingAllTasksReachesEveryOneEvenWhenAFinallyBlockStopsOrStartsOthers()
+    {
+        FrameTask first = owner.StartTask(Frames(100));
+        FrameTask middle = owner.StartTask(Frames(100));
+        FrameTask started = default;
+        FrameTask last = owner.StartTask(Tidying());
+        harness.Step();
+
+        owner.StopAllTasks();
+
+        Assert.False(first.IsRunning);
+        Assert.False(middle.IsRunning);
+        Assert.False(last.IsRunning);
+        Assert.True(started.IsRunning);
+
+        IEnumerator<Wait> Tidying()
+        {
+            try
+            {
+                while (true)
+                {
+                    yield return Wait.NextFrame;
+                }
+            }
+            finally
+            {
+                middle.Stop();
+                started = owner.StartTask(Frames(100));
+            }
+        }
+    }
+
     public static TheoryData<string> StopWays => new() { "handle", "component", "stop all", "itself", "deactivate" };
 
     [Theory]

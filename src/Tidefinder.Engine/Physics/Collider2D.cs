@@ -179,6 +179,7 @@ public abstract class Collider2D : Component
         }
 
         Reserve(owner.Shelf);
+        pieces.EnsureCapacity(owner.Shelf.MostPieces);
 
         Vector3 scale = Transform.LossyScale;
         var planar = new Vector2(scale.X, scale.Y);

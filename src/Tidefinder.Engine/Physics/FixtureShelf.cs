@@ -33,6 +33,9 @@ internal sealed class FixtureShelf
     /// <summary>The most outlines of any picture stocked so far.</summary>
     public int MostOutlines { get; private set; }
 
+    /// <summary>The most convex pieces of any stocked source, so a collider's piece list can be sized ahead of play.</summary>
+    public int MostPieces { get; private set; }
+
     /// <summary>Adds <paramref name="pieces"/>, scaled, to <paramref name="target"/> as new fixtures.</summary>
     public static void CreateFixtures(Body target, IReadOnlyList<Vector2[]> pieces, Vector2 scale)
     {
@@ -97,6 +100,7 @@ internal sealed class FixtureShelf
         }
 
         shelves[(source, scale)].EnsureCapacity(count);
+        MostPieces = Math.Max(MostPieces, pieces.Count);
         if (source is Sprite sprite)
         {
             MostOutlines = Math.Max(MostOutlines, sprite.PhysicsShapeCount);

@@ -28,7 +28,8 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
     private bool _enabled = true;
-    private List<TaskSlot>? tasks;
+    // The last of this component's running tasks; the rest hang off it through their records.
+    private TaskSlot? lastTask;
 
     public SceneObject SceneObject =>
         _sceneObject ?? throw new InvalidOperationException(
@@ -104,19 +105,16 @@ public abstract class Component
 
     public void StopAllTasks()
     {
-        if (tasks is null)
+        // From the back: each stop takes the task out of the chain, and a routine's finally block may
+        // start another task, which joins after the one the walk began from and is left running.
+        TaskSlot? task = lastTask;
+        while (task is not null)
         {
-            return;
-        }
+            task.End();
 
-        // From the back: each stop takes the task out of this list, and a routine's finally block may
-        // start another task, which is left running.
-        for (int i = tasks.Count - 1; i >= 0; i--)
-        {
-            if (i < tasks.Count)
-            {
-                tasks[i].End();
-            }
+            // Read after the stop: an unlinked record keeps pointing at the one that was before it, so
+            // a finally block that stopped that one too does not cut the walk short.
+            task = task.OwnerPrevious;
         }
     }
 
@@ -150,9 +148,38 @@ public abstract class Component
 
     internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
 
-    internal void TrackTask(TaskSlot task) => (tasks ??= []).Add(task);
+    internal void TrackTask(TaskSlot task)
+    {
+        task.OwnerPrevious = lastTask;
+        task.OwnerNext = null;
+        if (lastTask is not null)
+        {
+            lastTask.OwnerNext = task;
+        }
 
-    internal void ForgetTask(TaskSlot task) => tasks?.Remove(task);
+        lastTask = task;
+    }
+
+    internal void ForgetTask(TaskSlot task)
+    {
+        TaskSlot? previous = task.OwnerPrevious;
+        TaskSlot? next = task.OwnerNext;
+        if (previous is not null)
+        {
+            previous.OwnerNext = next;
+        }
+
+        if (next is not null)
+        {
+            next.OwnerPrevious = previous;
+        }
+        else if (ReferenceEquals(lastTask, task))
+        {
+            lastTask = previous;
+        }
+
+        task.OwnerNext = null;
+    }
 
     internal void InvokeAwake() => Awake();
 

@@ -20,6 +20,14 @@ internal sealed class TaskSlot
 
     internal Component? Owner { get; private set; }
 
+    /// <summary>
+    /// The owner's running tasks form a chain through their records, so tracking them allocates nothing.
+    /// A record taken out of the chain keeps its link back until it is recycled.
+    /// </summary>
+    internal TaskSlot? OwnerPrevious { get; set; }
+
+    internal TaskSlot? OwnerNext { get; set; }
+
     internal WaitKind WaitingFor { get; private set; }
 
     internal double ResumeAt { get; private set; }
@@ -42,6 +50,8 @@ internal sealed class TaskSlot
     internal void Recycle()
     {
         Owner = null;
+        OwnerPrevious = null;
+        OwnerNext = null;
         routine = null;
         Awaited = default;
     }

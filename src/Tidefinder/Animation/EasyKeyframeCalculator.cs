@@ -66,6 +66,21 @@ public sealed class EasyKeyframeCalculator
         Add(keyframe);
     }
 
+    /// <summary>
+    /// Makes room for chains of up to <paramref name="count"/> segments now, so the first play of each
+    /// of many pooled animations allocates nothing either.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        keyframes.Capacity = Math.Max(keyframes.Capacity, count);
+        made.Capacity = Math.Max(made.Capacity, count);
+        while (made.Count < count)
+        {
+            made.Add(new EasyKeyframe(EasingMode.Linear, 0f, 1f));
+        }
+    }
+
     /// <summary>Drops every keyframe; the next chain added starts from <paramref name="value"/>.</summary>
     public void Reset(float value)
     {

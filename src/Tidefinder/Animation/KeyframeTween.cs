@@ -15,6 +15,9 @@ namespace Tidefinder.Animation;
 /// </remarks>
 public sealed class KeyframeTween : Routine
 {
+    /// <summary>Enough for the game's longest chain, a pop that overshoots and settles.</summary>
+    public const int DefaultSegments = 4;
+
     private readonly EasyKeyframeCalculator calculator = new(0f);
     private readonly Action<float> apply;
     private readonly Action finish;
@@ -24,12 +27,14 @@ public sealed class KeyframeTween : Routine
     private bool begun;
     private bool done;
 
-    public KeyframeTween(Action<float> apply, Action finish)
+    /// <param name="segments">How many segments the longest chain holds; room for them is made now.</param>
+    public KeyframeTween(Action<float> apply, Action finish, int segments = DefaultSegments)
     {
         ArgumentNullException.ThrowIfNull(apply);
         ArgumentNullException.ThrowIfNull(finish);
         this.apply = apply;
         this.finish = finish;
+        calculator.Reserve(segments);
     }
 
     /// <summary>Game seconds between <see cref="Routine.Play"/> and the first step; 0 or less steps at once.</summary>

@@ -354,6 +354,7 @@ internal sealed class ScreensBuilder
         strip.EdgePadding = (QuantityWidth / 2f) - SlotSpacing;
         strip.EmptyView = EmptyHaul(panel);
         strip.ClonableItem = Slot(content.SceneObject);
+        strip.PreparedSlots = Content.Treasures.Items.Count;
 
         Label total = ui.TextLabel(panel, "Total", Top, new Vector2(0f, -470f), new Vector2(800f, 140f), BigLabelSize);
 

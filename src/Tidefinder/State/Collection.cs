@@ -6,6 +6,9 @@ namespace Tidefinder.State;
 /// <summary>The treasures in the bag, in the order they were collected.</summary>
 public sealed class Collection : SharedAsset
 {
+    /// <summary>Room for the biggest bag, so filling it during a run never grows the list.</summary>
+    public const int InitialCapacity = 64;
+
     private List<Treasure>? _items;
 
     public Collection(string name)
@@ -21,7 +24,7 @@ public sealed class Collection : SharedAsset
     /// <summary>Never null: read after a reset it is a fresh empty list. A write replaces the list silently.</summary>
     public List<Treasure> Items
     {
-        get => _items ??= [];
+        get => _items ??= new List<Treasure>(InitialCapacity);
         set => _items = value;
     }
 

@@ -47,10 +47,24 @@ public sealed class CollectionDisplay : Component
     /// <summary>All slots in strip order, the template first; empty before <see cref="Setup"/>.</summary>
     public IReadOnlyList<CollectedItem> Items => (IReadOnlyList<CollectedItem>?)items ?? [];
 
+    /// <summary>
+    /// How many slots to make at <see cref="Setup"/>, the template included: as many as a bag can hold
+    /// kinds, so a run never clones one mid-play. The strip still clones beyond them if it must.
+    /// </summary>
+    public int PreparedSlots { get; set; } = 1;
+
     /// <summary>Once, when the screens are set up.</summary>
     public void Setup()
     {
-        items = [Need(ClonableItem)];
+        CollectedItem template = Need(ClonableItem);
+        items = new List<CollectedItem>(Math.Max(1, PreparedSlots)) { template };
+        for (int i = 1; i < PreparedSlots; i++)
+        {
+            CollectedItem slot = Clone(template);
+            slot.Clear();
+            items.Add(slot);
+        }
+
         Unsubscribe();
         subscribedTo = Need(Collection);
         subscribedTo.OnItemAdded += itemCollected;
@@ -95,10 +109,7 @@ public sealed class CollectionDisplay : Component
 
     public void CreateNewItem(Treasure treasure)
     {
-        CollectedItem template = Need(ClonableItem);
-        SceneObject copy = Scene.Clone(template.SceneObject, template.SceneObject.Parent);
-        CollectedItem item = copy.GetComponent<CollectedItem>() ?? throw new InvalidOperationException(
-            $"The clone of '{template.SceneObject.Name}' carries no collected item slot.");
+        CollectedItem item = Clone(Need(ClonableItem));
         item.AddTreasure(treasure);
         Slots().Add(item);
 
@@ -109,6 +120,13 @@ public sealed class CollectionDisplay : Component
     protected override void OnEnable() => ScrollRect?.StopMovement();
 
     protected override void OnDestroy() => Unsubscribe();
+
+    private CollectedItem Clone(CollectedItem template)
+    {
+        SceneObject copy = Scene.Clone(template.SceneObject, template.SceneObject.Parent);
+        return copy.GetComponent<CollectedItem>() ?? throw new InvalidOperationException(
+            $"The clone of '{template.SceneObject.Name}' carries no collected item slot.");
+    }
 
     /// <summary>
     /// The side padding that centres a row of <paramref name="rowWidth"/> in a window of

@@ -25,10 +25,7 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
     private const int HitsPerRun = 2;
     private const int MaxFrames = 30_000;
 
-    // What is left, under a kilobyte a run: a dig site's dig and the beach ball's set-off allocate in
-    // their trigger handlers, and a small obstacle's body still grows its fixture list the first time it
-    // shows a picture with more pieces than before.
-    [Fact(Skip = "Digs, the beach ball's set-off and a small obstacle's first larger picture still allocate a little while playing.")]
+    [Fact]
     public void A_warm_run_allocates_nothing_through_digs_hits_and_reactions()
     {
         var store = new MemoryPreferenceStore();
