@@ -49,8 +49,8 @@ internal sealed class TrophyRoomBuilder
     /// <summary>How many treasures the room's grid shows whole; the catalogue is held to it by the content tests.</summary>
     internal const int TreasureCapacity = TreasureColumns * TreasureRows;
 
-    private static readonly Vector2 TreasureCell = new(200f, 215f);
-    private static readonly Vector2 TreasureSpacing = new(20f, 10f);
+    private static readonly Vector2 TreasureCell = new(200f, 205f);
+    private static readonly Vector2 TreasureSpacing = new(20f, 6f);
     private static readonly Vector2 DetectorCell = new(440f, 430f);
     private static readonly Vector2 DetectorSpacing = new(20f, 20f);
     private static readonly Vector2 TabSize = new(380f, 130f);
