@@ -126,6 +126,9 @@ public abstract class Collider2D : Component
     {
     }
 
+    /// <summary>The most fixtures a collider of this kind may take from <paramref name="shelf"/>'s pictures; none for one that takes no pictures.</summary>
+    private protected virtual int MostShelvedFixtures(FixtureShelf shelf) => 0;
+
     /// <summary>The shape's own numbers changed; pieces and physics fixtures are rebuilt when next needed.</summary>
     private protected void MarkShapeChanged()
     {
@@ -188,6 +191,12 @@ public abstract class Collider2D : Component
             RebuildFixtures(planar);
         }
     }
+
+    /// <summary>
+    /// The most broad-phase entries this collider may hold at once: the shape it has now or the largest
+    /// picture it may take later, whichever is more.
+    /// </summary>
+    internal int MostFixtures(FixtureShelf shelf) => Math.Max(body?.FixtureList.Count ?? 0, MostShelvedFixtures(shelf));
 
     /// <summary>Switches the body on and off again (when it is off), so the broad phase has grown to hold it.</summary>
     internal void ExerciseBody()

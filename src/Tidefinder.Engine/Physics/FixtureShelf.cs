@@ -36,6 +36,9 @@ internal sealed class FixtureShelf
     /// <summary>The most convex pieces of any stocked source, so a collider's piece list can be sized ahead of play.</summary>
     public int MostPieces { get; private set; }
 
+    /// <summary>The most fixtures of any stocked set: the most a collider showing a stocked picture puts in the broad phase.</summary>
+    public int LargestSet => largestSet;
+
     /// <summary>Adds <paramref name="pieces"/>, scaled, to <paramref name="target"/> as new fixtures.</summary>
     public static void CreateFixtures(Body target, IReadOnlyList<Vector2[]> pieces, Vector2 scale)
     {

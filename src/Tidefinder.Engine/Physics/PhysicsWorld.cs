@@ -40,6 +40,10 @@ public sealed class PhysicsWorld
     private const float WarmPieceSize = 0.1f;
     private const float WarmPlace = 1e4f;
 
+    // The broad phase's tree doubles its node store (two nodes an entry) the first time the entries on at
+    // once pass a power of two. Entries this far apart, well past their fattened boxes, never pair up.
+    private const float WarmEntrySpacing = 1f;
+
     private static readonly ConditionalWeakTable<Scene, PhysicsWorld> Worlds = new();
 
     private readonly Scene scene;
@@ -211,6 +215,12 @@ public sealed class PhysicsWorld
     private void PreparePending()
     {
         int total = colliders.Count;
+        int entries = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            entries += colliders[i].MostFixtures(Shelf);
+        }
+
         for (int r = 0; r < pendingRoots.Count; r++)
         {
             SceneObject root = pendingRoots[r];
@@ -226,10 +236,16 @@ public sealed class PhysicsWorld
                 found[i].Prepare(this, world);
             }
 
-            // Every body on at once, the most the broad phase will ever hold at a time.
+            // Each body on once, so its fixtures have made their broad-phase records.
             for (int i = 0; i < found.Count; i++)
             {
                 found[i].ExerciseBody();
+            }
+
+            // A collider found here may be registered already; counting it twice only leaves room to spare.
+            for (int i = 0; i < found.Count; i++)
+            {
+                entries += found[i].MostFixtures(Shelf);
             }
         }
 
@@ -238,6 +254,7 @@ public sealed class PhysicsWorld
         colliders.EnsureCapacity(total);
         tracker.EnsureCapacity(total);
         WarmContacts();
+        WarmBroadPhase(entries);
     }
 
     private void WarmContacts()
@@ -254,6 +271,22 @@ public sealed class PhysicsWorld
         world.Step(Time.FixedDeltaTime);
         world.Remove(first);
         world.Remove(second);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="entries"/> entries in the broad phase at once and takes them out again, so its
+    /// tree holds every collider showing its largest shape at the same time without growing in play.
+    /// </summary>
+    private void WarmBroadPhase(int entries)
+    {
+        Body bench = world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(-WarmPlace, WarmPlace), 0f, BodyType.Static);
+        for (int i = 0; i < entries; i++)
+        {
+            var at = new nkast.Aether.Physics2D.Common.Vector2(i * WarmEntrySpacing, 0f);
+            bench.CreateRectangle(WarmPieceSize, WarmPieceSize, 1f, at);
+        }
+
+        world.Remove(bench);
     }
 
     private void CollectPairs()

@@ -93,6 +93,8 @@ public sealed class PolygonCollider2D : Collider2D
 
     private protected override void Reserve(FixtureShelf shelf) => paths.EnsureCapacity(shelf.MostOutlines);
 
+    private protected override int MostShelvedFixtures(FixtureShelf shelf) => shelf.LargestSet;
+
     private protected override void BuildPieces(List<Vector2[]> output)
     {
         if (sourceSprite is not null)

@@ -192,6 +192,7 @@ public sealed class EntityPool
         }
 
         root.AddComponent<EntityList>().Entities = entities;
+        root.AddComponent<FirstShowWarmer>();
     }
 
     private EntityController AddEntity(SceneObject obj, EntityType type, GameContent loaded) => type switch

@@ -9,6 +9,11 @@ public sealed class PhysicsAllocationTests
     private const int Detectors = 4;
     private const int Sites = 24;
 
+    // Far more areas than the library's stores start with: on all at once, the broad phase holds them all.
+    private const int LargePool = 300;
+    private const int PoolColumns = 20;
+    private const float PoolSpacing = 2f;
+
     // Every motion repeats with this period, so once a whole period has run, every arrangement of
     // overlaps the measured frames meet has been met before and the pools have grown to fit it.
     private const float Period = 2f;
@@ -94,6 +99,56 @@ public sealed class PhysicsAllocationTests
 
         Assert.Equal(Sites / 2, counts.Enters);
         Assert.Equal(Sites / 2, counts.Hits);
+    }
+
+    [Fact]
+    public void APreparedPoolWokenWholeForTheFirstTimeAllocatesNothing()
+    {
+        var harness = new SceneHarness();
+        Scene scene = harness.Scene;
+        var counts = new Counts();
+        SceneObject probe = scene.CreateObject("probe");
+        probe.AddComponent<Rigidbody2D>();
+        probe.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+        probe.AddComponent<Counter>().Counts = counts;
+
+        // Apart from each other, so only the first area, under the probe, ever overlaps anything.
+        SceneObject pool = scene.CreateObject("pool");
+        var sites = new List<SceneObject>();
+        for (int i = 0; i < LargePool; i++)
+        {
+            SceneObject site = scene.CreateObject("site", pool);
+            site.Transform.LocalPosition = new Vector3(i % PoolColumns * PoolSpacing, i / PoolColumns * PoolSpacing, 0f);
+            site.AddComponent<BoxCollider2D>().IsTrigger = true;
+            site.SetActive(false);
+            sites.Add(site);
+        }
+
+        PhysicsWorld.For(scene).PrepareColliders(pool);
+        harness.Step(2);
+
+        // Each woken alone first, so every component has started and registered; what is left new is the
+        // whole pool being on at the same time, as every entity of every tile is at a busy rebuild.
+        foreach (SceneObject site in sites)
+        {
+            site.SetActive(true);
+            harness.Step();
+            site.SetActive(false);
+        }
+
+        harness.Step();
+        int enters = counts.Enters;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        foreach (SceneObject site in sites)
+        {
+            site.SetActive(true);
+        }
+
+        harness.Step();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(enters + 1, counts.Enters);
     }
 
     [Fact]

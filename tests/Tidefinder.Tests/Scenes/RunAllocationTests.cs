@@ -25,8 +25,14 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
     private const int HitsPerRun = 2;
     private const int MaxFrames = 30_000;
 
-    [Fact]
-    public void A_warm_run_allocates_nothing_through_digs_hits_and_reactions()
+    /// <summary>
+    /// A bot that keeps to the kinds already in the bag passes over sites of other kinds without digging
+    /// them; one that digs any kind meets more of the pool, some of it for the first time in the measured run.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_warm_run_allocates_nothing_through_digs_hits_and_reactions(bool anyKind)
     {
         var store = new MemoryPreferenceStore();
         store.SetInt("upgrades.armor", ArmourLevel);
@@ -36,30 +42,33 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
         var rig = new GameRig(media, store);
 
         // Two runs to warm up: the pools of the later zones fill only once a run has reached them.
-        Tally warmUp = PlayRun(rig);
+        Tally warmUp = PlayRun(rig, anyKind);
         rig.PressClaim();
-        PlayRun(rig);
+        PlayRun(rig, anyKind);
         rig.PressClaim();
-        Tally measured = PlayRun(rig);
+        Tally measured = PlayRun(rig, anyKind);
 
         Assert.True(warmUp.Digs > 0 && warmUp.Hits > 0, $"the warm-up run met {warmUp.Digs} digs and {warmUp.Hits} hits in {warmUp.Frames} frames");
         Assert.True(measured.Digs >= 3, $"only {measured.Digs} digs in the measured run");
         Assert.True(measured.Hits >= HitsPerRun, $"only {measured.Hits} hits in the measured run");
         Assert.True(measured.Reactions >= 3, $"only {measured.Reactions} obstacles reacted in the measured run");
         Assert.True(measured.Frames > 1000, $"the measured run lasted only {measured.Frames} frames");
+        Assert.True(!anyKind || warmUp.Kinds > 1, $"the bot that digs any kind dug only {warmUp.Kinds} kind in its first run");
         Assert.True(measured.Bytes == 0, $"{measured.Bytes} bytes allocated while playing: {string.Join("; ", measured.Allocating)}");
     }
 
     /// <summary>
-    /// Plays one run to its end: the finger stays down and steers onto treasure of one kind, now and then
-    /// onto an obstacle that reacts and, a few times a run, onto a rock; it swerves off any other kind. Only the frames that start and end in play
-    /// are counted; the driving between frames is the test's own and is not measured.
+    /// Plays one run to its end: the finger stays down and steers onto treasure (of one kind unless
+    /// <paramref name="anyKind"/>), now and then onto an obstacle that reacts and, a few times a run, onto
+    /// a rock; it swerves off any kind it does not take. Only the frames that start and end in play are
+    /// counted; the driving between frames is the test's own and is not measured.
     /// </summary>
-    private static Tally PlayRun(GameRig rig)
+    private static Tally PlayRun(GameRig rig, bool anyKind)
     {
         rig.PressPlay();
         var tally = new Tally();
         var triggered = new HashSet<TriggerableController>();
+        var kinds = new HashSet<string>();
         Collection bag = rig.Main.Assets.Collection;
         Lives lives = rig.Main.Assets.Lives;
         EntityController? target = null;
@@ -68,12 +77,12 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
         rig.Harness.Step();
         while (rig.Game.CurrentState == Game.State.Playing && tally.Frames < MaxFrames)
         {
-            if (target is null || !StillAhead(rig, target))
+            if (target is null || !StillAhead(rig, target, anyKind))
             {
-                target = Choose(rig, choice++, tally.Hits < HitsPerRun);
+                target = Choose(rig, choice++, tally.Hits < HitsPerRun, anyKind);
             }
 
-            float x = target is null || UnderCoil(rig) is not null ? AwayFromOtherKinds(rig) : PointerFor(rig, target.Transform.Position);
+            float x = target is null || UnderCoil(rig, anyKind) is not null ? AwayFromOtherKinds(rig, anyKind) : PointerFor(rig, target.Transform.Position);
             rig.Scene.Input.SetPointer(new Vector2(x, GameRig.ViewHeight / 2f), true);
             int items = bag.Items.Count;
             int livesBefore = lives.Amount;
@@ -83,7 +92,12 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
             tally.Frames++;
-            tally.Digs += bag.Items.Count > items ? 1 : 0;
+            if (bag.Items.Count > items)
+            {
+                tally.Digs++;
+                kinds.Add(bag.Items[^1].Id);
+            }
+
             tally.Hits += lives.Amount < livesBefore ? 1 : 0;
             foreach (TriggerableController obstacle in rig.Showing<TriggerableController>())
             {
@@ -105,11 +119,12 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
         }
 
         rig.Scene.Input.SetPointer(rig.Scene.Input.PointerPosition, false);
+        tally.Kinds = kinds.Count;
         return tally;
     }
 
     /// <summary>Every third target an obstacle to set off, every fifth a rock while hits are wanted, otherwise treasure.</summary>
-    private static EntityController? Choose(GameRig rig, int choice, bool wantHit)
+    private static EntityController? Choose(GameRig rig, int choice, bool wantHit, bool anyKind)
     {
         float coil = rig.CoilCentre.Y + 1f;
         if (wantHit && choice % 5 == 4)
@@ -130,48 +145,45 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
             }
         }
 
-        // Only kinds already in the bag once the first is in: a second kind makes the results strip clone
-        // its slot, and that slot is not built as a clonable template yet.
-        Collection bag = rig.Main.Assets.Collection;
         List<TreasureController> sites = rig.Showing<TreasureController>(s =>
-            s.Item is not null && s.Transform.Position.Y > coil - 1f && KnownKind(rig, s.Item));
+            s.Item is not null && s.Transform.Position.Y > coil - 1f && Takes(rig, s.Item, anyKind));
         return sites.Count > 0 ? sites[0] : null;
     }
 
-    /// <summary>With nothing to aim at, the coil keeps to the side away from the nearest treasure of a new kind.</summary>
-    private static float AwayFromOtherKinds(GameRig rig)
+    /// <summary>With nothing to aim at, the coil keeps to the side away from the nearest treasure it does not take.</summary>
+    private static float AwayFromOtherKinds(GameRig rig, bool anyKind)
     {
         float coil = rig.CoilCentre.Y - 1f;
-        TreasureController? near = UnderCoil(rig);
+        TreasureController? near = UnderCoil(rig, anyKind);
         if (near is null)
         {
-            List<TreasureController> others = rig.Showing<TreasureController>(s => s.Item is not null && s.Transform.Position.Y > coil && !KnownKind(rig, s.Item));
+            List<TreasureController> others = rig.Showing<TreasureController>(s => s.Item is not null && s.Transform.Position.Y > coil && !Takes(rig, s.Item, anyKind));
             near = others.Count > 0 ? others[0] : null;
         }
 
         return near is not null && near.Transform.Position.X < 0f ? GameRig.ViewWidth : 0f;
     }
 
-    /// <summary>A site of a new kind the coil is detecting, to be left before it is dug.</summary>
-    private static TreasureController? UnderCoil(GameRig rig)
+    /// <summary>A site the coil is detecting that it does not take, to be left before it is dug.</summary>
+    private static TreasureController? UnderCoil(GameRig rig, bool anyKind)
     {
-        List<TreasureController> detecting = rig.Showing<TreasureController>(s => s.Item is not null && s.InRange && !KnownKind(rig, s.Item));
+        List<TreasureController> detecting = rig.Showing<TreasureController>(s => s.Item is not null && s.InRange && !Takes(rig, s.Item, anyKind));
         return detecting.Count > 0 ? detecting[0] : null;
     }
 
-    private static bool StillAhead(GameRig rig, EntityController target) =>
+    private static bool StillAhead(GameRig rig, EntityController target, bool anyKind) =>
         target.Activated
         && target.SceneObject.ActiveInHierarchy
         && target.Transform.Position.Y > rig.CoilCentre.Y - 1.5f
         && target is not TreasureController { Item: null }
-        && (target is not TreasureController site || KnownKind(rig, site.Item!))
+        && (target is not TreasureController site || Takes(rig, site.Item!, anyKind))
         && target is not TriggerableController { State: TriggerState.Triggered };
 
-    /// <summary>Any kind while the bag is empty, afterwards only the kinds already in it.</summary>
-    private static bool KnownKind(GameRig rig, Treasure item)
+    /// <summary>Any kind while the bag is empty or <paramref name="anyKind"/>, otherwise only the kinds already in it.</summary>
+    private static bool Takes(GameRig rig, Treasure item, bool anyKind)
     {
         IReadOnlyList<Treasure> items = rig.Main.Assets.Collection.Items;
-        if (items.Count == 0)
+        if (anyKind || items.Count == 0)
         {
             return true;
         }
@@ -205,6 +217,8 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
         public int Hits { get; set; }
 
         public int Reactions { get; set; }
+
+        public int Kinds { get; set; }
 
         public long Bytes { get; set; }
 
