@@ -66,13 +66,7 @@ public sealed class PhysicsAllocationTests
     [Fact]
     public void PreparedCollidersWakeSwitchedOnAndReportTheirFirstOverlaps()
     {
-        var harness = new SceneHarness();
-        Scene scene = harness.Scene;
-        var counts = new Counts();
-        SceneObject probe = scene.CreateObject("probe");
-        probe.AddComponent<Rigidbody2D>();
-        probe.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
-        probe.AddComponent<Counter>().Counts = counts;
+        (SceneHarness harness, Scene scene, Counts counts) = WithProbe();
 
         // A pool as a tile holds it: built switched off, never woken, all of it under the probe at once.
         SceneObject pool = scene.CreateObject("pool");
@@ -104,13 +98,7 @@ public sealed class PhysicsAllocationTests
     [Fact]
     public void APreparedPoolWokenWholeForTheFirstTimeAllocatesNothing()
     {
-        var harness = new SceneHarness();
-        Scene scene = harness.Scene;
-        var counts = new Counts();
-        SceneObject probe = scene.CreateObject("probe");
-        probe.AddComponent<Rigidbody2D>();
-        probe.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
-        probe.AddComponent<Counter>().Counts = counts;
+        (SceneHarness harness, Scene scene, Counts counts) = WithProbe();
 
         // Apart from each other, so only the first area, under the probe, ever overlaps anything.
         SceneObject pool = scene.CreateObject("pool");
@@ -255,6 +243,18 @@ public sealed class PhysicsAllocationTests
         }
 
         return (new Sprite("ell", 3f, 3f, pivot, Sprite.DefaultPixelsPerUnit, [ShapeTests.Ell]), new Sprite("disc", 4f, 4f, pivot, Sprite.DefaultPixelsPerUnit, [disc]));
+    }
+
+    /// <summary>A scene with a small moving probe at the origin that counts every overlap and hit it takes part in.</summary>
+    private static (SceneHarness Harness, Scene Scene, Counts Counts) WithProbe()
+    {
+        var harness = new SceneHarness();
+        var counts = new Counts();
+        SceneObject probe = harness.Scene.CreateObject("probe");
+        probe.AddComponent<Rigidbody2D>();
+        probe.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+        probe.AddComponent<Counter>().Counts = counts;
+        return (harness, harness.Scene, counts);
     }
 
     private sealed class Counts
