@@ -18,7 +18,10 @@ namespace Tidefinder.Content;
 ///       "layouts": [ { "background": "world/beach_start",
 ///                      "spawns": [ { "entity": "Treasure", "x": 0, "y": 6 } ] } ] } ] } ] }
 /// </code>
-/// A spawn's place is local to its tile: x across the beach, y along it from the tile's lower edge, z depth.
+/// A spawn's place is local to its tile: x across the beach from the middle of the tile's sand, y along it
+/// from the tile's lower edge, z depth. <c>sand</c> gives, for every background the world shows, the band
+/// across the view (world x, left and right) where its art has sand or floor to stand on:
+/// <c>"sand": [ { "background": "world/beach_1", "left": -4.6, "right": 1.9 } ]</c>.
 /// </summary>
 internal static class WorldFile
 {
@@ -32,12 +35,14 @@ internal static class WorldFile
 
     public const string WorldName = "World";
 
+    private const float HalfViewWidth = 5f;
+
     private const int MinTileDisplays = 2;
     private const int MaxTileDisplays = 16;
 
     public static (Environment Environment, int TileDisplays) Read(DataNode root, ContentSources sources, IRandom random, Prefab entities)
     {
-        root.ExpectFields("tileDisplays", "regions");
+        root.ExpectFields("tileDisplays", "sand", "regions");
         int displays = root.Field("tileDisplays").Int(MinTileDisplays, MaxTileDisplays);
         IReadOnlyList<DataNode> regionNodes = root.Field("regions").Items(minCount: 1);
         var regions = new List<Region>(regionNodes.Count);
@@ -50,7 +55,60 @@ internal static class WorldFile
             regions.Add(ReadRegion(regionNodes[r], sources, random, regionNames, zoneNames, firstTiles));
         }
 
-        return (new Environment(WorldName, entities, regions), displays);
+        Dictionary<string, SandBand> sand = ReadSand(root.Field("sand"), sources);
+        RequireSand(root, regions, sand);
+        return (new Environment(WorldName, entities, regions, sand), displays);
+    }
+
+    private static Dictionary<string, SandBand> ReadSand(DataNode node, ContentSources sources)
+    {
+        var bands = new Dictionary<string, SandBand>();
+        foreach (DataNode entry in node.Items(minCount: 1))
+        {
+            entry.ExpectFields("background", "left", "right");
+            DataNode backgroundNode = entry.Field("background");
+            Sprite background = sources.Sprite(backgroundNode);
+            float left = entry.Field("left").Float(-HalfViewWidth, HalfViewWidth);
+            float right = entry.Field("right").Float(-HalfViewWidth, HalfViewWidth);
+            if (right <= left)
+            {
+                throw entry.Field("right").Error(FormattableString.Invariant($"the band ends at {right}, not to the right of where it starts ({left})"));
+            }
+
+            if (!bands.TryAdd(background.Name, new SandBand(left, right)))
+            {
+                throw backgroundNode.Error($"'{background.Name}' already has a band of sand");
+            }
+        }
+
+        return bands;
+    }
+
+    /// <summary>A tile whose background has no band would lay its entities out with nothing to keep them on the sand.</summary>
+    private static void RequireSand(DataNode root, List<Region> regions, Dictionary<string, SandBand> sand)
+    {
+        for (int r = 0; r < regions.Count; r++)
+        {
+            Region region = regions[r];
+            foreach (Sprite background in region.Backgrounds)
+            {
+                if (!sand.ContainsKey(background.Name))
+                {
+                    throw root.Field("sand").Error($"region '{region.Name}' shows '{background.Name}', which has no band of sand");
+                }
+            }
+
+            foreach (Zone zone in region.Zones)
+            {
+                foreach (TileLayout layout in zone.Layouts)
+                {
+                    if (layout.OverrideBackground is { } own && !sand.ContainsKey(own.Name))
+                    {
+                        throw root.Field("sand").Error($"layout '{layout.Name}' shows '{own.Name}', which has no band of sand");
+                    }
+                }
+            }
+        }
     }
 
     private static Region ReadRegion(

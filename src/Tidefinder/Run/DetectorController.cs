@@ -55,13 +55,21 @@ public sealed class DetectorController : Component, ICollisionHandler
 
     public Detector? Detector { get; set; }
 
-    /// <summary>The game camera; its orthographic size places the anchor at the view's top edge.</summary>
-    public Camera? MainCamera { get; set; }
+    /// <summary>
+    /// The height of the view's centre above its bottom edge, where <see cref="Setup"/> puts the anchor. It
+    /// is the centre of the portrait view the game is laid out for, not of whatever shape the window has
+    /// now: the world's geometry (where the beach stops, which sites can be dug before they pass) must not
+    /// change with the window.
+    /// </summary>
+    public float ViewCentreHeight { get; set; }
 
     public DetectorPhysics? DetectorPhysics { get; set; }
 
-    /// <summary>Placed by <see cref="Setup"/> at the top of the view, measured from the detector's pivot.</summary>
+    /// <summary>Placed by <see cref="Setup"/> at the view's centre height, measured from the detector's pivot; it carries the coil.</summary>
     public SceneObject? Anchor { get; set; }
+
+    /// <summary>The digging area; <see cref="Setup"/> centres it on the anchor. It stays on the detector's own object, whose tag and hit handling it needs.</summary>
+    public BoxCollider2D? Coil { get; set; }
 
     public SoundEffect? DetectorHit { get; set; }
 
@@ -90,8 +98,12 @@ public sealed class DetectorController : Component, ICollisionHandler
 
         if (Anchor is not null)
         {
-            float top = Need(MainCamera).OrthographicSize + State.Detector.AnchorOriginX;
-            Anchor.Transform.LocalPosition = new Vector3(0f, top, 0f);
+            float centre = ViewCentreHeight + State.Detector.AnchorOriginX;
+            Anchor.Transform.LocalPosition = new Vector3(0f, centre, 0f);
+            if (Coil is not null)
+            {
+                Coil.Offset = new Vector2(0f, centre);
+            }
         }
 
         physicsBody = GetComponent<Rigidbody2D>();

@@ -178,6 +178,9 @@ public sealed class EntityPool
 
     private void Build(SceneObject root)
     {
+        // Spawns are measured along the tile from its lower edge, and a tile display stands at the tile's
+        // middle: the pool's origin sits half a tile down, on that edge.
+        root.Transform.LocalPosition = new Vector3(0f, -TileController.TileSize / 2f, 0f);
         GameContent loaded = Content;
         var entities = new List<EntityController>();
         foreach ((EntityType type, int count) in Demand(loaded.Environment))

@@ -42,6 +42,9 @@ public sealed class MainScene
     /// <summary>Dresses the detector in the worn skin and shows its damage.</summary>
     public DetectorSkin DetectorSkin { get; internal set; } = null!;
 
+    /// <summary>Shows the drag hint while a run plays and nobody steers.</summary>
+    public DetectorTouch DetectorTouch { get; internal set; } = null!;
+
     /// <summary>The gold overlay's component; its object is active only under the gold skin.</summary>
     public GoldDetector GoldDetector { get; internal set; } = null!;
 

@@ -42,8 +42,11 @@ public sealed class MainSceneBuilder
     /// <summary>Sparks, smoke, explosion and the detection effects, over the detector and its gold.</summary>
     public const int DetectorEffectsOrder = DetectorOrder + 2;
 
-    /// <summary>The detector picture's lower edge, a little under the view's bottom so the shaft leaves the view.</summary>
-    public const float PictureBase = -0.2f;
+    /// <summary>The touch guide, over everything of the detector's.</summary>
+    public const int TouchGuideOrder = DetectorEffectsOrder + 1;
+
+    /// <summary>The touch guide stands on the shaft, between the coil and the view's bottom edge.</summary>
+    public const float TouchGuideHeight = 4.2f;
 
     /// <summary>The coil's centre below the picture's top edge, in world units.</summary>
     public const float CoilFromTop = 1.0f;
@@ -51,14 +54,17 @@ public sealed class MainSceneBuilder
     /// <summary>The digging area across; about twice a site, so a site stays under it long enough to dig at the slowest rate.</summary>
     public const float CoilSize = 2.0f;
 
-    // Steering: the coil reaches the beach's edges at full swing; a drag across half the view swings fully.
-    private const float MaxRotation = 6f;
+    // Steering: at full swing the coil reaches the sand's far edge on either side of the view; a drag
+    // across half the view swings fully.
+    private const float MaxRotation = 5f;
     private const float MoveScale = 1f;
     private const float ForceScale = 1.5f;
     private const float RotationDamping = 12f;
     private const float ForceDamping = 6f;
 
     private const int PickupSounds = 4;
+
+    private const string TouchGuideSprite = "ui/touch_guide";
 
     private const string SparkSprite = "effects/spark";
     private const string SmokeSprite = "effects/smoke";
@@ -274,22 +280,20 @@ public sealed class MainSceneBuilder
         body.Transform.LocalPosition = new Vector3(0f, DetectorPhysics.RestHeight, 0f);
         Rigidbody2D rigidbody = body.AddComponent<Rigidbody2D>();
 
-        // The picture hangs from the pivot far below the view; its lower edge is where the shaft leaves it.
-        float pictureY = PictureBase - DetectorPhysics.RestHeight;
-        SceneObject picture = scene.CreateObject("Detector Picture", body);
-        picture.Transform.LocalPosition = new Vector3(0f, pictureY, 0f);
+        // The anchor is the coil: the controller puts it at the view's centre, and the picture, the
+        // effects and the digging area all hang from it, so the coil digs where buried things show.
+        SceneObject anchor = scene.CreateObject("Detector Anchor", body);
+        SceneObject picture = scene.CreateObject("Detector Picture", anchor);
+        picture.Transform.LocalPosition = new Vector3(0f, CoilFromTop - frame.Height, 0f);
         SpriteRenderer renderer = picture.AddComponent<SpriteRenderer>();
         renderer.Sprite = frame;
         renderer.SortOrder = DetectorOrder;
         GoldDetector gold = AddGoldOverlay(scene, picture, renderer);
 
         // One collider: a second one on the detector would meet every site too and dig it twice over.
-        float coilY = pictureY + frame.Height - CoilFromTop;
         BoxCollider2D coil = body.AddComponent<BoxCollider2D>();
         coil.Size = new Vector2(CoilSize, CoilSize);
-        coil.Offset = new Vector2(0f, coilY);
 
-        SceneObject anchor = scene.CreateObject("Detector Anchor", body);
         DetectorPhysics motion = body.AddComponent<DetectorPhysics>();
         motion.Game = assets.Game;
         motion.MaxRotation = MaxRotation;
@@ -302,9 +306,10 @@ public sealed class MainSceneBuilder
         controller.Game = assets.Game;
         controller.Lives = assets.Lives;
         controller.Detector = assets.Detector;
-        controller.MainCamera = built.Camera.Camera;
+        controller.ViewCentreHeight = FixedOrthoCamera.ReferenceViewCentre;
         controller.DetectorPhysics = motion;
         controller.Anchor = anchor;
+        controller.Coil = coil;
         controller.DetectorHit = content.Sound("hit");
         controller.DetectorExplode = content.Sound("explosion");
         controller.ScreenShaker = shaker;
@@ -312,8 +317,7 @@ public sealed class MainSceneBuilder
 
         // The effects sit on the coil, beside the picture: the damage effects, and the skin's detection
         // effect, which the skin component clones under itself.
-        SceneObject coilCentre = scene.CreateObject("Detector Coil", body);
-        coilCentre.Transform.LocalPosition = new Vector3(0f, coilY, 0f);
+        SceneObject coilCentre = scene.CreateObject("Detector Coil", anchor);
         DetectorSkin skin = coilCentre.AddComponent<DetectorSkin>();
         skin.Skins = content.Skins;
         skin.Lives = assets.Lives;
@@ -327,6 +331,7 @@ public sealed class MainSceneBuilder
         skin.DetectingSound = content.Sound("detecting");
         skin.SkinSounds = content.DetectingSounds;
 
+        built.DetectorTouch = AddTouchGuide(scene, assets);
         built.Detector = body;
         built.DetectorBody = rigidbody;
         built.Coil = coil;
@@ -334,6 +339,21 @@ public sealed class MainSceneBuilder
         built.DetectorController = controller;
         built.DetectorSkin = skin;
         built.GoldDetector = gold;
+    }
+
+    /// <summary>The guide has its own object, in the world but apart from the detector, so it neither swings nor dips.</summary>
+    private DetectorTouch AddTouchGuide(Scene scene, SceneAssets assets)
+    {
+        SceneObject obj = scene.CreateObject("Touch Guide");
+        obj.Transform.LocalPosition = new Vector3(0f, TouchGuideHeight, 0f);
+        SpriteRenderer guide = obj.AddComponent<SpriteRenderer>();
+        guide.Sprite = Sprite(TouchGuideSprite);
+        guide.SortOrder = TouchGuideOrder;
+        guide.Enabled = false;
+        DetectorTouch touch = obj.AddComponent<DetectorTouch>();
+        touch.Game = assets.Game;
+        touch.TouchGuide = guide;
+        return touch;
     }
 
     /// <summary>The gold overlay: the detector's look again, in the same place, drawn just above it through the gold shader.</summary>

@@ -13,6 +13,12 @@ public sealed class FixedOrthoCamera : Component
 {
     public const float GameWidth = 10f;
 
+    /// <summary>The portrait shape the game is laid out for (the screens' 1080 × 1920 reference).</summary>
+    public const float ReferenceAspect = 9f / 16f;
+
+    /// <summary>The centre height of the reference view: half its visible height.</summary>
+    public const float ReferenceViewCentre = GameWidth / (2f * ReferenceAspect);
+
     private const float Depth = -50f;
 
     private Camera? camera;

@@ -1,5 +1,6 @@
 using System.Collections.ObjectModel;
 using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.World;
 
@@ -12,6 +13,7 @@ public sealed class Environment : SharedAsset
 {
     private readonly Prefab _entities;
     private readonly Region[] regions;
+    private readonly Dictionary<string, SandBand> sand;
     private Region activeRegion;
     private Zone activeZone;
     private int regionIndex;
@@ -21,7 +23,8 @@ public sealed class Environment : SharedAsset
     /// <paramref name="entities"/> builds one tile's entity pool; each tile display clones it once.
     /// The cursor starts at the first zone of the first region, so it always points at a real zone.
     /// </summary>
-    public Environment(string name, Prefab entities, IReadOnlyList<Region> regions)
+    /// <param name="sand">The band of sand each background offers, by the picture's name; a background without one centres its entities on the view.</param>
+    public Environment(string name, Prefab entities, IReadOnlyList<Region> regions, IReadOnlyDictionary<string, SandBand>? sand = null)
         : base(name)
     {
         ArgumentNullException.ThrowIfNull(entities);
@@ -39,6 +42,7 @@ public sealed class Environment : SharedAsset
         }
 
         Regions = new ReadOnlyCollection<Region>(this.regions);
+        this.sand = sand is null ? [] : new Dictionary<string, SandBand>(sand, StringComparer.Ordinal);
         activeRegion = this.regions[0];
         activeZone = activeRegion.Zones[0];
     }
@@ -52,6 +56,9 @@ public sealed class Environment : SharedAsset
 
     /// <summary>All regions in travel order.</summary>
     public IReadOnlyList<Region> Regions { get; }
+
+    /// <summary>The band of sand of <paramref name="background"/>, when its data gives one.</summary>
+    public bool TryGetSand(Sprite background, out SandBand band) => sand.TryGetValue(background.Name, out band);
 
     /// <summary>Makes region <paramref name="index"/> active, at its first zone.</summary>
     public void SetRegion(int index)

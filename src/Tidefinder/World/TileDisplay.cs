@@ -66,6 +66,7 @@ public sealed class TileDisplay : Component
             return;
         }
 
+        CentreEntitiesOnSand();
         entityList.DeactivateEntities();
         entityList.ActivateEntities(layout?.Spawns);
     }
@@ -97,6 +98,21 @@ public sealed class TileDisplay : Component
         }
 
         background.Sprite = backgrounds[Scene.Random.Range(0, backgrounds.Count)];
+    }
+
+    /// <summary>
+    /// The pool keeps its place along the tile (its origin on the tile's lower edge, as the template lays
+    /// it) and moves across to the middle of this background's sand, before any entity places itself in it.
+    /// </summary>
+    private void CentreEntitiesOnSand()
+    {
+        float centre = background?.Sprite is { } shown && RequireEnvironment().TryGetSand(shown, out SandBand band) ? band.Centre : 0f;
+        Transform pool = entityList!.Transform;
+        Vector3 local = pool.LocalPosition;
+        if (local.X != centre)
+        {
+            pool.LocalPosition = local with { X = centre };
+        }
     }
 
     private Environment RequireEnvironment() =>

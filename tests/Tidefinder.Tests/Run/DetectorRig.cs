@@ -49,7 +49,7 @@ internal sealed class DetectorRig
         Controller.Game = Run.Game;
         Controller.Lives = Run.Lives;
         Controller.Detector = Run.Detector;
-        Controller.MainCamera = Camera;
+        Controller.ViewCentreHeight = OrthographicSize;
         Controller.DetectorPhysics = Physics;
         Controller.Anchor = Anchor;
         Controller.DetectorHit = Run.Sound("hit");
