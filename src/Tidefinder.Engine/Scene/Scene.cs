@@ -181,6 +181,12 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> frame tasks running at once before play, so a busier moment
+    /// than any met so far (several digs, hits and pop-ups together) starts its tasks without allocating.
+    /// </summary>
+    public void ReserveFrameTasks(int count) => Tasks.Reserve(count);
+
     /// <summary>Tells every active and enabled component that the application was paused or resumed.</summary>
     public void NotifyApplicationPause(bool paused)
     {

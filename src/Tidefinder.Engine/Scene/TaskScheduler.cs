@@ -49,6 +49,19 @@ internal sealed class TaskScheduler
         }
     }
 
+    /// <summary>Makes room, ahead of play, for <paramref name="count"/> tasks at once, so the busiest moment need not be met first.</summary>
+    internal void Reserve(int count)
+    {
+        while (pool.Count + running.Count < count)
+        {
+            pool.Push(new TaskSlot(this));
+        }
+
+        running.EnsureCapacity(count);
+        endOfFrame.EnsureCapacity(count);
+        endOfFrameSpare.EnsureCapacity(count);
+    }
+
     internal FrameTask Start(Component owner, IEnumerator<Wait> routine)
     {
         TaskSlot slot = pool.Count > 0 ? pool.Pop() : new TaskSlot(this);

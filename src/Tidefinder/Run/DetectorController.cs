@@ -36,8 +36,11 @@ public sealed class DetectorController : Component, ICollisionHandler
     private readonly Action processCollision;
     private readonly IntervalRoutine vibrate;
 
+    /// <summary>Dips made up front: a dip lasts 0.16 s, and two or three things can strike the coil within that.</summary>
+    private const int ReadyDips = 3;
+
     // One dip per hit still playing; a finished dip serves the next hit, so hits allocate nothing.
-    private readonly List<HitDip> dips = [];
+    private readonly List<HitDip> dips = new(ReadyDips);
     private Rigidbody2D? physicsBody;
     private bool subscribed;
 
@@ -47,6 +50,10 @@ public sealed class DetectorController : Component, ICollisionHandler
         detectorStateChanged = DetectorStateChanged;
         processCollision = ProcessCollision;
         vibrate = new IntervalRoutine(VibrateTick);
+        for (int i = 0; i < ReadyDips; i++)
+        {
+            dips.Add(new HitDip(this));
+        }
     }
 
     public Game? Game { get; set; }

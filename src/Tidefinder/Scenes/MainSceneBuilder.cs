@@ -64,6 +64,9 @@ public sealed class MainSceneBuilder
 
     private const int PickupSounds = 4;
 
+    /// <summary>Frame tasks the scene makes room for up front: well past the most that run at once in play.</summary>
+    private const int FrameTaskRoom = 128;
+
     private const string TouchGuideSprite = "ui/touch_guide";
 
     private const string SparkSprite = "effects/spark";
@@ -140,6 +143,7 @@ public sealed class MainSceneBuilder
         AddTiles(built);
         AddScreens(built);
         PrepareOutlines(scene, content);
+        scene.ReserveFrameTasks(FrameTaskRoom);
         PhysicsWorld.For(scene).PrepareColliders(built.Tiles.SceneObject);
         return built;
     }

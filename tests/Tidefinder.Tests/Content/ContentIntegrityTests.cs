@@ -144,7 +144,7 @@ public sealed class ContentIntegrityTests
         EntityType[] tutorial = [.. first.Layouts.SelectMany(layout => layout.Spawns).Select(spawn => spawn.Entity)];
         Assert.Contains(EntityType.TutorialTreasure, tutorial);
         Assert.Contains(EntityType.TutorialObstacle, tutorial);
-        Assert.Contains(last.Layouts[0].Spawns, spawn => spawn.Entity == EntityType.Treasure);
+        Assert.Contains(last.Layouts[^1].Spawns, spawn => spawn.Entity == EntityType.Treasure);
 
         foreach (Zone zone in world.Regions.SelectMany(region => region.Zones))
         {
@@ -154,19 +154,19 @@ public sealed class ContentIntegrityTests
     }
 
     /// <summary>
-    /// When the run stops at the world's end, the lowest display holds the tile one past the last, built
-    /// when the run was a display stack short of it; its sites must draw the final chest, or no run that
-    /// outlasts the world would ever end.
+    /// The world's last tile, built as the run passes the boundary one short of the end of the count, is
+    /// where the beach stops; its sites must draw the final chest, or no run that outlasts the world would
+    /// ever end.
     /// </summary>
     [Fact]
-    public void TheCachesSitesHoldTheFinalChest()
+    public void TheLastTilesSitesHoldTheFinalChest()
     {
         float tiles = Content.Environment.CalculateTotalTiles();
-        float builtAt = (tiles - (Content.TileDisplays - 1)) * Position.TileSize;
+        float builtAt = (tiles - 1) * Position.TileSize;
         float divisor = ((tiles - 2) * Position.TileSize) + Position.FinalTreasureOffset - TileMargin;
         Zone cache = Content.Environment.Regions[^1].Zones[^1];
 
-        EntitySpawn[] sites = [.. cache.Layouts[0].Spawns.Where(spawn => spawn.Entity == EntityType.Treasure)];
+        EntitySpawn[] sites = [.. cache.Layouts[^1].Spawns.Where(spawn => spawn.Entity == EntityType.Treasure)];
         Assert.NotEmpty(sites);
         foreach (EntitySpawn site in sites)
         {

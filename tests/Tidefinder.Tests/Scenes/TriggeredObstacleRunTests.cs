@@ -84,7 +84,10 @@ public sealed class TriggeredObstacleRunTests(SceneMedia media) : IClassFixture<
         }
     }
 
-    /// <summary>The real data, with every layout of the first zone holding just one <paramref name="type"/> in the middle of the beach.</summary>
+    /// <summary>
+    /// The real data, with every layout of the first zone but the start tile (which lies under the coil
+    /// when the run begins) holding just one <paramref name="type"/> in the middle of the beach.
+    /// </summary>
     private static string DataWithFirstZoneOf(EntityType type)
     {
         DirectoryInfo copy = Directory.CreateTempSubdirectory("tidefinder-obstacles-");
@@ -95,7 +98,7 @@ public sealed class TriggeredObstacleRunTests(SceneMedia media) : IClassFixture<
 
         string world = Path.Combine(copy.FullName, "world.json");
         JsonNode root = JsonNode.Parse(File.ReadAllText(world))!;
-        foreach (JsonNode? layout in root["regions"]![0]!["zones"]![0]!["layouts"]!.AsArray())
+        foreach (JsonNode? layout in root["regions"]![0]!["zones"]![0]!["layouts"]!.AsArray().Skip(1))
         {
             var spawn = new JsonObject
             {
