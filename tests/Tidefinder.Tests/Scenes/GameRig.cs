@@ -145,7 +145,7 @@ internal sealed class GameRig
     public Vector2 CoilCentre => Vector2.Transform(Main.Coil.Offset, Main.Detector.Transform.WorldMatrix);
 
     /// <summary>The pointer x that, dragged from the middle, swings the coil over a point at <paramref name="world"/>'s x.</summary>
-    private float PointerFor(Vector3 world)
+    public float PointerFor(Vector3 world)
     {
         float radius = Main.Coil.Offset.Y;
         float angle = MathF.Asin(Math.Clamp(world.X / radius, -1f, 1f)) / DegreesToRadians;
