@@ -27,10 +27,13 @@ public sealed class EntityPool
 
     public const int FlyingOrder = 25;
 
-    // The red crab's walk: a slow scuttle most of the beach wide, a picture every eighth of a second.
+    // Walks, rolls and lanes are laid out around the middle of the tile's sand and keep to it on the
+    // narrowest band of any background they stand on (world.json's "sand"): about 2.75 either side.
+
+    // The red crab's walk: a slow scuttle most of the sand wide, a picture every eighth of a second.
     private const float CrabMoveSpeed = 0.35f;
     private const float CrabSpeedRange = 0.1f;
-    private const float CrabMoveRange = 3.5f;
+    private const float CrabMoveRange = 2.5f;
     private const float CrabFrameTime = 0.12f;
 
     // The parrot circles this far from its spawn, at a lazy pace.
@@ -47,14 +50,14 @@ public sealed class EntityPool
     // The beach ball waits near one edge and rolls over to the other; its area is a band across the whole
     // beach, so it rolls whichever lane the coil takes. Set off with the coil about three units short, the
     // ball crosses the coil's line in the second half of its roll.
-    private const float BallXOffset = 3f;
+    private const float BallXOffset = 2.5f;
     private const float BallRotateSpeed = 360f;
     private const float BallAreaAhead = 1.5f;
     private const float BallAreaDepth = 1f;
 
-    // The blue crab rests anywhere in the middle of the beach and bolts a good way to one side.
-    private const float BlueCrabSpawnRange = 3f;
-    private const float BlueCrabMoveRange = 3f;
+    // The blue crab rests anywhere in the middle of the sand and bolts a good way to one side.
+    private const float BlueCrabSpawnRange = 1f;
+    private const float BlueCrabMoveRange = 1.5f;
     private const float BlueCrabFrameTime = 0.08f;
     private const int BlueCrabScuttleFrames = 3;
     private const float BlueCrabAreaWidth = 4.5f;
@@ -62,7 +65,11 @@ public sealed class EntityPool
     private const float BlueCrabAreaAhead = 1f;
 
     // The cannon fires when it is about six units ahead of the coil: time to see the lane and leave it.
-    // Its area is wider than the beach from any lane, so it always fires.
+    // Its area is wider than the beach from any lane, so it always fires. The lanes keep the carriage
+    // on the jungle floor between the undergrowth and the stream.
+    private const float CannonSideLaneInner = 1.5f;
+    private const float CannonSideLaneOuter = 2.5f;
+    private const float CannonMiddleLaneHalfWidth = 0.6f;
     private const float CannonAreaWidth = 20f;
     private const float CannonAreaDepth = 1f;
     private const float CannonAreaAhead = 5.5f;
@@ -80,9 +87,10 @@ public sealed class EntityPool
     private const float CastleAreaDepth = 4f;
     private const float CastleAreaAhead = 1f;
 
-    // The melon waits just outside the view, beside the beach and further up it, and lands with the coil
-    // about four units short of the landing spot: a second or so to swerve.
-    private const float MelonXOffset = 5.5f;
+    // The melon waits outside the view, beside the beach and further up it (far enough out that the
+    // sand's middle, which lies left of the view's on a beach, never brings it into sight), and lands with
+    // the coil about four units short of the landing spot: a second or so to swerve.
+    private const float MelonXOffset = 7.5f;
     private const float MelonYOffset = 3f;
     private const float MelonStartRotate = 12f;
     private const float MelonEndRotate = 2f;
@@ -402,6 +410,9 @@ public sealed class EntityPool
         Outline(ball, shot, trigger: false);
 
         CanonController canon = obj.AddComponent<CanonController>();
+        canon.SideLaneInner = CannonSideLaneInner;
+        canon.SideLaneOuter = CannonSideLaneOuter;
+        canon.MiddleLaneHalfWidth = CannonMiddleLaneHalfWidth;
         ball.AddComponent<EntityCollisionRelay>().Owner = canon;
         canon.Firing = flash;
         canon.CanonBall = ball;

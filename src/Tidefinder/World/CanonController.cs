@@ -20,10 +20,6 @@ public sealed class CanonController : TriggerableController
     /// <summary>How far down the beach the ball flies, in the cannon's local units.</summary>
     private const float FlightLength = 20f;
 
-    private const float SideLaneInner = 2.5f;
-    private const float SideLaneOuter = 4f;
-    private const float MiddleLaneHalfWidth = 0.75f;
-
     private readonly KeyframeTween flight;
     private SceneObject? firing;
     private SceneObject? canonBall;
@@ -48,6 +44,15 @@ public sealed class CanonController : TriggerableController
     public static CanonPosition LastPosition { get; set; } = CanonPosition.Middle;
 
     /// <summary>The muzzle flash.</summary>
+    /// <summary>How far from the pool's centre line a side lane begins.</summary>
+    public float SideLaneInner { get; set; } = 2.5f;
+
+    /// <summary>How far from the pool's centre line a side lane ends.</summary>
+    public float SideLaneOuter { get; set; } = 4f;
+
+    /// <summary>Half the width of the middle lane.</summary>
+    public float MiddleLaneHalfWidth { get; set; } = 0.75f;
+
     public SceneObject? Firing
     {
         get => firing;
