@@ -9,12 +9,13 @@ namespace Tidefinder.Desktop.Audio;
 /// <summary>
 /// The sound card through raylib. Every voice plays into our own mixer, and raylib sees a single stream
 /// that asks the mixer for its samples from the device's thread. So voices stop and restart with a
-/// fade of our making, and the device's resampler runs on one unbroken signal: it never carries a voice's
-/// last sample from one play into the next.
+/// fade of our making, and no resampler carries a voice's last sample from one play into the next.
 /// </summary>
 /// <remarks>
 /// Without a usable device the game plays silent: one line goes to the log and every voice is a mute
 /// stand-in. raylib's own master volume stays at 1; muting glides in the mixer instead, down to exact silence.
+/// The mixer runs at the device's own rate, so raylib only copies the stream to both channels: its
+/// resampler, fed by a callback, now and then drops a frame the callback gave it, a small click each time.
 /// A fault inside the mix cannot be logged from the device's thread: the stream falls silent and the
 /// next <see cref="Update"/> writes the line.
 /// </remarks>
@@ -34,11 +35,10 @@ internal sealed unsafe class RaylibAudioOutput : MixingAudioOutput
     private bool mixFailureLogged;
 
     public RaylibAudioOutput(ILog log)
-        : base(ClipSynthesizer.SampleRate)
+        : base(OpenDevice())
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
-        Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Write(LogLevel.Warning, "No audio device could be opened; the game plays without sound.");
@@ -88,6 +88,37 @@ internal sealed unsafe class RaylibAudioOutput : MixingAudioOutput
         Raylib.UnloadAudioStream(stream);
         hasStream = false;
         Raylib.CloseAudioDevice();
+    }
+
+    // Opens the device before the mixer exists, since the mixer is made for the device's rate.
+    private static int OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady() ? DeviceRate() : ClipSynthesizer.SampleRate;
+    }
+
+    // raylib keeps the device's rate to itself, but converts every sound it loads to that rate and says so.
+    private static int DeviceRate()
+    {
+        short silence = 0;
+        var wave = new Wave
+        {
+            SampleCount = 1,
+            SampleRate = ClipSynthesizer.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = &silence,
+        };
+
+        Sound probe = Raylib.LoadSoundFromWave(wave);
+        if (!Raylib.IsSoundValid(probe))
+        {
+            return ClipSynthesizer.SampleRate;
+        }
+
+        int rate = (int)probe.Stream.SampleRate;
+        Raylib.UnloadSound(probe);
+        return rate > 0 ? rate : ClipSynthesizer.SampleRate;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -66,7 +66,19 @@ public sealed class Mixer
         }
     }
 
-    internal object Gate { get; } = new();
+    internal Lock Gate { get; } = new();
+
+    /// <summary>Voices the mixer still holds, counting those fading out after their owner let them go.</summary>
+    internal int VoiceCount
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return voices.Count;
+            }
+        }
+    }
 
     public MixerVoice CreateVoice(AudioClip clip)
     {

@@ -16,13 +16,15 @@ namespace Tidefinder.Tests.Audio;
 internal sealed class MixRig
 {
     public const int FramesPerSecond = 60;
-    public const int SamplesPerFrame = ClipSynthesizer.SampleRate / FramesPerSecond;
 
     private readonly List<float> heard = [];
-    private readonly float[] block = new float[SamplesPerFrame];
+    private readonly float[] block;
 
-    public MixRig(params SoundEffect[] effects)
+    /// <summary>A mix at <paramref name="sampleRate"/>: the clips' own rate, or a device's, which makes the mixer resample.</summary>
+    public MixRig(int sampleRate, params SoundEffect[] effects)
     {
+        Output = new MixingAudioOutput(sampleRate);
+        block = new float[sampleRate / FramesPerSecond];
         AudioSystem.Attach(Harness.Scene, Output);
         var store = new MemoryPreferenceStore();
         var preferences = new Preferences("Preferences", store);
@@ -38,7 +40,7 @@ internal sealed class MixRig
 
     public SceneHarness Harness { get; } = new(1f / FramesPerSecond);
 
-    public MixingAudioOutput Output { get; } = new();
+    public MixingAudioOutput Output { get; }
 
     /// <summary>How many samples have been rendered: the index the next one will have.</summary>
     public int Heard => heard.Count;

@@ -27,27 +27,34 @@ public sealed class SoundMixTests
         Restart,
     }
 
-    public static TheoryData<string, bool, Cut, int> Cuts => new()
+    // The clips' own rate, and the usual rate of a sound card, at which the mixer resamples every clip.
+    private const int ClipRate = ClipSynthesizer.SampleRate;
+    private const int DeviceRate = 48000;
+
+    public static TheoryData<string, bool, Cut, int, int> Cuts => new()
     {
         // Two frames in is 33 ms: inside the detecting beep's sustain, where a cut is loudest.
-        { "detecting", true, Cut.Stop, 2 },
-        { "detecting_elektro", true, Cut.Stop, 2 },
-        { "background_waves", true, Cut.Stop, 90 },
+        { "detecting", true, Cut.Stop, 2, ClipRate },
+        { "detecting", true, Cut.Stop, 2, DeviceRate },
+        { "detecting_elektro", true, Cut.Stop, 2, ClipRate },
+        { "background_waves", true, Cut.Stop, 90, DeviceRate },
 
         // Five frames is 83 ms into the 140 ms tab sound.
-        { "tab_select", false, Cut.Retrigger, 5 },
-        { "coin_count", false, Cut.Retrigger, 2 },
-        { "detecting", true, Cut.Retrigger, 2 },
-        { "detecting", true, Cut.Restart, 2 },
-        { "pickup_2", false, Cut.Restart, 4 },
+        { "tab_select", false, Cut.Retrigger, 5, ClipRate },
+        { "tab_select", false, Cut.Retrigger, 5, DeviceRate },
+        { "coin_count", false, Cut.Retrigger, 2, ClipRate },
+        { "detecting", true, Cut.Retrigger, 2, ClipRate },
+        { "detecting", true, Cut.Restart, 2, ClipRate },
+        { "detecting", true, Cut.Restart, 2, DeviceRate },
+        { "pickup_2", false, Cut.Restart, 4, ClipRate },
     };
 
     [Theory]
     [MemberData(nameof(Cuts))]
-    public void ACutShortVoiceStepsNoMoreThanItsOwnSoundAndARestartBeginsFromSilence(string name, bool loop, Cut cut, int framesIn)
+    public void ACutShortVoiceStepsNoMoreThanItsOwnSoundAndARestartBeginsFromSilence(string name, bool loop, Cut cut, int framesIn, int rate)
     {
         SoundEffect effect = MixRig.Real(name, loop);
-        var rig = new MixRig(effect);
+        var rig = new MixRig(rate, effect);
         AudioClip clip = effect.Clip;
         Mixer mixer = rig.Output.Mixer;
 
@@ -95,7 +102,8 @@ public sealed class SoundMixTests
         int compared = Math.Min(clip.FrameCount, mix.Length - startAt);
         for (int k = 0; k < compared; k++)
         {
-            Assert.True(Math.Abs(mix[startAt + k] - (clip.Samples[k] / FullScale)) <= Rounding, $"{name}: sample {k} of the new play is {mix[startAt + k]}, the clip has {clip.Samples[k] / FullScale}");
+            double expected = ClipAt(clip, k * (double)clip.SampleRate / rate);
+            Assert.True(Math.Abs(mix[startAt + k] - expected) <= Rounding, $"{name}: sample {k} of the new play is {mix[startAt + k]}, the clip has {expected}");
         }
     }
 
@@ -155,6 +163,15 @@ public sealed class SoundMixTests
 
         double end = clip.IsLoop ? samples[0] - samples[^1] : samples[^1];
         return Math.Max(largest, Math.Abs(end) / FullScale);
+    }
+
+    // The clip between its two nearest samples, as a resampler that starts afresh would give it.
+    private static double ClipAt(AudioClip clip, double position)
+    {
+        ReadOnlySpan<short> samples = clip.Samples;
+        int index = (int)position;
+        double next = index + 1 < samples.Length ? samples[index + 1] : clip.IsLoop ? samples[0] : 0;
+        return (samples[index] + ((next - samples[index]) * (position - index))) / FullScale;
     }
 
     private static (double Step, int At) LargestStep(ReadOnlySpan<float> mix)
