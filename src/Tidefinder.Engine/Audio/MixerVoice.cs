@@ -97,6 +97,7 @@ public sealed class MixerVoice : AudioVoice
                 }
 
                 Begin();
+                envelope = 1f;
                 TryRead(samples, out sample);
             }
 

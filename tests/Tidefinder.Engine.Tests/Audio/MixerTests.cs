@@ -42,6 +42,21 @@ public sealed class MixerTests
     }
 
     [Fact]
+    public void ARestartWaitingOnAFadeBeginsAtFullLevelAsSoonAsTheOldPlayRunsOut()
+    {
+        AudioVoice voice = output.CreateVoice(Constant(100));
+        voice.Play();
+        float[] mix = Render(95);
+        voice.Play();
+        mix = [.. mix, .. Render(Mixer.Latency + 100)];
+
+        // The old play ends at frame 100, well inside the fade; the new one starts right there, whole.
+        Assert.Equal(Level, mix[Mixer.Latency + 100]);
+        Assert.Equal(Level, mix[Mixer.Latency + 190]);
+        Assert.True(mix[Mixer.Latency + 99] < Level, "the old play was fading");
+    }
+
+    [Fact]
     public void AOneShotStopsPlayingAtItsEndAndALoopRunsOnAcrossIt()
     {
         AudioVoice once = output.CreateVoice(Ramp(100, Rate));
