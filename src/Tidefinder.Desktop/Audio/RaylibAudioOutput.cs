@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
@@ -5,133 +7,140 @@ using Tidefinder.Engine.Audio;
 namespace Tidefinder.Desktop.Audio;
 
 /// <summary>
-/// The sound card through raylib. One-shot voices are <see cref="Sound"/>s (replaying restarts them, one
-/// voice each); looping voices are <see cref="Music"/> streams over an in-memory WAV, since a sound cannot
-/// loop. Streams must be fed: the host calls <see cref="Update"/> once per frame.
+/// The sound card through raylib. Every voice plays into our own mixer, and raylib sees a single stream
+/// that asks the mixer for its samples from the device's thread. So voices stop and restart with a
+/// fade of our making, and no resampler carries a voice's last sample from one play into the next.
 /// </summary>
 /// <remarks>
 /// Without a usable device the game plays silent: one line goes to the log and every voice is a mute
-/// stand-in, so nothing here ever touches an invalid raylib sound (aliasing one crashes the process).
-/// Each clip is loaded into a sound once; further voices of the same clip are aliases sharing its samples.
+/// stand-in. raylib's own master volume stays at 1; muting glides in the mixer instead, down to exact silence.
+/// The mixer runs at the device's own rate, so raylib only copies the stream to both channels: its
+/// resampler, fed by a callback, now and then drops a frame the callback gave it, a small click each time.
+/// A fault inside the mix cannot be logged from the device's thread: the stream falls silent and the
+/// next <see cref="Update"/> writes the line.
 /// </remarks>
-internal sealed class RaylibAudioOutput : AudioOutput
+internal sealed unsafe class RaylibAudioOutput : MixingAudioOutput
 {
-    // Stream buffer in frames, about a third of a second: long enough to ride out the slow frames of an
-    // unfocused window without the surf stuttering.
-    private const int StreamBufferFrames = 16384;
+    private const uint BitsPerSample = 32;
+    private const uint Channels = 1;
+
+    // The device has one stream and raylib's callback carries no context, so the output it pulls from is
+    // this one field.
+    private static RaylibAudioOutput? feeding;
 
     private readonly ILog log;
-    private readonly Dictionary<AudioClip, Sound> loaded = [];
-    private readonly HashSet<string> reportedClips = new(StringComparer.Ordinal);
-    private readonly List<RaylibVoice> streaming = [];
+    private AudioStream stream;
+    private bool hasStream;
+    private volatile bool mixFailed;
+    private bool mixFailureLogged;
 
     public RaylibAudioOutput(ILog log)
+        : base(OpenDevice())
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
-        Raylib.InitAudioDevice();
-        IsDeviceReady = Raylib.IsAudioDeviceReady();
-        if (!IsDeviceReady)
+        if (!Raylib.IsAudioDeviceReady())
         {
             log.Write(LogLevel.Warning, "No audio device could be opened; the game plays without sound.");
             return;
         }
 
-        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        Raylib.SetMasterVolume(MasterVolume);
+        stream = Raylib.LoadAudioStream((uint)SampleRate, BitsPerSample, Channels);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            log.Write(LogLevel.Warning, "The audio device refused the game's sound stream; the game plays without sound.");
+            Raylib.CloseAudioDevice();
+            return;
+        }
+
+        hasStream = true;
+        IsDeviceReady = true;
+        Volatile.Write(ref feeding, this);
+        Raylib.SetAudioStreamCallback(stream, &Pull);
+        Raylib.PlayAudioStream(stream);
     }
 
     public bool IsDeviceReady { get; }
 
-    /// <summary>Feeds the looping streams; call once per frame.</summary>
+    /// <summary>Once a frame: reports a mix that failed on the device's thread.</summary>
     public override void Update()
     {
-        for (int i = 0; i < streaming.Count; i++)
+        if (mixFailed && !mixFailureLogged)
         {
-            streaming[i].Feed();
+            mixFailureLogged = true;
+            log.Write(LogLevel.Error, "Mixing the game's sound failed; the game plays on without sound.");
         }
-    }
-
-    internal void StartedStreaming(RaylibVoice voice)
-    {
-        if (!streaming.Contains(voice))
-        {
-            streaming.Add(voice);
-        }
-    }
-
-    internal void StoppedStreaming(RaylibVoice voice) => streaming.Remove(voice);
-
-    /// <summary>A sound of its own for a voice of <paramref name="clip"/>, or null when the clip cannot be loaded.</summary>
-    internal Sound? VoiceSound(AudioClip clip, out bool isAlias)
-    {
-        if (!loaded.TryGetValue(clip, out Sound shared))
-        {
-            shared = LoadSound(clip);
-            loaded.Add(clip, shared);
-            isAlias = false;
-            return Raylib.IsSoundValid(shared) ? shared : Unloadable(clip);
-        }
-
-        isAlias = true;
-        return Raylib.IsSoundValid(shared) ? Raylib.LoadSoundAlias(shared) : Unloadable(clip);
-    }
-
-    internal Sound? Unloadable(AudioClip clip)
-    {
-        if (reportedClips.Add(clip.Name))
-        {
-            log.Write(LogLevel.Warning, $"The sound '{clip.Name}' could not be loaded; it plays as silence.");
-        }
-
-        return null;
     }
 
     protected override AudioVoice CreateVoiceCore(AudioClip clip) =>
-        IsDeviceReady ? new RaylibVoice(clip, this) : new MuteVoice(clip);
-
-    protected override void ApplyMasterVolume(float volume)
-    {
-        if (IsDeviceReady)
-        {
-            Raylib.SetMasterVolume(volume);
-        }
-    }
+        IsDeviceReady ? base.CreateVoiceCore(clip) : new MuteVoice(clip);
 
     protected override void Dispose(bool disposing)
     {
-        // The voices (aliases and streams) went first; the shared sounds follow, then the device.
-        foreach (Sound sound in loaded.Values)
+        if (!hasStream)
         {
-            if (Raylib.IsSoundValid(sound))
-            {
-                Raylib.UnloadSound(sound);
-            }
+            return;
         }
 
-        loaded.Clear();
-        streaming.Clear();
-        if (IsDeviceReady)
-        {
-            Raylib.CloseAudioDevice();
-        }
+        // The stream goes before the device, and the callback finds nothing to pull from before either.
+        Interlocked.CompareExchange(ref feeding, null, this);
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        hasStream = false;
+        Raylib.CloseAudioDevice();
     }
 
-    private static unsafe Sound LoadSound(AudioClip clip)
+    // Opens the device before the mixer exists, since the mixer is made for the device's rate.
+    private static int OpenDevice()
     {
-        fixed (short* samples = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.FrameCount,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = samples,
-            };
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady() ? DeviceRate() : ClipSynthesizer.SampleRate;
+    }
 
-            // Copies the samples into the sound's own buffer, so the pin ends here.
-            return Raylib.LoadSoundFromWave(wave);
+    // raylib keeps the device's rate to itself, but converts every sound it loads to that rate and says so.
+    private static int DeviceRate()
+    {
+        short silence = 0;
+        var wave = new Wave
+        {
+            SampleCount = 1,
+            SampleRate = ClipSynthesizer.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = &silence,
+        };
+
+        Sound probe = Raylib.LoadSoundFromWave(wave);
+        if (!Raylib.IsSoundValid(probe))
+        {
+            return ClipSynthesizer.SampleRate;
+        }
+
+        int rate = (int)probe.Stream.SampleRate;
+        Raylib.UnloadSound(probe);
+        return rate > 0 ? rate : ClipSynthesizer.SampleRate;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Pull(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames);
+        RaylibAudioOutput? output = Volatile.Read(ref feeding);
+        if (output is null || output.mixFailed)
+        {
+            samples.Clear();
+            return;
+        }
+
+        // An exception must not cross into native code: that would end the process.
+        try
+        {
+            output.Render(samples);
+        }
+        catch (Exception)
+        {
+            output.mixFailed = true;
+            samples.Clear();
         }
     }
 

@@ -12,8 +12,19 @@ internal sealed class AlsaSandbox : IDisposable
 {
     public const string NullDevice = "pcm.!default { type null }";
 
+    /// <summary>
+    /// Takes what the game plays as 16-bit stereo at 48 kHz and writes it, raw, to <see cref="CaptureFile"/>,
+    /// as fast as it comes (a null device behind it sets no pace).
+    /// </summary>
+    public const string CaptureDevice =
+        "pcm.!default { type plug slave { pcm \"capture\" format S16_LE rate 48000 channels 2 } }\n" +
+        "pcm.capture { type file slave.pcm \"null\" file \"" + HomeToken + "/capture.raw\" format \"raw\" }";
+
     // No machine has a hundredth sound card: opening the default device fails.
     public const string MissingDevice = "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }";
+
+    // Stands for the sandbox's own folder in a configuration, which does not exist until the sandbox does.
+    private const string HomeToken = "@HOME@";
 
     private static readonly string[] Variables = ["HOME", "XDG_CONFIG_HOME", "PULSE_SERVER"];
     private static readonly string[] LibraryPaths = ["libasound.so.2"];
@@ -24,7 +35,7 @@ internal sealed class AlsaSandbox : IDisposable
     private AlsaSandbox(string configuration)
     {
         home = Directory.CreateTempSubdirectory("tidefinder-alsa-");
-        File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), configuration + "\n");
+        File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), configuration.Replace(HomeToken, home.FullName, StringComparison.Ordinal) + "\n");
         foreach (string name in Variables)
         {
             saved[name] = System.Environment.GetEnvironmentVariable(name);
@@ -34,6 +45,9 @@ internal sealed class AlsaSandbox : IDisposable
         Set("XDG_CONFIG_HOME", Path.Combine(home.FullName, ".config"));
         Set("PULSE_SERVER", "unix:" + Path.Combine(home.FullName, "no-sound-server"));
     }
+
+    /// <summary>Where <see cref="CaptureDevice"/> writes what it is given.</summary>
+    public string CaptureFile => Path.Combine(home.FullName, "capture.raw");
 
     /// <summary>Whether this machine has an ALSA to point anywhere; if not, <paramref name="why"/> says so.</summary>
     public static bool IsAvailable(out string why)

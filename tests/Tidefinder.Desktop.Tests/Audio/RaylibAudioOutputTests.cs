@@ -12,6 +12,9 @@ namespace Tidefinder.Desktop.Tests.Audio;
 public sealed class RaylibAudioOutputTests
 {
     private const int LongClipSeconds = 120;
+    private const int CaptureRate = 48000;
+    private const int BytesPerFrame = 4;
+    private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(40);
 
     [SkippableFact]
     public void OnANullDeviceClipsLoadPlayLoopAndStop()
@@ -47,10 +50,12 @@ public sealed class RaylibAudioOutputTests
             waves.Stop();
             Assert.False(waves.IsPlaying);
 
+            // Muting is the mixer's, which glides; raylib's own master volume would cut in one sample.
             output.MasterVolume = 0f;
-            Assert.Equal(0f, Raylib.GetMasterVolume());
-            output.MasterVolume = 1f;
+            Assert.Equal(0f, output.Mixer.MasterVolume);
             Assert.Equal(1f, Raylib.GetMasterVolume());
+            output.MasterVolume = 1f;
+            Assert.Equal(1f, output.Mixer.MasterVolume);
 
             // After the output is gone its voices must not reach into raylib's freed buffers.
             output.Dispose();
@@ -59,6 +64,63 @@ public sealed class RaylibAudioOutputTests
             Assert.False(second.IsPlaying);
         }
 
+        Assert.Empty(log.Lines);
+    }
+
+    [SkippableFact]
+    public void WhatReachesTheDeviceNeverStepsAtAStopARestartOrAMuteAndMutedIsExactSilence()
+    {
+        Skip.IfNot(AlsaSandbox.IsAvailable(out string why), why);
+        using AlsaSandbox sandbox = AlsaSandbox.Create(AlsaSandbox.CaptureDevice);
+        var log = new RecordingLog();
+
+        // A loud 1 kHz sine: its own largest step is small, so a cut anywhere but near a zero crossing
+        // (most of its time) stands out many times over. The device plays faster than real time, so
+        // each pause lets a good many seconds of sound through.
+        const double Frequency = 1000;
+        const double Amplitude = 0.5;
+        var samples = new short[ClipSynthesizer.SampleRate];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = (short)Math.Round(Amplitude * short.MaxValue * Math.Sin(2 * Math.PI * Frequency * i / ClipSynthesizer.SampleRate));
+        }
+
+        long mutedFrom;
+        long mutedTo;
+        using (var output = new RaylibAudioOutput(log))
+        {
+            Assert.True(output.IsDeviceReady, string.Join("\n", log.Lines));
+            AudioVoice sine = output.CreateVoice(new AudioClip("sine", samples, ClipSynthesizer.SampleRate, isLoop: true));
+            sine.Loop = true;
+            sine.Play();
+            Thread.Sleep(Pause);
+            sine.Stop();
+            Thread.Sleep(Pause);
+            sine.Play();
+            Thread.Sleep(Pause);
+            sine.Play();
+            Thread.Sleep(Pause);
+            output.MasterVolume = 0f;
+            Thread.Sleep(Pause);
+            mutedFrom = new FileInfo(sandbox.CaptureFile).Length;
+            Thread.Sleep(Pause);
+            mutedTo = new FileInfo(sandbox.CaptureFile).Length;
+            output.MasterVolume = 1f;
+            Thread.Sleep(Pause);
+        }
+
+        short[] left = LeftChannel(File.ReadAllBytes(sandbox.CaptureFile));
+        double peak = left.Max(s => Math.Abs((int)s)) / 32768.0;
+        double ownStep = peak * 2 * Math.Sin(Math.PI * Frequency / CaptureRate);
+        double largestStep = Enumerable.Range(1, left.Length - 1).Max(i => Math.Abs(left[i] - left[i - 1])) / 32768.0;
+        Assert.InRange(peak, 0.2, 0.6);
+        Assert.True(largestStep <= ownStep * 1.05, $"a step of {largestStep:0.0000} reached the device; the sine's own is {ownStep:0.0000}");
+
+        int from = (int)(mutedFrom / BytesPerFrame);
+        int to = (int)(mutedTo / BytesPerFrame);
+        Assert.True(to > from, "nothing was played while muted");
+        Assert.All(left[from..to], s => Assert.Equal(0, s));
+        Assert.Contains(left[to..], s => Math.Abs((int)s) > peak * 16384);
         Assert.Empty(log.Lines);
     }
 
@@ -95,6 +157,17 @@ public sealed class RaylibAudioOutputTests
         string line = Assert.Single(log.Lines);
         Assert.Contains("audio device", line, StringComparison.Ordinal);
         Assert.StartsWith("Warning", line, StringComparison.Ordinal);
+    }
+
+    private static short[] LeftChannel(byte[] capture)
+    {
+        var left = new short[capture.Length / BytesPerFrame];
+        for (int i = 0; i < left.Length; i++)
+        {
+            left[i] = BitConverter.ToInt16(capture, i * BytesPerFrame);
+        }
+
+        return left;
     }
 
     private static AudioClip LongClip(string name, bool isLoop)
