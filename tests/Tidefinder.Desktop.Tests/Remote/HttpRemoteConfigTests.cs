@@ -31,7 +31,6 @@ public sealed class HttpRemoteConfigTests : IDisposable
     [InlineData("""{"ShowRewardedAdChance":2.5E-1,"RewardedAdTripleChance":1,"Unrelated":7}""", 0.25f, 1f)]
     [InlineData("""{"ShowRewardedAdChance":0.1,"ShowRewardedAdChance":0.3}""", 0.3f, null)]
     [InlineData("\uFEFF{\"RewardedAdTripleChance\":0.5}", null, 0.5f)]
-    [InlineData("{}", null, null)]
     public async Task GoodAnswerIsInForceAndServesTheNextLaunch(string body, float? show, float? triple)
     {
         await using LocalHttpServer server = LocalHttpServer.Answering(200, body);
@@ -93,6 +92,9 @@ public sealed class HttpRemoteConfigTests : IDisposable
     [InlineData(200, """{'ShowRewardedAdChance':0.9}""")]
     [InlineData(200, """{"ShowRewardedAdChance":0.9,}""")]
     [InlineData(200, """{"ShowRewardedAdChance":0.9 /* tuned */}""")]
+    [InlineData(200, "{}")]
+    [InlineData(200, """{"ShowRewardedAdChance":"0.9","RewardedAdTripleChance":"0.5"}""")]
+    [InlineData(200, """{"ShowRewardedAdChance":1e400,"RewardedAdTripleChance":null}""")]
     [InlineData(404, """{"ShowRewardedAdChance":0.9}""")]
     [InlineData(503, """{"ShowRewardedAdChance":0.9}""")]
     public async Task UnusableAnswerKeepsTheValuesInForceAndTheCache(int status, string body)
@@ -223,6 +225,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[0.25, 0.5]")]
     [InlineData("""{"ShowRewardedAdChance":0.25""")]
+    [InlineData("{}")]
     public void DamagedCacheIsReportedAndTheDefaultsStay(string cache)
     {
         harness.WriteCache(cache);
