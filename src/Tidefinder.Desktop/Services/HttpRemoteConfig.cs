@@ -236,7 +236,14 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
             }
         }
 
-        return filled > RemoteConfigAnswer.MaxBytes ? null : buffer.AsMemory(0, filled);
+        // Spelled out: in a conditional, null would convert through byte[] into an empty Memory, which
+        // reads as a body that is not JSON rather than as one that is too large.
+        if (filled > RemoteConfigAnswer.MaxBytes)
+        {
+            return null;
+        }
+
+        return buffer.AsMemory(0, filled);
     }
 
     private static bool SameValues(Dictionary<string, float> a, Dictionary<string, float> b)

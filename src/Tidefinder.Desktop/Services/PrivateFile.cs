@@ -13,10 +13,7 @@ internal static class PrivateFile
     /// </summary>
     public static FileStream OpenAppend(string path)
     {
-        if (new FileInfo(path).LinkTarget is { } target)
-        {
-            throw new IOException($"{path} is a symbolic link (to {target}), which is not followed");
-        }
+        RefuseLink(path);
 
         var options = new FileStreamOptions
         {
@@ -31,5 +28,27 @@ internal static class PrivateFile
         }
 
         return new FileStream(path, options);
+    }
+
+    /// <summary>Opens an existing file for reading and writing in place; null when there is none.</summary>
+    public static FileStream? OpenExisting(string path)
+    {
+        RefuseLink(path);
+        try
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static void RefuseLink(string path)
+    {
+        if (new FileInfo(path).LinkTarget is { } target)
+        {
+            throw new IOException($"{path} is a symbolic link (to {target}), which is not followed");
+        }
     }
 }

@@ -144,7 +144,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
         {
             AssertValues(config, 0.25f, 0.5f);
             Assert.Equal(cacheBefore, File.ReadAllBytes(harness.CachePath));
-            Assert.Single(harness.Log.Lines);
+            Assert.Contains("larger than", Assert.Single(harness.Log.Lines), StringComparison.Ordinal);
         }
     }
 
@@ -219,6 +219,31 @@ public sealed class HttpRemoteConfigTests : IDisposable
         Assert.Equal(0, server.Requests);
         AssertValues(config, null, null);
         Assert.Equal(logged ? 1 : 0, harness.Log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData("http://player:s3cret@{server}/config.json?key=s3cret", 404)]
+    [InlineData("http://player:s3cret@{server}/config.json?key=s3cret", 200)]
+    [InlineData("http://player:s3cret@{refused}/config.json?key=s3cret", 0)]
+    [InlineData("ftp://player:s3cret@{server}/config.json?key=s3cret", 0)]
+    [InlineData("file:///config.json?key=s3cret", 0)]
+    [InlineData("s3cret", 0)]
+    public async Task TheLogNeverShowsAPasswordOrAQuery(string setting, int status)
+    {
+        // A 200 with no usable number is logged too, naming the address it came from.
+        await using LocalHttpServer server = LocalHttpServer.Answering(status == 0 ? 200 : status, """{"ShowRewardedAdChance":"high"}""");
+        string address = setting
+            .Replace("{server}", server.Address.Authority, StringComparison.Ordinal)
+            .Replace("{refused}", LocalHttpServer.RefusingAddress().Authority, StringComparison.Ordinal);
+        HttpRemoteConfig config = harness.Create(address, ShortTimeout);
+
+        config.Start();
+        await harness.PumpForAsync(TimeSpan.FromMilliseconds(config.Address is null ? 100 : 600));
+
+        string line = Assert.Single(harness.Log.Lines);
+        Assert.DoesNotContain("s3cret", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("player", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("?", line, StringComparison.Ordinal);
     }
 
     [Theory]
