@@ -13,7 +13,6 @@ public static class DataFolder
     internal const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private const string FolderName = "Tidefinder";
-    private const UnixFileMode OthersBits = ~FolderMode;
 
     /// <summary>
     /// The folder named by <see cref="OverrideVariable"/> when it is set, else LocalApplicationData/Tidefinder
@@ -113,7 +112,7 @@ public static class DataFolder
         }
 
         var folder = new DirectoryInfo(path);
-        if ((folder.UnixFileMode & OthersBits) != 0)
+        if (folder.UnixFileMode != FolderMode)
         {
             // Throws for a folder of another user's, which is then not ours to keep progress in.
             folder.UnixFileMode = FolderMode;
