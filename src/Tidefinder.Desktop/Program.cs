@@ -46,25 +46,11 @@ public static class Program
             log.Write(LogLevel.Warning, $"No data folder can be made ({folderProblem}); this session's progress is kept in memory only and will not be saved.");
         }
 
-        InstanceLock? instance = null;
-        bool heldElsewhere = false;
-        string? lockProblem = null;
-        if (dataFolder is not null)
+        bool alreadyRunning = false;
+        using InstanceLock? instance = dataFolder is null ? null : LockFolder(dataFolder, log, out alreadyRunning);
+        if (alreadyRunning)
         {
-            instance = InstanceLock.TryAcquire(dataFolder, out heldElsewhere, out lockProblem);
-        }
-
-        using InstanceLock? held = instance;
-        if (dataFolder is not null && instance is null)
-        {
-            if (heldElsewhere)
-            {
-                log.Write(LogLevel.Warning, "Another copy of Tidefinder is already running on this data folder; this one exits and leaves it alone.");
-                Console.Error.WriteLine($"Tidefinder is already running on the data folder {dataFolder}; close it first.");
-                return AlreadyRunning;
-            }
-
-            log.Write(LogLevel.Warning, $"Cannot lock the data folder ({lockProblem}); a second copy started on it would not be stopped.");
+            return AlreadyRunning;
         }
 
         try
@@ -156,6 +142,26 @@ public static class Program
         }
 
         return Success;
+    }
+
+    /// <summary>
+    /// One game per data folder: two copies would each write back the values they hold over the other's.
+    /// Null when the lock is not had; <paramref name="alreadyRunning"/> when another copy holds it.
+    /// </summary>
+    private static InstanceLock? LockFolder(string dataFolder, FileLog log, out bool alreadyRunning)
+    {
+        InstanceLock? instance = InstanceLock.TryAcquire(dataFolder, out alreadyRunning, out string? problem);
+        if (alreadyRunning)
+        {
+            log.Write(LogLevel.Warning, "Another copy of Tidefinder is already running on this data folder; this one exits and leaves it alone.");
+            Console.Error.WriteLine($"Tidefinder is already running on the data folder {dataFolder}; close it first.");
+        }
+        else if (instance is null)
+        {
+            log.Write(LogLevel.Warning, $"Cannot lock the data folder ({problem}); a second copy started on it would not be stopped.");
+        }
+
+        return instance;
     }
 
     private static string OneLine(string text) =>

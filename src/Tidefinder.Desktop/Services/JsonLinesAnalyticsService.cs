@@ -18,9 +18,9 @@ namespace Tidefinder.Desktop.Services;
 /// </para>
 /// <para>
 /// Statistics never stop the game: a write that fails is logged once per session and the event dropped,
-/// its partial line cut off so the next line starts on its own; later events try the file again, silently. When the file would pass <see cref="MaxBytes"/> it becomes
-/// the single previous file (the older one is discarded) and a fresh file begins, so the folder holds at
-/// most about twice the limit.
+/// its partial line cut off so the next line starts on its own; later events try the file again,
+/// silently. When the file would pass <see cref="MaxBytes"/> it becomes the single previous file (the
+/// older one is discarded) and a fresh file begins, so the folder holds at most about twice the limit.
 /// </para>
 /// Called on the main thread only, like every <see cref="AnalyticsService"/>.
 /// </summary>

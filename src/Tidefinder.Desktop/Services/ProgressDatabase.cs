@@ -230,7 +230,7 @@ internal sealed class ProgressDatabase : IDisposable
     }
 
     /// <summary>
-    /// A file URI for SQLite with every byte outside the unreserved set escaped. Built by hand: the
+    /// A file URI for SQLite with every byte but the unreserved ones, "/" and ":" escaped. Built by hand: the
     /// framework's Uri reads a "%41" already in a folder's name as an escaped "A" and names another file.
     /// </summary>
     internal static string FileUri(string fullPath)

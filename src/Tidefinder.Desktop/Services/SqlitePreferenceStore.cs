@@ -10,8 +10,12 @@ namespace Tidefinder.Desktop.Services;
 /// once, as its own committed transaction.
 ///
 /// Whatever the disk does, the game starts and plays on:
-/// - a row whose seal fails reads as its default (that key only);
-/// - a damaged file is renamed aside and the start-up backup restored, else fresh progress begins;
+/// - a row whose seal fails is taken from the start-up backup when the backup's copy verifies, else it
+///   reads as its default (that key only);
+/// - a missing file is restored from the backup; a damaged one is renamed aside and the backup
+///   restored, else fresh progress begins;
+/// - the backup only moves forward: a start replaces it only when the file read whole, every seal
+///   verified, under the key that sealed the backup, with nothing the backup holds gone missing;
 /// - a write that fails for a passing reason (a lock, a full disk, a read-only folder) is kept in memory,
 ///   where reads see it, and retried on a later write or on <see cref="Flush"/>;
 /// - when the saved files cannot be read at all, the session runs in memory and leaves them untouched,
@@ -393,20 +397,14 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// </summary>
     private void Settle(List<string> rejected, bool keyIsNew, bool restored, bool backupMayAdvance)
     {
-        backupDue = false;
         if (keyIsNew && rejected.Count > 0)
         {
             Report(LogLevel.Warning, $"the key file {SaveFolder.KeyFileName} was missing or unusable, so the {rejected.Count} value(s) saved before cannot be verified and read as their defaults; they stay in the file.");
         }
 
-        if (restored)
-        {
-            // The file is a copy of the backup: nothing in it to recover, nothing new to back up.
-            LogRejected(rejected, keyIsNew);
-            return;
-        }
-
-        var backup = ReadBackup(out var backupDamaged);
+        // A restored file is a copy of the backup: nothing in the backup to recover, nothing new to back up.
+        var backupDamaged = false;
+        var backup = restored ? null : ReadBackup(out backupDamaged);
         var recovered = 0;
         foreach (var key in rejected)
         {
@@ -433,20 +431,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
 
         var backupReadable = backup is not null || !files.HasBackup || (backupDamaged && TrySetBackupAside());
-        backupDue = backupMayAdvance && backupReadable && rejected.Count == 0 && recovered == 0;
-    }
-
-    private void LogRejected(List<string> rejected, bool keyIsNew)
-    {
-        if (keyIsNew)
-        {
-            return;
-        }
-
-        foreach (var key in rejected)
-        {
-            Report(LogLevel.Warning, $"the value under \"{Shorten(key)}\" failed its integrity check and reads as its default.");
-        }
+        backupDue = backupMayAdvance && !restored && backupReadable && rejected.Count == 0 && recovered == 0;
     }
 
     private void Recover(string key, StoredValue good)
