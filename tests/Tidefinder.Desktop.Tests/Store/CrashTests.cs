@@ -50,6 +50,7 @@ public sealed class CrashTests(ITestOutputHelper output)
         }
 
         Assert.True(acknowledged > Kills, $"the children acknowledged too little to test anything ({acknowledged})");
+        output.WriteLine($"crash gate: {Kills} kills ({KillsDuringStartUp} during start-up) over {acknowledged} acknowledged writes");
         using (var store = folder.Open())
         {
             Assert.InRange(store.GetInt(StoreCrasher.Program.CounterKey), acknowledged, acknowledged + 1);
