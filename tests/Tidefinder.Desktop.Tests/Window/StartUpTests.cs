@@ -42,7 +42,9 @@ public sealed class StartUpTests : IDisposable
                 environment["XDG_DATA_HOME"] = underFile;
                 break;
             case "HOME under a file":
+                // Empty counts as unset, so the folder is looked for under HOME whatever the runner has.
                 environment["HOME"] = underFile;
+                environment["XDG_DATA_HOME"] = "";
                 break;
             default:
                 environment["TIDEFINDER_DATA_DIR"] = underFile;
