@@ -4,6 +4,7 @@ using Tidefinder.Desktop.Host;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
+using Tidefinder.Platform;
 using Tidefinder.Scenes;
 
 namespace Tidefinder.Desktop;
@@ -19,6 +20,7 @@ public static class Program
     public const int UnexpectedError = 1;
     public const int NoDisplay = 2;
     public const int BrokenContent = 3;
+    public const int AlreadyRunning = 4;
 
     /// <summary>Set to 1 to open the media showcase instead of the game.</summary>
     public const string DemoVariable = "TIDEFINDER_DEMO";
@@ -35,9 +37,22 @@ public static class Program
             return NoDisplay;
         }
 
-        string dataFolder = DataFolder.Resolve();
-        string logPath = Path.Combine(dataFolder, LogFileName);
+        string? dataFolder = DataFolder.Prepare(out string? folderProblem);
+        string? logPath = dataFolder is null ? null : Path.Combine(dataFolder, LogFileName);
         using var log = new FileLog(logPath);
+        if (dataFolder is null)
+        {
+            // Said once, on stderr only: there is no folder for a log file either.
+            log.Write(LogLevel.Warning, $"No data folder can be made ({folderProblem}); this session's progress is kept in memory only and will not be saved.");
+        }
+
+        bool alreadyRunning = false;
+        using InstanceLock? instance = dataFolder is null ? null : LockFolder(dataFolder, log, out alreadyRunning);
+        if (alreadyRunning)
+        {
+            return AlreadyRunning;
+        }
+
         try
         {
             return Run(dataFolder, log);
@@ -46,16 +61,17 @@ public static class Program
         {
             // The last line of defence: whatever went wrong is logged in full, and shown as one line, not a trace.
             log.Write(LogLevel.Error, $"Unexpected error: {e}");
-            Console.Error.WriteLine($"Tidefinder stopped after an unexpected error ({e.GetType().Name}: {OneLine(e.Message)}); details are in {logPath}.");
+            string details = logPath is null ? "" : $"; details are in {logPath}";
+            Console.Error.WriteLine($"Tidefinder stopped after an unexpected error ({e.GetType().Name}: {OneLine(e.Message)}){details}.");
             return UnexpectedError;
         }
     }
 
-    private static int Run(string dataFolder, FileLog log)
+    private static int Run(string? dataFolder, FileLog log)
     {
         HostTestHooks hooks = HostTestHooks.Read(System.Environment.GetEnvironmentVariable, log);
-        var windowFile = new WindowSettingsFile(dataFolder, log);
-        WindowSettings window = windowFile.Load();
+        var windowFile = dataFolder is null ? null : new WindowSettingsFile(dataFolder, log);
+        WindowSettings window = windowFile?.Load() ?? WindowSettings.Default;
 
         // Rasterising the art, baking the font and synthesising the sounds take longest of all; they run
         // on worker threads while the saved progress is opened and the window comes up.
@@ -63,9 +79,10 @@ public static class Program
         Task<GameMedia> media = GameMedia.StartLoading(contentFolder, DesktopHost.PredictDensity(window), log);
 
         var scene = new Scene();
-        using var store = new SqlitePreferenceStore(dataFolder, log);
+        using var store = dataFolder is null ? SqlitePreferenceStore.InMemory(log) : new SqlitePreferenceStore(dataFolder, log);
         using var remoteConfig = HttpRemoteConfig.FromEnvironment(dataFolder, scene.MainThread, log);
-        using var analytics = new JsonLinesAnalyticsService(dataFolder, log);
+        using var statistics = dataFolder is null ? null : new JsonLinesAnalyticsService(dataFolder, log);
+        AnalyticsService analytics = (AnalyticsService?)statistics ?? new DroppedAnalyticsService();
         bool demo = System.Environment.GetEnvironmentVariable(DemoVariable) == "1";
 
         // Its timer starts now, so the first showing is "loaded" by the time a run can end.
@@ -125,6 +142,26 @@ public static class Program
         }
 
         return Success;
+    }
+
+    /// <summary>
+    /// One game per data folder: two copies would each write back the values they hold over the other's.
+    /// Null when the lock is not had; <paramref name="alreadyRunning"/> when another copy holds it.
+    /// </summary>
+    private static InstanceLock? LockFolder(string dataFolder, FileLog log, out bool alreadyRunning)
+    {
+        InstanceLock? instance = InstanceLock.TryAcquire(dataFolder, out alreadyRunning, out string? problem);
+        if (alreadyRunning)
+        {
+            log.Write(LogLevel.Warning, "Another copy of Tidefinder is already running on this data folder; this one exits and leaves it alone.");
+            Console.Error.WriteLine($"Tidefinder is already running on the data folder {dataFolder}; close it first.");
+        }
+        else if (instance is null)
+        {
+            log.Write(LogLevel.Warning, $"Cannot lock the data folder ({problem}); a second copy started on it would not be stopped.");
+        }
+
+        return instance;
     }
 
     private static string OneLine(string text) =>

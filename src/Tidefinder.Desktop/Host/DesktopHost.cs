@@ -95,7 +95,7 @@ internal sealed class DesktopHost
         {
             scene.AfterTasks -= markTasksDone;
             scene.RenderReady -= markListReady;
-            options.SettingsFile.Save(window.Settings);
+            options.SettingsFile?.Save(window.Settings);
             options.FrameStats?.Flush();
 
             // GPU resources go before the context they live in.

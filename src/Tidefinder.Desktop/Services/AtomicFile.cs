@@ -13,7 +13,8 @@ public static partial class AtomicFile
 {
     private const int OpenReadOnly = 0;
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, unixMode: null);
+    /// <summary>Writes the file owner-only: every side file lives in the data folder, which is the player's alone.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, DataFolder.FileMode);
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text));

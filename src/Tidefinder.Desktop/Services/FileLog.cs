@@ -7,37 +7,45 @@ namespace Tidefinder.Desktop.Services;
 /// <summary>
 /// Appends platform faults to a text file, one line per message: UTC time, level, message. Safe to call
 /// from any thread. Logging must never become a fault of its own, so nothing here throws: when the file
-/// cannot be opened or written, lines go to stderr instead.
+/// cannot be opened or written, lines go to stderr instead. The file is owner-only and never opened
+/// through a symbolic link.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object gate = new();
-    private readonly string path;
+    private readonly string? path;
     private readonly TextWriter? fallback;
-    private StreamWriter? writer;
+    private FileStream? writer;
     private bool disposed;
 
-    public FileLog(string path)
+    /// <summary>A log to <paramref name="path"/>; with null, to stderr alone (a session without a data folder).</summary>
+    public FileLog(string? path)
         : this(path, fallback: null)
     {
     }
 
     /// <summary>With another place than stderr for the lines the file cannot take (tests look there).</summary>
-    internal FileLog(string path, TextWriter? fallback)
+    internal FileLog(string? path, TextWriter? fallback)
     {
         this.path = path;
         this.fallback = fallback;
+        if (path is null)
+        {
+            return;
+        }
+
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
             {
-                Directory.CreateDirectory(folder);
+                DataFolder.CreatePrivate(folder);
             }
 
             // Shared, so the player (or a test) can read the log while the game holds it open.
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            writer = PrivateFile.OpenAppend(path);
         }
         catch (Exception e)
         {
@@ -55,7 +63,8 @@ public sealed class FileLog : ILog, IDisposable
             {
                 try
                 {
-                    writer.WriteLine(line);
+                    // One write per line, newline included, so a line is never torn from its end.
+                    writer.Write(Utf8.GetBytes(line + "\n"));
                     return;
                 }
                 catch (Exception e)

@@ -41,8 +41,8 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
     private const string LogPrefix = "Remote config: ";
 
     private readonly Uri? address;
-    private readonly string cacheFolder;
-    private readonly string cachePath;
+    private readonly string? cacheFolder;
+    private readonly string? cachePath;
     private readonly MainThreadQueue queue;
     private readonly ILog log;
     private readonly TimeSpan timeout;
@@ -55,9 +55,14 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
     private bool started;
     private bool disposed;
 
-    public HttpRemoteConfig(string? address, string cacheFolder, MainThreadQueue queue, ILog log, TimeSpan? timeout = null)
+    /// <summary>With a null <paramref name="cacheFolder"/> (no data folder) nothing is cached.</summary>
+    public HttpRemoteConfig(string? address, string? cacheFolder, MainThreadQueue queue, ILog log, TimeSpan? timeout = null)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(cacheFolder);
+        if (cacheFolder is not null)
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(cacheFolder);
+        }
+
         ArgumentNullException.ThrowIfNull(queue);
         ArgumentNullException.ThrowIfNull(log);
         TimeSpan wait = timeout ?? DefaultTimeout;
@@ -67,10 +72,10 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
         this.queue = queue;
         this.log = log;
         this.timeout = wait;
-        cachePath = Path.Combine(cacheFolder, CacheFileName);
+        cachePath = cacheFolder is null ? null : Path.Combine(cacheFolder, CacheFileName);
         this.address = ParseAddress(address, log);
 
-        Dictionary<string, float>? cached = LoadCache(cachePath, log);
+        Dictionary<string, float>? cached = cachePath is null ? null : LoadCache(cachePath, log);
         hasCachedAnswer = cached is not null;
         values = cached ?? new Dictionary<string, float>(StringComparer.Ordinal);
     }
@@ -82,7 +87,7 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
     public static HttpRemoteConfig FromEnvironment(MainThreadQueue queue, ILog log) =>
         FromEnvironment(DataFolder.Resolve(), queue, log);
 
-    public static HttpRemoteConfig FromEnvironment(string cacheFolder, MainThreadQueue queue, ILog log, TimeSpan? timeout = null) =>
+    public static HttpRemoteConfig FromEnvironment(string? cacheFolder, MainThreadQueue queue, ILog log, TimeSpan? timeout = null) =>
         new(System.Environment.GetEnvironmentVariable(AddressVariable), cacheFolder, queue, log, timeout);
 
     public override bool HasKey(string key) => values.ContainsKey(key);
@@ -159,18 +164,26 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
             return null;
         }
 
-        if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out Uri? uri)
-            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out Uri? uri))
+        {
+            // The text itself is not repeated: it may hold a password or a key.
+            log.Write(LogLevel.Warning, $"{LogPrefix}ignoring {AddressVariable}: it is not an absolute address; only http and https addresses are fetched.");
+            return null;
+        }
+
+        if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         {
             return uri;
         }
 
-        log.Write(LogLevel.Warning, $"{LogPrefix}ignoring the address \"{text}\"; only http and https addresses are fetched.");
+        log.Write(LogLevel.Warning, $"{LogPrefix}ignoring {AddressVariable}: its scheme is \"{uri.Scheme}\"; only http and https addresses are fetched.");
         return null;
     }
 
-    // The query may carry a key of the operator's; the log gets scheme, host and path only.
-    private static string Describe(Uri from) => from.GetLeftPart(UriPartial.Path);
+    // The user part may carry a password and the query a key of the operator's; the log gets scheme,
+    // host, port and path only.
+    private static string Describe(Uri from) =>
+        from.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
 
     private static Dictionary<string, float>? LoadCache(string path, ILog log)
     {
@@ -223,7 +236,14 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
             }
         }
 
-        return filled > RemoteConfigAnswer.MaxBytes ? null : buffer.AsMemory(0, filled);
+        // Spelled out: in a conditional, null would convert through byte[] into an empty Memory, which
+        // reads as a body that is not JSON rather than as one that is too large.
+        if (filled > RemoteConfigAnswer.MaxBytes)
+        {
+            return null;
+        }
+
+        return buffer.AsMemory(0, filled);
     }
 
     private static bool SameValues(Dictionary<string, float> a, Dictionary<string, float> b)
@@ -306,9 +326,14 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
     /// </summary>
     private string? TryWriteCache(Dictionary<string, float> answer)
     {
+        if (cacheFolder is null || cachePath is null)
+        {
+            return null;
+        }
+
         try
         {
-            Directory.CreateDirectory(cacheFolder);
+            DataFolder.CreatePrivate(cacheFolder);
             AtomicFile.WriteAllBytes(cachePath, RemoteConfigAnswer.Serialize(answer));
             return null;
         }

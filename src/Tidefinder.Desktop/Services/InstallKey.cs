@@ -35,10 +35,19 @@ internal static class InstallKey
             origin = InstallKeyOrigin.ReplacedDamaged;
         }
 
-        var key = RandomNumberGenerator.GetBytes(Length);
+        var key = CreateInMemory();
+        Save(path, key);
+        return key;
+    }
+
+    /// <summary>A fresh key not yet on disk, for a first start whose disk cannot take the file yet.</summary>
+    public static byte[] CreateInMemory() => RandomNumberGenerator.GetBytes(Length);
+
+    /// <summary>Writes a key made by <see cref="CreateInMemory"/>, owner-only from its first byte.</summary>
+    public static void Save(string path, byte[] key)
+    {
         AtomicFile.WriteAllBytes(path, key, OwnerOnly);
         RestrictToOwner(path);
-        return key;
     }
 
     private static void RestrictToOwner(string path)

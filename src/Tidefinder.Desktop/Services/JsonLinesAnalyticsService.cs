@@ -17,10 +17,10 @@ namespace Tidefinder.Desktop.Services;
 /// machine, the account or the install key, so two sessions of one player cannot be joined through it.
 /// </para>
 /// <para>
-/// Statistics never stop the game: a write that fails is logged once per session and the event dropped;
-/// later events try the file again, silently. When the file would pass <see cref="MaxBytes"/> it becomes
-/// the single previous file (the older one is discarded) and a fresh file begins, so the folder holds at
-/// most about twice the limit.
+/// Statistics never stop the game: a write that fails is logged once per session and the event dropped,
+/// its partial line cut off so the next line starts on its own; later events try the file again,
+/// silently. When the file would pass <see cref="MaxBytes"/> it becomes the single previous file (the
+/// older one is discarded) and a fresh file begins, so the folder holds at most about twice the limit.
 /// </para>
 /// Called on the main thread only, like every <see cref="AnalyticsService"/>.
 /// </summary>
@@ -32,6 +32,7 @@ public sealed class JsonLinesAnalyticsService : AnalyticsService, IDisposable
 
     private const string LogPrefix = "Analytics: ";
     private const int InitialBufferBytes = 512;
+    private const int TailChunkBytes = 4096;
 
     // Longest invariant float text ("-3.4028235E+38") plus the ".0" an integral value gets.
     private const int FloatTextBytes = 24;
@@ -247,19 +248,24 @@ public sealed class JsonLinesAnalyticsService : AnalyticsService, IDisposable
 
     private void Append(ReadOnlySpan<byte> line)
     {
+        FileStream? file = null;
+        long before = 0;
         try
         {
-            FileStream file = stream ??= Open();
+            file = stream ??= Open();
             if (file.Length > 0 && file.Length + line.Length > MaxBytes)
             {
                 file = Rotate();
             }
 
+            before = file.Length;
             file.Write(line);
-            file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
+            // A write cut short (a full disk) must not leave half a line for the next one to be glued to.
+            DropTail(file, before);
+
             // Drop the handle: the next event opens the file afresh, which is how a freed disk or a
             // restored folder gets used again without a restart.
             CloseStream();
@@ -269,11 +275,73 @@ public sealed class JsonLinesAnalyticsService : AnalyticsService, IDisposable
 
     private FileStream Open()
     {
-        Directory.CreateDirectory(folder);
-
-        // Shared, so the file can be read (or rotated away by hand) while the game runs.
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        DataFolder.CreatePrivate(folder);
+        DropPartialLastLine(path);
+        return PrivateFile.OpenAppend(path);
     }
+
+    /// <summary>
+    /// A file that does not end with a newline ends with the part of a line whose write failed (here or in
+    /// an earlier session that was killed mid-write); it is cut back to its last whole line.
+    /// </summary>
+    private static void DropPartialLastLine(string path)
+    {
+        using FileStream? file = PrivateFile.OpenExisting(path);
+        if (file is null)
+        {
+            return;
+        }
+
+        long length = file.Length;
+        if (length == 0 || ReadByteAt(file, length - 1) == '\n')
+        {
+            return;
+        }
+
+        Span<byte> chunk = stackalloc byte[TailChunkBytes];
+        long end = length;
+        while (end > 0)
+        {
+            int size = (int)Math.Min(chunk.Length, end);
+            long start = end - size;
+            ReadAt(file, start, chunk[..size]);
+            int newline = chunk[..size].LastIndexOf((byte)'\n');
+            if (newline >= 0)
+            {
+                file.SetLength(start + newline + 1);
+                return;
+            }
+
+            end = start;
+        }
+
+        file.SetLength(0);
+    }
+
+    private static void DropTail(FileStream? file, long length)
+    {
+        try
+        {
+            if (file is not null && file.Length > length)
+            {
+                file.SetLength(length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The next open cuts the partial line instead.
+        }
+    }
+
+    private static int ReadByteAt(FileStream file, long offset)
+    {
+        Span<byte> one = stackalloc byte[1];
+        ReadAt(file, offset, one);
+        return one[0];
+    }
+
+    private static void ReadAt(FileStream file, long offset, Span<byte> into) =>
+        RandomAccess.Read(file.SafeFileHandle, into, offset);
 
     private FileStream Rotate()
     {

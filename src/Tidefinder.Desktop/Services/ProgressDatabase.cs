@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Tidefinder.Desktop.Services;
@@ -63,6 +65,8 @@ internal sealed class ProgressDatabase : IDisposable
     /// </summary>
     public static ProgressDatabase OpenWritable(string path, byte[] installKey)
     {
+        CreateOwnerOnly(path);
+
         // No pooling: a pooled connection keeps the file open after Dispose, and a damaged file must be
         // free to be renamed aside.
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -94,7 +98,7 @@ internal sealed class ProgressDatabase : IDisposable
     /// </summary>
     public static ProgressDatabase OpenSnapshot(string path, byte[] installKey)
     {
-        var uri = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+        var uri = FileUri(Path.GetFullPath(path)) + "?immutable=1";
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = uri,
@@ -223,6 +227,58 @@ internal sealed class ProgressDatabase : IDisposable
 
         value = candidate;
         return true;
+    }
+
+    /// <summary>
+    /// A file URI for SQLite with every byte but the unreserved ones, "/" and ":" escaped. Built by hand: the
+    /// framework's Uri reads a "%41" already in a folder's name as an escaped "A" and names another file.
+    /// </summary>
+    internal static string FileUri(string fullPath)
+    {
+        var path = fullPath.Replace('\\', '/');
+        var text = new StringBuilder(path.Length + 16).Append("file://");
+        if (!path.StartsWith('/'))
+        {
+            // A Windows drive path: file:///C:/...
+            text.Append('/');
+        }
+
+        foreach (var b in Encoding.UTF8.GetBytes(path))
+        {
+            var c = (char)b;
+            if (char.IsAsciiLetterOrDigit(c) || c is '/' or ':' or '-' or '.' or '_' or '~')
+            {
+                text.Append(c);
+            }
+            else
+            {
+                text.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// A new database starts as an empty owner-only file: SQLite would create it under the umask, and its
+    /// write-ahead log and shared-memory companions take the database's own permissions.
+    /// </summary>
+    private static void CreateOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = DataFolder.FileMode };
+            using var _ = new FileStream(path, options);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Made meanwhile by someone else; the open below takes it as it is.
+        }
     }
 
     private static void Execute(SqliteConnection connection, string sql)

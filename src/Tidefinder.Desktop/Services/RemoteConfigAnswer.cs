@@ -8,7 +8,8 @@ namespace Tidefinder.Desktop.Services;
 /// The one reading of a configuration answer, used for the server's reply and for the cached copy
 /// alike, so the cache can never hold something the server could not have said. The answer is a JSON
 /// object; a member counts only when its value is a number that fits a finite float, and every other
-/// member (text, true/false, null, nested values, overflowing numbers) is as if it were absent.
+/// member (text, true/false, null, nested values, overflowing numbers) is as if it were absent. An answer
+/// left with no member at all is unusable: taken as good it would wipe the last good cache for nothing.
 /// </summary>
 internal static class RemoteConfigAnswer
 {
@@ -64,6 +65,13 @@ internal static class RemoteConfigAnswer
                 {
                     values.Remove(member.Name);
                 }
+            }
+
+            if (values.Count == 0)
+            {
+                values = null;
+                problem = "the answer holds no usable number";
+                return false;
             }
 
             problem = null;

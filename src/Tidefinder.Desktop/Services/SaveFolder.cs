@@ -38,6 +38,9 @@ internal sealed class SaveFolder
 
     public string BackupTempPath => BackupPath + ".tmp";
 
+    /// <summary>Where a restore copies the backup before it takes the database's place.</summary>
+    public string RestoreTempPath => DatabasePath + ".restore.tmp";
+
     /// <summary>Where SQLite keeps the database's latest committed changes until it folds them into the file.</summary>
     public string WriteAheadLogPath => DatabasePath + WriteAheadLogSuffix;
 
@@ -75,22 +78,73 @@ internal sealed class SaveFolder
         return aside;
     }
 
-    /// <summary>Puts a copy of the start-up backup where the database was; the backup itself stays.</summary>
+    /// <summary>
+    /// Sets aside a folder that stands where the database should be (made by hand, or by a tool gone
+    /// wrong): nothing can be saved while it is there, and its contents are not ours to delete.
+    /// </summary>
+    public string MoveDatabaseFolderAside()
+    {
+        var aside = AsideNameFor(DatabasePath);
+        Directory.Move(DatabasePath, aside);
+        return aside;
+    }
+
+    /// <summary>Renames a damaged backup aside, so a sound copy can take its place without deleting it.</summary>
+    public string MoveBackupAside()
+    {
+        var aside = AsideNameFor(BackupPath);
+        File.Move(BackupPath, aside);
+        return aside;
+    }
+
+    /// <summary>
+    /// Puts a copy of the backup where the database was; the backup itself stays. A restore cut short
+    /// leaves at most its temporary copy, and the database still missing, so the next start restores again.
+    /// </summary>
     public void RestoreBackup()
     {
-        var temp = DatabasePath + ".restore.tmp";
-        File.Copy(BackupPath, temp, overwrite: true);
-        AtomicFile.ReplaceWith(temp, DatabasePath);
+        File.Copy(BackupPath, RestoreTempPath, overwrite: true);
+        RestrictToOwner(RestoreTempPath);
+        AtomicFile.ReplaceWith(RestoreTempPath, DatabasePath);
+    }
+
+    /// <summary>
+    /// An empty, owner-only file for the backup to be written into: SQLite would create it with
+    /// permissions of its own choosing, and it takes an empty file as a new database.
+    /// </summary>
+    public void PrepareBackupTemp()
+    {
+        DiscardBackupTemp();
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = DataFolder.FileMode;
+        }
+
+        using var _ = new FileStream(BackupTempPath, options);
     }
 
     /// <summary>Makes a finished backup copy the current one.</summary>
     public void CommitBackup() => AtomicFile.ReplaceWith(BackupTempPath, BackupPath);
 
-    public void DiscardBackupTemp()
+    public void DiscardBackupTemp() => DeleteIfPresent(BackupTempPath);
+
+    /// <summary>The copy of an interrupted restore; the backup it came from is still whole.</summary>
+    public void DiscardRestoreTemp() => DeleteIfPresent(RestoreTempPath);
+
+    private static void DeleteIfPresent(string path)
     {
-        if (File.Exists(BackupTempPath))
+        if (File.Exists(path))
         {
-            File.Delete(BackupTempPath);
+            File.Delete(path);
+        }
+    }
+
+    private static void RestrictToOwner(string path)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, DataFolder.FileMode);
         }
     }
 }

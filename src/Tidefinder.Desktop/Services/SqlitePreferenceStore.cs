@@ -10,8 +10,12 @@ namespace Tidefinder.Desktop.Services;
 /// once, as its own committed transaction.
 ///
 /// Whatever the disk does, the game starts and plays on:
-/// - a row whose seal fails reads as its default (that key only);
-/// - a damaged file is renamed aside and the start-up backup restored, else fresh progress begins;
+/// - a row whose seal fails is taken from the start-up backup when the backup's copy verifies, else it
+///   reads as its default (that key only);
+/// - a missing file is restored from the backup; a damaged one is renamed aside and the backup
+///   restored, else fresh progress begins;
+/// - the backup only moves forward: a start replaces it only when the file read whole, every seal
+///   verified, under the key that sealed the backup, with nothing the backup holds gone missing;
 /// - a write that fails for a passing reason (a lock, a full disk, a read-only folder) is kept in memory,
 ///   where reads see it, and retried on a later write or on <see cref="Flush"/>;
 /// - when the saved files cannot be read at all, the session runs in memory and leaves them untouched,
@@ -35,6 +39,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private readonly byte[] installKey = [];
     private ProgressDatabase? database;
     private bool persistent;
+    private bool keyUnsaved;
+    private bool backupDue;
     private bool inTrouble;
     private long nextRetryAt;
     private bool disposed;
@@ -47,7 +53,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         files = new SaveFolder(Path.GetFullPath(folder));
         try
         {
-            Directory.CreateDirectory(files.Path);
+            DataFolder.CreatePrivate(files.Path);
+            files.DiscardRestoreTemp();
         }
         catch (Exception e) when (IsFileFault(e))
         {
@@ -55,7 +62,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             return;
         }
 
-        var databaseExisted = File.Exists(files.DatabasePath);
+        var databaseExisted = File.Exists(files.DatabasePath) || Directory.Exists(files.DatabasePath);
         InstallKeyOrigin origin;
         try
         {
@@ -67,15 +74,46 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
         catch (Exception e) when (IsFileFault(e))
         {
-            Report(LogLevel.Warning, $"cannot read or make the key file {SaveFolder.KeyFileName} ({e.Message}); this session's progress is kept in memory only and the saved files are left as they are.");
+            if (databaseExisted || files.HasBackup || File.Exists(files.KeyPath))
+            {
+                Report(LogLevel.Warning, $"cannot read or make the key file {SaveFolder.KeyFileName} ({e.Message}); this session's progress is kept in memory only and the saved files are left as they are.");
+                return;
+            }
+
+            // Nothing saved yet (a first start on a full disk): a key held in memory seals this session's
+            // progress, and key and rows reach the disk together once it takes them.
+            installKey = InstallKey.CreateInMemory();
+            keyUnsaved = true;
+            persistent = true;
+            EnterTrouble($"cannot make the key file {SaveFolder.KeyFileName} ({e.Message}); play goes on, changes are kept in memory and saved once that works.");
             return;
         }
 
-        persistent = Load(keyIsNew: origin != InstallKeyOrigin.Loaded && databaseExisted);
-        if (database is not null)
+        persistent = Load(origin, databaseExisted);
+        if (database is not null && backupDue)
         {
             TakeBackup(database);
         }
+
+        // Values taken from the backup go back into the file, so it verifies whole at the next start.
+        if (persistent)
+        {
+            SavePending();
+        }
+    }
+
+    private SqlitePreferenceStore(ILog log)
+    {
+        // Never touched: a store without a folder is never persistent.
+        this.log = log;
+        files = new SaveFolder(string.Empty);
+    }
+
+    /// <summary>A store for a session with no data folder at all: progress lives in memory, nothing is logged.</summary>
+    public static SqlitePreferenceStore InMemory(ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        return new SqlitePreferenceStore(log);
     }
 
     /// <summary>The store of this user's data folder.</summary>
@@ -196,19 +234,43 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     }
 
     /// <summary>
-    /// Opens the file and fills memory from it; a damaged file is set aside, the backup tried, then a fresh
-    /// file. False when nothing could be read, so the session must leave the files alone.
+    /// Opens the file and fills memory from it: a missing file is restored from the backup, a damaged one
+    /// set aside and the backup tried, then a fresh file begins; a value that fails its seal is taken from
+    /// the backup where the backup's copy verifies. Decides whether this start may replace the backup.
+    /// False when nothing could be read, so the session must leave the files alone.
     /// </summary>
-    private bool Load(bool keyIsNew)
+    private bool Load(InstallKeyOrigin origin, bool databaseExisted)
     {
+        // A key made anew while a database existed cannot verify what was saved before; the backup, sealed
+        // under the lost key, is the only copy that may still be read once that key turns up.
+        var keyIsNew = origin != InstallKeyOrigin.Loaded && databaseExisted;
+        if (!ClearDatabasePlace())
+        {
+            return LoadBackupInMemory();
+        }
+
         var restored = false;
+        if (!File.Exists(files.DatabasePath))
+        {
+            if (files.HasBackup)
+            {
+                restored = TryRestoreBackup($"{SaveFolder.DatabaseFileName} is missing");
+            }
+            else if (origin == InstallKeyOrigin.Loaded)
+            {
+                Report(LogLevel.Warning, $"{SaveFolder.DatabaseFileName} is missing and there is no backup; fresh progress begins.");
+            }
+        }
+
+        var triedBackup = restored;
         var fresh = false;
         while (true)
         {
             try
             {
                 database = ProgressDatabase.OpenWritable(files.DatabasePath, installKey);
-                ReadVerified(database, keyIsNew && !fresh);
+                var rejected = ReadVerified(database);
+                Settle(rejected, keyIsNew && !fresh, restored, backupMayAdvance: !keyIsNew);
                 return true;
             }
             catch (SqliteException e) when (ProgressDatabase.IsDamage(e))
@@ -220,12 +282,17 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
                     return false;
                 }
 
-                if (!restored && TryRestoreBackup())
+                if (!triedBackup && files.HasBackup)
                 {
-                    restored = true;
-                    continue;
+                    triedBackup = true;
+                    restored = TryRestoreBackup(why: null);
+                    if (restored)
+                    {
+                        continue;
+                    }
                 }
 
+                restored = false;
                 fresh = true;
                 Report(LogLevel.Warning, "no usable backup; fresh progress begins.");
             }
@@ -237,12 +304,55 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
     }
 
+    /// <summary>A folder where the database should be is set aside; false when it cannot be.</summary>
+    private bool ClearDatabasePlace()
+    {
+        if (!Directory.Exists(files.DatabasePath))
+        {
+            return true;
+        }
+
+        try
+        {
+            var aside = files.MoveDatabaseFolderAside();
+            Report(LogLevel.Error, $"{SaveFolder.DatabaseFileName} is a folder, not a saved file; it is kept as {Path.GetFileName(aside)}.");
+            return true;
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            Report(LogLevel.Error, $"{SaveFolder.DatabaseFileName} is a folder, not a saved file, and cannot be set aside ({e.Message}).");
+            return false;
+        }
+    }
+
+    /// <summary>Nowhere to save: the backup's values, if any, are played in memory and the files left alone.</summary>
+    private bool LoadBackupInMemory()
+    {
+        values.Clear();
+        if (ReadBackup(out _) is { Count: > 0 } rows)
+        {
+            foreach (var (key, value) in rows)
+            {
+                values[key] = value;
+            }
+
+            Report(LogLevel.Warning, $"the values of the backup {SaveFolder.BackupFileName} are loaded; this session's progress is kept in memory only.");
+        }
+        else
+        {
+            Report(LogLevel.Warning, "this session's progress is kept in memory only.");
+        }
+
+        return false;
+    }
+
     /// <summary>The file cannot be opened for writing: load what it holds, and save once that works.</summary>
     private bool LoadReadOnly(Exception cause, bool keyIsNew)
     {
-        if (!File.Exists(files.DatabasePath))
+        if (!File.Exists(files.DatabasePath) || new FileInfo(files.DatabasePath).Length == 0)
         {
-            // Nothing saved yet, so nothing to protect: later writes may create the file once they can.
+            // Nothing saved yet (or only the empty file a failed first open leaves), so nothing to
+            // protect: later writes may create the file once they can.
             EnterTrouble($"cannot create {SaveFolder.DatabaseFileName} ({cause.Message}); play goes on, changes are kept in memory and saved once that works.");
             return true;
         }
@@ -258,7 +368,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         try
         {
             using var snapshot = ProgressDatabase.OpenSnapshot(files.DatabasePath, installKey);
-            ReadVerified(snapshot, keyIsNew);
+            Settle(ReadVerified(snapshot), keyIsNew, restored: false, backupMayAdvance: false);
         }
         catch (Exception e) when (e is SqliteException || IsFileFault(e))
         {
@@ -271,25 +381,108 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         return true;
     }
 
-    private void ReadVerified(ProgressDatabase source, bool keyIsNew)
+    private List<string> ReadVerified(ProgressDatabase source)
     {
         values.Clear();
         var rejected = new List<string>();
         source.ReadRows(values, rejected);
-        if (rejected.Count == 0)
-        {
-            return;
-        }
+        return rejected;
+    }
 
-        if (keyIsNew)
+    /// <summary>
+    /// After a read: what failed its seal, or went missing since the backup, is taken from the backup
+    /// where the backup's copy verifies (and written back); the rest reads as its default. The backup
+    /// moves forward only from a file that read whole and lost nothing the backup holds, so it is never
+    /// replaced by a copy that has lost progress.
+    /// </summary>
+    private void Settle(List<string> rejected, bool keyIsNew, bool restored, bool backupMayAdvance)
+    {
+        if (keyIsNew && rejected.Count > 0)
         {
             Report(LogLevel.Warning, $"the key file {SaveFolder.KeyFileName} was missing or unusable, so the {rejected.Count} value(s) saved before cannot be verified and read as their defaults; they stay in the file.");
-            return;
         }
 
+        // A restored file is a copy of the backup: nothing in the backup to recover, nothing new to back up.
+        var backupDamaged = false;
+        var backup = restored ? null : ReadBackup(out backupDamaged);
+        var recovered = 0;
         foreach (var key in rejected)
         {
-            Report(LogLevel.Warning, $"the value under \"{Shorten(key)}\" failed its integrity check and reads as its default.");
+            if (backup is not null && backup.TryGetValue(key, out var good))
+            {
+                Recover(key, good);
+                recovered++;
+                Report(LogLevel.Warning, $"the value under \"{Shorten(key)}\" failed its integrity check; the value of the backup {SaveFolder.BackupFileName} is used.");
+            }
+            else if (!keyIsNew)
+            {
+                Report(LogLevel.Warning, $"the value under \"{Shorten(key)}\" failed its integrity check and reads as its default.");
+            }
+        }
+
+        foreach (var (key, good) in backup ?? [])
+        {
+            if (!values.ContainsKey(key))
+            {
+                Recover(key, good);
+                recovered++;
+                Report(LogLevel.Warning, $"the value under \"{Shorten(key)}\" is missing from {SaveFolder.DatabaseFileName}; the value of the backup {SaveFolder.BackupFileName} is used.");
+            }
+        }
+
+        var backupReadable = backup is not null || !files.HasBackup || (backupDamaged && TrySetBackupAside());
+        backupDue = backupMayAdvance && !restored && backupReadable && rejected.Count == 0 && recovered == 0;
+    }
+
+    private void Recover(string key, StoredValue good)
+    {
+        values[key] = good;
+        pending[key] = good;
+    }
+
+    /// <summary>
+    /// The backup's rows that verify; an empty set when there is no backup, null when it cannot be read
+    /// (<paramref name="damaged"/> when SQLite calls it damaged rather than out of reach).
+    /// </summary>
+    private Dictionary<string, StoredValue>? ReadBackup(out bool damaged)
+    {
+        damaged = false;
+        var rows = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (!files.HasBackup)
+        {
+            return rows;
+        }
+
+        try
+        {
+            using var backup = ProgressDatabase.OpenSnapshot(files.BackupPath, installKey);
+            backup.ReadRows(rows, []);
+            return rows;
+        }
+        catch (SqliteException e) when (ProgressDatabase.IsDamage(e))
+        {
+            damaged = true;
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException || IsFileFault(e))
+        {
+            Report(LogLevel.Warning, $"cannot read the backup {SaveFolder.BackupFileName} ({e.Message}); it is left as it is.");
+            return null;
+        }
+    }
+
+    private bool TrySetBackupAside()
+    {
+        try
+        {
+            var aside = files.MoveBackupAside();
+            Report(LogLevel.Error, $"the backup {SaveFolder.BackupFileName} was found damaged; it is kept as {Path.GetFileName(aside)}.");
+            return true;
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            Report(LogLevel.Error, $"the backup {SaveFolder.BackupFileName} was found damaged and cannot be set aside ({e.Message}).");
+            return false;
         }
     }
 
@@ -308,17 +501,13 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
     }
 
-    private bool TryRestoreBackup()
+    private bool TryRestoreBackup(string? why)
     {
-        if (!files.HasBackup)
-        {
-            return false;
-        }
-
         try
         {
             files.RestoreBackup();
-            Report(LogLevel.Warning, $"restored the backup taken at the last start ({SaveFolder.BackupFileName}).");
+            var restoredLine = $"restored the backup taken at an earlier start ({SaveFolder.BackupFileName}).";
+            Report(LogLevel.Warning, why is null ? restoredLine : $"{why}; {restoredLine}");
             return true;
         }
         catch (Exception e) when (IsFileFault(e))
@@ -336,7 +525,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     {
         try
         {
-            files.DiscardBackupTemp();
+            files.PrepareBackupTemp();
             source.BackupTo(files.BackupTempPath);
             files.CommitBackup();
         }
@@ -364,6 +553,12 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
         try
         {
+            if (keyUnsaved)
+            {
+                InstallKey.Save(files.KeyPath, installKey);
+                keyUnsaved = false;
+            }
+
             database ??= ProgressDatabase.OpenWritable(files.DatabasePath, installKey);
             database.Write(pending);
             pending.Clear();

@@ -203,6 +203,28 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.Single(log.Entries);
     }
 
+    [Theory]
+    [InlineData("after whole lines", 2)]
+    [InlineData("alone in the file", 1)]
+    [InlineData("longer than a read of the tail", 2)]
+    public void A_partial_line_left_by_a_cut_write_is_dropped_before_the_next_line(string where, int expectedLines)
+    {
+        string path = Path.Combine(folder.FullName, JsonLinesAnalyticsService.FileName);
+        string whole = "{\"event\":\"game_start\",\"params\":{\"seq\":0}}\n";
+        string partial = "{\"event\":\"game_over\",\"params\":{\"note\":\"" + new string('x', where.StartsWith("longer", StringComparison.Ordinal) ? 10_000 : 10);
+        File.WriteAllText(path, where == "alone in the file" ? partial : whole + partial);
+
+        using (var service = NewService())
+        {
+            service.GameStart(new Dictionary<string, object> { ["seq"] = 1 });
+        }
+
+        List<JsonElement> lines = ReadLines(path);
+        Assert.Equal(expectedLines, lines.Count);
+        Assert.Equal(1, lines[^1].GetProperty("params").GetProperty("seq").GetInt32());
+        Assert.Empty(log.Entries);
+    }
+
     private static void SendCase(AnalyticsService service, string kindCase)
     {
         switch (kindCase)

@@ -31,7 +31,6 @@ public sealed class HttpRemoteConfigTests : IDisposable
     [InlineData("""{"ShowRewardedAdChance":2.5E-1,"RewardedAdTripleChance":1,"Unrelated":7}""", 0.25f, 1f)]
     [InlineData("""{"ShowRewardedAdChance":0.1,"ShowRewardedAdChance":0.3}""", 0.3f, null)]
     [InlineData("\uFEFF{\"RewardedAdTripleChance\":0.5}", null, 0.5f)]
-    [InlineData("{}", null, null)]
     public async Task GoodAnswerIsInForceAndServesTheNextLaunch(string body, float? show, float? triple)
     {
         await using LocalHttpServer server = LocalHttpServer.Answering(200, body);
@@ -93,6 +92,9 @@ public sealed class HttpRemoteConfigTests : IDisposable
     [InlineData(200, """{'ShowRewardedAdChance':0.9}""")]
     [InlineData(200, """{"ShowRewardedAdChance":0.9,}""")]
     [InlineData(200, """{"ShowRewardedAdChance":0.9 /* tuned */}""")]
+    [InlineData(200, "{}")]
+    [InlineData(200, """{"ShowRewardedAdChance":"0.9","RewardedAdTripleChance":"0.5"}""")]
+    [InlineData(200, """{"ShowRewardedAdChance":1e400,"RewardedAdTripleChance":null}""")]
     [InlineData(404, """{"ShowRewardedAdChance":0.9}""")]
     [InlineData(503, """{"ShowRewardedAdChance":0.9}""")]
     public async Task UnusableAnswerKeepsTheValuesInForceAndTheCache(int status, string body)
@@ -142,7 +144,7 @@ public sealed class HttpRemoteConfigTests : IDisposable
         {
             AssertValues(config, 0.25f, 0.5f);
             Assert.Equal(cacheBefore, File.ReadAllBytes(harness.CachePath));
-            Assert.Single(harness.Log.Lines);
+            Assert.Contains("larger than", Assert.Single(harness.Log.Lines), StringComparison.Ordinal);
         }
     }
 
@@ -220,9 +222,35 @@ public sealed class HttpRemoteConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("http://player:s3cret@{server}/config.json?key=s3cret", 404)]
+    [InlineData("http://player:s3cret@{server}/config.json?key=s3cret", 200)]
+    [InlineData("http://player:s3cret@{refused}/config.json?key=s3cret", 0)]
+    [InlineData("ftp://player:s3cret@{server}/config.json?key=s3cret", 0)]
+    [InlineData("file:///config.json?key=s3cret", 0)]
+    [InlineData("s3cret", 0)]
+    public async Task TheLogNeverShowsAPasswordOrAQuery(string setting, int status)
+    {
+        // A 200 with no usable number is logged too, naming the address it came from.
+        await using LocalHttpServer server = LocalHttpServer.Answering(status == 0 ? 200 : status, """{"ShowRewardedAdChance":"high"}""");
+        string address = setting
+            .Replace("{server}", server.Address.Authority, StringComparison.Ordinal)
+            .Replace("{refused}", LocalHttpServer.RefusingAddress().Authority, StringComparison.Ordinal);
+        HttpRemoteConfig config = harness.Create(address, ShortTimeout);
+
+        config.Start();
+        await harness.PumpForAsync(TimeSpan.FromMilliseconds(config.Address is null ? 100 : 600));
+
+        string line = Assert.Single(harness.Log.Lines);
+        Assert.DoesNotContain("s3cret", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("player", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("?", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("not json at all")]
     [InlineData("[0.25, 0.5]")]
     [InlineData("""{"ShowRewardedAdChance":0.25""")]
+    [InlineData("{}")]
     public void DamagedCacheIsReportedAndTheDefaultsStay(string cache)
     {
         harness.WriteCache(cache);

@@ -2,19 +2,29 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Tidefinder.Engine;
+using Xunit.Abstractions;
 
 namespace Tidefinder.Desktop.Tests.Store;
 
 /// <summary>
 /// A child process counts up in a store, printing each number once its write has returned; the test
-/// kills it without warning at random moments (also while it opens and takes its backup) and checks that
-/// nothing it acknowledged is lost and that the file stays sound.
+/// kills it without warning at random moments (also while it opens and takes its backup, and while it
+/// restores a lost file from the backup) and checks that nothing it acknowledged is lost, that the file
+/// stays sound and that the backup is never the worse for it.
 /// </summary>
-public sealed class CrashTests
+public sealed class CrashTests(ITestOutputHelper output)
 {
     private const int Kills = 30;
     private const int MostAcknowledgementsBeforeKill = 40;
     private const int KillsDuringStartUp = 6;
+    private const int RestoreKills = 20;
+    private const int BackedUpCount = 500;
+    private const int BallastBytes = 32 * 1024 * 1024;
+
+    // After the process starts: somewhere in opening, checking and backing up the file; and, with the
+    // ballast, where a child here restores the backup (it prints its start line after about 90 ms).
+    private static readonly (int From, int To) StartUpKillWindow = (20, 200);
+    private static readonly (int From, int To) RestoreKillWindow = (50, 110);
 
     // A guard against a hung child, not a measurement: far above what a round takes.
     private static readonly TimeSpan RoundLimit = TimeSpan.FromSeconds(20);
@@ -28,7 +38,7 @@ public sealed class CrashTests
         for (var round = 0; round < Kills; round++)
         {
             var duringStartUp = round % (Kills / KillsDuringStartUp) == 1;
-            var outcome = RunAndKill(folder.Path, duringStartUp ? -1 : random.Next(0, MostAcknowledgementsBeforeKill), random);
+            var outcome = RunAndKill(folder.Path, duringStartUp ? -1 : random.Next(0, MostAcknowledgementsBeforeKill), random, StartUpKillWindow);
 
             // The child writes one number past its last acknowledgement at most: the write that was cut.
             if (outcome.Started is { } started)
@@ -40,6 +50,7 @@ public sealed class CrashTests
         }
 
         Assert.True(acknowledged > Kills, $"the children acknowledged too little to test anything ({acknowledged})");
+        output.WriteLine($"crash gate: {Kills} kills ({KillsDuringStartUp} during start-up) over {acknowledged} acknowledged writes");
         using (var store = folder.Open())
         {
             Assert.InRange(store.GetInt(StoreCrasher.Program.CounterKey), acknowledged, acknowledged + 1);
@@ -50,7 +61,56 @@ public sealed class CrashTests
         Assert.DoesNotContain(folder.Log.Entries, l => l.Level != LogLevel.Info);
     }
 
-    private static Outcome RunAndKill(string dataFolder, int acknowledgementsBeforeKill, Random random)
+    [Fact]
+    public void A_restore_cut_short_by_a_kill_is_done_again_at_the_next_start_and_the_backup_stays_whole()
+    {
+        using var folder = new StoreFolder();
+        folder.Session(store => store.SetInt(StoreCrasher.Program.CounterKey, BackedUpCount));
+
+        // Ballast outside the progress table makes the backup large, so copying it back takes long enough
+        // for kills to land inside the restore.
+        folder.Execute($"CREATE TABLE ballast (b BLOB); INSERT INTO ballast VALUES (zeroblob({BallastBytes}));");
+        folder.Session(_ => { });
+        var backup = File.ReadAllBytes(folder.BackupPath);
+        var random = new Random(20251225);
+        var cutShort = 0;
+        for (var round = 0; round < RestoreKills; round++)
+        {
+            // Lost or damaged, the file must come back from the backup, whole, however often that is cut short.
+            if (round % 2 == 0)
+            {
+                File.Delete(folder.DatabasePath);
+            }
+            else if (File.Exists(folder.DatabasePath))
+            {
+                File.WriteAllBytes(folder.DatabasePath, new byte[2 * 4096]);
+            }
+
+            File.Delete(folder.DatabasePath + "-wal");
+            var outcome = RunAndKill(folder.Path, -1, random, RestoreKillWindow);
+            if (outcome.Started is { } started)
+            {
+                Assert.Equal(BackedUpCount, started);
+            }
+
+            if (File.Exists(folder.DatabasePath + ".restore.tmp") || !File.Exists(folder.DatabasePath))
+            {
+                cutShort++;
+            }
+        }
+
+        output.WriteLine($"crash gate: {RestoreKills} kills while restoring the backup, {cutShort} left the restore unfinished");
+        using (var store = folder.Open())
+        {
+            Assert.InRange(store.GetInt(StoreCrasher.Program.CounterKey), BackedUpCount, int.MaxValue);
+        }
+
+        Assert.False(File.Exists(folder.DatabasePath + ".restore.tmp"));
+        Assert.Equal("ok", folder.Scalar("PRAGMA integrity_check"));
+        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
+    }
+
+    private static Outcome RunAndKill(string dataFolder, int acknowledgementsBeforeKill, Random random, (int From, int To) startUpMilliseconds)
     {
         using var child = Process.Start(CrasherStartInfo(dataFolder)) ?? throw new InvalidOperationException("the crasher did not start");
         var errors = new StringBuilder();
@@ -69,7 +129,7 @@ public sealed class CrashTests
         if (acknowledgementsBeforeKill < 0)
         {
             // Somewhere in opening, checking and backing up the file.
-            Thread.Sleep(random.Next(20, 200));
+            Thread.Sleep(random.Next(startUpMilliseconds.From, startUpMilliseconds.To));
         }
         else
         {

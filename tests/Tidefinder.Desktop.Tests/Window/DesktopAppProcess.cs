@@ -14,7 +14,11 @@ internal static class DesktopAppProcess
     private static readonly string[] Inherited = ["DISPLAY", "WAYLAND_DISPLAY", "XAUTHORITY"];
 
     /// <summary>Runs the game to its exit; <paramref name="whileRunning"/>, if given, is called once it has started.</summary>
-    public static AppRun Run(IReadOnlyDictionary<string, string> environment, TimeSpan timeout, Action? whileRunning = null)
+    public static AppRun Run(IReadOnlyDictionary<string, string> environment, TimeSpan timeout, Action? whileRunning = null) =>
+        Run(environment, timeout, whileRunning is null ? null : _ => whileRunning());
+
+    /// <summary>As above, with the game's process at hand (to kill it, as a crash would).</summary>
+    public static AppRun Run(IReadOnlyDictionary<string, string> environment, TimeSpan timeout, Action<Process>? whileRunning)
     {
         // The SDK names the dotnet that runs the tests; the same one runs the game.
         string host = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
@@ -49,7 +53,7 @@ internal static class DesktopAppProcess
         {
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            whileRunning?.Invoke();
+            whileRunning?.Invoke(process);
             if (!process.WaitForExit(timeout))
             {
                 throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.\nstdout:\n{Read(output)}\nstderr:\n{Read(errors)}");
