@@ -100,6 +100,10 @@ public sealed class CrashTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"crash gate: {RestoreKills} kills while restoring the backup, {cutShort} left the restore unfinished");
+
+        // Compared before the last open: a restore that finished leaves a file that verifies whole, and
+        // opening that may rightly move the backup on.
+        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
         using (var store = folder.Open())
         {
             Assert.InRange(store.GetInt(StoreCrasher.Program.CounterKey), BackedUpCount, int.MaxValue);
@@ -107,7 +111,6 @@ public sealed class CrashTests(ITestOutputHelper output)
 
         Assert.False(File.Exists(folder.DatabasePath + ".restore.tmp"));
         Assert.Equal("ok", folder.Scalar("PRAGMA integrity_check"));
-        Assert.Equal(backup, File.ReadAllBytes(folder.BackupPath));
     }
 
     private static Outcome RunAndKill(string dataFolder, int acknowledgementsBeforeKill, Random random, (int From, int To) startUpMilliseconds)
