@@ -275,7 +275,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Puts <paramref name="entries"/> entries in the broad phase at once and takes them out again, so its
-    /// tree holds every collider showing its largest shape at the same time without growing in play.
+    /// tree holds every collider showing its largest shape at the same time without growing in play. The
+    /// pieces weigh nothing: a body works its mass out again over all its pieces at every added one, which
+    /// over a few thousand pieces costs a good part of start-up.
     /// </summary>
     private void WarmBroadPhase(int entries)
     {
@@ -283,7 +285,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < entries; i++)
         {
             var at = new nkast.Aether.Physics2D.Common.Vector2(i * WarmEntrySpacing, 0f);
-            bench.CreateRectangle(WarmPieceSize, WarmPieceSize, 1f, at);
+            bench.CreateRectangle(WarmPieceSize, WarmPieceSize, 0f, at);
         }
 
         world.Remove(bench);
