@@ -25,6 +25,12 @@ namespace Tidefinder.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private readonly List<Vector2[]> pieces = [];
+    // Where parked bodies wait: far from anything in a scene, each on its own spot so they never crowd one
+    // place of the broad phase.
+    private const float ParkingX = -100_000f;
+    private const float ParkingY = -100_000f;
+    private const float ParkingSpacing = 8f;
+
     // Room for the handlers of any entity, so the first delivery to a collider does not grow its lists.
     private const int HandlerCapacity = 4;
 
@@ -32,6 +38,12 @@ public abstract class Collider2D : Component
     private readonly List<Component> collisionHandlers = new(HandlerCapacity);
     private int scannedComponentCount = -1;
     private bool piecesDirty = true;
+
+    // How far the shape reaches from its origin, before the object's scale; kept with the pieces.
+    private float pieceReach;
+
+    // A static area out of every moving body's reach is parked far off instead of being moved each step.
+    private bool parked;
     private bool fixturesDirty = true;
     private Vector2 fixtureScale;
 
@@ -208,8 +220,31 @@ public abstract class Collider2D : Component
         }
     }
 
-    /// <summary>Brings the library's body in line with this collider before a step; called outside any step.</summary>
-    internal void Sync(World physics)
+    /// <summary>Whether this collider moves with a rigidbody; such colliders set where static areas must be kept in place.</summary>
+    internal bool IsMoving => AttachedRigidbody is not null;
+
+    /// <summary>The world box that holds the shape however it turns, as the transform stands now.</summary>
+    internal Rect ReachBox
+    {
+        get
+        {
+            EnsurePieces();
+            Vector3 scale = Transform.LossyScale;
+            float reach = pieceReach * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            Vector2 centre = Transform.TransformPoint(_offset);
+            return new Rect(centre.X - reach, centre.Y - reach, 2f * reach, 2f * reach);
+        }
+    }
+
+    /// <summary>
+    /// Brings the library's body in line with this collider before a step; called outside any step. A static
+    /// area that no moving collider can touch this step (its box clear of <paramref name="reachable"/>, or
+    /// nothing moving at all) is not moved with its object: its body waits far off, on a spot of its own,
+    /// until it comes within reach again. Static areas never meet each other, so only the moving bodies'
+    /// surroundings need their statics in place, and a beach that scrolls as a whole costs what is near the
+    /// detector rather than everything on it.
+    /// </summary>
+    internal void Sync(World physics, Rect? reachable)
     {
         if (!IsActiveAndEnabled)
         {
@@ -246,8 +281,20 @@ public abstract class Collider2D : Component
             RebuildFixtures(planar);
         }
 
+        if (wanted == BodyType.Static && (reachable is not { } near || !Touches(ReachBox, near)))
+        {
+            if (!parked)
+            {
+                parked = true;
+                body.SetTransform(new AetherVector2(ParkingX - (Id * ParkingSpacing), ParkingY), 0f);
+            }
+
+            return;
+        }
+
         // Setting the transform also looks for new pairs at once, so an area that just arrived, was just
-        // enabled or was just rebuilt overlaps in this very step rather than the next.
+        // enabled, was just rebuilt or came back within reach overlaps in this very step rather than the next.
+        parked = false;
         Vector2 position = Transform.TransformPoint(_offset);
         body.SetTransform(new AetherVector2(position.X, position.Y), Transform.Rotation * Angles.DegreesToRadians);
     }
@@ -320,7 +367,18 @@ public abstract class Collider2D : Component
         pieces.Clear();
         BuildPieces(pieces);
         piecesDirty = false;
+        pieceReach = 0f;
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            Vector2[] piece = pieces[p];
+            for (int v = 0; v < piece.Length; v++)
+            {
+                pieceReach = MathF.Max(pieceReach, piece[v].Length());
+            }
+        }
     }
+
+    private static bool Touches(Rect a, Rect b) => a.X <= b.XMax && a.XMax >= b.X && a.Y <= b.YMax && a.YMax >= b.Y;
 
     private void RebuildFixtures(Vector2 scale)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -33,6 +34,10 @@ public sealed class PhysicsWorld
     // Frame times arrive as floats; without a little slack, 0.07 s minus three steps plus 0.01 s
     // falls a hair short of a step.
     private const double StepTolerance = 1e-6;
+
+    // Room around the moving colliders within which static areas are kept in place: well past the
+    // shapes' skin, so nothing that could touch a moving body this step is left parked.
+    private const float ReachMargin = 0.5f;
 
     // The library keeps ended contacts for reuse. Making this many at once ahead of play (a grid of
     // pieces against another, far from the beach) fills that store past what a screen of entities needs.
@@ -200,9 +205,10 @@ public sealed class PhysicsWorld
             }
         }
 
+        Rect? reachable = MovingReach();
         for (int i = 0; i < colliders.Count; i++)
         {
-            colliders[i].Sync(world);
+            colliders[i].Sync(world, reachable);
         }
 
         world.Step(step);
@@ -210,6 +216,25 @@ public sealed class PhysicsWorld
         CollectPairs();
         tracker.EndStep(step);
         tracker.Deliver();
+    }
+
+    /// <summary>The box around every moving collider, with room to spare for the skin of the shapes; none when nothing moves.</summary>
+    private Rect? MovingReach()
+    {
+        Rect? box = null;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D collider = colliders[i];
+            if (collider.IsMoving && collider.IsActiveAndEnabled)
+            {
+                Rect reach = collider.ReachBox;
+                box = box is { } b ? Rect.FromMinMax(Vector2.Min(b.Min, reach.Min), Vector2.Max(b.Max, reach.Max)) : reach;
+            }
+        }
+
+        return box is { } found
+            ? new Rect(found.X - ReachMargin, found.Y - ReachMargin, found.Width + (2f * ReachMargin), found.Height + (2f * ReachMargin))
+            : null;
     }
 
     private void PreparePending()

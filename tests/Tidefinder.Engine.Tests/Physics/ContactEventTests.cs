@@ -54,6 +54,46 @@ public sealed class ContactEventTests
         Assert.Equal(0, rig.World.ContactCount);
     }
 
+    /// <summary>
+    /// Static areas out of every moving body's reach are left where they were last needed; one that jumps
+    /// into reach, or that a moving body jumps onto, still meets it in that very step, and leaves it as soon
+    /// as either jumps away again.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFarStaticAreaMeetsAMovingBodyInTheStepEitherJumpsOntoTheOther(bool moverJumps)
+    {
+        var rig = new PhysicsRig();
+        BoxCollider2D mover = rig.Box("mover", Vector2.Zero, Vector2.One, moving: true);
+        BoxCollider2D area = rig.Box("area", new Vector2(500f, 0f), Vector2.One, trigger: true);
+        rig.Harness.Step(3);
+        Assert.Empty(rig.Log);
+
+        // The rigidbody's own target places the mover for the step; the area's object is simply moved.
+        void Jump(Vector2 to)
+        {
+            if (moverJumps)
+            {
+                mover.GetComponent<Rigidbody2D>()!.MovePosition(to + new Vector2(500f, 0f));
+            }
+            else
+            {
+                area.Transform.LocalPosition = new Vector3(to, 0f);
+            }
+        }
+
+        Jump(Vector2.Zero);
+        rig.Harness.Step();
+        Assert.Equal(["4 mover enter area"], rig.Heard("mover"));
+
+        Jump(new Vector2(moverJumps ? -500f : 500f, 0f));
+        rig.Harness.Step();
+        Jump(Vector2.Zero);
+        rig.Harness.Step();
+        Assert.Equal(["4 mover enter area", "5 mover exit area", "6 mover enter area"], rig.Heard("mover"));
+    }
+
     [Fact]
     public void TwoSolidAreasReportTheBeginningOfTheirOverlapOnceToBothObjects()
     {
