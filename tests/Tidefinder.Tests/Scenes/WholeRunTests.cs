@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Tidefinder.Engine.Rendering;
 using Tidefinder.Platform;
 using Tidefinder.Run;
 using Tidefinder.State;
@@ -36,6 +38,30 @@ public sealed class WholeRunTests(SceneMedia media) : IClassFixture<SceneMedia>
         Assert.Same(site.Item, bag.Items[0]);
         Assert.Equal(Game.State.Playing, rig.Game.CurrentState);
         Assert.Equal(Detector.State.Available, rig.Main.Assets.Detector.CurrentState);
+    }
+
+    /// <summary>The drag hint on the real scene: hidden on the menu, shown once a run plays untouched, gone while the finger steers.</summary>
+    [Fact]
+    public void TheTouchGuideShowsWhileARunPlaysAndNobodySteers()
+    {
+        var rig = new GameRig(media);
+        SpriteRenderer guide = rig.Main.DetectorTouch.TouchGuide!;
+        rig.Harness.StepSeconds(1f);
+        Assert.False(guide.Enabled, "the guide shows on the menu");
+
+        rig.PressPlay();
+        rig.Harness.StepSeconds(DetectorTouch.ShowDelay + DetectorTouch.FadeDuration + 0.1f);
+        Assert.True(guide.Enabled);
+        Assert.Equal(Color.White, guide.Color);
+        Assert.InRange(guide.Transform.Position.Y, 0f, rig.CoilCentre.Y);
+
+        rig.Scene.Input.SetPointer(new Vector2(GameRig.ViewWidth / 2f, GameRig.ViewHeight / 2f), true);
+        rig.Harness.Step();
+        Assert.False(guide.Enabled, "the guide stays up while the player steers");
+
+        rig.Scene.Input.SetPointer(rig.Scene.Input.PointerPosition, false);
+        rig.Harness.StepSeconds(DetectorTouch.ShowDelay + DetectorTouch.FadeDuration + 0.1f);
+        Assert.True(guide.Enabled);
     }
 
     [Theory]
