@@ -11,7 +11,8 @@ namespace Tidefinder.Engine.Assets;
 /// <remarks>
 /// Strict by design: a document type declaration (which can pull in outside entities), a processing
 /// instruction (a style sheet), an <c>href</c> or <c>src</c> not starting with <c>#</c>, a
-/// <c>url(…)</c> not starting with <c>#</c> and a CSS <c>@import</c>, in any attribute or any text.
+/// <c>url(…)</c> not starting with <c>#</c>, a CSS <c>@import</c> and any backslash (a CSS escape could
+/// spell the others), in any attribute or any text.
 /// Even an embedded <c>data:</c> picture is refused: the art is vector, and a blob is not reviewable.
 /// </remarks>
 internal static class SvgReferenceScan
@@ -74,7 +75,8 @@ internal static class SvgReferenceScan
     /// <summary>A <c>url(…)</c> that leaves the file, or an <c>@import</c>, in CSS or a presentation attribute.</summary>
     private static string? InStyleText(string value)
     {
-        if (value.Contains("@import", StringComparison.OrdinalIgnoreCase))
+        // A CSS escape could spell either so that no plain search finds it; the art has no use for one.
+        if (value.Contains("@import", StringComparison.OrdinalIgnoreCase) || value.Contains('\\'))
         {
             return $"\"{Shorten(value)}\"";
         }

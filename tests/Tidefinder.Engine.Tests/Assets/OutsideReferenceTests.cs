@@ -32,6 +32,7 @@ public sealed class OutsideReferenceTests : IDisposable
         $"<style>@import \"http://{Server}/look.css\";</style><rect width=\"100\" height=\"100\"/>",
         $"<filter id=\"f\"><feImage href=\"http://{Server}/noise.png\"/></filter><rect width=\"100\" height=\"100\" filter=\"url(#f)\"/>",
         "<image href=\"data:image/png;base64,iVBORw0KGgo=\" width=\"100\" height=\"100\"/>",
+        $"<style>rect {{ fill: \\75 rl(http://{Server}/paint.svg#p) }}</style><rect width=\"100\" height=\"100\"/>",
     ];
 
     public void Dispose()
