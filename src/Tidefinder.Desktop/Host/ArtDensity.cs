@@ -38,9 +38,9 @@ internal sealed class ArtDensity
     }
 
     /// <summary>
-    /// Called once a frame with the width the view is drawn at, in pixels (0 while minimised); true, with the density to rasterise at, on the
-    /// one frame when the width has settled far enough from the current rasters. The caller rasterises and
-    /// then reports it through <see cref="Rasterised"/>.
+    /// Called once a frame with the width the view is drawn at, in pixels (0 while minimised); true, with
+    /// the density to rasterise at, on the one frame when the width has settled far enough from the
+    /// current rasters. The caller rasterises and then reports it through <see cref="Rasterised"/>.
     /// </summary>
     public bool Observe(int viewWidth, out float density)
     {

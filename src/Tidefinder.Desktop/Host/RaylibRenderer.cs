@@ -301,7 +301,8 @@ internal sealed class RaylibRenderer : IDisposable
         target = Raylib.LoadRenderTexture(width, height);
         hasTarget = true;
 
-        // Drawn one to one the nearest texel is exact; a view stretched past its cap wants smoothing.
+        // Smoothing changes nothing drawn one to one (each sample lands on a texel's centre) and keeps a
+        // view stretched past its cap from turning blocky.
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 }

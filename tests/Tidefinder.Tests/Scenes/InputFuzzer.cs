@@ -25,6 +25,9 @@ namespace Tidefinder.Tests.Scenes;
 internal sealed class InputFuzzer
 {
     private const int RecentKept = 12;
+
+    // A panel may hide its close button while it slides shut; longer than this, the player is stuck.
+    private const int StuckFrames = 60;
     // A fresh battery lasts about this many frames at the physics rate.
     private const int LongestIdleFrames = 4000;
 
@@ -38,6 +41,7 @@ internal sealed class InputFuzzer
     private readonly List<TintButton> showing = [];
     private readonly Queue<string> recent = new();
     private readonly Dictionary<string, int> eventsOnScreen = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> closeMissingSince = new(StringComparer.Ordinal);
     private Vector2 pointer = new(GameRig.ViewWidth / 2f, GameRig.ViewHeight / 2f);
     private bool pointerHeld;
     private int balance;
@@ -77,6 +81,13 @@ internal sealed class InputFuzzer
         new("shop", rig => rig.Main.Shop.SceneObject.ActiveInHierarchy),
         new("trophy room", rig => rig.Main.TrophyRoom.Display.SceneObject.ActiveInHierarchy),
         new("menu", _ => true),
+    ];
+
+    /// <summary>The panels over the menu, each with the button that closes it, which must show while the panel stays up.</summary>
+    public static IReadOnlyList<Panel> Panels { get; } =
+    [
+        new("shop", main => main.Shop.SceneObject, main => main.ShopCloseButton),
+        new("trophy room", main => main.TrophyRoom.Display.SceneObject, main => main.TrophyRoom.CloseButton),
     ];
 
     public int Seed { get; }
@@ -134,6 +145,11 @@ internal sealed class InputFuzzer
             return "the shop and the trophy room are open together";
         }
 
+        if (StuckPanel() is { } stuck)
+        {
+            return stuck;
+        }
+
         Wallet wallet = main.Assets.Wallet;
         if (wallet.Balance < 0)
         {
@@ -146,6 +162,29 @@ internal sealed class InputFuzzer
         }
 
         return Unexplained(wallet.Balance - balance);
+    }
+
+    private string? StuckPanel()
+    {
+        foreach (Panel panel in Panels)
+        {
+            if (!panel.Shown(rig.Main).ActiveInHierarchy || panel.Close(rig.Main).SceneObject.ActiveInHierarchy)
+            {
+                closeMissingSince.Remove(panel.Name);
+                continue;
+            }
+
+            if (!closeMissingSince.TryGetValue(panel.Name, out int since))
+            {
+                closeMissingSince[panel.Name] = Frames;
+            }
+            else if (Frames - since > StuckFrames)
+            {
+                return $"the {panel.Name} has been up for {Frames - since} frames with no close button";
+            }
+        }
+
+        return null;
     }
 
     private static int Count(params bool[] flags) => flags.Count(flag => flag);
@@ -367,4 +406,7 @@ internal sealed class InputFuzzer
 
     /// <summary>A screen the fuzzer tells apart, and how to see that it shows.</summary>
     public sealed record Screen(string Name, Func<GameRig, bool> Showing);
+
+    /// <summary>A panel that opens over the menu, and the button that must close it.</summary>
+    public sealed record Panel(string Name, Func<MainScene, SceneObject> Shown, Func<MainScene, TintButton> Close);
 }
