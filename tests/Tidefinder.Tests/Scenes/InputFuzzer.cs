@@ -28,6 +28,7 @@ internal sealed class InputFuzzer
 
     // A panel may hide its close button while it slides shut; longer than this, the player is stuck.
     private const int StuckFrames = 60;
+
     // A fresh battery lasts about this many frames at the physics rate.
     private const int LongestIdleFrames = 4000;
 
