@@ -13,7 +13,8 @@ namespace Tidefinder.Sim;
 /// <summary>
 /// The real game scene built from the content folder, stepped headless at a fixed frame time, with a hand
 /// that presses the screens' buttons through pointer events as the window would feed them. Progress lives
-/// in memory unless a store is given; the remote tuning is offline and no ad is ever ready, so the results never offer one.
+/// in memory unless a store is given; the remote tuning is offline and no ad is ever ready, so the results
+/// never offer one.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
