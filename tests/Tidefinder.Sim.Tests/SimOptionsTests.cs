@@ -18,7 +18,20 @@ public sealed class SimOptionsTests
         Assert.Null(options.ContentFolder);
     }
 
+    [Fact]
+    public void TheSoakTakesItsSeedsAsAList()
+    {
+        SimOptions options = SimOptions.Parse(["--soak", "--seeds", "4, 9,-2", "--runs", "250"]);
+
+        Assert.True(options.Soak);
+        Assert.Equal([4, 9, -2], options.Seeds);
+        Assert.Equal([7], SimOptions.Parse(["--seed", "7"]).Seeds);
+        Assert.False(SimOptions.Parse([]).Soak);
+    }
+
     [Theory]
+    [InlineData("--seeds", "1,,2")]
+    [InlineData("--seeds", "one")]
     [InlineData("--runs", "0")]
     [InlineData("--runs", "many")]
     [InlineData("--frame", "0.5")]

@@ -1,5 +1,6 @@
 using Tidefinder.Catalogue;
 using Tidefinder.Engine;
+using Tidefinder.Platform;
 using Tidefinder.State;
 
 namespace Tidefinder.Sim;
@@ -24,12 +25,17 @@ public static class Campaign
 
     private const string EndItemId = "end_chest";
 
-    public static CampaignResult Play(SimOptions options, ILog log, Action<RunRecord>? onRun = null)
+    public static CampaignResult Play(SimOptions options, ILog log, Action<RunRecord>? onRun = null) =>
+        Play(options, log, new MemoryPreferenceStore(), onRun);
+
+    /// <summary>The same campaign with its progress saved in <paramref name="store"/> (which the caller owns).</summary>
+    public static CampaignResult Play(SimOptions options, ILog log, PreferenceStore store, Action<RunRecord>? onRun = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(store);
         string content = options.ContentFolder ?? RepositoryFolder.FindContent(Directory.GetCurrentDirectory());
-        using var game = new HeadlessGame(content, options.Seed, options.FrameSeconds, log);
+        using var game = new HeadlessGame(content, options.Seed, options.FrameSeconds, log, store);
         var skins = new SkinWatch(game);
         var pilot = new Pilot(game, new Random(options.Seed), options.AimError, options.MissChance);
         var shopper = new Shopper(game, skins);

@@ -13,7 +13,8 @@ namespace Tidefinder.Sim;
 /// <summary>
 /// The real game scene built from the content folder, stepped headless at a fixed frame time, with a hand
 /// that presses the screens' buttons through pointer events as the window would feed them. Progress lives
-/// in memory; the remote tuning is offline and no ad is ever ready, so the results never offer one.
+/// in memory unless a store is given; the remote tuning is offline and no ad is ever ready, so the results
+/// never offer one.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -26,9 +27,17 @@ public sealed class HeadlessGame : IDisposable
     private readonly SpriteRegistry sprites;
 
     public HeadlessGame(string contentFolder, int seed, float frameSeconds, ILog log)
+        : this(contentFolder, seed, frameSeconds, log, new MemoryPreferenceStore())
+    {
+    }
+
+    /// <summary>The same game over <paramref name="store"/> for its saved progress, which the caller owns.</summary>
+    public HeadlessGame(string contentFolder, int seed, float frameSeconds, ILog log, PreferenceStore store)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentFolder);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(store);
+        Store = store;
         sprites = SpriteRegistry.Load(Path.Combine(contentFolder, "sprites"), PixelsPerUnit);
         SoundLibrary sounds = SoundLibrary.LoadFolder(Path.Combine(contentFolder, "sounds"), log);
         Harness = new SceneHarness(frameSeconds, new SeededRandom(seed));
@@ -46,7 +55,7 @@ public sealed class HeadlessGame : IDisposable
         Harness.Step();
     }
 
-    public MemoryPreferenceStore Store { get; } = new();
+    public PreferenceStore Store { get; }
 
     public SceneHarness Harness { get; }
 

@@ -14,6 +14,24 @@ catch (ArgumentException problem)
     return 2;
 }
 
+if (options.Soak)
+{
+    SoakResult soak = Soak.Play(options, new ConsoleLog(), (run, seed) =>
+    {
+        if (run.Number % 50 == 0)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}, run {run.Number}: balance {run.BalanceAfter:N0}"));
+        }
+    });
+    foreach (SoakViolation violation in soak.Violations)
+    {
+        Console.WriteLine(violation);
+    }
+
+    Console.WriteLine(soak.Summary);
+    return soak.Passed ? 0 : 1;
+}
+
 CampaignResult result = Campaign.Play(options, new ConsoleLog(), run =>
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run.Number}: {run.CauseText}, {run.DistancePercent:0.0} %, cash {run.Credited:N0}, balance {run.BalanceAfter:N0}, {run.Purchases.Count} bought")));
 ReportFiles files = ReportFiles.Write(result, options.OutFolder);

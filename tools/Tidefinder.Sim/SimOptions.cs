@@ -35,9 +35,15 @@ public sealed record SimOptions
     /// <summary>Keeps playing after the final chest until <see cref="Runs"/> runs are done.</summary>
     public bool PastChest { get; init; }
 
+    /// <summary>Plays a soak instead of a balance campaign: invariants checked after every run, over the real save file.</summary>
+    public bool Soak { get; init; }
+
+    /// <summary>The soak plays one campaign of <see cref="Runs"/> runs per seed; a balance campaign plays <see cref="Seed"/> alone.</summary>
+    public IReadOnlyList<int> Seeds { get; init; } = [DefaultSeed];
+
     public static string Usage =>
         "usage: Tidefinder.Sim [--runs N] [--seed N] [--out FOLDER] [--content FOLDER] [--frame SECONDS]"
-        + " [--aim-error UNITS] [--miss CHANCE] [--past-chest]";
+        + " [--aim-error UNITS] [--miss CHANCE] [--past-chest] [--soak [--seeds N,N,...]]";
 
     /// <exception cref="ArgumentException">An unknown option or a value that does not parse or is out of range.</exception>
     public static SimOptions Parse(IReadOnlyList<string> args)
@@ -47,9 +53,9 @@ public sealed record SimOptions
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name == "--past-chest")
+            if (name is "--past-chest" or "--soak")
             {
-                options = options with { PastChest = true };
+                options = name == "--soak" ? options with { Soak = true } : options with { PastChest = true };
                 continue;
             }
 
@@ -62,7 +68,8 @@ public sealed record SimOptions
             options = name switch
             {
                 "--runs" => options with { Runs = Int(name, value, 1) },
-                "--seed" => options with { Seed = Int(name, value, int.MinValue) },
+                "--seed" => options with { Seed = Int(name, value, int.MinValue), Seeds = [Int(name, value, int.MinValue)] },
+                "--seeds" => options with { Seeds = IntList(name, value) },
                 "--out" => options with { OutFolder = value },
                 "--content" => options with { ContentFolder = value },
                 "--frame" => options with { FrameSeconds = Float(name, value, 0.001f, 0.1f) },
@@ -79,6 +86,20 @@ public sealed record SimOptions
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) && parsed >= min
             ? parsed
             : throw new ArgumentException($"{name} takes a whole number of at least {min}, not '{value}'.");
+
+    private static int[] IntList(string name, string value)
+    {
+        string[] parts = value.Split(',', StringSplitOptions.TrimEntries);
+        int[] numbers = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            numbers[i] = int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed)
+                ? parsed
+                : throw new ArgumentException($"{name} takes whole numbers separated by commas, not '{value}'.");
+        }
+
+        return numbers;
+    }
 
     private static float Float(string name, string value, float min, float max) =>
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed) && parsed >= min && parsed <= max

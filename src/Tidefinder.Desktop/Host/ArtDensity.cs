@@ -28,9 +28,19 @@ internal sealed class ArtDensity
     public float RasterisedAt { get; private set; }
 
     /// <summary>
-    /// Called once a frame with the view's width in pixels; true, with the density to rasterise at, on the
-    /// one frame when the width has settled far enough from the current rasters. The caller rasterises and
-    /// then reports it through <see cref="Rasterised"/>.
+    /// The density the art wants in <paramref name="view"/>: one texel per pixel of the size the view is
+    /// drawn at, so it stops growing where the drawn size stops (see <see cref="GameViewport.DrawnSize"/>).
+    /// </summary>
+    public static float ForView(GameViewport view)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(view.Width, 0, nameof(view));
+        return SpriteRegistry.DensityForViewWidth(view.DrawnSize.Width);
+    }
+
+    /// <summary>
+    /// Called once a frame with the width the view is drawn at, in pixels (0 while minimised); true, with
+    /// the density to rasterise at, on the one frame when the width has settled far enough from the
+    /// current rasters. The caller rasterises and then reports it through <see cref="Rasterised"/>.
     /// </summary>
     public bool Observe(int viewWidth, out float density)
     {

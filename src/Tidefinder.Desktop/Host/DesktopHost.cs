@@ -55,7 +55,7 @@ internal sealed class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(window);
         GameViewport view = GameViewport.Fit(window.Width, window.Height);
-        return SpriteRegistry.DensityForViewWidth(view.IsEmpty ? WindowSettings.DefaultWidth : view.Width);
+        return view.IsEmpty ? SpriteRegistry.DensityForViewWidth(WindowSettings.DefaultWidth) : ArtDensity.ForView(view);
     }
 
     /// <summary>Runs until the window is closed (or the exit hook fires); false when no window could be opened.</summary>
@@ -89,7 +89,7 @@ internal sealed class DesktopHost
             populate(media);
             scene.AfterTasks += markTasksDone;
             scene.RenderReady += markListReady;
-            Loop(window, renderer, media, new StartupFigures(opening, media.Timings));
+            Loop(window, renderer, textures, media, new StartupFigures(opening, media.Timings));
         }
         finally
         {
@@ -109,12 +109,13 @@ internal sealed class DesktopHost
         return true;
     }
 
-    private void Loop(RaylibWindow window, RaylibRenderer renderer, GameMedia media, StartupFigures startup)
+    private void Loop(RaylibWindow window, RaylibRenderer renderer, SpriteTextures textures, GameMedia media, StartupFigures startup)
     {
         var session = new GameSession(scene, options.Ads);
         var input = new RaylibInput();
         var density = new ArtDensity(media.Sprites?.PixelsPerWorldUnit ?? PredictDensity(options.Window));
         int frame = 0;
+        bool giveBackAfterDraw = false;
         while (!window.CloseRequested)
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -130,7 +131,11 @@ internal sealed class DesktopHost
 
             // The overlay draws in the window's drawing units, the same the mouse is reported in.
             options.Ads?.Resize(window.PixelWidth / window.PixelScale, window.PixelHeight / window.PixelScale);
-            RasteriseIfSettled(media, density, view);
+            float before = density.RasterisedAt;
+            if (RasteriseIfSettled(media, textures, density, view) && density.RasterisedAt < before)
+            {
+                giveBackAfterDraw = true;
+            }
             input.Frame(view, window.PixelScale);
 
             long stepStart = Stopwatch.GetTimestamp();
@@ -145,6 +150,13 @@ internal sealed class DesktopHost
             DrawFrame(renderer, view, window.PixelScale, frame);
             long drawEnd = Stopwatch.GetTimestamp();
             RaylibRenderer.EndWindow();
+            if (giveBackAfterDraw)
+            {
+                // The frame just drawn replaced every texture, so the larger old ones are free by now.
+                giveBackAfterDraw = false;
+                MemoryGiveBack.Now();
+            }
+
             long frameEnd = Stopwatch.GetTimestamp();
 
             if (options.FrameStats is { } stats)
@@ -187,17 +199,21 @@ internal sealed class DesktopHost
         }
     }
 
-    private void RasteriseIfSettled(GameMedia media, ArtDensity density, GameViewport view)
+    /// <summary>True when the art was rasterised again (the textures then follow as they are drawn).</summary>
+    private bool RasteriseIfSettled(GameMedia media, SpriteTextures textures, ArtDensity density, GameViewport view)
     {
-        if (media.Sprites is not { } sprites || !density.Observe(view.Width, out float wanted))
+        // The art is made for the size the view is drawn at, which stops growing with the window at
+        // its cap, and so does the art's memory.
+        if (media.Sprites is not { } sprites || !density.Observe(view.IsEmpty ? 0 : view.DrawnSize.Width, out float wanted))
         {
-            return;
+            return false;
         }
 
         long start = Stopwatch.GetTimestamp();
         try
         {
             sprites.Rasterise(wanted);
+            textures.ReleaseScratch();
         }
         catch (AssetLoadException e)
         {
@@ -210,6 +226,7 @@ internal sealed class DesktopHost
         log.Write(LogLevel.Info, string.Create(
             CultureInfo.InvariantCulture,
             $"Art rasterised again for a {view.Width}-pixel-wide view at {wanted:0.#} px/unit in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms."));
+        return true;
     }
 
     private void ReportStartup(StartupFigures startup)

@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using Tidefinder.Content;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
 using Tidefinder.Engine.UI.Text;
+using Tidefinder.Scenes;
 
 namespace Tidefinder.Desktop.Host;
 
@@ -28,17 +30,21 @@ internal sealed class GameMedia : IDisposable
     private FontFace? fallbackFace;
     private Sprite? fallbackGlyphs;
 
-    private GameMedia(SpriteRegistry? sprites, FontBakeResult baked, SoundLibrary sounds, MediaTimings timings, ILog log)
+    private GameMedia(SpriteRegistry? sprites, ContentException? spritesFault, FontBakeResult baked, SoundLibrary sounds, MediaTimings timings, ILog log)
     {
         Sprites = sprites;
+        SpritesFault = spritesFault;
         this.baked = baked;
         Sounds = sounds;
         Timings = timings;
         this.log = log;
     }
 
-    /// <summary>Null when the art could not be loaded (logged).</summary>
+    /// <summary>Null when the art could not be loaded (logged); <see cref="SpritesFault"/> then says why.</summary>
     public SpriteRegistry? Sprites { get; }
+
+    /// <summary>Why the art could not be loaded, naming the sprite file at fault when one is; null when it loaded.</summary>
+    public ContentException? SpritesFault { get; }
 
     /// <summary>True until <see cref="FinishOnWindowThread"/> has supplied the fallback font the system's lack of one calls for.</summary>
     public bool NeedsWindowThread => baked.Atlas is null && fallbackFace is null;
@@ -109,25 +115,40 @@ internal sealed class GameMedia : IDisposable
         Task<FontBakeResult> bake = Task.Run(() => FontAtlasBaker.Bake(FontAtlasOptions.Default));
 
         long artStart = Stopwatch.GetTimestamp();
-        SpriteRegistry? sprites = LoadSprites(Path.Combine(contentFolder, SpritesFolderName), pixelsPerUnit, log);
+        (SpriteRegistry? sprites, ContentException? spritesFault) = LoadSprites(Path.Combine(contentFolder, SpritesFolderName), pixelsPerUnit, log);
         TimeSpan art = Stopwatch.GetElapsedTime(artStart);
 
         FontBakeResult baked = bake.GetAwaiter().GetResult();
         (SoundLibrary library, TimeSpan synthesis) = sounds.GetAwaiter().GetResult();
         var timings = new MediaTimings(art, sprites?.Sprites.Count ?? 0, pixelsPerUnit, baked.Elapsed, synthesis, library.Count, Stopwatch.GetElapsedTime(start));
-        return new GameMedia(sprites, baked, library, timings, log);
+        return new GameMedia(sprites, spritesFault, baked, library, timings, log);
     }
 
-    private static SpriteRegistry? LoadSprites(string folder, float pixelsPerUnit, ILog log)
+    private static (SpriteRegistry? Sprites, ContentException? Fault) LoadSprites(string folder, float pixelsPerUnit, ILog log)
     {
         try
         {
-            return SpriteRegistry.Load(folder, pixelsPerUnit);
+            return (SpriteRegistry.Load(folder, pixelsPerUnit), null);
         }
         catch (AssetLoadException e)
         {
-            log.Write(LogLevel.Error, $"The art could not be loaded: {e.Message} The game draws without pictures.");
-            return null;
+            log.Write(LogLevel.Error, $"The art could not be loaded: {e.Message}");
+            return (null, new ContentException(DisplayName(folder, e.AssetPath), string.Empty, e.Problem ?? e.Message, e));
         }
+    }
+
+    /// <summary>The file at fault as the project names it ("content/sprites/ui/coin.svg"), whatever the install's layout.</summary>
+    private static string DisplayName(string spritesFolder, string? assetPath)
+    {
+        string display = MainSceneBuilder.SpritesDisplayFolder;
+        if (assetPath is null)
+        {
+            return display;
+        }
+
+        string relative = Path.GetRelativePath(Path.GetFullPath(spritesFolder), Path.GetFullPath(assetPath));
+        return relative == "." || relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative)
+            ? display
+            : display + "/" + relative.Replace(Path.DirectorySeparatorChar, '/');
     }
 }

@@ -22,7 +22,7 @@ internal static class GameScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(media);
-        var sprites = media.Sprites ?? throw new ContentException(
+        var sprites = media.Sprites ?? throw media.SpritesFault ?? new ContentException(
             MainSceneBuilder.SpritesDisplayFolder, string.Empty, "the pictures could not be loaded (the log says why)");
         var inline = new InlineSpriteSets();
         if (sprites.TryGet(CoinSprite, out Sprite? coin))

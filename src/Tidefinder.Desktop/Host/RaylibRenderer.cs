@@ -8,8 +8,8 @@ using Material = Tidefinder.Engine.Rendering.Material;
 namespace Tidefinder.Desktop.Host;
 
 /// <summary>
-/// Draws the game view into a render texture of the view's real pixel size, then puts that texture
-/// into its letterboxed place in the window over a quiet backdrop.
+/// Draws the game view into a render texture of the view's drawn size (its real pixel size, up to a
+/// cap), then puts that texture into its letterboxed place in the window over a quiet backdrop.
 /// </summary>
 /// <remarks>
 /// Items go through rlgl as textured quads in the list's order. rlgl batches consecutive quads itself
@@ -59,7 +59,8 @@ internal sealed class RaylibRenderer : IDisposable
             return false;
         }
 
-        EnsureTarget(view.Width, view.Height);
+        (int width, int height) = view.DrawnSize;
+        EnsureTarget(width, height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ViewClear);
 
@@ -78,6 +79,8 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         Matrix3x2 worldToView = ViewGeometry.WorldToView(list, view);
+        float drawnScale = (float)target.Texture.Height / view.Height;
+        Matrix3x2 viewToDrawn = Matrix3x2.CreateScale(drawnScale);
         ReadOnlySpan<Rect> clips = list.ClipRects;
         ReadOnlySpan<RenderItem> items = list.Items;
         ResetState();
@@ -91,14 +94,14 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             uint texture = item.Sprite is null ? solidTexture : textures.TextureFor(item.Sprite);
-            if (texture == 0 || !ApplyClip(item, clips, worldToView, view))
+            if (texture == 0 || !ApplyClip(item, clips, worldToView, drawnScale))
             {
                 continue;
             }
 
             ApplyMaterial(item);
-            Matrix3x2 toView = ViewGeometry.ItemToView(item, worldToView);
-            DrawQuad(toView, item.Size, item.Uv, Premultiplied(r, g, b, a), texture);
+            Matrix3x2 toDrawn = ViewGeometry.ItemToView(item, worldToView) * viewToDrawn;
+            DrawQuad(toDrawn, item.Size, item.Uv, Premultiplied(r, g, b, a), texture);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -212,7 +215,7 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>Sets the scissor for the item's clip; false when the clip leaves nothing of the view to draw in.</summary>
-    private bool ApplyClip(in RenderItem item, ReadOnlySpan<Rect> clips, in Matrix3x2 worldToView, GameViewport view)
+    private bool ApplyClip(in RenderItem item, ReadOnlySpan<Rect> clips, in Matrix3x2 worldToView, float drawnScale)
     {
         // An index the list does not hold is treated as no clip: drawing too much beats losing the item.
         int clip = item.ClipIndex >= 0 && item.ClipIndex < clips.Length ? item.ClipIndex : NoClip;
@@ -231,7 +234,7 @@ internal sealed class RaylibRenderer : IDisposable
             return true;
         }
 
-        ScissorBox box = ViewGeometry.ClipToScissor(clips[clip], item.Space, worldToView, view.Width, view.Height);
+        ScissorBox box = ViewGeometry.ClipToScissor(clips[clip], item.Space, worldToView, drawnScale, target.Texture.Width, target.Texture.Height);
         clipEmpty = box.IsEmpty;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
@@ -297,5 +300,9 @@ internal sealed class RaylibRenderer : IDisposable
         Dispose();
         target = Raylib.LoadRenderTexture(width, height);
         hasTarget = true;
+
+        // Smoothing changes nothing drawn one to one (each sample lands on a texel's centre) and keeps a
+        // view stretched past its cap from turning blocky.
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 }

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tidefinder.Engine;
+using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
 using Material = Tidefinder.Engine.Rendering.Material;
 
@@ -79,6 +80,12 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         byte[] source;
         try
         {
+            if (!ContainedPath.IsInside(Path.GetDirectoryName(file)!, file))
+            {
+                Report(name, $"Shader '{name}' is a link to a file outside its folder, which is not read; its materials draw with the default shader.");
+                return;
+            }
+
             source = File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -70,6 +70,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return texture.Id;
     }
 
+    /// <summary>
+    /// Lets go of the upload buffer, which is as large as the largest picture uploaded so far: after the
+    /// art is rasterised again, the next uploads size it for the new pictures instead.
+    /// </summary>
+    public void ReleaseScratch() => scratch = [];
+
     /// <summary>Frees every texture; the sprites forget theirs, so a later draw would upload again.</summary>
     public void Dispose()
     {

@@ -32,8 +32,17 @@ internal static class ViewGeometry
     /// clip is in view pixels, top-left origin. Edges are rounded outwards to whole pixels and the box is
     /// held inside the view; a clip outside the view gives an empty box, which draws nothing.
     /// </summary>
-    public static ScissorBox ClipToScissor(Rect clip, RenderSpace space, in Matrix3x2 worldToView, int viewWidth, int viewHeight)
+    public static ScissorBox ClipToScissor(Rect clip, RenderSpace space, in Matrix3x2 worldToView, int viewWidth, int viewHeight) =>
+        ClipToScissor(clip, space, worldToView, 1f, viewWidth, viewHeight);
+
+    /// <summary>
+    /// The same for a view drawn <paramref name="drawnScale"/> times its own size into a picture of
+    /// <paramref name="drawnWidth"/> by <paramref name="drawnHeight"/> pixels (see <see cref="GameViewport.DrawnSize"/>).
+    /// </summary>
+    public static ScissorBox ClipToScissor(Rect clip, RenderSpace space, in Matrix3x2 worldToView, float drawnScale, int drawnWidth, int drawnHeight)
     {
+        int viewWidth = drawnWidth;
+        int viewHeight = drawnHeight;
         Vector2 min;
         Vector2 max;
         if (space == RenderSpace.Screen)
@@ -49,6 +58,8 @@ internal static class ViewGeometry
             max = Vector2.Max(a, b);
         }
 
+        min *= drawnScale;
+        max *= drawnScale;
         int left = Math.Clamp(FloorToInt(min.X), 0, viewWidth);
         int top = Math.Clamp(FloorToInt(min.Y), 0, viewHeight);
         int right = Math.Clamp(CeilToInt(max.X), left, viewWidth);

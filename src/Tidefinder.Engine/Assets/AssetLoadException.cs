@@ -21,8 +21,12 @@ public sealed class AssetLoadException : Exception
         : base($"Cannot load '{path}': {problem}", innerException)
     {
         AssetPath = path;
+        Problem = problem;
     }
 
     /// <summary>The file at fault, when one is.</summary>
     public string? AssetPath { get; }
+
+    /// <summary>What is wrong with <see cref="AssetPath"/>, without the file's name; null when no file is named.</summary>
+    public string? Problem { get; }
 }

@@ -51,7 +51,7 @@ public sealed class SpriteRegistry : IDisposable
     }
 
     /// <summary>Loads and rasterises every SVG under <paramref name="folder"/>, in parallel over files.</summary>
-    /// <exception cref="AssetLoadException">The folder is missing or empty, or a file cannot be loaded (the first such file, by name, is reported).</exception>
+    /// <exception cref="AssetLoadException">The folder is missing or empty, or a file cannot be loaded or lies outside it through a link (the first such file, by name, is reported).</exception>
     public static SpriteRegistry Load(string folder, float pixelsPerWorldUnit)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -82,6 +82,7 @@ public sealed class SpriteRegistry : IDisposable
         {
             try
             {
+                RefuseOutside(root, files[i]);
                 arts[i] = SvgArt.Open(files[i]);
                 sprites[i] = SvgSpriteImporter.Create(arts[i]!, names[i], pixelsPerWorldUnit);
             }
@@ -166,6 +167,25 @@ public sealed class SpriteRegistry : IDisposable
         foreach (SvgArt art in arts)
         {
             art.Dispose();
+        }
+    }
+
+    /// <summary>A link out of the folder would let the art read any picture, or any file, on the machine.</summary>
+    private static void RefuseOutside(string root, string file)
+    {
+        bool inside;
+        try
+        {
+            inside = ContainedPath.IsInside(root, file);
+        }
+        catch (IOException fault)
+        {
+            throw new AssetLoadException(file, $"where it leads cannot be told ({fault.Message})", fault);
+        }
+
+        if (!inside)
+        {
+            throw new AssetLoadException(file, "it is a link to a file outside the sprite folder; the art must lie inside it.");
         }
     }
 

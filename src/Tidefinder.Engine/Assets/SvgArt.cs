@@ -10,7 +10,8 @@ namespace Tidefinder.Engine.Assets;
 /// One SVG file, parsed once and kept as a recorded picture so it can be rasterised again at another
 /// density without reading the file. The root element's viewBox is the art's size in its own pixels;
 /// optional root attributes override the defaults: <c>data-pivot="x y"</c> (fractions from the
-/// bottom-left) and <c>data-ppu</c> (the art's pixels per world unit).
+/// bottom-left) and <c>data-ppu</c> (the art's pixels per world unit). The file must be self-contained:
+/// a reference to anything outside it is refused before the rasteriser could follow it.
 /// </summary>
 internal sealed class SvgArt : IDisposable
 {
@@ -22,6 +23,15 @@ internal sealed class SvgArt : IDisposable
 
     private readonly SKSvg svg;
     private readonly SKPicture picture;
+
+    static SvgArt()
+    {
+        // The scan before parsing refuses every outside reference; these switches are the parser's own
+        // second line, so nothing it might still find is fetched from the network or the disk.
+        Svg.SvgDocument.ResolveExternalImages = Svg.ExternalType.None;
+        Svg.SvgDocument.ResolveExternalElements = Svg.ExternalType.None;
+        Svg.SvgDocument.ResolveExternalXmlEntites = Svg.ExternalType.None;
+    }
 
     private SvgArt(string path, Vector2 viewBoxSize, Vector2 pivot, float pixelsPerUnit, SKSvg svg, SKPicture picture)
     {
@@ -44,11 +54,12 @@ internal sealed class SvgArt : IDisposable
 
     public Vector2 WorldSize => ViewBoxSize / PixelsPerUnit;
 
-    /// <exception cref="AssetLoadException">The file is missing, is not well-formed SVG, or lacks a usable viewBox.</exception>
+    /// <exception cref="AssetLoadException">The file is missing, is not well-formed SVG, refers outside itself, or lacks a usable viewBox.</exception>
     public static SvgArt Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string text = ReadText(path);
+        RefuseOutsideReferences(path, text);
         (Vector2 viewBox, Vector2 pivot, float pixelsPerUnit) = ReadRoot(path, text);
         SKSvg svg = CreateReader(path);
         try
@@ -149,6 +160,24 @@ internal sealed class SvgArt : IDisposable
         catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
         {
             throw new AssetLoadException(path, $"the file could not be read ({fault.Message})", fault);
+        }
+    }
+
+    private static void RefuseOutsideReferences(string path, string text)
+    {
+        string? reference;
+        try
+        {
+            reference = SvgReferenceScan.FindOutsideReference(text);
+        }
+        catch (XmlException fault)
+        {
+            throw new AssetLoadException(path, $"not well-formed XML ({fault.Message})", fault);
+        }
+
+        if (reference is not null)
+        {
+            throw new AssetLoadException(path, $"it refers outside itself ({reference}); a sprite must be self-contained, pointing only at its own ids (#id).");
         }
     }
 

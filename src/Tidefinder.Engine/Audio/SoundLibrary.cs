@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tidefinder.Engine.Assets;
 
 namespace Tidefinder.Engine.Audio;
 
@@ -46,6 +47,13 @@ public sealed class SoundLibrary
         Parallel.ForEach(files, file =>
         {
             string name = Path.GetFileNameWithoutExtension(file);
+            if (LeadsOutside(folder, file) is { } problem)
+            {
+                failures.Enqueue(problem);
+                made[name] = Silence(name);
+                return;
+            }
+
             try
             {
                 made[name] = ClipSynthesizer.Synthesize(name, SoundParameters.Load(file));
@@ -90,6 +98,19 @@ public sealed class SoundLibrary
     }
 
     public bool Contains(string name) => clips.ContainsKey(name);
+
+    /// <summary>Why <paramref name="file"/> is not read: a link out of the folder would read any file on the machine.</summary>
+    private static string? LeadsOutside(string folder, string file)
+    {
+        try
+        {
+            return ContainedPath.IsInside(folder, file) ? null : $"The sound file '{file}' is a link to a file outside the sound folder.";
+        }
+        catch (IOException e)
+        {
+            return $"Where the sound file '{file}' leads cannot be told ({e.Message}).";
+        }
+    }
 
     private static AudioClip Silence(string name) =>
         new(name, new short[(int)(MissingClipSeconds * ClipSynthesizer.SampleRate)], ClipSynthesizer.SampleRate, isLoop: false);

@@ -149,6 +149,12 @@ public sealed class ContentLoader
         string text;
         try
         {
+            // A link out of the folder would read, and echo in its error messages, any file on the machine.
+            if (File.Exists(path) && !ContainedPath.IsInside(dataFolder, path))
+            {
+                throw new ContentException(display, string.Empty, $"the file is a link to somewhere outside {DisplayFolder}; the data must lie inside it");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

@@ -15,6 +15,10 @@ namespace Tidefinder.UI;
 /// laid out open; the closed place is derived from it and never stored in the project's data. Opening
 /// and closing each start their own slide and never stop the other: a close pressed mid-opening lets
 /// both run, and since the close started later it ends later, leaving the panel closed.
+/// A slide also stops when its screen goes (the menu's fade into a run finishing under a shop just
+/// opened or closed); the panel then takes the slide's end state the next time it shows. Left where the
+/// slide stopped, a closing panel would stay up with its close button gone and its cover blocking the
+/// whole menu.
 /// </remarks>
 public sealed class UpgradesDisplay : Component
 {
@@ -26,12 +30,17 @@ public sealed class UpgradesDisplay : Component
     private readonly Action closeFinished;
     private RectTransform? rectTransform;
 
+    // Where the latest slide is heading (true open, false closed), while one runs; and, once a slide was
+    // stopped by the screen going, where the panel must be put when it shows again.
+    private bool? sliding;
+    private bool? interrupted;
+
     public UpgradesDisplay()
     {
         // Made once, so every slide hands the loop the same delegates and allocates only its calculator.
         applyBlend = ApplyBlend;
-        openFinished = static () => { };
-        closeFinished = DeactivatePanel;
+        openFinished = OpenFinished;
+        closeFinished = CloseFinished;
     }
 
     /// <summary>Shown behind the panel while it is open or closing, so nothing under it takes a press.</summary>
@@ -60,11 +69,13 @@ public sealed class UpgradesDisplay : Component
     {
         ParrotOpen?.Play();
         BlockingCover?.SetActive(true);
+        interrupted = null;
 
         // Activating a panel that has never been active wakes this component, which takes the open
         // place from the layout before the panel is moved away from it below.
         SceneObject.SetActive(true);
         Panel.AnchoredPosition = InvisiblePos;
+        sliding = true;
         StartTask(AnimateVisible(true));
         OpenButton?.SetActive(false);
         CloseButton?.SetActive(true);
@@ -75,9 +86,11 @@ public sealed class UpgradesDisplay : Component
     {
         ParrotClose?.Play();
         CloseSound?.Play();
+        interrupted = null;
         if (SceneObject.ActiveInHierarchy)
         {
             Panel.AnchoredPosition = VisiblePos;
+            sliding = false;
             StartTask(AnimateVisible(false));
         }
         else
@@ -106,10 +119,50 @@ public sealed class UpgradesDisplay : Component
         InvisiblePos = VisiblePos - new Vector2(0f, rectTransform.Rect.Height);
     }
 
+    protected override void Update()
+    {
+        // Settled here rather than as the panel wakes, because deactivating it is queued to the frame's
+        // settling point like any other change made during the frame.
+        if (interrupted is { } open)
+        {
+            interrupted = null;
+            if (open)
+            {
+                Panel.AnchoredPosition = VisiblePos;
+            }
+            else
+            {
+                DeactivatePanel();
+            }
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // The slide's task stops with the object; its end state is kept for when the panel shows again.
+        interrupted = sliding;
+        sliding = null;
+    }
+
     private RectTransform Panel =>
         rectTransform ?? throw new InvalidOperationException("UpgradesDisplay has not woken yet.");
 
     private void ApplyBlend(float p) => Panel.AnchoredPosition = Vector2.Lerp(InvisiblePos, VisiblePos, p);
+
+    private void OpenFinished()
+    {
+        // A close pressed mid-opening is still sliding, and ends later.
+        if (sliding == true)
+        {
+            sliding = null;
+        }
+    }
+
+    private void CloseFinished()
+    {
+        sliding = null;
+        DeactivatePanel();
+    }
 
     private void DeactivatePanel()
     {

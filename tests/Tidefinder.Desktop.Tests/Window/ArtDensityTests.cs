@@ -38,4 +38,20 @@ public sealed class ArtDensityTests
 
         Assert.Equal(expected, string.Join(',', fired));
     }
+
+    [Theory]
+    [InlineData(540, 960, 540, 960, 54f)]
+    [InlineData(1080, 1920, 1080, 1920, 108f)]
+    [InlineData(3840, 2160, 1620, 2160, 162f)] // a 4K monitor: still one texel per pixel
+    [InlineData(7680, 4320, 1620, 2160, 162f)] // beyond it the view is drawn at 2160 and stretched
+    [InlineData(16000, 16000, 1620, 2160, 162f)]
+    [InlineData(2000, 16000, 997, 2160, 99.7f)] // the narrowest view keeps its aspect
+    public void TheArtAndTheDrawnViewStopGrowingAtA2160PixelHighView(int windowWidth, int windowHeight, int drawnWidth, int drawnHeight, float density)
+    {
+        GameViewport view = GameViewport.Fit(windowWidth, windowHeight);
+
+        Assert.Equal((drawnWidth, drawnHeight), view.DrawnSize);
+        Assert.Equal(density, ArtDensity.ForView(view), 0.05f);
+        Assert.Equal(density, DesktopHost.PredictDensity(new WindowSettings(windowWidth, windowHeight, null, null, false)), 0.05f);
+    }
 }

@@ -53,6 +53,19 @@ public sealed class ViewGeometryTests
         Assert.True(expected.SequenceEqual([box.X, box.Y, box.Width, box.Height]), $"{name}: {box}");
     }
 
+    [Theory]
+    [InlineData(RenderSpace.World)]
+    [InlineData(RenderSpace.Screen)]
+    public void AViewDrawnSmallerThanItIsScalesItsClipsWithIt(RenderSpace space)
+    {
+        // Half size: the world clip of the table lands on half its pixels, the same for a screen clip.
+        Rect clip = space == RenderSpace.World ? new Rect(-1f, 2f, 2f, 2f) : new Rect(216f, 744f, 108f, 108f);
+
+        ScissorBox box = ViewGeometry.ClipToScissor(clip, space, Camera, 0.5f, View.Width / 2, View.Height / 2);
+
+        Assert.Equal(new ScissorBox(108, 54, 54, 54), box);
+    }
+
     [Fact]
     public void WithoutACameraTheViewKeepsItsOwnTenUnitFit()
     {

@@ -67,6 +67,8 @@ public sealed class BrokenContentTests : IDisposable
             "content/data/skins.json: plunderer.detecting.tint: 'gold' is not a colour (write it as #rrggbb or #rrggbbaa)"),
         ["detection sound not in sounds.json"] = ("skins.json", Edit(root => root["classic"]!["detecting"]!["sound"] = "beep"),
             "content/data/skins.json: classic.detecting.sound: unknown sound effect 'beep' (no such effect in content/data/sounds.json)"),
+        ["a link out of the folder"] = ("tuning.json", LinkToTheRealFile,
+            "content/data/tuning.json: the file is a link to somewhere outside content/data; the data must lie inside it"),
         ["chance out of range"] = ("tuning.json", Edit(root => root["settings"]!["defaultShowRewardedAdChance"] = 35),
             "content/data/tuning.json: settings.defaultShowRewardedAdChance: 35 is outside [0, 1]"),
     };
@@ -108,6 +110,13 @@ public sealed class BrokenContentTests : IDisposable
         var standIns = new ContentFolders.StandIns();
         ContentFolders.Load(ContentFolders.Data, standIns);
         return standIns;
+    }
+
+    /// <summary>The same, valid, data, but read through a link to the repository's own copy.</summary>
+    private static void LinkToTheRealFile(string path)
+    {
+        File.Delete(path);
+        File.CreateSymbolicLink(path, Path.Combine(ContentFolders.Data, Path.GetFileName(path)));
     }
 
     private static Action<string> Edit(Action<JsonNode> change) => path =>

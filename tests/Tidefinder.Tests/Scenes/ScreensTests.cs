@@ -66,6 +66,45 @@ public sealed class ScreensTests(SceneMedia media) : IClassFixture<SceneMedia>
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AShopOpenedOrClosedAsTheMenuFadesIntoARunIsWholeWhenTheMenuComesBack(bool closeItToo)
+    {
+        var rig = new GameRig(media);
+        UpgradesDisplay shop = rig.Main.Shop;
+
+        // Play fades the menu out; the shop's button still takes a press until the run begins.
+        Assert.True(rig.Tap(rig.Main.PlayButton));
+        Assert.True(rig.Tap(rig.Main.ShopButton));
+        if (closeItToo)
+        {
+            Assert.True(rig.Tap(rig.Main.ShopCloseButton));
+        }
+
+        Assert.True(rig.StepUntil(() => rig.Game.CurrentState == Game.State.Playing, Settle), "play did not start a run");
+        Assert.True(rig.Tap(rig.Main.PauseButton));
+        Assert.True(rig.Tap(rig.Main.AbortButton));
+        Assert.True(rig.StepUntil(() => rig.Main.PlayButton.SceneObject.ActiveInHierarchy, Settle), "the menu did not come back");
+        rig.Harness.StepSeconds(UpgradesDisplay.SlideDuration + 0.1f);
+
+        if (closeItToo)
+        {
+            // Closed, cover and all: the menu takes presses again.
+            Assert.False(shop.SceneObject.ActiveSelf, "the closed shop is still up");
+            Assert.True(rig.Tap(rig.Main.ShopButton));
+            Assert.True(rig.StepUntil(() => shop.SceneObject.ActiveInHierarchy, Settle), "the shop no longer opens");
+            rig.Harness.StepSeconds(UpgradesDisplay.SlideDuration + 0.1f);
+        }
+
+        // Open where it belongs, and it closes.
+        Assert.Equal(shop.VisiblePos, shop.SceneObject.GetComponent<Tidefinder.Engine.UI.RectTransform>()!.AnchoredPosition);
+        Assert.True(rig.Tap(rig.Main.ShopCloseButton), "the open shop shows no close button");
+        Assert.True(rig.StepUntil(() => !shop.SceneObject.ActiveInHierarchy, Settle), "the shop never closed");
+        rig.Harness.StepSeconds(UpgradesDisplay.SlideDuration + 0.1f);
+        rig.PressPlay();
+    }
+
+    [Theory]
     [InlineData(SkinType.Classic, 1)]
     [InlineData(SkinType.Midas, 2)]
     public void APriceTagIsGoldAndDoubledOnlyUnderTheGoldenSkin(SkinType worn, int factor)
