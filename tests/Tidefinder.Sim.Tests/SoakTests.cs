@@ -67,7 +67,8 @@ public sealed class SoakTests(ITestOutputHelper output)
                 Assert.Equal(1, edit.ExecuteNonQuery());
             }
 
-            Assert.Contains(store.Verify(), problem => problem.Contains("'wallet.balance' reads back", StringComparison.Ordinal));
+            // The store puts the good value back from its backup, and says so: the soak must hear of it either way.
+            Assert.Contains(store.Verify(), problem => problem.Contains("wallet.balance", StringComparison.Ordinal));
         }
         finally
         {
