@@ -14,7 +14,13 @@ public sealed partial class ContentArtTests : IClassFixture<ContentArtTests.Load
 
     public ContentArtTests(LoadedContent content) => this.content = content;
 
-    public static TheoryData<string> SpriteFiles() => [.. Directory.GetFiles(LoadedContent.SpritesFolder, "*.svg", SearchOption.AllDirectories)];
+    /// <summary>Every sprite by its path under the sprites folder, so the cases read the same wherever the repository lies.</summary>
+    public static TheoryData<string> SpriteFiles() =>
+    [
+        .. Directory.GetFiles(LoadedContent.SpritesFolder, "*.svg", SearchOption.AllDirectories)
+            .Select(file => Path.GetRelativePath(LoadedContent.SpritesFolder, file).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal),
+    ];
 
     [Theory]
     [InlineData("world/beach_1")]
@@ -93,7 +99,7 @@ public sealed partial class ContentArtTests : IClassFixture<ContentArtTests.Load
     [MemberData(nameof(SpriteFiles))]
     public void EveryColourIsAPaletteColour(string file)
     {
-        string text = File.ReadAllText(file);
+        string text = File.ReadAllText(Path.Combine(LoadedContent.SpritesFolder, file));
 
         var strays = ColourValue().Matches(text)
             .Select(match => match.Groups["value"].Value.ToLowerInvariant())
@@ -101,7 +107,7 @@ public sealed partial class ContentArtTests : IClassFixture<ContentArtTests.Load
             .Distinct()
             .ToList();
 
-        Assert.True(strays.Count == 0, $"{Path.GetFileName(file)} uses colours outside the palette: {string.Join(", ", strays)}");
+        Assert.True(strays.Count == 0, $"{file} uses colours outside the palette: {string.Join(", ", strays)}");
     }
 
     [Fact]
