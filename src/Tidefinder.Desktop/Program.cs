@@ -95,7 +95,7 @@ public static class Program
         remoteConfig.Start();
 
         using FrameStatsWriter? frameStats = FrameStatsWriter.FromEnvironment(System.Environment.GetEnvironmentVariable, log);
-        RaylibWindow.QuietenNativeLog();
+        NativeLog.Route(log);
         using var audio = new RaylibAudioOutput(log);
         AudioSystem.Attach(scene, audio);
 

@@ -57,16 +57,9 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>The settings to remember: the windowed geometry, even while fullscreen.</summary>
     public WindowSettings Settings => windowed with { Fullscreen = IsFullscreen };
 
-    /// <summary>
-    /// Keeps raylib's own console output to warnings and errors. Called before anything of raylib is
-    /// started (the sound card is opened before the window), since each part reports as it starts.
-    /// </summary>
-    public static void QuietenNativeLog() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
     /// <summary>Opens the window; false when the platform gives none (no display, no usable GL driver).</summary>
     public bool Open()
     {
-        QuietenNativeLog();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(windowed.Width, windowed.Height, Title);
         if (!Raylib.IsWindowReady())

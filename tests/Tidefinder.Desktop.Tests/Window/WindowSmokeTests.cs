@@ -126,6 +126,43 @@ public sealed class WindowSmokeTests : IDisposable
         AssertOneLinePerFrame(File.ReadAllLines(stats));
     }
 
+    /// <summary>
+    /// On a machine without a sound card the native libraries have plenty to say at every launch; all of it
+    /// goes to the log at its level, and the terminal stays empty.
+    /// </summary>
+    [SkippableFact]
+    public void ALaunchWithoutASoundCardPrintsNothingOnTheTerminal()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The launch runs on a virtual X display, which only Linux has here.");
+        string? server = VirtualDisplay.FindServer();
+        Skip.If(server is null, $"{VirtualDisplay.ServerName} is not installed, so there is no virtual display to open the window on (install the xvfb package).");
+
+        string data = Directory.CreateDirectory(Path.Combine(folder.FullName, "quiet")).FullName;
+        string home = Directory.CreateDirectory(Path.Combine(folder.FullName, "no-card-home")).FullName;
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type hw card 99 }\n");
+        AppRun run;
+        using (VirtualDisplay display = VirtualDisplay.Start(server!))
+        {
+            run = DesktopAppProcess.Run(
+                new Dictionary<string, string>
+                {
+                    ["DISPLAY"] = display.Name,
+                    ["TIDEFINDER_DATA_DIR"] = data,
+                    [HostTestHooks.ExitAfterFramesVariable] = "5",
+                    ["HOME"] = home,
+                    ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
+                    ["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-sound-server"),
+                },
+                RunTimeout);
+        }
+
+        Assert.True(run.ExitCode == Program.Success, run.ToString());
+        Assert.True(run.StandardOutput.Length == 0 && run.StandardError.Length == 0, run.ToString());
+        string[] log = File.ReadAllLines(Path.Combine(data, "tidefinder.log"));
+        Assert.Contains(log, line => line.Contains(" WARN No audio device could be opened", StringComparison.Ordinal));
+        Assert.Contains(log, line => line.Contains(" WARN raylib: AUDIO:", StringComparison.Ordinal));
+    }
+
     [SkippableTheory]
     [InlineData(null, null)] // a bare terminal or a service
     [InlineData(":65000", null)] // a display that is not there
