@@ -18,6 +18,56 @@ public sealed class SimOptionsTests
         Assert.Null(options.ContentFolder);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpAsksForTheOptionsAndTheirMeaning(string flag)
+    {
+        Assert.True(SimOptions.Parse([flag]).Help);
+        Assert.False(SimOptions.Parse([]).Help);
+        foreach (string option in new[] { "--runs", "--seed", "--out", "--content", "--frame", "--aim-error", "--miss", "--past-chest", "--soak", "--seeds" })
+        {
+            Assert.Contains(option + " ", SimOptions.HelpText, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>Run where no repository is to be found, or given a folder that holds no content, it says so in one line.</summary>
+    [Theory]
+    [InlineData]
+    [InlineData("--content", "no-such-content")]
+    public void OutsideTheRepositoryItSaysSoInOneLineAndStops(params string[] extra)
+    {
+        DirectoryInfo outside = Directory.CreateTempSubdirectory("tidefinder-sim-outside-");
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                WorkingDirectory = outside.FullName,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidefinder.Sim.dll"));
+            start.ArgumentList.Add("--runs");
+            start.ArgumentList.Add("1");
+            foreach (string argument in extra)
+            {
+                start.ArgumentList.Add(argument);
+            }
+
+            using var sim = System.Diagnostics.Process.Start(start)!;
+            string output = sim.StandardOutput.ReadToEnd();
+            string errors = sim.StandardError.ReadToEnd();
+            Assert.True(sim.WaitForExit(60_000));
+            Assert.Equal(2, sim.ExitCode);
+            Assert.Equal("", output);
+            Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            outside.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void TheSoakTakesItsSeedsAsAList()
     {

@@ -12,10 +12,14 @@ public static class BalanceChart
 {
     private const int Width = 1000;
     private const int Height = 540;
-    private const int Left = 70;
+    private const int Left = 90;
     private const int Right = 60;
     private const int Top = 40;
     private const int Bottom = 80;
+
+    // The legend's labels are laid out by their length, at about this width a character, with this gap between entries.
+    private const double LegendCharWidth = 7.5;
+    private const double LegendGap = 28;
 
     private const string CashColour = "#2f7fd1";
     private const string BalanceColour = "#d19a2f";
@@ -84,10 +88,11 @@ public static class BalanceChart
         Polyline(svg, result, X, Y, run => run.Credited, CashColour);
         Polyline(svg, result, X, Y, run => run.BalanceAfter, BalanceColour);
         Append(svg, $"<rect x=\"{Left}\" y=\"{Top}\" width=\"{plotWidth:0.#}\" height=\"{plotHeight:0.#}\" fill=\"none\" stroke=\"{InkColour}\"/>");
-        Legend(svg, 0, "cash per run", CashColour);
-        Legend(svg, 1, "balance after the run's purchases", BalanceColour);
-        Legend(svg, 2, "purchase", PurchaseColour);
-        Legend(svg, 3, "depth level bought", DepthColour);
+        double legend = Left + 10;
+        legend = Legend(svg, legend, "cash per run", CashColour);
+        legend = Legend(svg, legend, "balance after the run's purchases", BalanceColour);
+        legend = Legend(svg, legend, "purchase", PurchaseColour);
+        Legend(svg, legend, "depth level bought", DepthColour);
         Append(svg, $"</svg>");
         return svg.ToString();
     }
@@ -113,12 +118,13 @@ public static class BalanceChart
         Append(svg, $"<text x=\"{x + 3:0.#}\" y=\"{labelY:0.#}\" fill=\"{colour}\">{label}</text>");
     }
 
-    private static void Legend(StringBuilder svg, int index, string label, string colour)
+    /// <summary>One legend entry at <paramref name="x"/>; returns where the next may start, past this one's label.</summary>
+    private static double Legend(StringBuilder svg, double x, string label, string colour)
     {
-        double x = Left + 10 + (index * 210);
         double y = Height - Bottom + 66;
         Append(svg, $"<rect x=\"{x:0.#}\" y=\"{y - 9:0.#}\" width=\"14\" height=\"10\" fill=\"{colour}\"/>");
         Append(svg, $"<text x=\"{x + 18:0.#}\" y=\"{y:0.#}\" fill=\"{InkColour}\">{label}</text>");
+        return x + 18 + (label.Length * LegendCharWidth) + LegendGap;
     }
 
     private static void Append(StringBuilder svg, FormattableString line) => svg.AppendLine(line.ToString(CultureInfo.InvariantCulture));

@@ -38,12 +38,35 @@ public sealed record SimOptions
     /// <summary>Plays a soak instead of a balance campaign: invariants checked after every run, over the real save file.</summary>
     public bool Soak { get; init; }
 
+    /// <summary>Asks for the options to be explained, and nothing to be played.</summary>
+    public bool Help { get; init; }
+
     /// <summary>The soak plays one campaign of <see cref="Runs"/> runs per seed; a balance campaign plays <see cref="Seed"/> alone.</summary>
     public IReadOnlyList<int> Seeds { get; init; } = [DefaultSeed];
 
     public static string Usage =>
         "usage: Tidefinder.Sim [--runs N] [--seed N] [--out FOLDER] [--content FOLDER] [--frame SECONDS]"
         + " [--aim-error UNITS] [--miss CHANCE] [--past-chest] [--soak [--seeds N,N,...]]";
+
+    /// <summary>What each option does, for --help.</summary>
+    public static string HelpText => string.Join(
+        System.Environment.NewLine,
+        "Plays runs of the real game headless with a bot and writes a balance report (or, with --soak, checks",
+        "the game's rules after every run).",
+        "",
+        Usage,
+        "",
+        $"  --runs N            at most N runs (default {DefaultRuns}); a campaign ends early with the final chest",
+        $"  --seed N            the random seed of the campaign (default {DefaultSeed})",
+        $"  --out FOLDER        where balance.md and balance.svg go (default {DefaultOutFolder})",
+        "  --content FOLDER    the game's content folder (default: the repository's, found from the working folder)",
+        string.Create(CultureInfo.InvariantCulture, $"  --frame SECONDS     the fixed frame time (default {DefaultFrameSeconds:0.####})"),
+        string.Create(CultureInfo.InvariantCulture, $"  --aim-error UNITS   how far the bot's aim may miss a site (default {DefaultAimError})"),
+        string.Create(CultureInfo.InvariantCulture, $"  --miss CHANCE       the share of sites the bot overlooks (default {DefaultMissChance})"),
+        "  --past-chest        keep playing after the final chest is dug up",
+        "  --soak              check every invariant after every run, over the real save file",
+        "  --seeds N,N,...     with --soak: one fresh player per seed",
+        "  --help, -h          this text");
 
     /// <exception cref="ArgumentException">An unknown option or a value that does not parse or is out of range.</exception>
     public static SimOptions Parse(IReadOnlyList<string> args)
@@ -53,9 +76,14 @@ public sealed record SimOptions
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name is "--past-chest" or "--soak")
+            if (name is "--past-chest" or "--soak" or "--help" or "-h")
             {
-                options = name == "--soak" ? options with { Soak = true } : options with { PastChest = true };
+                options = name switch
+                {
+                    "--soak" => options with { Soak = true },
+                    "--past-chest" => options with { PastChest = true },
+                    _ => options with { Help = true },
+                };
                 continue;
             }
 
