@@ -46,6 +46,9 @@ internal sealed class GameMedia : IDisposable
     /// <summary>Why the art could not be loaded, naming the sprite file at fault when one is; null when it loaded.</summary>
     public ContentException? SpritesFault { get; }
 
+    /// <summary>Set when there is no content folder at all; it says where it was looked for.</summary>
+    public ContentException? ContentFault { get; private init; }
+
     /// <summary>True until <see cref="FinishOnWindowThread"/> has supplied the fallback font the system's lack of one calls for.</summary>
     public bool NeedsWindowThread => baked.Atlas is null && fallbackFace is null;
 
@@ -101,9 +104,11 @@ internal sealed class GameMedia : IDisposable
     private static GameMedia Load(string contentFolder, float pixelsPerUnit, ILog log)
     {
         long start = Stopwatch.GetTimestamp();
+        ContentException? missing = null;
         if (!Directory.Exists(contentFolder))
         {
-            log.Write(LogLevel.Error, $"The content folder {contentFolder} is missing (it is copied beside the game when it is built); the game runs without art or sound.");
+            log.Write(LogLevel.Error, $"The content folder {contentFolder} is missing (it is copied beside the game when it is built).");
+            missing = new ContentException(ContentFolderName, string.Empty, $"the content folder is missing (looked for it at {contentFolder})");
         }
 
         Task<(SoundLibrary Library, TimeSpan Elapsed)> sounds = Task.Run(() =>
@@ -121,7 +126,7 @@ internal sealed class GameMedia : IDisposable
         FontBakeResult baked = bake.GetAwaiter().GetResult();
         (SoundLibrary library, TimeSpan synthesis) = sounds.GetAwaiter().GetResult();
         var timings = new MediaTimings(art, sprites?.Sprites.Count ?? 0, pixelsPerUnit, baked.Elapsed, synthesis, library.Count, Stopwatch.GetElapsedTime(start));
-        return new GameMedia(sprites, spritesFault, baked, library, timings, log);
+        return new GameMedia(sprites, spritesFault, baked, library, timings, log) { ContentFault = missing };
     }
 
     private static (SpriteRegistry? Sprites, ContentException? Fault) LoadSprites(string folder, float pixelsPerUnit, ILog log)

@@ -1,5 +1,6 @@
 using Tidefinder.Content;
 using Tidefinder.Engine;
+using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI.Text;
 using Tidefinder.Platform;
@@ -22,8 +23,24 @@ internal static class GameScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(media);
+        if (media.ContentFault is { } missing)
+        {
+            throw missing;
+        }
+
         var sprites = media.Sprites ?? throw media.SpritesFault ?? new ContentException(
             MainSceneBuilder.SpritesDisplayFolder, string.Empty, "the pictures could not be loaded (the log says why)");
+
+        // A broken sound file is as much a fault of the content as a broken picture: the game would play
+        // with a hole in it, so it stops and names the file like any other.
+        if (media.Sounds.Faults is [SoundParametersException sound, ..])
+        {
+            throw new ContentException(
+                $"{GameMedia.ContentFolderName}/{GameMedia.SoundsFolderName}/{Path.GetFileName(sound.SourceName)}",
+                sound.Field ?? string.Empty,
+                sound.Problem ?? sound.Message,
+                sound);
+        }
         var inline = new InlineSpriteSets();
         if (sprites.TryGet(CoinSprite, out Sprite? coin))
         {

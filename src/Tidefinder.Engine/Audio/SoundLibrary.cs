@@ -24,6 +24,9 @@ public sealed class SoundLibrary
 
     public int Count => clips.Count;
 
+    /// <summary>The files that could not be made into clips (each plays as silence), in name order.</summary>
+    public IReadOnlyList<SoundParametersException> Faults { get; private init; } = [];
+
     public IEnumerable<string> Names => clips.Keys;
 
     /// <summary>Synthesises every "*.json" of <paramref name="folder"/>; a missing folder gives an empty library.</summary>
@@ -43,13 +46,13 @@ public sealed class SoundLibrary
         // Clips are independent and the long loops take most of the time, so they render side by side;
         // each one's samples depend only on its own file.
         var made = new ConcurrentDictionary<string, AudioClip>(StringComparer.Ordinal);
-        var failures = new ConcurrentQueue<string>();
+        var failures = new ConcurrentQueue<SoundParametersException>();
         Parallel.ForEach(files, file =>
         {
             string name = Path.GetFileNameWithoutExtension(file);
             if (LeadsOutside(folder, file) is { } problem)
             {
-                failures.Enqueue(problem);
+                failures.Enqueue(new SoundParametersException(file, null, problem));
                 made[name] = Silence(name);
                 return;
             }
@@ -60,14 +63,15 @@ public sealed class SoundLibrary
             }
             catch (SoundParametersException e)
             {
-                failures.Enqueue(e.Message);
+                failures.Enqueue(e);
                 made[name] = Silence(name);
             }
         });
 
-        foreach (string failure in failures.Order(StringComparer.Ordinal))
+        SoundParametersException[] faults = [.. failures.OrderBy(failure => failure.Message, StringComparer.Ordinal)];
+        foreach (SoundParametersException failure in faults)
         {
-            log.Write(LogLevel.Error, $"{failure} It plays as silence.");
+            log.Write(LogLevel.Error, $"{failure.Message} It plays as silence.");
         }
 
         foreach (KeyValuePair<string, AudioClip> pair in made)
@@ -75,7 +79,7 @@ public sealed class SoundLibrary
             clips.Add(pair.Key, pair.Value);
         }
 
-        return new SoundLibrary(clips, log);
+        return new SoundLibrary(clips, log) { Faults = faults };
     }
 
     /// <summary>The clip of that name; a silent stand-in (reported once) when there is none.</summary>
@@ -104,11 +108,11 @@ public sealed class SoundLibrary
     {
         try
         {
-            return ContainedPath.IsInside(folder, file) ? null : $"The sound file '{file}' is a link to a file outside the sound folder.";
+            return ContainedPath.IsInside(folder, file) ? null : "is a link to a file outside the sound folder.";
         }
         catch (IOException e)
         {
-            return $"Where the sound file '{file}' leads cannot be told ({e.Message}).";
+            return $"where it leads cannot be told ({e.Message}).";
         }
     }
 

@@ -25,6 +25,7 @@ public sealed class SoundParametersException : Exception
     {
         SourceName = source;
         Field = field;
+        Problem = problem;
     }
 
     /// <summary>The file (or other source) the parameters came from.</summary>
@@ -32,6 +33,9 @@ public sealed class SoundParametersException : Exception
 
     /// <summary>The offending field, or null when the file as a whole is unreadable.</summary>
     public string? Field { get; }
+
+    /// <summary>What is wrong, without the file and field it is about.</summary>
+    public string? Problem { get; }
 
     private static string Describe(string source, string? field, string problem) =>
         field is null

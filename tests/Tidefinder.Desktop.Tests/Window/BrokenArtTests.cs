@@ -6,8 +6,9 @@ using Tidefinder.Platform;
 namespace Tidefinder.Desktop.Tests.Window;
 
 /// <summary>
-/// A sprite the art cannot use stops start-up as a fault of the content (exit code 3), in one line that
-/// names the sprite's file, so whoever edits the art is sent to it.
+/// A fault of the content stops start-up (exit code 3) in one line that names the file at fault, and the
+/// field where there is one, so whoever edits the content is sent to it: a sprite, a sound, a data file,
+/// or the content folder itself when it is missing.
 /// </summary>
 public sealed class BrokenArtTests : IDisposable
 {
@@ -30,6 +31,57 @@ public sealed class BrokenArtTests : IDisposable
         Assert.Equal("content/sprites/world/sand_1.svg", fault.File);
         Assert.StartsWith("content/sprites/world/sand_1.svg: it refers outside itself (<image href=\"http://127.0.0.1:9/sand.png\">)", fault.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', fault.Message);
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        { "content/data/world.json", "{ \"tileDisplays\": ", "content/data/world.json: " },
+        { "content/sounds/banner.json", "{ broken", "content/sounds/banner.json: is not valid JSON (line 1)." },
+        { "content/sprites/ui/coin.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"><rect", "content/sprites/ui/coin.svg: not well-formed XML" },
+        { "content", "", "content: the content folder is missing (looked for it at " },
+    };
+
+    /// <summary>
+    /// Whatever part of the real content is broken (a data file, a sound, a picture, or the whole folder
+    /// gone), start-up stops with one line that names what is wrong and where, never a half-working game.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public async Task EachFaultOfTheContentStopsStartUpInOneLineNamingIt(string broken, string text, string expected)
+    {
+        string real = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
+        string copy = Path.Combine(content.FullName, GameMedia.ContentFolderName);
+        CopyFolder(real, copy);
+        string target = Path.Combine(content.FullName, broken);
+        if (broken == GameMedia.ContentFolderName)
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+        else
+        {
+            File.WriteAllText(target, text);
+        }
+
+        using GameMedia media = await GameMedia.StartLoading(copy, 10f, new RecordingLog());
+        ContentException fault = Assert.Throws<ContentException>(() => GameScene.Populate(
+            new Scene(), media, copy, new MemoryPreferenceStore(), new OfflineRemoteConfig(), new ScriptedAdService(), new RecordingAnalyticsService()));
+
+        Assert.StartsWith(expected, fault.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', fault.Message);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
     }
 
     private void Write(string name, string body)
