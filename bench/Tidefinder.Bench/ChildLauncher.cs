@@ -35,9 +35,8 @@ internal static unsafe partial class ChildLauncher
     /// </summary>
     public static ChildExit Run(string program, IReadOnlyDictionary<string, string> environment, string outputFile, TimeSpan timeout)
     {
-        string[] variables = ChildEnvironment(environment);
         return OperatingSystem.IsLinux()
-            ? Spawn(program, variables, outputFile, timeout)
+            ? Spawn(program, ChildEnvironment(environment), outputFile, timeout)
             : Start(program, environment, outputFile, timeout);
     }
 
