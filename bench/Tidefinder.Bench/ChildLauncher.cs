@@ -11,9 +11,10 @@ namespace Tidefinder.Bench;
 /// On Linux the child is started with posix_spawn and reaped with wait4, both called directly: wait4
 /// hands back the kernel's own peak resident set of the child (ru_maxrss) as it dies, which no sampling
 /// of /proc can match for a process that lives a fraction of a second. It has to be the bench's own
-/// child and reaped by no one else, which rules out .NET's Process class: once it has started a
-/// process, the runtime's SIGCHLD handling reaps it, and its rusage is gone. Elsewhere the Process class
-/// times the child and its peak memory is reported as not measured.
+/// child and reaped by no one else, which rules out .NET's Process class: it reaps the processes it
+/// starts itself, from its SIGCHLD handling, and keeps nothing of their rusage. Nothing else in the bench
+/// starts a process meanwhile. Elsewhere the Process class times the child and its peak memory is
+/// reported as not measured.
 /// </remarks>
 internal static unsafe partial class ChildLauncher
 {

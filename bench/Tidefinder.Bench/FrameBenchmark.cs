@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.World;
@@ -32,10 +33,6 @@ internal static class FrameBenchmark
 
     // The run's first tiles of travel, the first zone and the start of the next.
     private const int FirstTiles = 5;
-
-    // Every upgrade track's save key: a seasoned player, whose battery carries a run to the world's end
-    // and whose bag does not fill up on the way.
-    private static readonly string[] UpgradeKeys = ["upgrades.armor", "upgrades.bag_size", "upgrades.battery", "upgrades.depth", "upgrades.detection_rate"];
 
     public static int Run()
     {
@@ -99,7 +96,7 @@ internal static class FrameBenchmark
     private static string MeasureStretches(BenchMedia media)
     {
         double firstTiles;
-        using (var game = new BenchGame(media, SeasonedPlayer()))
+        using (var game = new BenchGame(media, SeasonedPlayer(media.Content)))
         {
             var stretch = new WorldStretch(game, () => game.Main.Tiles.TotalTiles < FirstTiles);
             firstTiles = stretch.MeanMicroseconds(StretchWarmUpFrames, StretchFrames);
@@ -107,7 +104,7 @@ internal static class FrameBenchmark
         }
 
         double busiestZone;
-        using (var game = new BenchGame(media, SeasonedPlayer()))
+        using (var game = new BenchGame(media, SeasonedPlayer(media.Content)))
         {
             // The tile displays get their pools on the first frame.
             game.Step();
@@ -137,13 +134,18 @@ internal static class FrameBenchmark
         return true;
     }
 
-    private static MemoryPreferenceStore SeasonedPlayer()
+    /// <summary>
+    /// Every upgrade track of the content at the top of its ladder: a seasoned player, whose battery
+    /// carries a run to the world's end and whose bag does not fill up on the way.
+    /// </summary>
+    private static MemoryPreferenceStore SeasonedPlayer(string content)
     {
-        // Levels beyond a ladder's top are read as its top.
         var store = new MemoryPreferenceStore();
-        foreach (string key in UpgradeKeys)
+        using JsonDocument upgrades = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "upgrades.json")));
+        foreach (JsonProperty track in upgrades.RootElement.EnumerateObject())
         {
-            store.SetInt(key, int.MaxValue);
+            // A level beyond a ladder's top is read as its top.
+            store.SetInt(track.Value.GetProperty("saveKey").GetString()!, int.MaxValue);
         }
 
         return store;
