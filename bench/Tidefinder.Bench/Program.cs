@@ -4,15 +4,21 @@ namespace Tidefinder.Bench;
 
 public static class Program
 {
-    /// <summary>"frame" runs the whole-frame benchmark of the real game; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>
+    /// "frame" runs the whole-frame benchmark of the real game, "startup" launches the game against a bare
+    /// window; anything else goes to BenchmarkDotNet.
+    /// </summary>
     public static int Main(string[] args)
     {
-        if (args is [FrameBenchmark.Argument])
+        switch (args)
         {
-            return FrameBenchmark.Run();
+            case [FrameBenchmark.Argument]:
+                return FrameBenchmark.Run();
+            case [StartupBenchmark.Argument]:
+                return StartupBenchmark.Run();
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
         }
-
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
     }
 }
