@@ -20,7 +20,7 @@ public sealed class FileLog : ILog, IDisposable
     private FileStream? writer;
     private bool disposed;
 
-    /// <summary>A log to <paramref name="path"/>; with null, to stderr alone (a session without a data folder).</summary>
+    /// <summary>A log to <paramref name="path"/>; with null, its warnings and errors to stderr alone (a session without a data folder).</summary>
     public FileLog(string? path)
         : this(path, fallback: null)
     {
@@ -75,7 +75,12 @@ public sealed class FileLog : ILog, IDisposable
                 }
             }
 
-            WriteToStderr(line);
+            // On the terminal only what the player may need to know: the notes (start-up timings, what
+            // the native libraries report as they probe) belong in a file, and without one they are dropped.
+            if (level != LogLevel.Info)
+            {
+                WriteToStderr(line);
+            }
         }
     }
 
