@@ -7,6 +7,7 @@ using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.UI;
 using Tidefinder.World;
+using Xunit.Abstractions;
 
 namespace Tidefinder.Tests.Scenes;
 
@@ -15,7 +16,7 @@ namespace Tidefinder.Tests.Scenes;
 /// first, and a player who steers onto each site in turn digs every one of them at the first detection
 /// level.
 /// </summary>
-public sealed class WorldGeometryTests(SceneMedia media) : IClassFixture<SceneMedia>
+public sealed class WorldGeometryTests(SceneMedia media, ITestOutputHelper output) : IClassFixture<SceneMedia>
 {
     /// <summary>More than the whole world takes at the run's speed.</summary>
     private const int MaxFrames = 40_000;
@@ -72,6 +73,7 @@ public sealed class WorldGeometryTests(SceneMedia media) : IClassFixture<SceneMe
             }
         }
 
+        output.WriteLine($"whole world: {rebuilds} tiles rebuilt, {faults.Count} entities hidden in view");
         Assert.True(position.Value >= position.MaxValue, $"the run ended at {position.Value:0.0} of {position.MaxValue:0.0}");
         Assert.True(rebuilds >= 60, $"only {rebuilds} tiles were rebuilt on the way");
         Assert.True(faults.Count == 0, $"{faults.Count} entities vanished in view: {string.Join("; ", faults.Take(10))}");
@@ -142,6 +144,7 @@ public sealed class WorldGeometryTests(SceneMedia media) : IClassFixture<SceneMe
             rig.Harness.Step();
         }
 
+        output.WriteLine($"perfect steering: dug {dug} of the {seen.Count} sites the world showed, the last one {lastDug}");
         Assert.Equal(Game.Death.None, rig.Game.LastDeath);
         Assert.Equal("end_chest", lastDug);
         Assert.True(seen.Count >= 60, $"only {seen.Count} sites showed on the way");
