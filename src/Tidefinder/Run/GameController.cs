@@ -25,9 +25,6 @@ namespace Tidefinder.Run;
 /// </remarks>
 public sealed class GameController : Component
 {
-    /// <summary>The asset name of the chest at the very end of the world; collecting it ends the run.</summary>
-    public const string EndItemName = "end_chest";
-
     private const float PercentScale = 100f;
 
     private readonly List<SoundEffect> collectSounds = [];
@@ -217,7 +214,7 @@ public sealed class GameController : Component
         PlayPickupSound();
 
         // The end item is checked first: it ends the run as completed even when it also fills the bag.
-        if (treasure.Id == EndItemName)
+        if (treasure.Id == Treasures.EndItemName)
         {
             SetGameOver(Game.Death.None);
             return;

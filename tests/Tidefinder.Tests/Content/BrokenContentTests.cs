@@ -67,6 +67,13 @@ public sealed class BrokenContentTests : IDisposable
             "content/data/skins.json: plunderer.detecting.tint: 'gold' is not a colour (write it as #rrggbb or #rrggbbaa)"),
         ["detection sound not in sounds.json"] = ("skins.json", Edit(root => root["classic"]!["detecting"]!["sound"] = "beep"),
             "content/data/skins.json: classic.detecting.sound: unknown sound effect 'beep' (no such effect in content/data/sounds.json)"),
+        ["missing palette"] = ("palette.json", File.Delete, "content/data/palette.json: the file is missing"),
+        ["palette without a colour the code draws with"] = ("palette.json", Edit(root => root.AsObject().Remove("ink")),
+            "content/data/palette.json: ink: missing required field"),
+        ["palette entry that is no colour"] = ("palette.json", Edit(root => root["moss"] = "green"),
+            "content/data/palette.json: moss: 'green' is not a colour (write it as #rrggbb or #rrggbbaa)"),
+        ["palette entry that is no text"] = ("palette.json", Edit(root => root["sea"] = 7),
+            "content/data/palette.json: sea: expected a text, found the number 7"),
         ["chance out of range"] = ("tuning.json", Edit(root => root["settings"]!["defaultShowRewardedAdChance"] = 35),
             "content/data/tuning.json: settings.defaultShowRewardedAdChance: 35 is outside [0, 1]"),
     };

@@ -1,3 +1,4 @@
+using Tidefinder.Catalogue;
 using Tidefinder.Platform;
 using Tidefinder.Run;
 using Tidefinder.State;
@@ -104,7 +105,7 @@ public sealed class RunStatisticsTests
 
                 break;
             case Ending.EndItem:
-                run.Collection.AddItem(run.Treasure(GameController.EndItemName), default);
+                run.Collection.AddItem(run.Treasure(Treasures.EndItemName), default);
                 break;
             case Ending.DetectorBroken:
                 run.Lives.Decrement();
