@@ -81,7 +81,7 @@ public sealed class ContentLoader
         LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, particles, store, wallet, tracks.Depth, treasures, effects);
 
         CheckTrackValues(upgradesRoot, tracks, treasures.Distributions.Count);
-        CheckBatteryReachesTheEnd(upgradesRoot, tracks.Battery, position.MoveSpeed, environment.CalculateTotalTiles());
+        CheckBatteryReachesTheEnd(upgradesRoot, tracks.Battery, position, environment.CalculateTotalTiles());
         return new GameContent(particles, position, settings, tracks, treasures, environment, displays, effects, skins);
     }
 
@@ -138,17 +138,17 @@ public sealed class ContentLoader
     }
 
     /// <summary>The final chest ends the run only if a full battery can carry the detector to it.</summary>
-    private static void CheckBatteryReachesTheEnd(DataNode root, Battery battery, float moveSpeed, float totalTiles)
+    private static void CheckBatteryReachesTheEnd(DataNode root, Battery battery, Position position, float totalTiles)
     {
         int last = battery.Ladder.Count - 1;
         float seconds = battery.Ladder[last].Value;
-        float reach = seconds * moveSpeed;
+        float reach = position.Reach(seconds);
         float worldLength = Position.WorldLength(totalTiles);
         if (reach < worldLength)
         {
             throw root.Field("battery").Field("ladder").Items()[last].Field("value").Error(string.Create(
                 CultureInfo.InvariantCulture,
-                $"the last level's {seconds} seconds at {moveSpeed} units/s cover {reach:0.##} units, short of the world's {worldLength:0.##}"));
+                $"the last level's {seconds} seconds at {position.MoveSpeed} units/s cover {reach:0.##} units, short of the world's {worldLength:0.##}"));
         }
     }
 
