@@ -24,9 +24,9 @@ namespace Tidefinder.Scenes;
 /// <remarks>
 /// Objects are created in the order their components must start: the audio controller binds its players
 /// before the run controller plays the first sound; the detector's motion subscribes to the game state on
-/// its own; the run controller sets the detector controller up and subscribes after it; the tile scroller
-/// comes after the run controller, so a return to the menu has reset the distance before the first tiles
-/// are rebuilt.
+/// its own; the run controller sets the detector controller up and subscribes after it. The tile scroller
+/// may start before or after the run controller: its own reset brings the distance to 0 before it
+/// rebuilds the first tiles, whichever of them hears the return to the menu first.
 /// </remarks>
 public sealed class MainSceneBuilder
 {
