@@ -15,9 +15,9 @@ namespace Tidefinder.Run;
 /// <remarks>
 /// Subscription order is what keeps the world consistent: the screen switcher and the detector subscribe
 /// to the game state inside <see cref="Start"/>, before this component, and this component subscribes
-/// before anything that starts after it. The scene therefore creates the run controller ahead of the
-/// tile scroller: when the state returns to <see cref="Game.State.None"/>, the distance is already 0 by
-/// the time the scroller rebuilds its first tiles, and treasure on them is drawn for the start of the beach.
+/// before anything that starts after it. The tile scroller needs no place in that order: when the state
+/// returns to <see cref="Game.State.None"/>, its own reset brings the distance to 0 before it rebuilds
+/// its first tiles, so treasure on them is drawn for the start of the beach whichever of the two hears first.
 /// <para>
 /// The frame-rate cap and not advancing while the window is in the background are the desktop host's:
 /// it owns the loop, so there is nothing for a component to switch.
