@@ -157,8 +157,6 @@ public sealed class ParticlePresets
         this.palette = palette;
     }
 
-    public Palette Palette => palette;
-
     public ParticleSettings Sparks() => new()
     {
         Duration = SparkCycle,

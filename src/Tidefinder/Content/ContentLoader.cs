@@ -71,7 +71,8 @@ public sealed class ContentLoader
     {
         ArgumentNullException.ThrowIfNull(entityTemplate);
         ArgumentNullException.ThrowIfNull(wallet);
-        var particles = new ParticlePresets(PaletteFile.Read(Open(PaletteFile.FileName)));
+        Palette palette = PaletteFile.Read(Open(PaletteFile.FileName));
+        var particles = new ParticlePresets(palette);
         (Position position, Settings settings) = TuningFile.Read(Open(TuningFile.FileName), remoteConfig);
         DataNode upgradesRoot = Open(UpgradesFile.FileName);
         LoadedTracks tracks = UpgradesFile.Read(upgradesRoot, store);
@@ -82,7 +83,7 @@ public sealed class ContentLoader
 
         CheckTrackValues(upgradesRoot, tracks, treasures.Distributions.Count);
         CheckBatteryReachesTheEnd(upgradesRoot, tracks.Battery, position, environment.CalculateTotalTiles());
-        return new GameContent(particles, position, settings, tracks, treasures, environment, displays, effects, skins);
+        return new GameContent(palette, particles, position, settings, tracks, treasures, environment, displays, effects, skins);
     }
 
     /// <summary>Only the palette, for what draws in the game's colours without the rest of its content.</summary>

@@ -20,6 +20,7 @@ public sealed class GameContent
     private readonly Treasure[] treasures;
 
     internal GameContent(
+        Palette palette,
         ParticlePresets particles,
         Position position,
         Settings settings,
@@ -30,8 +31,8 @@ public sealed class GameContent
         IReadOnlyList<SoundEffect> soundEffects,
         LoadedSkins skins)
     {
+        Palette = palette;
         Particles = particles;
-        Palette = particles.Palette;
         Position = position;
         Settings = settings;
         Armor = tracks.Armor;
