@@ -19,10 +19,10 @@ namespace Tidefinder.Content;
 /// than showing up later as a blank tile or a run that cannot end.
 /// </summary>
 /// <remarks>
-/// Files are read in dependency order: the palette (the effects' colours), tuning (the run's speed), upgrades, treasures (whose depth
-/// distributions the depth ladder must cover), the world (whose length the last battery level must
-/// cover), the sounds, then the skins (whose requirements read the tracks, the treasures and the
-/// wallet, and whose detection effects name sounds). The checks that span two files run once both are read and are reported
+/// Files are read in dependency order: the palette (the effects' colours), tuning (the run's speed),
+/// upgrades, treasures (whose depth distributions the depth ladder must cover), the world (whose length
+/// the last battery level must cover), the sounds, then the skins (whose requirements read the tracks,
+/// the treasures and the wallet, and whose detection effects name sounds and start from the effects). The checks that span two files run once both are read and are reported
 /// at the field that would have to change.
 /// </remarks>
 public sealed class ContentLoader

@@ -152,13 +152,19 @@ internal sealed class DataNode
         return value;
     }
 
-    /// <summary>The names of an object's fields, in the file's order, for readers that take any name the data gives.</summary>
+    /// <summary>The names of an object's fields, in the file's order, for readers that take any name the data gives; a field given twice fails.</summary>
     public IReadOnlyList<string> FieldNames()
     {
         ExpectKind(JsonValueKind.Object, "an object");
         var names = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty property in element.EnumerateObject())
         {
+            if (!seen.Add(property.Name))
+            {
+                throw new ContentException(File, Join(property.Name), "the field is given twice");
+            }
+
             names.Add(property.Name);
         }
 

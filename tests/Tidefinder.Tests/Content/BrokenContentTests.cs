@@ -72,6 +72,8 @@ public sealed class BrokenContentTests : IDisposable
             "content/data/palette.json: ink: missing required field"),
         ["palette entry that is no colour"] = ("palette.json", Edit(root => root["moss"] = "green"),
             "content/data/palette.json: moss: 'green' is not a colour (write it as #rrggbb or #rrggbbaa)"),
+        ["palette entry given twice"] = ("palette.json", path => File.WriteAllText(path, File.ReadAllText(path).Replace("\"moss\"", "\"lime\"", StringComparison.Ordinal)),
+            "content/data/palette.json: lime: the field is given twice"),
         ["palette entry that is no text"] = ("palette.json", Edit(root => root["sea"] = 7),
             "content/data/palette.json: sea: expected a text, found the number 7"),
         ["chance out of range"] = ("tuning.json", Edit(root => root["settings"]!["defaultShowRewardedAdChance"] = 35),
