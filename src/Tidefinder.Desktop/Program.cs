@@ -1,3 +1,4 @@
+using Tidefinder.Art;
 using Tidefinder.Content;
 using Tidefinder.Desktop.Audio;
 using Tidefinder.Desktop.Host;
@@ -73,9 +74,20 @@ public static class Program
         var windowFile = dataFolder is null ? null : new WindowSettingsFile(dataFolder, log);
         WindowSettings window = windowFile?.Load() ?? WindowSettings.Default;
 
+        // The palette is small and read first: a fault in it stops the start before anything is loading.
+        string contentFolder = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
+        Palette palette;
+        try
+        {
+            palette = ContentLoader.LoadPalette(Path.Combine(contentFolder, GameScene.DataFolderName));
+        }
+        catch (ContentException e)
+        {
+            return BrokenContentExit(log, e);
+        }
+
         // Rasterising the art, baking the font and synthesising the sounds take longest of all; they run
         // on worker threads while the saved progress is opened and the window comes up.
-        string contentFolder = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
         Task<GameMedia> media = GameMedia.StartLoading(contentFolder, DesktopHost.PredictDensity(window), log);
 
         var scene = new Scene();
@@ -86,7 +98,7 @@ public static class Program
         bool demo = System.Environment.GetEnvironmentVariable(DemoVariable) == "1";
 
         // Its timer starts now, so the first showing is "loaded" by the time a run can end.
-        using HouseAdService? ads = demo ? null : new HouseAdService(scene.MainThread);
+        using HouseAdService? ads = demo ? null : new HouseAdService(scene.MainThread, palette);
         SharedAssets? assets = demo ? new SharedAssets(store, remoteConfig) : null;
         assets?.Load();
 
@@ -107,7 +119,7 @@ public static class Program
             {
                 if (assets is not null)
                 {
-                    DemoScene.Populate(scene, loaded, assets);
+                    DemoScene.Populate(scene, loaded, assets, palette);
                 }
                 else
                 {
@@ -122,9 +134,7 @@ public static class Program
         }
         catch (ContentException e)
         {
-            log.Write(LogLevel.Error, "The content cannot be used: " + e.Message);
-            Console.Error.WriteLine(OneLine(e.Message));
-            return BrokenContent;
+            return BrokenContentExit(log, e);
         }
         finally
         {
@@ -162,6 +172,13 @@ public static class Program
         }
 
         return instance;
+    }
+
+    private static int BrokenContentExit(FileLog log, ContentException e)
+    {
+        log.Write(LogLevel.Error, "The content cannot be used: " + e.Message);
+        Console.Error.WriteLine(OneLine(e.Message));
+        return BrokenContent;
     }
 
     private static string OneLine(string text) =>

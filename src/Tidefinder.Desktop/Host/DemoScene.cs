@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefinder.Art;
 using Tidefinder.Audio;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
@@ -54,28 +55,28 @@ internal static class DemoScene
     private const int DetectorOrder = 30;
     private const int InterfaceOrder = 100;
 
-    // The art's ink and paper (palette.json): labels are outlined in the same ink as the sprites.
-    private static readonly Color Ink = Color.FromBytes(0x2b, 0x24, 0x38);
-    private static readonly Color Paper = Color.FromBytes(0xff, 0xf8, 0xe7);
-    private static readonly Color GoldLight = Color.FromBytes(0xff, 0xe9, 0x8f);
-    private static readonly Color BannerShade = Color.FromBytes(0x2b, 0x24, 0x38, 0x73);
-    private static readonly Color BatteryTrack = Color.FromBytes(0x2b, 0x24, 0x38, 0xb0);
-    private static readonly Color Leaf = Color.FromBytes(0x5c, 0xc2, 0x4a);
+    // How much of the ink shows through in the banner's shade and the battery's track.
+    private const float BannerShadeAlpha = 0x73 / 255f;
+    private const float BatteryTrackAlpha = 0xb0 / 255f;
 
-    /// <summary>Fills <paramref name="scene"/>; sprites missing from the media are left out, the rest still shows.</summary>
-    public static void Populate(Scene scene, GameMedia media, SharedAssets assets)
+    /// <summary>
+    /// Fills <paramref name="scene"/> in the art's <paramref name="palette"/> (labels are outlined in the
+    /// same ink as the sprites); sprites missing from the media are left out, the rest still shows.
+    /// </summary>
+    public static void Populate(Scene scene, GameMedia media, SharedAssets assets, Palette palette)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(media);
         ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(palette);
 
         SceneObject cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>().IsMain = true;
         cameraObject.AddComponent<FixedOrthoCamera>();
 
-        AddBeach(scene, media.Sprites);
-        AddProps(scene, media.Sprites);
-        AddInterface(scene, media);
+        AddBeach(scene, media.Sprites, palette);
+        AddProps(scene, media.Sprites, new ParticlePresets(palette), palette);
+        AddInterface(scene, media, palette);
         AddSurf(scene, media.Sounds, assets);
     }
 
@@ -93,7 +94,7 @@ internal static class DemoScene
         return renderer;
     }
 
-    private static void AddBeach(Scene scene, SpriteRegistry? sprites)
+    private static void AddBeach(Scene scene, SpriteRegistry? sprites, Palette palette)
     {
         Sprite? first = Find(sprites, BeachA);
         Sprite? second = Find(sprites, BeachB) ?? first;
@@ -103,7 +104,7 @@ internal static class DemoScene
             // Without the art the sand is still there, as a plain colour.
             QuadRenderer sand = beach.AddComponent<QuadRenderer>();
             sand.Size = new Vector2(GameViewport.WorldWidth, BeachScroll.SandFallbackHeight);
-            sand.Color = Color.FromBytes(0xf6, 0xd8, 0x92);
+            sand.Color = palette.Sand;
             beach.Transform.LocalPosition = new Vector3(0f, BeachScroll.SandFallbackHeight / 2f, 0f);
             return;
         }
@@ -118,7 +119,7 @@ internal static class DemoScene
         scroll.Setup(tiles, first.Height);
     }
 
-    private static void AddProps(Scene scene, SpriteRegistry? sprites)
+    private static void AddProps(Scene scene, SpriteRegistry? sprites, ParticlePresets particles, Palette palette)
     {
         // A pair of watches, the right one mirrored by a negative scale: their hands point opposite ways.
         SceneObject watches = Anchored(scene, "Watches", 0f, 1f);
@@ -135,7 +136,7 @@ internal static class DemoScene
         coin.Material = new Material(Tilt.GoldShader);
         coin.SceneObject.AddComponent<Tilt>();
         ParticleEmitter sparkle = coin.SceneObject.AddComponent<ParticleEmitter>();
-        sparkle.Settings = ParticlePresets.Sparkle(GoldLight) with
+        sparkle.Settings = particles.Sparkle(palette.GoldLight) with
         {
             RatePerSecond = TwinklesPerSecond,
             StartSize = new ParticleRange(TwinkleSizeMin, TwinkleSizeMax),
@@ -151,7 +152,7 @@ internal static class DemoScene
         SceneObject splashObject = scene.CreateObject("Rock splash", rockAnchor);
         splashObject.Transform.LocalPosition = new Vector3(0f, -(rock.Sprite?.Height ?? 0f) * RockScale / 2f, 0f);
         ParticleEmitter splash = splashObject.AddComponent<ParticleEmitter>();
-        splash.Settings = ParticlePresets.SandSplash() with
+        splash.Settings = particles.SandSplash() with
         {
             PlayOnEnable = false,
             Shape = ParticleShape.Box(SplashWidth, SplashDepth, SplashDirection, SplashSpread),
@@ -174,11 +175,11 @@ internal static class DemoScene
         return obj;
     }
 
-    private static void AddInterface(Scene scene, GameMedia media)
+    private static void AddInterface(Scene scene, GameMedia media, Palette palette)
     {
         SceneObject banner = scene.CreateObject("Banner");
         ScreenQuad shade = banner.AddComponent<ScreenQuad>();
-        shade.Color = BannerShade;
+        shade.Color = palette.Ink.WithAlpha(BannerShadeAlpha);
         shade.SortOrder = InterfaceOrder;
 
         var inlineSprites = new InlineSpriteSets();
@@ -188,19 +189,19 @@ internal static class DemoScene
         }
 
         TextSystem text = media.AttachFont(scene, inlineSprites);
-        Label title = AddLabel(scene, "Title", text, Paper);
+        Label title = AddLabel(scene, "Title", text, palette.Paper, palette.Ink);
         title.Text = "Tidefinder";
-        Label counter = AddLabel(scene, "Coins", text, GoldLight);
+        Label counter = AddLabel(scene, "Coins", text, palette.GoldLight, palette.Ink);
         ScreenQuad track = scene.CreateObject("Battery track").AddComponent<ScreenQuad>();
-        track.Color = BatteryTrack;
+        track.Color = palette.Ink.WithAlpha(BatteryTrackAlpha);
         track.SortOrder = InterfaceOrder + 1;
         ScreenQuad fill = scene.CreateObject("Battery fill").AddComponent<ScreenQuad>();
-        fill.Color = Leaf;
+        fill.Color = palette.Leaf;
         fill.SortOrder = InterfaceOrder + 2;
         banner.AddComponent<HeadsUp>().Setup(title, counter, shade, track, fill);
     }
 
-    private static Label AddLabel(Scene scene, string name, TextSystem text, Color color)
+    private static Label AddLabel(Scene scene, string name, TextSystem text, Color color, Color outline)
     {
         Label label = scene.CreateObject(name).AddComponent<Label>();
         label.Space = RenderSpace.Screen;
@@ -209,7 +210,7 @@ internal static class DemoScene
         label.Bold = true;
         label.Align = TextAlign.Center;
         label.VerticalAlign = TextVerticalAlign.Top;
-        label.Outline = new LabelOutline(HeadsUp.OutlineBasePixels, Ink);
+        label.Outline = new LabelOutline(HeadsUp.OutlineBasePixels, outline);
 
         // A coverage picture packs its glyphs edge to edge: a shadow sampled a few texels off would
         // pick up pieces of the neighbouring glyphs, so the fallback font goes without one.

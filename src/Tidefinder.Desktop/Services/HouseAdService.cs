@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tidefinder.Art;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Platform;
@@ -51,23 +52,12 @@ public sealed class HouseAdService : AdService, IDisposable
     // The coins that pop up out of the sand one after another as the showing plays.
     private const int CoinCount = 3;
 
-    // The game's palette.
-    private static readonly Color Sky = Color.FromBytes(143, 216, 245);
-    private static readonly Color Sea = Color.FromBytes(47, 184, 216);
-    private static readonly Color SeaDeep = Color.FromBytes(28, 134, 189);
-    private static readonly Color Foam = Color.FromBytes(244, 252, 255);
-    private static readonly Color Sand = Color.FromBytes(246, 216, 146);
-    private static readonly Color WetSand = Color.FromBytes(214, 164, 94);
-    private static readonly Color Sweep = Color.FromBytes(255, 248, 231, 70);
-    private static readonly Color Cloud = Color.FromBytes(255, 248, 231);
-    private static readonly Color Gold = Color.FromBytes(255, 200, 58);
-    private static readonly Color GoldLight = Color.FromBytes(255, 233, 143);
-    private static readonly Color GoldDark = Color.FromBytes(217, 137, 28);
-    private static readonly Color Paper = Color.FromBytes(255, 248, 231);
-    private static readonly Color Ink = Color.FromBytes(43, 36, 56);
-    private static readonly Color CloseFill = Color.FromBytes(43, 36, 56, 220);
+    // The glint is the paper showing through; the close button is the ink, nearly opaque.
+    private const float SweepAlpha = 70 / 255f;
+    private const float CloseFillAlpha = 220 / 255f;
 
     private readonly MainThreadQueue queue;
+    private readonly Palette palette;
     private readonly TimeSpan readyDelay;
     private readonly float showSeconds;
     private readonly ITimer timer;
@@ -82,9 +72,11 @@ public sealed class HouseAdService : AdService, IDisposable
     private float secondsLeft;
     private Action<ShowResult>? onResult;
 
-    public HouseAdService(MainThreadQueue queue, TimeProvider? time = null, TimeSpan? readyDelay = null, float showSeconds = DefaultShowSeconds)
+    /// <param name="palette">The art's colours, which the showing is painted in.</param>
+    public HouseAdService(MainThreadQueue queue, Palette palette, TimeProvider? time = null, TimeSpan? readyDelay = null, float showSeconds = DefaultShowSeconds)
     {
         ArgumentNullException.ThrowIfNull(queue);
+        ArgumentNullException.ThrowIfNull(palette);
         TimeSpan delay = readyDelay ?? DefaultReadyDelay;
         ArgumentOutOfRangeException.ThrowIfLessThan(delay, TimeSpan.Zero, nameof(readyDelay));
         if (!float.IsFinite(showSeconds) || showSeconds <= 0f)
@@ -93,6 +85,7 @@ public sealed class HouseAdService : AdService, IDisposable
         }
 
         this.queue = queue;
+        this.palette = palette;
         this.readyDelay = delay;
         this.showSeconds = showSeconds;
         countdownTexts = BuildCountdownTexts(showSeconds);
@@ -175,36 +168,36 @@ public sealed class HouseAdService : AdService, IDisposable
         float line = MathF.Max(2f, MathF.Round(unit * 0.012f));
 
         // A beach of the game's own colours, opaque: nothing of the paused run shows through.
-        canvas.Fill(screen, Sky);
+        canvas.Fill(screen, palette.Sky);
         DrawSky(canvas, unit, line);
         float seaTop = screen.Height * SeaTop;
         float shore = screen.Height * ShoreLine;
-        canvas.Fill(new Rect(0f, seaTop, screen.Width, shore - seaTop), Sea);
-        canvas.Fill(new Rect(0f, seaTop, screen.Width, line * 2f), SeaDeep);
-        canvas.Fill(new Rect(0f, shore, screen.Width, screen.Height - shore), Sand);
-        canvas.Fill(new Rect(0f, shore, screen.Width, line * 3f), WetSand);
-        canvas.Fill(new Rect(0f, shore - line, screen.Width, line * 1.5f), Foam);
+        canvas.Fill(new Rect(0f, seaTop, screen.Width, shore - seaTop), palette.Sea);
+        canvas.Fill(new Rect(0f, seaTop, screen.Width, line * 2f), palette.SeaDeep);
+        canvas.Fill(new Rect(0f, shore, screen.Width, screen.Height - shore), palette.Sand);
+        canvas.Fill(new Rect(0f, shore, screen.Width, line * 3f), palette.WetSand);
+        canvas.Fill(new Rect(0f, shore - line, screen.Width, line * 1.5f), palette.Foam);
         float sweepWidth = screen.Width * SweepShare;
-        canvas.Fill(new Rect((played * (screen.Width + sweepWidth)) - sweepWidth, shore + (line * 3f), sweepWidth, screen.Height - shore - (line * 3f)), Sweep);
+        canvas.Fill(new Rect((played * (screen.Width + sweepWidth)) - sweepWidth, shore + (line * 3f), sweepWidth, screen.Height - shore - (line * 3f)), palette.Paper.WithAlpha(SweepAlpha));
 
         float titleTop = screen.Height * TitleTop;
-        CentredText(canvas, Title, titleTop, layout.TitleSize, Gold);
-        CentredText(canvas, Tagline, titleTop + (layout.TitleSize * 1.5f), layout.TextSize, Paper);
+        CentredText(canvas, Title, titleTop, layout.TitleSize, palette.Gold);
+        CentredText(canvas, Tagline, titleTop + (layout.TitleSize * 1.5f), layout.TextSize, palette.Paper);
         DrawCoins(canvas, played, unit, line);
 
         string countdown = countdownTexts[Math.Clamp((int)MathF.Ceiling(secondsLeft), 0, countdownTexts.Length - 1)];
         Rect bar = layout.ProgressBar;
-        CentredText(canvas, countdown, bar.Y - (layout.TextSize * 1.8f), layout.TextSize, Paper);
-        canvas.Fill(Grown(bar, line), Ink);
-        canvas.Fill(bar, Paper);
-        canvas.Fill(bar with { Width = bar.Width * played }, Gold);
+        CentredText(canvas, countdown, bar.Y - (layout.TextSize * 1.8f), layout.TextSize, palette.Paper);
+        canvas.Fill(Grown(bar, line), palette.Ink);
+        canvas.Fill(bar, palette.Paper);
+        canvas.Fill(bar with { Width = bar.Width * played }, palette.Gold);
 
         Rect close = layout.CloseButton;
-        canvas.Fill(Grown(close, line), Paper);
-        canvas.Fill(close, CloseFill);
+        canvas.Fill(Grown(close, line), palette.Paper);
+        canvas.Fill(close, palette.Ink.WithAlpha(CloseFillAlpha));
         float closeSize = close.Height * 0.6f;
         float closeWidth = canvas.MeasureText(CloseLabel, closeSize);
-        canvas.Text(CloseLabel, new Vector2(close.Center.X - (closeWidth * 0.5f), close.Center.Y - (closeSize * 0.5f)), closeSize, Paper, Ink);
+        canvas.Text(CloseLabel, new Vector2(close.Center.X - (closeWidth * 0.5f), close.Center.Y - (closeSize * 0.5f)), closeSize, palette.Paper, palette.Ink);
     }
 
     /// <summary>Stops the timer; an ad still on screen (the window closed under it) ends as skipped.</summary>
@@ -256,7 +249,7 @@ public sealed class HouseAdService : AdService, IDisposable
             width = canvas.MeasureText(text, size);
         }
 
-        canvas.Text(text, new Vector2((layout.Screen.Width - width) * 0.5f, top), size, color, Ink);
+        canvas.Text(text, new Vector2((layout.Screen.Width - width) * 0.5f, top), size, color, palette.Ink);
     }
 
     /// <summary>A blocky sun and two clouds, in the same chunky pixels as the overlay's font.</summary>
@@ -264,20 +257,20 @@ public sealed class HouseAdService : AdService, IDisposable
     {
         float sun = unit * 0.16f;
         var disc = new Rect(layout.Screen.Width * 0.08f, layout.Screen.Height * 0.05f, sun, sun);
-        canvas.Fill(Grown(disc, line * 2f), GoldLight);
-        canvas.Fill(disc, Gold);
-        canvas.Fill(new Rect(disc.X + (line * 2f), disc.Y + (line * 2f), sun * 0.3f, sun * 0.3f), GoldLight);
+        canvas.Fill(Grown(disc, line * 2f), palette.GoldLight);
+        canvas.Fill(disc, palette.Gold);
+        canvas.Fill(new Rect(disc.X + (line * 2f), disc.Y + (line * 2f), sun * 0.3f, sun * 0.3f), palette.GoldLight);
 
         float puff = unit * 0.06f;
         DrawCloud(canvas, new Vector2(layout.Screen.Width * 0.62f, layout.Screen.Height * 0.09f), puff);
         DrawCloud(canvas, new Vector2(layout.Screen.Width * 0.18f, layout.Screen.Height * 0.38f), puff * 0.8f);
     }
 
-    private static void DrawCloud(IHouseAdCanvas canvas, Vector2 at, float puff)
+    private void DrawCloud(IHouseAdCanvas canvas, Vector2 at, float puff)
     {
-        canvas.Fill(new Rect(at.X, at.Y + puff, puff * 5f, puff), Cloud);
-        canvas.Fill(new Rect(at.X + puff, at.Y, puff * 2f, puff), Cloud);
-        canvas.Fill(new Rect(at.X + (puff * 2.5f), at.Y + (puff * 0.4f), puff * 1.8f, puff * 0.6f), Cloud);
+        canvas.Fill(new Rect(at.X, at.Y + puff, puff * 5f, puff), palette.Paper);
+        canvas.Fill(new Rect(at.X + puff, at.Y, puff * 2f, puff), palette.Paper);
+        canvas.Fill(new Rect(at.X + (puff * 2.5f), at.Y + (puff * 0.4f), puff * 1.8f, puff * 0.6f), palette.Paper);
     }
 
     /// <summary>Gold coins rising out of the sand in turn, each once its share of the showing has played.</summary>
@@ -296,10 +289,10 @@ public sealed class HouseAdService : AdService, IDisposable
             }
 
             var coin = new Rect(left + (i * (size + gap)), rest - (rise * size * 0.8f), size, size);
-            canvas.Fill(Grown(coin, line), Ink);
-            canvas.Fill(coin, GoldDark);
-            canvas.Fill(new Rect(coin.X + line, coin.Y + line, coin.Width - (2f * line), coin.Height - (2f * line)), Gold);
-            canvas.Fill(new Rect(coin.X + (2f * line), coin.Y + (2f * line), line * 1.5f, coin.Height * 0.4f), GoldLight);
+            canvas.Fill(Grown(coin, line), palette.Ink);
+            canvas.Fill(coin, palette.GoldDark);
+            canvas.Fill(new Rect(coin.X + line, coin.Y + line, coin.Width - (2f * line), coin.Height - (2f * line)), palette.Gold);
+            canvas.Fill(new Rect(coin.X + (2f * line), coin.Y + (2f * line), line * 1.5f, coin.Height * 0.4f), palette.GoldLight);
         }
     }
 

@@ -71,10 +71,6 @@ public sealed class JsonLinesAnalyticsService : AnalyticsService, IDisposable
     /// <summary>The size a file may reach before it is rotated.</summary>
     public long MaxBytes { get; }
 
-    public string FilePath => path;
-
-    public string PreviousFilePath => previousPath;
-
     public override void Send(Event report)
     {
         ArgumentNullException.ThrowIfNull(report);

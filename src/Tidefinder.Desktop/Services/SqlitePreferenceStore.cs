@@ -116,9 +116,6 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         return new SqlitePreferenceStore(log);
     }
 
-    /// <summary>The store of this user's data folder.</summary>
-    public static SqlitePreferenceStore OpenDefault(ILog log) => new(DataFolder.Resolve(), log);
-
     /// <summary>False when this session's progress lives in memory only and will not be saved.</summary>
     public bool IsPersistent
     {

@@ -76,8 +76,6 @@ public sealed class FontFace
 
     public int GlyphCount => characters.Length;
 
-    public int KerningPairCount => kerning.Count;
-
     /// <summary>Every character with a glyph of its own, in code order.</summary>
     public ReadOnlySpan<char> Characters => characters;
 

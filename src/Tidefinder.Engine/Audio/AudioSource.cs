@@ -52,9 +52,6 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
-    /// <summary>A delayed play is waiting for its time.</summary>
-    public bool IsPlayPending => pendingPlay is { IsRunning: true };
-
     /// <summary>Starts the clip now, from its beginning; does nothing without a clip or while inactive.</summary>
     public void Play()
     {

@@ -40,7 +40,7 @@ public sealed class PhysicsWorld
     private const float ReachMargin = 0.5f;
 
     // The library keeps ended contacts for reuse. Making this many at once ahead of play (a grid of
-    // pieces against another, far from the beach) fills that store past what a screen of entities needs.
+    // pieces against another, far from anything in the scene) fills that store past what a screen of entities needs.
     private const int WarmPiecesPerSide = 12;
     private const float WarmPieceSize = 0.1f;
     private const float WarmPlace = 1e4f;

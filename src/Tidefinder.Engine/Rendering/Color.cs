@@ -19,8 +19,6 @@ public readonly record struct Color(float R, float G, float B, float A)
     public static Color operator *(Color left, Color right) =>
         new(left.R * right.R, left.G * right.G, left.B * right.B, left.A * right.A);
 
-    public static Color Multiply(Color left, Color right) => left * right;
-
     /// <summary>From <paramref name="from"/> at t = 0 to <paramref name="to"/> at t = 1; t is clamped to [0, 1].</summary>
     public static Color Lerp(Color from, Color to, float t)
     {

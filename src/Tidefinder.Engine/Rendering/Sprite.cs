@@ -90,19 +90,5 @@ public sealed class Sprite
         return shapeViews[index];
     }
 
-    /// <summary>Replaces the contents of <paramref name="points"/> with shape <paramref name="index"/>, allocating nothing once the list has grown.</summary>
-    public void CopyPhysicsShape(int index, List<Vector2> points)
-    {
-        ArgumentNullException.ThrowIfNull(points);
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, physicsShapes.Length);
-        Vector2[] shape = physicsShapes[index];
-        points.Clear();
-        for (int i = 0; i < shape.Length; i++)
-        {
-            points.Add(shape[i]);
-        }
-    }
-
     public override string ToString() => Name;
 }

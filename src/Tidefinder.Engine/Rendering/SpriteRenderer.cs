@@ -66,9 +66,6 @@ public sealed class SpriteRenderer : Component, IRenderSource
         drawSize = size;
     }
 
-    /// <summary>Goes back to the sprite's own size.</summary>
-    public void ClearDrawSize() => drawSize = null;
-
     void IRenderSource.Render(RenderList list)
     {
         Sprite? sprite = Sprite;

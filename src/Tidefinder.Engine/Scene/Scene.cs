@@ -17,7 +17,7 @@ namespace Tidefinder.Engine;
 /// <item>the frame-task pass;</item>
 /// <item><see cref="AfterTasks"/>: the seam for UI events and layout;</item>
 /// <item>destroys asked for so far are settled;</item>
-/// <item><see cref="RenderList"/> takes the main camera's view, is refilled and sorted, then <see cref="RenderReady"/> lets the backend draw it;</item>
+/// <item><see cref="RenderList"/> takes the main camera's view, is refilled and sorted, then <see cref="RenderReady"/> is raised (the host draws the list once the step has returned);</item>
 /// <item>tasks waiting for the end of the frame resume, and destroys they asked for are settled.</item>
 /// </list>
 /// Components enabled during steps 4 to 10 start in the next frame. Outside a step nothing is being
@@ -54,7 +54,7 @@ public sealed class Scene
     /// <summary>Seam for the UI pass: after the frame tasks, before destroys settle and the render list fills.</summary>
     public event Action? AfterTasks;
 
-    /// <summary>The render list is filled and sorted: the backend draws it here, before the end-of-frame waits.</summary>
+    /// <summary>The render list is filled and sorted, before the end-of-frame waits resume; the host draws it once the step has returned.</summary>
     public event Action? RenderReady;
 
     public Time Time { get; }

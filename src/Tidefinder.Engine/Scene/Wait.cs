@@ -16,7 +16,10 @@ public readonly struct Wait : IEquatable<Wait>
     /// <summary>Resume in the next frame's task pass.</summary>
     public static Wait NextFrame => default;
 
-    /// <summary>Resume at the end of this frame, after the render list is drawn.</summary>
+    /// <summary>
+    /// Resume at the end of this frame, once the render list is filled. The host draws the list only after
+    /// the step returns, so what changes here shows in the next frame's list, not this one's.
+    /// </summary>
     public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0f, default);
 
     internal WaitKind Kind { get; }

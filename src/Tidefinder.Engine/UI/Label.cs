@@ -45,8 +45,8 @@ public sealed class Label : Component, IRenderSource, ITintable
     private const string ShadowName = "_Shadow";
     private const string ShadowAlphaName = "_ShadowAlpha";
 
-    /// <summary>A deep aubergine rather than black: dark enough for white and gold text, warmer than the sea behind it.</summary>
-    public static readonly Color DefaultOutlineColor = Color.FromBytes(0x2B, 0x24, 0x38);
+    /// <summary>Black, dark enough under any text; a game outlines in its own art's ink instead.</summary>
+    public static readonly Color DefaultOutlineColor = Color.Black;
 
     private readonly LabelText content = new();
     private readonly GlyphRunBuffer laidOut = new();

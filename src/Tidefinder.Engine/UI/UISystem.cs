@@ -50,9 +50,6 @@ public sealed class UISystem
 
     internal PointerRouter Router { get; } = new();
 
-    /// <summary>The raycast targets of the last pass in drawing order, the topmost last.</summary>
-    internal IReadOnlyList<Graphic> RaycastTargets => targets;
-
     public static UISystem For(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);

@@ -43,8 +43,6 @@ public sealed class KeyframeTween : Routine
     /// <summary>Called once per play, before the first value; a cached delegate keeps plays garbage-free.</summary>
     public Action? OnBegin { get; set; }
 
-    public EasyKeyframeCalculator Calculator => calculator;
-
     /// <summary>Stops any run in progress and clears the chain; its first segment starts from <paramref name="startValue"/>.</summary>
     public KeyframeTween Begin(float startValue)
     {

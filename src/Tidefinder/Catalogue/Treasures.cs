@@ -12,6 +12,9 @@ namespace Tidefinder.Catalogue;
 /// </summary>
 public sealed class Treasures : SharedAsset
 {
+    /// <summary>The asset name of the chest at the very end of the world; collecting it ends the run.</summary>
+    public const string EndItemName = "end_chest";
+
     /// <summary>From this fraction of the run on, every site holds the final chest.</summary>
     public const float EndItemPercentage = 0.999f;
 

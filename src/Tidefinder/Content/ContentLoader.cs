@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tidefinder.Art;
 using Tidefinder.Audio;
 using Tidefinder.Catalogue;
 using Tidefinder.Engine;
@@ -18,10 +19,10 @@ namespace Tidefinder.Content;
 /// than showing up later as a blank tile or a run that cannot end.
 /// </summary>
 /// <remarks>
-/// Files are read in dependency order: tuning (the run's speed), upgrades, treasures (whose depth
-/// distributions the depth ladder must cover), the world (whose length the last battery level must
-/// cover), the sounds, then the skins (whose requirements read the tracks, the treasures and the
-/// wallet, and whose detection effects name sounds). The checks that span two files run once both are read and are reported
+/// Files are read in dependency order: the palette (the effects' colours), tuning (the run's speed),
+/// upgrades, treasures (whose depth distributions the depth ladder must cover), the world (whose length
+/// the last battery level must cover), the sounds, then the skins (whose requirements read the tracks,
+/// the treasures and the wallet, and whose detection effects name sounds and start from the effects). The checks that span two files run once both are read and are reported
 /// at the field that would have to change.
 /// </remarks>
 public sealed class ContentLoader
@@ -70,17 +71,27 @@ public sealed class ContentLoader
     {
         ArgumentNullException.ThrowIfNull(entityTemplate);
         ArgumentNullException.ThrowIfNull(wallet);
+        Palette palette = PaletteFile.Read(Open(PaletteFile.FileName));
+        var particles = new ParticlePresets(palette);
         (Position position, Settings settings) = TuningFile.Read(Open(TuningFile.FileName), remoteConfig);
         DataNode upgradesRoot = Open(UpgradesFile.FileName);
         LoadedTracks tracks = UpgradesFile.Read(upgradesRoot, store);
         Treasures treasures = TreasuresFile.Read(Open(TreasuresFile.FileName), sources, store, random);
         (World.Environment environment, int displays) = WorldFile.Read(Open(WorldFile.FileName), sources, random, entityTemplate);
         List<SoundEffect> effects = SoundsFile.Read(Open(SoundsFile.FileName), sources);
-        LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, store, wallet, tracks.Depth, treasures, effects);
+        LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, particles, store, wallet, tracks.Depth, treasures, effects);
 
         CheckTrackValues(upgradesRoot, tracks, treasures.Distributions.Count);
-        CheckBatteryReachesTheEnd(upgradesRoot, tracks.Battery, position.MoveSpeed, environment.CalculateTotalTiles());
-        return new GameContent(position, settings, tracks, treasures, environment, displays, effects, skins);
+        CheckBatteryReachesTheEnd(upgradesRoot, tracks.Battery, position, environment.CalculateTotalTiles());
+        return new GameContent(palette, particles, position, settings, tracks, treasures, environment, displays, effects, skins);
+    }
+
+    /// <summary>Only the palette, for what draws in the game's colours without the rest of its content.</summary>
+    /// <exception cref="ContentException">The palette is missing, malformed, or lacks a colour the code draws with.</exception>
+    public static Palette LoadPalette(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        return PaletteFile.Read(Open(dataFolder, PaletteFile.FileName));
     }
 
     internal static string DisplayPath(string fileName) => DisplayFolder + "/" + fileName;
@@ -128,21 +139,23 @@ public sealed class ContentLoader
     }
 
     /// <summary>The final chest ends the run only if a full battery can carry the detector to it.</summary>
-    private static void CheckBatteryReachesTheEnd(DataNode root, Battery battery, float moveSpeed, float totalTiles)
+    private static void CheckBatteryReachesTheEnd(DataNode root, Battery battery, Position position, float totalTiles)
     {
         int last = battery.Ladder.Count - 1;
         float seconds = battery.Ladder[last].Value;
-        float reach = seconds * moveSpeed;
+        float reach = position.Reach(seconds);
         float worldLength = Position.WorldLength(totalTiles);
         if (reach < worldLength)
         {
             throw root.Field("battery").Field("ladder").Items()[last].Field("value").Error(string.Create(
                 CultureInfo.InvariantCulture,
-                $"the last level's {seconds} seconds at {moveSpeed} units/s cover {reach:0.##} units, short of the world's {worldLength:0.##}"));
+                $"the last level's {seconds} seconds at {position.MoveSpeed} units/s cover {reach:0.##} units, short of the world's {worldLength:0.##}"));
         }
     }
 
-    private DataNode Open(string fileName)
+    private DataNode Open(string fileName) => Open(dataFolder, fileName);
+
+    private static DataNode Open(string dataFolder, string fileName)
     {
         string display = DisplayPath(fileName);
         string path = Path.Combine(dataFolder, fileName);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Content;
 
@@ -149,6 +150,43 @@ internal sealed class DataNode
         }
 
         return value;
+    }
+
+    /// <summary>The names of an object's fields, in the file's order, for readers that take any name the data gives; a field given twice fails.</summary>
+    public IReadOnlyList<string> FieldNames()
+    {
+        ExpectKind(JsonValueKind.Object, "an object");
+        var names = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty property in element.EnumerateObject())
+        {
+            if (!seen.Add(property.Name))
+            {
+                throw new ContentException(File, Join(property.Name), "the field is given twice");
+            }
+
+            names.Add(property.Name);
+        }
+
+        return names;
+    }
+
+    /// <summary>"#rrggbb" or "#rrggbbaa", as the art writes its colours.</summary>
+    public Color Color()
+    {
+        string text = String();
+        if (text.Length is not (7 or 9) || text[0] != '#'
+            || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
+        {
+            throw Error($"'{text}' is not a colour (write it as #rrggbb or #rrggbbaa)");
+        }
+
+        if (text.Length == 7)
+        {
+            bits = (bits << 8) | 0xff;
+        }
+
+        return Engine.Rendering.Color.FromBytes((byte)(bits >> 24), (byte)(bits >> 16), (byte)(bits >> 8), (byte)bits);
     }
 
     public ContentException Error(string problem) => new(File, Path, problem);

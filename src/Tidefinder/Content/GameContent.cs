@@ -1,4 +1,5 @@
 using System.Collections.ObjectModel;
+using Tidefinder.Art;
 using Tidefinder.Audio;
 using Tidefinder.Catalogue;
 using Tidefinder.Progression;
@@ -19,6 +20,8 @@ public sealed class GameContent
     private readonly Treasure[] treasures;
 
     internal GameContent(
+        Palette palette,
+        ParticlePresets particles,
         Position position,
         Settings settings,
         LoadedTracks tracks,
@@ -28,6 +31,8 @@ public sealed class GameContent
         IReadOnlyList<SoundEffect> soundEffects,
         LoadedSkins skins)
     {
+        Palette = palette;
+        Particles = particles;
         Position = position;
         Settings = settings;
         Armor = tracks.Armor;
@@ -50,6 +55,12 @@ public sealed class GameContent
         Skins = skins.Skins;
         DetectingSounds = skins.DetectingSounds;
     }
+
+    /// <summary>The art's colours, as palette.json names them.</summary>
+    public Palette Palette { get; }
+
+    /// <summary>The effects the scene plays, in the palette's colours.</summary>
+    public ParticlePresets Particles { get; }
 
     public Position Position { get; }
 

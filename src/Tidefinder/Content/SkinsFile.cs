@@ -1,12 +1,11 @@
-using System.Globalization;
 using System.Numerics;
+using Tidefinder.Art;
 using Tidefinder.Audio;
 using Tidefinder.Catalogue;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Platform;
 using Tidefinder.Progression;
-using Tidefinder.Scenes;
 using Tidefinder.State;
 
 namespace Tidefinder.Content;
@@ -40,30 +39,30 @@ internal static class SkinsFile
 
     private static readonly string[] CommonFields = ["title", "requirement", "earned", "icon", "full", "damage1", "damage2", "destroyed", "detecting"];
 
-    public static LoadedSkins Read(DataNode root, ContentSources sources, PreferenceStore store, Wallet wallet, Depth depth, Treasures treasures, IReadOnlyList<SoundEffect> effects)
+    public static LoadedSkins Read(DataNode root, ContentSources sources, ParticlePresets particles, PreferenceStore store, Wallet wallet, Depth depth, Treasures treasures, IReadOnlyList<SoundEffect> effects)
     {
         root.ExpectFields("classic", "midas", "explorer", "hydrator", "elektro", "plunderer");
         var sounds = new Dictionary<SkinType, SoundEffect>();
 
         DataNode node = root.Field("classic");
         node.ExpectFields(CommonFields);
-        Looks looks = ReadLooks(node, sources, effects, sounds, SkinType.Classic);
+        Looks looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Classic);
         var classic = Dress(new Classic(nameof(Classic), store, Earned(node, mustBe: null)), looks);
 
         node = root.Field("midas");
         node.ExpectFields(CommonFields);
-        looks = ReadLooks(node, sources, effects, sounds, SkinType.Midas);
+        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Midas);
         var midas = Dress(new Midas(nameof(Midas), store, Earned(node, mustBe: true)), looks);
 
         node = root.Field("explorer");
         node.ExpectFields(CommonFields);
-        looks = ReadLooks(node, sources, effects, sounds, SkinType.Explorer);
+        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Explorer);
         Earned(node, mustBe: true);
         var explorer = Dress(new Explorer(nameof(Explorer), store, depth), looks);
 
         node = root.Field("hydrator");
         node.ExpectFields([.. CommonFields, "quantityToCollect", "sodas"]);
-        looks = ReadLooks(node, sources, effects, sounds, SkinType.Hydrator);
+        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Hydrator);
         Earned(node, mustBe: true);
         int quantity = node.Field("quantityToCollect").Int(min: 1);
         (Treasure soda1, Treasure soda2) = Sodas(node.Field("sodas"), treasures);
@@ -71,14 +70,14 @@ internal static class SkinsFile
 
         node = root.Field("elektro");
         node.ExpectFields([.. CommonFields, "requiredBalance"]);
-        looks = ReadLooks(node, sources, effects, sounds, SkinType.Elektro);
+        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Elektro);
         Earned(node, mustBe: true);
         int balance = node.Field("requiredBalance").Int(min: 1);
         var elektro = Dress(new Elektro(nameof(Elektro), store, wallet, balance), looks);
 
         node = root.Field("plunderer");
         node.ExpectFields(CommonFields);
-        looks = ReadLooks(node, sources, effects, sounds, SkinType.Plunderer);
+        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Plunderer);
         Earned(node, mustBe: true);
         var plunderer = Dress(new Plunderer(nameof(Plunderer), store, treasures), looks);
 
@@ -113,7 +112,7 @@ internal static class SkinsFile
         return earned;
     }
 
-    private static Looks ReadLooks(DataNode skin, ContentSources sources, IReadOnlyList<SoundEffect> effects, Dictionary<SkinType, SoundEffect> sounds, SkinType type)
+    private static Looks ReadLooks(DataNode skin, ContentSources sources, ParticlePresets particles, IReadOnlyList<SoundEffect> effects, Dictionary<SkinType, SoundEffect> sounds, SkinType type)
     {
         var looks = new Looks
         {
@@ -128,7 +127,7 @@ internal static class SkinsFile
 
         DataNode effect = skin.Field("detecting");
         effect.ExpectFields("preset", "sprite", "tint", "offset", "sound");
-        ParticleSettings settings = Preset(effect.Field("preset"), Tint(effect.OptionalField("tint")));
+        ParticleSettings settings = Preset(particles, effect.Field("preset"), Tint(effect.OptionalField("tint")));
         Sprite? particle = effect.OptionalField("sprite") is { } spriteNode ? sources.Sprite(spriteNode) : null;
         Vector2 offset = effect.OptionalField("offset") is { } offsetNode ? Offset(offsetNode) : Vector2.Zero;
         sounds.Add(type, Sound(effect.Field("sound"), effects));
@@ -137,25 +136,25 @@ internal static class SkinsFile
             obj.Transform.LocalPosition = new Vector3(offset, 0f);
             ParticleEmitter emitter = obj.AddComponent<ParticleEmitter>();
             emitter.Sprite = particle;
-            emitter.SortOrder = MainSceneBuilder.DetectorEffectsOrder;
+            emitter.SortOrder = DrawOrder.DetectorEffects;
             emitter.Settings = settings;
         });
         return looks;
     }
 
-    private static ParticleSettings Preset(DataNode node, Color tint)
+    private static ParticleSettings Preset(ParticlePresets particles, DataNode node, Color tint)
     {
         string name = node.String();
         ParticleSettings? settings = name switch
         {
-            "sparkle" => ParticlePresets.Sparkle(tint),
-            "sparks" => Tinted(ParticlePresets.Sparks(), tint),
-            "smoke" => Tinted(ParticlePresets.SmokePuff(), tint),
-            "sand" => Tinted(ParticlePresets.SandSplash(), tint),
-            "bubbles" => ParticlePresets.Bubbles(tint),
-            "crackle" => ParticlePresets.Crackle(tint),
-            "fountain" => ParticlePresets.Fountain(tint),
-            "drift" => ParticlePresets.Drift(tint),
+            "sparkle" => particles.Sparkle(tint),
+            "sparks" => Tinted(particles.Sparks(), tint),
+            "smoke" => Tinted(particles.SmokePuff(), tint),
+            "sand" => Tinted(particles.SandSplash(), tint),
+            "bubbles" => particles.Bubbles(tint),
+            "crackle" => particles.Crackle(tint),
+            "fountain" => particles.Fountain(tint),
+            "drift" => particles.Drift(tint),
             _ => null,
         };
 
@@ -177,28 +176,8 @@ internal static class SkinsFile
         return settings with { ColorOverLifetime = new ParticleGradient(tinted) };
     }
 
-    /// <summary>"#rrggbb" or "#rrggbbaa"; no tint is white, which leaves a preset's own colours.</summary>
-    private static Color Tint(DataNode? node)
-    {
-        if (node is null)
-        {
-            return Color.White;
-        }
-
-        string text = node.String();
-        if (text.Length is not (7 or 9) || text[0] != '#'
-            || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
-        {
-            throw node.Error($"'{text}' is not a colour (write it as #rrggbb or #rrggbbaa)");
-        }
-
-        if (text.Length == 7)
-        {
-            bits = (bits << 8) | 0xff;
-        }
-
-        return Color.FromBytes((byte)(bits >> 24), (byte)(bits >> 16), (byte)(bits >> 8), (byte)bits);
-    }
+    /// <summary>No tint is white, which leaves a preset's own colours.</summary>
+    private static Color Tint(DataNode? node) => node is null ? Color.White : node.Color();
 
     private static Vector2 Offset(DataNode node)
     {

@@ -4,7 +4,6 @@ using Tidefinder.Catalogue;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Platform;
-using Tidefinder.Run;
 
 namespace Tidefinder.Content;
 
@@ -36,9 +35,9 @@ internal static partial class TreasuresFile
 
         DataNode endNode = root.Field("endItem");
         Treasure endItem = Item(endNode, sources, store, ids);
-        if (endItem.Id != GameController.EndItemName)
+        if (endItem.Id != Treasures.EndItemName)
         {
-            throw endNode.Field("id").Error($"the final chest must be called '{GameController.EndItemName}': the run ends when that name enters the bag");
+            throw endNode.Field("id").Error($"the final chest must be called '{Treasures.EndItemName}': the run ends when that name enters the bag");
         }
 
         ValueCurve curve = Curve(root.Field("rareSampleCurve"));

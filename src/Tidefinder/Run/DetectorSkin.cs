@@ -85,9 +85,6 @@ public sealed class DetectorSkin : Component
     /// <summary>The emitter of the worn skin's detection effect; null until the first skin is applied.</summary>
     public ParticleEmitter? DetectingParticles => detectingParticles;
 
-    /// <summary>The sound the current skin plays while detecting.</summary>
-    public SoundEffect? ActiveDetectingSound => detectingSound;
-
     public Skin? ActiveSkin => activeSkin;
 
     public Health CurrentHealth => health;

@@ -15,9 +15,9 @@ namespace Tidefinder.Run;
 /// <remarks>
 /// Subscription order is what keeps the world consistent: the screen switcher and the detector subscribe
 /// to the game state inside <see cref="Start"/>, before this component, and this component subscribes
-/// before anything that starts after it. The scene therefore creates the run controller ahead of the
-/// tile scroller: when the state returns to <see cref="Game.State.None"/>, the distance is already 0 by
-/// the time the scroller rebuilds its first tiles, and treasure on them is drawn for the start of the beach.
+/// before anything that starts after it. The tile scroller needs no place in that order: when the state
+/// returns to <see cref="Game.State.None"/>, its own reset brings the distance to 0 before it rebuilds
+/// its first tiles, so treasure on them is drawn for the start of the beach whichever of the two hears first.
 /// <para>
 /// The frame-rate cap and not advancing while the window is in the background are the desktop host's:
 /// it owns the loop, so there is nothing for a component to switch.
@@ -25,11 +25,6 @@ namespace Tidefinder.Run;
 /// </remarks>
 public sealed class GameController : Component
 {
-    /// <summary>The asset name of the chest at the very end of the world; collecting it ends the run.</summary>
-    public const string EndItemName = "end_chest";
-
-    private const float PercentScale = 100f;
-
     private readonly List<SoundEffect> collectSounds = [];
     private readonly Action<Game.State> gameStateChanged;
     private readonly Action<Treasure, CollectionLayout> itemAdded;
@@ -113,29 +108,6 @@ public sealed class GameController : Component
         Statistics?.GameOver(death);
     }
 
-    /// <summary>
-    /// <paramref name="val"/> as a whole percentage, halves going to the even neighbour (0.125 gives 12).
-    /// NaN reports as 0 and values past the integer range saturate, so a report never throws.
-    /// </summary>
-    public static int Percentage(float val)
-    {
-        // The multiply must stay in 32-bit floats: 0.015f × 100 is exactly 1.5 there and rounds to 2,
-        // while in doubles it is 1.49999996... and would round to 1.
-        float scaled = val * PercentScale;
-        float rounded = MathF.Round(scaled, MidpointRounding.ToEven);
-        if (float.IsNaN(rounded))
-        {
-            return 0;
-        }
-
-        if (rounded >= int.MaxValue)
-        {
-            return int.MaxValue;
-        }
-
-        return rounded <= int.MinValue ? int.MinValue : (int)rounded;
-    }
-
     protected override void Start()
     {
         Game game = Need(Game);
@@ -217,7 +189,7 @@ public sealed class GameController : Component
         PlayPickupSound();
 
         // The end item is checked first: it ends the run as completed even when it also fills the bag.
-        if (treasure.Id == EndItemName)
+        if (treasure.Id == Treasures.EndItemName)
         {
             SetGameOver(Game.Death.None);
             return;

@@ -100,15 +100,14 @@ public sealed class RunStatistics : IRunStatistics
     /// <summary>Sends the game-over event named <see cref="EventName"/>, describing how far and how well the run went.</summary>
     public void GameOver(Game.Death death)
     {
-        float distance = position.Value;
         var parameters = new Dictionary<string, object>(OverParameterCount, StringComparer.Ordinal)
         {
             [NumberOfRunsKey] = game.NumberOfRuns,
             [NumberOfUpgradesKey] = NumberOfUpgrades(),
             [CauseOfDeathKey] = DeathName(death),
-            [PercentCompleteKey] = GameController.Percentage(Ratio(distance, position.MaxValue)),
-            [PercentBatteryUsedKey] = GameController.Percentage(Ratio(distance, position.MoveSpeed * battery.CurrentValue)),
-            [PercentBagFullKey] = GameController.Percentage(Ratio(collection.Items.Count, bagSize.CurrentValue)),
+            [PercentCompleteKey] = Percent.Of(position.CompletedFraction),
+            [PercentBatteryUsedKey] = Percent.Of(position.BatteryUsed(battery.CurrentValue)),
+            [PercentBagFullKey] = Percent.Of(Ratio(collection.Items.Count, bagSize.CurrentValue)),
             [DetectorHitsKey] = armor.CurrentValue - lives.Amount,
         };
         analytics.GameOver(EventName, parameters);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tidefinder.Art;
 using Tidefinder.Audio;
 using Tidefinder.Catalogue;
 using Tidefinder.Content;
@@ -23,27 +24,13 @@ namespace Tidefinder.Scenes;
 /// <remarks>
 /// Objects are created in the order their components must start: the audio controller binds its players
 /// before the run controller plays the first sound; the detector's motion subscribes to the game state on
-/// its own; the run controller sets the detector controller up and subscribes after it; the tile scroller
-/// comes after the run controller, so a return to the menu has reset the distance before the first tiles
-/// are rebuilt.
+/// its own; the run controller sets the detector controller up and subscribes after it. The tile scroller
+/// may start before or after the run controller: its own reset brings the distance to 0 before it
+/// rebuilds the first tiles, whichever of them hears the return to the menu first.
 /// </remarks>
 public sealed class MainSceneBuilder
 {
     public const string SpritesDisplayFolder = "content/sprites";
-
-    /// <summary>Draw order of the tiles' backgrounds, under everything else.</summary>
-    public const int BackgroundOrder = 0;
-
-    public const int DetectorOrder = 30;
-
-    /// <summary>The gold overlay, drawn just above the detector's picture.</summary>
-    public const int GoldOverlayOrder = DetectorOrder + 1;
-
-    /// <summary>Sparks, smoke, explosion and the detection effects, over the detector and its gold.</summary>
-    public const int DetectorEffectsOrder = DetectorOrder + 2;
-
-    /// <summary>The touch guide, over everything of the detector's.</summary>
-    public const int TouchGuideOrder = DetectorEffectsOrder + 1;
 
     /// <summary>The touch guide stands on the shaft, between the coil and the view's bottom edge.</summary>
     public const float TouchGuideHeight = 4.2f;
@@ -247,7 +234,7 @@ public sealed class MainSceneBuilder
         {
             SceneObject tile = scene.CreateObject("Tile " + i.ToString(CultureInfo.InvariantCulture), root);
             SpriteRenderer background = tile.AddComponent<SpriteRenderer>();
-            background.SortOrder = BackgroundOrder;
+            background.SortOrder = DrawOrder.Background;
             TileDisplay display = tile.AddComponent<TileDisplay>();
             display.Environment = content.Environment;
             display.Background = background;
@@ -291,7 +278,7 @@ public sealed class MainSceneBuilder
         picture.Transform.LocalPosition = new Vector3(0f, CoilFromTop - frame.Height, 0f);
         SpriteRenderer renderer = picture.AddComponent<SpriteRenderer>();
         renderer.Sprite = frame;
-        renderer.SortOrder = DetectorOrder;
+        renderer.SortOrder = DrawOrder.Detector;
         GoldDetector gold = AddGoldOverlay(scene, picture, renderer);
 
         // One collider: a second one on the detector would meet every site too and dig it twice over.
@@ -328,9 +315,9 @@ public sealed class MainSceneBuilder
         skin.Detector = assets.Detector;
         skin.Armor = content.Armor;
         skin.SpriteRenderer = renderer;
-        skin.SparkParticles = AddEffect(scene, coilCentre, "Sparks", ParticlePresets.Sparks(), effects.Spark);
-        skin.SmokeParticles = AddEffect(scene, coilCentre, "Smoke", ParticlePresets.SmokePuff(), effects.Smoke);
-        skin.ExplosionParticles = AddEffect(scene, coilCentre, "Explosion", ParticlePresets.ExplosionBurst(), effects.Explosion);
+        skin.SparkParticles = AddEffect(scene, coilCentre, "Sparks", content.Particles.Sparks(), effects.Spark);
+        skin.SmokeParticles = AddEffect(scene, coilCentre, "Smoke", content.Particles.SmokePuff(), effects.Smoke);
+        skin.ExplosionParticles = AddEffect(scene, coilCentre, "Explosion", content.Particles.ExplosionBurst(), effects.Explosion);
         skin.GoldFX = gold.SceneObject;
         skin.DetectingSound = content.Sound("detecting");
         skin.SkinSounds = content.DetectingSounds;
@@ -352,7 +339,7 @@ public sealed class MainSceneBuilder
         obj.Transform.LocalPosition = new Vector3(0f, TouchGuideHeight, 0f);
         SpriteRenderer guide = obj.AddComponent<SpriteRenderer>();
         guide.Sprite = Sprite(TouchGuideSprite);
-        guide.SortOrder = TouchGuideOrder;
+        guide.SortOrder = DrawOrder.TouchGuide;
         guide.Enabled = false;
         DetectorTouch touch = obj.AddComponent<DetectorTouch>();
         touch.Game = assets.Game;
@@ -366,7 +353,7 @@ public sealed class MainSceneBuilder
         SceneObject overlay = scene.CreateObject("Gold Overlay", picture);
         SpriteRenderer renderer = overlay.AddComponent<SpriteRenderer>();
         renderer.Sprite = detector.Sprite;
-        renderer.SortOrder = GoldOverlayOrder;
+        renderer.SortOrder = DrawOrder.GoldOverlay;
         renderer.Material = new Material(GoldShader);
         GoldDetector gold = overlay.AddComponent<GoldDetector>();
         gold.ParentRenderer = detector;
@@ -384,7 +371,7 @@ public sealed class MainSceneBuilder
         SceneObject obj = scene.CreateObject(name, coil);
         ParticleEmitter emitter = obj.AddComponent<ParticleEmitter>();
         emitter.Sprite = sprite;
-        emitter.SortOrder = DetectorEffectsOrder;
+        emitter.SortOrder = DrawOrder.DetectorEffects;
         emitter.Settings = settings;
         obj.SetActive(false);
         return emitter;

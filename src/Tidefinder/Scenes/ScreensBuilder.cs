@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefinder.Art;
 using Tidefinder.Audio;
 using Tidefinder.Content;
 using Tidefinder.Engine;
@@ -101,7 +102,7 @@ internal sealed class ScreensBuilder
     public ScreensBuilder(MainScene built, Func<string, Sprite> sprite, AdService ads, AnalyticsService analytics)
     {
         this.built = built;
-        ui = new UiFactory(built.Scene, sprite, built.Content.Sound);
+        ui = new UiFactory(built.Scene, sprite, built.Content.Sound, built.Content.Palette.Ink);
         this.ads = ads;
         this.analytics = analytics;
         Skins skins = built.Content.Skins;
@@ -508,7 +509,7 @@ internal sealed class ScreensBuilder
         {
             SceneObject view = Scene.CreateObject("Pickup", world);
             SpriteRenderer renderer = view.AddComponent<SpriteRenderer>();
-            renderer.SortOrder = MainSceneBuilder.DetectorOrder + 1;
+            renderer.SortOrder = DrawOrder.Detector + 1;
             CollectionItemView itemView = view.AddComponent<CollectionItemView>();
             itemView.Treasure = renderer;
             view.SetActive(false);
@@ -521,8 +522,8 @@ internal sealed class ScreensBuilder
             value.FontSize = BigLabelSize;
             value.Bold = true;
             value.WordWrap = false;
-            value.Outline = new LabelOutline(OutlineWidth + 2f, Outline);
-            value.SortOrder = MainSceneBuilder.DetectorOrder + 2;
+            value.Outline = new LabelOutline(OutlineWidth + 2f, ui.Outline);
+            value.SortOrder = DrawOrder.Detector + 2;
             ValueDisplay display = value.SceneObject.AddComponent<ValueDisplay>();
             display.ValueLabel = value;
             value.SceneObject.SetActive(false);

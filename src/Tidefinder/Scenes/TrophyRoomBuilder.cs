@@ -72,8 +72,8 @@ internal sealed class TrophyRoomBuilder
     }
 
     /// <summary>The room over any catalogue and sounds, for scenes without the game's content.</summary>
-    public TrophyRoomBuilder(Scene scene, Treasures treasures, Func<string, SoundEffect> sound, Func<string, Sprite> sprite, Skins skins)
-        : this(new UiFactory(scene, sprite, sound), treasures, skins)
+    public TrophyRoomBuilder(Scene scene, Treasures treasures, Func<string, SoundEffect> sound, Func<string, Sprite> sprite, Skins skins, Color outline)
+        : this(new UiFactory(scene, sprite, sound, outline), treasures, skins)
     {
     }
 

@@ -25,7 +25,6 @@ internal sealed class UiFactory
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
-    public static readonly Color Outline = Color.FromBytes(0x2B, 0x24, 0x38);
 
     private readonly Scene scene;
     private readonly Func<string, Sprite> sprite;
@@ -33,7 +32,8 @@ internal sealed class UiFactory
 
     /// <param name="sprite">Finds a picture by its name under the sprites folder.</param>
     /// <param name="sound">Finds a sound effect by its name.</param>
-    public UiFactory(Scene scene, Func<string, Sprite> sprite, Func<string, SoundEffect> sound)
+    /// <param name="outline">The ink the art is outlined in, which the labels share.</param>
+    public UiFactory(Scene scene, Func<string, Sprite> sprite, Func<string, SoundEffect> sound, Color outline)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(sprite);
@@ -41,9 +41,12 @@ internal sealed class UiFactory
         this.scene = scene;
         this.sprite = sprite;
         this.sound = sound;
+        Outline = outline;
     }
 
     public Scene Scene => scene;
+
+    public Color Outline { get; }
 
     /// <summary>A picture of the interface art by its bare name.</summary>
     public Sprite Art(string art) => sprite(UiFolder + art);

@@ -44,6 +44,22 @@ public sealed class Position : SharedAsset
     /// <summary>World units the run advances per second of play.</summary>
     public float MoveSpeed => moveSpeed;
 
+    /// <summary>Seconds of battery the run has used to come this far.</summary>
+    public float SecondsTravelled => _value / moveSpeed;
+
+    /// <summary>The share of the world behind the run; 0 for a world of no length.</summary>
+    public float CompletedFraction => _maxValue == 0f ? 0f : _value / _maxValue;
+
+    /// <summary>How far <paramref name="batterySeconds"/> of battery carry a run.</summary>
+    public float Reach(float batterySeconds) => moveSpeed * batterySeconds;
+
+    /// <summary>The share of a battery of <paramref name="batterySeconds"/> used so far; 0 for a battery that carries nowhere.</summary>
+    public float BatteryUsed(float batterySeconds)
+    {
+        float reach = Reach(batterySeconds);
+        return reach == 0f ? 0f : _value / reach;
+    }
+
     /// <summary>
     /// Advances by <paramref name="time"/> seconds of travel, no farther than the battery carries the run
     /// (<paramref name="maxDistance"/> seconds of travel). True while the run is short of that limit.
@@ -52,7 +68,7 @@ public sealed class Position : SharedAsset
     /// </summary>
     public bool Increment(float time, float maxDistance)
     {
-        float limit = moveSpeed * maxDistance;
+        float limit = Reach(maxDistance);
         Value = Clamping.Clamp(_value + (moveSpeed * time), 0f, limit);
         return _value < limit;
     }

@@ -27,7 +27,7 @@ public sealed class BatteryDisplay : Component
         Battery battery = Battery ?? throw new InvalidOperationException($"The battery display on '{SceneObject.Name}' has no battery set.");
         Position position = Position ?? throw new InvalidOperationException($"The battery display on '{SceneObject.Name}' has no position set.");
         float capacity = battery.CurrentValue;
-        float used = position.Value / position.MoveSpeed;
+        float used = position.SecondsTravelled;
         float remaining = Math.Clamp(capacity - used, 0f, Math.Max(0f, capacity));
 
         if (ProgressFill is not null)

@@ -54,9 +54,6 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler
     /// <summary>The skin shown; null before <see cref="Setup"/>.</summary>
     public Skin? Skin => skin;
 
-    /// <summary>The unlock state the view was last laid out for.</summary>
-    public bool IsUnlocked => isUnlocked;
-
     public bool IsSelected => isSelected;
 
     public void Setup(Skin item)

@@ -189,7 +189,7 @@ public sealed class RewardsDisplay : Component
         Wallet wallet = Need(Wallet);
         Game game = Need(Game);
         int count = collected.Count;
-        int percent = PercentComplete(Need(Position));
+        int percent = Percent.Of(Need(Position).CompletedFraction);
         int balance = wallet.Balance;
 
         wallet.Credit(totalEarned);
@@ -232,15 +232,6 @@ public sealed class RewardsDisplay : Component
 
             subscribed = false;
         }
-    }
-
-    /// <summary>How far up the world the run got, in whole percent, halves to the even neighbour.</summary>
-    private static int PercentComplete(Position position)
-    {
-        // Kept in 32-bit floats: the statistics' percentages are defined by that arithmetic. A world of
-        // no length would give NaN, which has no integer; it reports as 0.
-        float percent = MathF.Round(position.Value / position.MaxValue * 100f, MidpointRounding.ToEven);
-        return float.IsFinite(percent) ? (int)percent : 0;
     }
 
     private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);

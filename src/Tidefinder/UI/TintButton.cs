@@ -55,9 +55,6 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     /// <summary>The current press was cancelled, so its release will not click.</summary>
     public bool Canceled => canceled;
 
-    /// <summary>Disabling leaves the colours alone (see <see cref="SetDisabledWithoutVisuals"/>).</summary>
-    public bool NoVisuals => noVisuals;
-
     public int TimeScale => timeScale;
 
     /// <summary>The rest scale the press animation is measured against.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tidefinder.Art;
+using Tidefinder.Content;
 using Tidefinder.Desktop.Host;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
@@ -42,7 +44,7 @@ internal sealed class AdSessionRig
             [Settings.KeyShowRewardedAdChance] = 1f,
             [Settings.KeyRewardedAdTripleChance] = tripleOffer ? 1f : 0f,
         });
-        Ads = new HouseAdService(Scene.MainThread, clock);
+        Ads = new HouseAdService(Scene.MainThread, AdSessionMedia.Palette, clock);
         Ads.Resize(WindowWidth, WindowHeight);
         Main = new MainSceneBuilder(AdSessionMedia.DataFolder, media.Sprites, media.Sounds, store, remote, new NoHapticService(), Ads, new RecordingAnalyticsService()).Build(Scene);
         remote.Complete();
@@ -152,6 +154,9 @@ public sealed class AdSessionMedia : IDisposable
     }
 
     public static string DataFolder => Path.Combine(GameMedia.ContentFolderBeside(AppContext.BaseDirectory), GameScene.DataFolderName);
+
+    /// <summary>The shipped palette, which the showcase and the labels are painted in.</summary>
+    public static Palette Palette { get; } = ContentLoader.LoadPalette(DataFolder);
 
     public SpriteRegistry Sprites { get; }
 

@@ -196,7 +196,7 @@ public sealed class HouseAdServiceTests
 
     private HouseAdService NewReadyless()
     {
-        var ads = new HouseAdService(queue, clock);
+        var ads = new HouseAdService(queue, AdSessionMedia.Palette, clock);
         ads.Resize(Width, Height);
         return ads;
     }

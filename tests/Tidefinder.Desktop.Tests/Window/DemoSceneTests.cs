@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidefinder.Desktop.Host;
+using Tidefinder.Desktop.Tests.Ads;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
@@ -89,8 +90,8 @@ public sealed class DemoSceneTests : IClassFixture<DemoSceneTests.RealMedia>
         {
             Material material = row[0].Material!;
             Assert.Equal(4f, material.GetFloat("_Outline", float.NaN));
-            Assert.Equal(Label.DefaultOutlineColor.R, material.GetFloat("_OutlineR", float.NaN));
-            Assert.Equal(Label.DefaultOutlineColor.B, material.GetFloat("_OutlineB", float.NaN));
+            Assert.Equal(AdSessionMedia.Palette.Ink.R, material.GetFloat("_OutlineR", float.NaN));
+            Assert.Equal(AdSessionMedia.Palette.Ink.B, material.GetFloat("_OutlineB", float.NaN));
             Assert.True(material.GetFloat("_Range", float.NaN) > 0f, "the baked atlas is a distance field");
         }
     }
@@ -141,7 +142,7 @@ public sealed class DemoSceneTests : IClassFixture<DemoSceneTests.RealMedia>
         Skip.If(media.Media.NeedsWindowThread, "This machine has no system font, and raylib's fallback font needs a window.");
         var scene = new Scene(new SeededRandom(7));
         scene.Screen.SetSize(540, 960);
-        DemoScene.Populate(scene, media.Media, new SharedAssets(new MemoryPreferenceStore(), new OfflineRemoteConfig()));
+        DemoScene.Populate(scene, media.Media, new SharedAssets(new MemoryPreferenceStore(), new OfflineRemoteConfig()), AdSessionMedia.Palette);
         return scene;
     }
 

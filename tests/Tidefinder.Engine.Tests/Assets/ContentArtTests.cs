@@ -146,7 +146,7 @@ public sealed partial class ContentArtTests : IClassFixture<ContentArtTests.Load
         public LoadedContent()
         {
             Registry = SpriteRegistry.Load(SpritesFolder, Sprite.DefaultPixelsPerUnit);
-            using JsonDocument palette = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFolder, "palette.json")));
+            using JsonDocument palette = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFolder, "data", "palette.json")));
             Palette = palette.RootElement.EnumerateObject().ToDictionary(entry => entry.Name, entry => entry.Value.GetString()!.ToLower(CultureInfo.InvariantCulture));
             PaletteColours = [.. Palette.Values];
         }

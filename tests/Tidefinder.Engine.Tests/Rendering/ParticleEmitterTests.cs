@@ -165,39 +165,6 @@ public sealed class ParticleEmitterTests
         Assert.All(rig.Drawn, item => Assert.Equal((new Vector2(0.5f, 0.25f), sprite, material, 7), (item.Size, item.Sprite, item.Material, item.SortOrder)));
     }
 
-    [Fact]
-    public void ABusyEmitterAllocatesNothingOnceWarm()
-    {
-        var harness = new SceneHarness();
-        Scene scene = harness.Scene;
-        ParticleEmitter sparks = AddEmitter(scene, ParticlePresets.Sparks() with { RatePerSecond = 1000f, MaxParticles = 200 });
-        ParticleEmitter twinkle = AddEmitter(scene, ParticlePresets.Sparkle(Color.White) with { RatePerSecond = 200f });
-        twinkle.Sprite = new Sprite("star", 1f, 1f);
-        ParticleEmitter blast = AddEmitter(scene, ParticlePresets.ExplosionBurst() with { Looping = true, Duration = 0.3f });
-        harness.Step(120);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 300; frame++)
-        {
-            // Moving and turning emitters take every path: world births through the transform, local gravity through its inverse.
-            sparks.Transform.LocalPosition = new Vector3(MathF.Sin(frame * 0.1f), frame * 0.01f, 0f);
-            twinkle.Transform.LocalRotation = frame * 3f;
-            blast.Transform.LocalScale = new Vector3(1f + (frame % 5 * 0.1f), 1f, 1f);
-            if (frame % 90 == 0)
-            {
-                twinkle.Play();
-            }
-
-            harness.Step();
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.True(scene.RenderList.Count > 100, $"only {scene.RenderList.Count} particles were drawn");
-        Assert.Equal(sparks.Capacity, sparks.ParticleCount);
-    }
-
     private static ParticleEmitter AddEmitter(Scene scene, ParticleSettings settings)
     {
         ParticleEmitter emitter = scene.CreateObject("effect").AddComponent<ParticleEmitter>();

@@ -1,23 +1,9 @@
-using System.Text.Json;
 using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Engine.Tests.Rendering;
 
 public sealed class ParticleSettingsTests
 {
-    private static readonly Dictionary<string, Func<ParticleSettings>> Presets = new()
-    {
-        ["sparks"] = ParticlePresets.Sparks,
-        ["smoke"] = ParticlePresets.SmokePuff,
-        ["explosion"] = ParticlePresets.ExplosionBurst,
-        ["sand"] = ParticlePresets.SandSplash,
-        ["sparkle"] = () => ParticlePresets.Sparkle(new Color(0.2f, 0.8f, 1f, 0.9f)),
-        ["bubbles"] = () => ParticlePresets.Bubbles(new Color(0.9f, 1f, 1f, 1f)),
-        ["crackle"] = () => ParticlePresets.Crackle(new Color(1f, 0.97f, 0.9f, 1f)),
-        ["fountain"] = () => ParticlePresets.Fountain(Color.White),
-        ["drift"] = () => ParticlePresets.Drift(Color.White),
-    };
-
     public static TheoryData<string, ParticleSettings> Broken => new()
     {
         { nameof(ParticleSettings.Duration), new ParticleSettings { Duration = 0f } },
@@ -49,46 +35,5 @@ public sealed class ParticleSettingsTests
 
         Assert.Equal(field, error.ParamName);
         Assert.Same(ParticleRig.Still, rig.Emitter.Settings);
-    }
-
-    public static TheoryData<string> PresetNames => [.. Presets.Keys];
-
-    [Theory]
-    [MemberData(nameof(PresetNames))]
-    public void APresetPlaysTheSameAfterARoundTripThroughJson(string preset)
-    {
-        ParticleSettings original = Presets[preset]();
-        ParticleSettings copy = JsonSerializer.Deserialize<ParticleSettings>(JsonSerializer.Serialize(original))!;
-        var first = new ParticleRig(original, seed: 5);
-        var second = new ParticleRig(copy, seed: 5);
-
-        int most = 0;
-        for (int frame = 0; frame < 40; frame++)
-        {
-            first.Step();
-            second.Step();
-            Assert.Equal(first.Drawn, second.Drawn);
-            most = Math.Max(most, first.Drawn.Length);
-        }
-
-        Assert.True(most > 0, "the preset drew nothing to compare");
-    }
-
-    [Theory]
-    [InlineData("sparks", true)]
-    [InlineData("smoke", true)]
-    [InlineData("explosion", false)]
-    [InlineData("sand", false)]
-    [InlineData("sparkle", true)]
-    public void APresetShowsWithinItsCapAndOneShotsDieOut(string preset, bool loops)
-    {
-        var rig = new ParticleRig(Presets[preset]());
-
-        rig.StepSeconds(0.3f);
-        Assert.InRange(rig.Emitter.ParticleCount, 1, rig.Emitter.Capacity);
-        Assert.All(rig.Drawn, item => Assert.True(item.Size.X >= 0f && item.Color.A is >= 0f and <= 1f, $"{item.Size} {item.Color}"));
-
-        rig.StepSeconds(3f);
-        Assert.Equal(loops, rig.Emitter.IsAlive);
     }
 }

@@ -201,7 +201,7 @@ public sealed class LabelTests
 
         Material material = label.Material;
         Assert.Equal(
-            (Label.DefaultOutlineWidth, 0x2B / 255f, 0x24 / 255f, 0x38 / 255f, Label.DefaultShadowOffset, Label.DefaultShadowAlpha),
+            (Label.DefaultOutlineWidth, 0f, 0f, 0f, Label.DefaultShadowOffset, Label.DefaultShadowAlpha),
             (material.GetFloat("_Outline"), material.GetFloat("_OutlineR"), material.GetFloat("_OutlineG"), material.GetFloat("_OutlineB"),
                 material.GetFloat("_Shadow"), material.GetFloat("_ShadowAlpha")));
         Assert.InRange(Label.DefaultOutlineWidth, 3f, 4f);

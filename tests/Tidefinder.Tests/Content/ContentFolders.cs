@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tidefinder.Art;
 using Tidefinder.Content;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
@@ -17,12 +18,19 @@ namespace Tidefinder.Tests.Content;
 internal static class ContentFolders
 {
     private static readonly Lazy<SoundLibrary> RealSoundLibrary = new(() => SoundLibrary.LoadFolder(Sounds, new FailingLog()));
+    private static readonly Lazy<Palette> RealPalette = new(() => ContentLoader.LoadPalette(Data));
 
     public static string Data => Folder("data");
 
     public static string Sprites => Folder("sprites");
 
     public static string Sounds => Folder("sounds");
+
+    /// <summary>The real palette, read once.</summary>
+    public static Palette Palette => RealPalette.Value;
+
+    /// <summary>The game's effects in the real palette's colours.</summary>
+    public static ParticlePresets Particles { get; } = new(Palette);
 
     public static Prefab EntityTemplate { get; } = new("Entities", _ => { });
 

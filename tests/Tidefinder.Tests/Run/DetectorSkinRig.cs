@@ -5,6 +5,7 @@ using Tidefinder.Engine.Rendering;
 using Tidefinder.Progression;
 using Tidefinder.Run;
 using Tidefinder.State;
+using Tidefinder.Tests.Content;
 using Tidefinder.Tests.Fixtures;
 using Tidefinder.Tests.Progression;
 
@@ -61,9 +62,9 @@ internal sealed class DetectorSkinRig
         Subject.Detector = Detector;
         Subject.Armor = Armor;
         Subject.SpriteRenderer = Renderer;
-        Subject.SparkParticles = Effect("Sparks", ParticlePresets.Sparks());
-        Subject.SmokeParticles = Effect("Smoke", ParticlePresets.SmokePuff());
-        Subject.ExplosionParticles = Effect("Explosion", ParticlePresets.ExplosionBurst());
+        Subject.SparkParticles = Effect("Sparks", ContentFolders.Particles.Sparks());
+        Subject.SmokeParticles = Effect("Smoke", ContentFolders.Particles.SmokePuff());
+        Subject.ExplosionParticles = Effect("Explosion", ContentFolders.Particles.ExplosionBurst());
         Subject.GoldFX = overlay;
         Subject.DetectingSound = Sound("detecting");
         var own = new Dictionary<SkinType, SoundEffect>();
@@ -146,7 +147,7 @@ internal sealed class DetectorSkinRig
         Set(skin, nameof(Skin.DetectingParticles), new Prefab(name + " effect", obj =>
         {
             obj.Transform.LocalPosition = new System.Numerics.Vector3(0.1f, 0.2f, 0f);
-            obj.AddComponent<ParticleEmitter>().Settings = ParticlePresets.Sparkle(Color.White);
+            obj.AddComponent<ParticleEmitter>().Settings = ContentFolders.Particles.Sparkle(Color.White);
         }));
         return skin;
     }

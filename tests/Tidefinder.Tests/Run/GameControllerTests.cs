@@ -199,7 +199,7 @@ public sealed class GameControllerTests
         int mark = rig.Mark;
 
         rig.Game.CurrentState = Game.State.Playing;
-        rig.Collection.AddItem(rig.Treasure(GameController.EndItemName), default);
+        rig.Collection.AddItem(rig.Treasure(Treasures.EndItemName), default);
         rig.Lives.Amount = 0;
         rig.Game.CurrentState = Game.State.None;
 

@@ -25,7 +25,7 @@ internal sealed class RunStatisticsRig
 
         var soda1 = new Treasure("soda_a", store, "Soda A", 2, null, null);
         var soda2 = new Treasure("soda_b", store, "Soda B", 2, null, null);
-        var chest = new Treasure(GameController.EndItemName, store, "Final chest", 1000, null, null);
+        var chest = new Treasure(Treasures.EndItemName, store, "Final chest", 1000, null, null);
         var treasures = new Treasures(
             "treasures",
             new SeededRandom(1),

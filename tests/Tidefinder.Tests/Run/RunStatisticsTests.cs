@@ -1,3 +1,4 @@
+using Tidefinder.Catalogue;
 using Tidefinder.Platform;
 using Tidefinder.Run;
 using Tidefinder.State;
@@ -33,7 +34,7 @@ public sealed class RunStatisticsTests
     [InlineData(float.PositiveInfinity, int.MaxValue)]
     [InlineData(float.NegativeInfinity, int.MinValue)]
     public void Percentage_rounds_the_float_product_halves_to_even(float val, int expected) =>
-        Assert.Equal(expected, GameController.Percentage(val));
+        Assert.Equal(expected, Percent.Of(val));
 
     [Fact]
     public void The_first_run_reports_0_runs_at_its_start_and_1_at_its_battery_end_with_every_parameter_typed_in_order()
@@ -104,7 +105,7 @@ public sealed class RunStatisticsTests
 
                 break;
             case Ending.EndItem:
-                run.Collection.AddItem(run.Treasure(GameController.EndItemName), default);
+                run.Collection.AddItem(run.Treasure(Treasures.EndItemName), default);
                 break;
             case Ending.DetectorBroken:
                 run.Lives.Decrement();

@@ -44,9 +44,9 @@ public sealed class StatisticsRunTests(SceneMedia media) : IClassFixture<SceneMe
         // The run as it ended, read before the claim resets it.
         Position position = content.Position;
         int items = rig.Main.Assets.Collection.Items.Count;
-        int percentComplete = GameController.Percentage(position.Value / position.MaxValue);
+        int percentComplete = Percent.Of(position.Value / position.MaxValue);
         float hits = content.Armor.CurrentValue - rig.Main.Assets.Lives.Amount;
-        int percentBagFull = GameController.Percentage(items / content.BagSize.CurrentValue);
+        int percentBagFull = Percent.Of(items / content.BagSize.CurrentValue);
         Assert.InRange(percentComplete, 1, 99);
 
         Assert.True(rig.StepUntil(() => rig.Main.ClaimButton.SceneObject.ActiveInHierarchy, 10f), "the results never offered their buttons");

@@ -69,7 +69,7 @@ internal sealed class TrophyRig
 
         SceneObject menu = Scene.CreateObject("menu");
         menu.AddComponent<Canvas>();
-        var builder = new TrophyRoomBuilder(Scene, Treasures, Sound, name => new Sprite(name, 1f, 1f), Skins);
+        var builder = new TrophyRoomBuilder(Scene, Treasures, Sound, name => new Sprite(name, 1f, 1f), Skins, Color.Black);
         Room = builder.Build(menu);
         Harness.Step();
     }

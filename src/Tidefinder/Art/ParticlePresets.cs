@@ -1,11 +1,13 @@
-namespace Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.Rendering;
+
+namespace Tidefinder.Art;
 
 /// <summary>
 /// The effects the game plays, tuned for art at 100 pixels per unit (a treasure is about one unit
-/// across, the detector's coil a little more). Each call builds fresh settings, so a caller may
-/// adjust its copy with <c>with</c> without touching anyone else's.
+/// across, the detector's coil a little more), in the colours of the art's palette. Each call builds
+/// fresh settings, so a caller may adjust its copy with <c>with</c> without touching anyone else's.
 /// </summary>
-public static class ParticlePresets
+public sealed class ParticlePresets
 {
     // Headings are degrees from +x, so straight up is 90°.
     private const float Up = 90f;
@@ -147,17 +149,15 @@ public static class ParticlePresets
     private const float DriftSpinMax = 120f;
     private const float FadeOutFrom = 0.7f;
 
-    private static readonly Color Paper = Color.FromBytes(0xff, 0xf8, 0xe7);
-    private static readonly Color GoldLight = Color.FromBytes(0xff, 0xe9, 0x8f);
-    private static readonly Color Gold = Color.FromBytes(0xff, 0xc8, 0x3a);
-    private static readonly Color Coral = Color.FromBytes(0xff, 0x8c, 0x73);
-    private static readonly Color Ruby = Color.FromBytes(0xe8, 0x41, 0x4f);
-    private static readonly Color Soot = Color.FromBytes(0x57, 0x50, 0x66);
-    private static readonly Color Stone = Color.FromBytes(0x9f, 0x9c, 0xad);
-    private static readonly Color Sand = Color.FromBytes(0xf6, 0xd8, 0x92);
-    private static readonly Color SandShade = Color.FromBytes(0xe6, 0xbd, 0x72);
+    private readonly Palette palette;
 
-    public static ParticleSettings Sparks() => new()
+    public ParticlePresets(Palette palette)
+    {
+        ArgumentNullException.ThrowIfNull(palette);
+        this.palette = palette;
+    }
+
+    public ParticleSettings Sparks() => new()
     {
         Duration = SparkCycle,
         RatePerSecond = SparkRate,
@@ -169,9 +169,9 @@ public static class ParticlePresets
         Shape = ParticleShape.Cone(Up, SparkSpread),
         ColorOverLifetime = new ParticleGradient(
         [
-            new ParticleColorKey(0f, GoldLight),
-            new ParticleColorKey(0.4f, Gold),
-            new ParticleColorKey(1f, Ruby.WithAlpha(0f)),
+            new ParticleColorKey(0f, palette.GoldLight),
+            new ParticleColorKey(0.4f, palette.Gold),
+            new ParticleColorKey(1f, palette.Ruby.WithAlpha(0f)),
         ]),
         SizeOverLifetime = ParticleCurve.Linear(1f, SparkEndSize),
         Gravity = SparkGravity,
@@ -179,7 +179,7 @@ public static class ParticlePresets
         SimulationSpace = ParticleSimulationSpace.World,
     };
 
-    public static ParticleSettings SmokePuff() => new()
+    public ParticleSettings SmokePuff() => new()
     {
         RatePerSecond = SmokeRate,
         MaxParticles = SmokeMax,
@@ -191,9 +191,9 @@ public static class ParticlePresets
         Shape = ParticleShape.Cone(Up, SmokeSpread),
         ColorOverLifetime = new ParticleGradient(
         [
-            new ParticleColorKey(0f, Soot.WithAlpha(SmokeStartAlpha)),
-            new ParticleColorKey(0.5f, Stone.WithAlpha(SmokeMiddleAlpha)),
-            new ParticleColorKey(1f, Stone.WithAlpha(0f)),
+            new ParticleColorKey(0f, palette.Soot.WithAlpha(SmokeStartAlpha)),
+            new ParticleColorKey(0.5f, palette.Stone.WithAlpha(SmokeMiddleAlpha)),
+            new ParticleColorKey(1f, palette.Stone.WithAlpha(0f)),
         ]),
         SizeOverLifetime = ParticleCurve.Linear(SmokeStartSize, SmokeEndSize),
         Gravity = SmokeLift,
@@ -201,7 +201,7 @@ public static class ParticlePresets
         SimulationSpace = ParticleSimulationSpace.World,
     };
 
-    public static ParticleSettings ExplosionBurst() => new()
+    public ParticleSettings ExplosionBurst() => new()
     {
         Duration = ExplosionCycle,
         Looping = false,
@@ -215,10 +215,10 @@ public static class ParticlePresets
         Shape = ParticleShape.Point,
         ColorOverLifetime = new ParticleGradient(
         [
-            new ParticleColorKey(0f, Paper),
-            new ParticleColorKey(0.15f, GoldLight),
-            new ParticleColorKey(0.45f, Coral),
-            new ParticleColorKey(1f, Soot.WithAlpha(0f)),
+            new ParticleColorKey(0f, palette.Paper),
+            new ParticleColorKey(0.15f, palette.GoldLight),
+            new ParticleColorKey(0.45f, palette.Coral),
+            new ParticleColorKey(1f, palette.Soot.WithAlpha(0f)),
         ]),
         SizeOverLifetime = new ParticleCurve(
         [
@@ -231,7 +231,7 @@ public static class ParticlePresets
         SimulationSpace = ParticleSimulationSpace.World,
     };
 
-    public static ParticleSettings SandSplash() => new()
+    public ParticleSettings SandSplash() => new()
     {
         Duration = SandCycle,
         Looping = false,
@@ -245,9 +245,9 @@ public static class ParticlePresets
         Shape = ParticleShape.Box(SandWidth, SandHeight, Up, SandSpread),
         ColorOverLifetime = new ParticleGradient(
         [
-            new ParticleColorKey(0f, Sand),
-            new ParticleColorKey(0.6f, SandShade),
-            new ParticleColorKey(1f, SandShade.WithAlpha(0f)),
+            new ParticleColorKey(0f, palette.Sand),
+            new ParticleColorKey(0.6f, palette.SandShade),
+            new ParticleColorKey(1f, palette.SandShade.WithAlpha(0f)),
         ]),
         Gravity = SandGravity,
         Drag = SandDrag,
@@ -255,7 +255,7 @@ public static class ParticlePresets
     };
 
     /// <summary>The detection twinkle in a skin's own colour: each twinkle swells in, peaks and shrinks away.</summary>
-    public static ParticleSettings Sparkle(Color tint) => new()
+    public ParticleSettings Sparkle(Color tint) => new()
     {
         RatePerSecond = SparkleRate,
         MaxParticles = SparkleMax,
@@ -281,7 +281,7 @@ public static class ParticlePresets
     };
 
     /// <summary>Bubbles in a skin's own colour rising off the coil while it detects.</summary>
-    public static ParticleSettings Bubbles(Color tint) => new()
+    public ParticleSettings Bubbles(Color tint) => new()
     {
         RatePerSecond = BubbleRate,
         MaxParticles = BubbleMax,
@@ -296,7 +296,7 @@ public static class ParticlePresets
     };
 
     /// <summary>Quick flicks thrown out from the coil's rim in a skin's own colour.</summary>
-    public static ParticleSettings Crackle(Color tint) => new()
+    public ParticleSettings Crackle(Color tint) => new()
     {
         RatePerSecond = CrackleRate,
         MaxParticles = CrackleMax,
@@ -311,7 +311,7 @@ public static class ParticlePresets
     };
 
     /// <summary>A spray tossed up over the coil that tumbles back down.</summary>
-    public static ParticleSettings Fountain(Color tint) => new()
+    public ParticleSettings Fountain(Color tint) => new()
     {
         RatePerSecond = FountainRate,
         MaxParticles = FountainMax,
@@ -327,7 +327,7 @@ public static class ParticlePresets
     };
 
     /// <summary>A few pieces lifting off the coil and tumbling lazily away.</summary>
-    public static ParticleSettings Drift(Color tint) => new()
+    public ParticleSettings Drift(Color tint) => new()
     {
         RatePerSecond = DriftRate,
         MaxParticles = DriftMax,

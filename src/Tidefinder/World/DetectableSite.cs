@@ -1,0 +1,190 @@
+using Tidefinder.Engine;
+using Tidefinder.Engine.Physics;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.State;
+
+namespace Tidefinder.World;
+
+/// <summary>
+/// Something buried that the detector detects: a dig site or a bomb. Both are a faint picture in the
+/// sand, both fill the one shared detection while the detector stays over them, and both act only when
+/// the detection they own completes.
+/// </summary>
+/// <remarks>
+/// Sites never talk to each other: the single shared detector is the lock. A site owns the detection
+/// (<see cref="InRange"/>) only after <see cref="Detector.Start"/> succeeded for it, and
+/// <see cref="Detector.Start"/> succeeds only from <see cref="Detector.State.Available"/>, so at most one
+/// site (treasure or bomb) is in range at a time and only that one reacts to the detector's state changes.
+/// Every path that ends a site's showing while it owns the detection hands the detector back free: a site
+/// that is hidden or switched off hears no exit of its own, and a detector left busy would refuse every
+/// other site for the rest of the run.
+/// </remarks>
+public abstract class DetectableSite : EntityController, ITriggerHandler
+{
+    /// <summary>Opacity at full visibility: a site is only ever a faint picture.</summary>
+    public const float MaxAlpha = 0.6f;
+
+    private readonly Action<Detector.State> stateChangedHandler;
+    private Game? game;
+    private Detector? detector;
+    private SpriteRenderer? spriteRenderer;
+    private bool inRange;
+    private Detector? subscribedDetector;
+
+    protected DetectableSite() => stateChangedHandler = StateChanged;
+
+    public Game? Game
+    {
+        get => game;
+        set => game = value;
+    }
+
+    /// <summary>The shared detection; read when the site starts, so set it before the first frame.</summary>
+    public Detector? Detector
+    {
+        get => detector;
+        set => detector = value;
+    }
+
+    public SpriteRenderer? SpriteRenderer
+    {
+        get => spriteRenderer;
+        set => spriteRenderer = value;
+    }
+
+    /// <summary>True while this site owns the current detection.</summary>
+    public bool InRange => inRange;
+
+    /// <summary>Whether the detector may detect this site now.</summary>
+    public abstract bool IsCollectable { get; }
+
+    protected bool IsPlaying => game is not null && game.CurrentState == Game.State.Playing;
+
+    /// <summary>Progress per second while this site owns the detection.</summary>
+    protected abstract float DetectionSpeed { get; }
+
+    /// <summary>
+    /// Whether a detector that arrived while another site owned the detection takes this one over as
+    /// soon as the detection is free again, without having to leave and come back.
+    /// </summary>
+    protected abstract bool ClaimsWhileOver { get; }
+
+    public void OnTriggerEnter(Collider2D other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (TryClaim(other))
+        {
+            ToggleInRange();
+        }
+    }
+
+    public void OnTriggerStay(Collider2D other, float stepTime)
+    {
+        if (IsCollectable && inRange)
+        {
+            // Owning the detection means the claim went through, so the detector is there.
+            if (detector!.CurrentState == Detector.State.Detecting)
+            {
+                detector.AddProgress(stepTime, DetectionSpeed);
+            }
+
+            return;
+        }
+
+        if (ClaimsWhileOver && TryClaim(other))
+        {
+            ToggleInRange();
+        }
+    }
+
+    public void OnTriggerExit(Collider2D other)
+    {
+        // Any collider leaving ends the detection: coming back starts again from nothing.
+        if (IsCollectable && inRange)
+        {
+            ToggleInRange();
+        }
+    }
+
+    public void ToggleInRange()
+    {
+        bool wasInRange = inRange;
+        inRange = !inRange;
+        if (wasInRange)
+        {
+            detector?.Reset();
+        }
+    }
+
+    /// <summary>What the site does when the detection it owns completes; it owns it still, and must hand it back.</summary>
+    protected abstract void Detected();
+
+    protected override void Start()
+    {
+        // Every site hears every change of the detection; only the one in range acts on it.
+        subscribedDetector = detector;
+        if (subscribedDetector is not null)
+        {
+            subscribedDetector.OnStateChanged += stateChangedHandler;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (spriteRenderer is not null)
+        {
+            spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedDetector is not null)
+        {
+            subscribedDetector.OnStateChanged -= stateChangedHandler;
+            subscribedDetector = null;
+        }
+    }
+
+    /// <summary>A new showing starts unclaimed; call it first, before anything that may report contacts.</summary>
+    protected void ForgetClaim() => inRange = false;
+
+    protected override void Hide()
+    {
+        base.Hide();
+        if (spriteRenderer is not null)
+        {
+            spriteRenderer.Enabled = false;
+        }
+
+        // A tile rebuilt under the detector mid-detection: the hidden site hears no exit, so it frees the
+        // detector itself rather than leave it busy for the rest of the run.
+        if (inRange)
+        {
+            LeaveRange();
+        }
+    }
+
+    /// <summary>Written rather than flipped, for paths where the detection may already have been reset.</summary>
+    protected void LeaveRange()
+    {
+        inRange = false;
+        detector?.Reset();
+    }
+
+    // Tested in this order on purpose: the claim runs only for the detector and only while collectable.
+    private bool TryClaim(Collider2D other) =>
+        string.Equals(other.Tag, Detector.Tag, StringComparison.Ordinal)
+        && IsCollectable
+        && detector is not null
+        && detector.Start();
+
+    /// <summary>Only the site that owns the detection acts when the detection completes.</summary>
+    private void StateChanged(Detector.State state)
+    {
+        if (state == Detector.State.Finished && inRange)
+        {
+            Detected();
+        }
+    }
+}
