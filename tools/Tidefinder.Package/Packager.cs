@@ -33,6 +33,11 @@ internal static class Packager
             }
 
             PlayerReadme.Write(folder, target);
+            if (target.IsWindows)
+            {
+                WindowsSubsystem.MakeWindowed(Path.Combine(folder, target.Executable));
+            }
+
             if (target.IsLinux)
             {
                 LinuxDesktopFiles.Write(folder, target);

@@ -34,6 +34,7 @@ internal static class PlayerReadme
         --------------
         Progress, the log (tidefinder.log) and the window's size are kept in one folder of your own:
         {DataFolder(target)}
+        When the game stops at start-up, the end of tidefinder.log there usually says why.
         Set TIDEFINDER_DATA_DIR to a folder to keep them there instead (a portable install, say).
         Nothing is written beside the game itself, so this folder can be replaced by a newer one.
 
