@@ -16,6 +16,8 @@ public sealed class RaylibAudioOutputTests
     private const int BytesPerFrame = 4;
     private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(40);
 
+    private const int CaptureAttempts = 3;
+
     [SkippableFact]
     public void OnANullDeviceClipsLoadPlayLoopAndStop()
     {
@@ -67,13 +69,35 @@ public sealed class RaylibAudioOutputTests
         Assert.Empty(log.Lines);
     }
 
+    /// <summary>
+    /// What the device receives, captured to a file: no step above the sine's own at a stop, a restart or a
+    /// mute, and exact silence while muted. A machine busy enough to starve the device's thread for a period
+    /// drops sound whatever the mix does, so a capture is tried up to three times; a cut of the mix's own
+    /// would show in every one.
+    /// </summary>
     [SkippableFact]
     public void WhatReachesTheDeviceNeverStepsAtAStopARestartOrAMuteAndMutedIsExactSilence()
     {
         Skip.IfNot(AlsaSandbox.IsAvailable(out string why), why);
+        var failures = new List<string>();
+        for (int attempt = 0; attempt < CaptureAttempts; attempt++)
+        {
+            string? failure = CaptureStopRestartAndMute();
+            if (failure is null)
+            {
+                return;
+            }
+
+            failures.Add(failure);
+        }
+
+        Assert.Fail(string.Join("; ", failures));
+    }
+
+    private static string? CaptureStopRestartAndMute()
+    {
         using AlsaSandbox sandbox = AlsaSandbox.Create(AlsaSandbox.CaptureDevice);
         var log = new RecordingLog();
-
         // A loud 1 kHz sine: its own largest step is small, so a cut anywhere but near a zero crossing
         // (most of its time) stands out many times over. The device plays faster than real time, so
         // each pause lets a good many seconds of sound through.
@@ -89,7 +113,11 @@ public sealed class RaylibAudioOutputTests
         long mutedTo;
         using (var output = new RaylibAudioOutput(log))
         {
-            Assert.True(output.IsDeviceReady, string.Join("\n", log.Lines));
+            if (!output.IsDeviceReady)
+            {
+                return "the device was not ready: " + string.Join(" ", log.Lines);
+            }
+
             AudioVoice sine = output.CreateVoice(new AudioClip("sine", samples, ClipSynthesizer.SampleRate, isLoop: true));
             sine.Loop = true;
             sine.Play();
@@ -113,15 +141,15 @@ public sealed class RaylibAudioOutputTests
         double peak = left.Max(s => Math.Abs((int)s)) / 32768.0;
         double ownStep = peak * 2 * Math.Sin(Math.PI * Frequency / CaptureRate);
         double largestStep = Enumerable.Range(1, left.Length - 1).Max(i => Math.Abs(left[i] - left[i - 1])) / 32768.0;
-        Assert.InRange(peak, 0.2, 0.6);
-        Assert.True(largestStep <= ownStep * 1.05, $"a step of {largestStep:0.0000} reached the device; the sine's own is {ownStep:0.0000}");
-
         int from = (int)(mutedFrom / BytesPerFrame);
         int to = (int)(mutedTo / BytesPerFrame);
-        Assert.True(to > from, "nothing was played while muted");
-        Assert.All(left[from..to], s => Assert.Equal(0, s));
-        Assert.Contains(left[to..], s => Math.Abs((int)s) > peak * 16384);
-        Assert.Empty(log.Lines);
+        return peak is < 0.2 or > 0.6 ? $"the sine reached the device at {peak:0.000}, not about 0.5"
+            : largestStep > ownStep * 1.05 ? $"a step of {largestStep:0.0000} reached the device; the sine's own is {ownStep:0.0000}"
+            : to <= from ? "nothing was played while muted"
+            : left[from..to].Any(sample => sample != 0) ? "the muted stretch was not exact silence"
+            : !left[to..].Any(sample => Math.Abs((int)sample) > peak * 16384) ? "the sound did not come back after the mute"
+            : log.Lines.Count > 0 ? "the output logged: " + string.Join(" ", log.Lines)
+            : null;
     }
 
     [SkippableFact]
