@@ -132,7 +132,7 @@ internal sealed class ScreensBuilder
         screens.Playing = playing;
         screens.GameOver = AddGameOver();
         AddBackKey(screens.SceneObject, playing);
-        AddFocusRing();
+        AddFocusRing(screens.SceneObject);
         return screens;
     }
 
@@ -151,9 +151,9 @@ internal sealed class ScreensBuilder
     }
 
     /// <summary>The keys' focus frame, on a canvas of its own above every screen; it takes no presses.</summary>
-    private void AddFocusRing()
+    private void AddFocusRing(SceneObject owner)
     {
-        SceneObject root = ui.Canvas("Focus Canvas", FocusOrder);
+        SceneObject root = ui.Canvas("Focus Canvas", FocusOrder, owner);
         Image ring = ui.Picture(root, "focus_ring", BottomLeft, Vector2.Zero, BottomLeft, new Vector2(160f, 160f));
         ring.Type = ImageType.Sliced;
         ring.Border = SliceBorder.Uniform(FocusSlice);
