@@ -4,6 +4,7 @@ using Raylib_cs;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
+using Tidefinder.Engine.UI;
 
 namespace Tidefinder.Desktop.Host;
 
@@ -71,6 +72,7 @@ internal sealed class DesktopHost
         }
 
         TimeSpan opening = Stopwatch.GetElapsedTime(openStart);
+        WindowIcon.Apply(GameMedia.ContentFolderBeside(options.InstallFolder), log);
         PrepareScreenshotFolder();
         var textures = new SpriteTextures(log);
         ShaderLibrary shaders = ShaderLibrary.Load(Path.Combine(options.InstallFolder, ShaderLibrary.FolderName), log);
@@ -112,7 +114,7 @@ internal sealed class DesktopHost
     private void Loop(RaylibWindow window, RaylibRenderer renderer, GameMedia media, StartupFigures startup)
     {
         var session = new GameSession(scene, options.Ads);
-        var input = new RaylibInput();
+        using var input = new RaylibInput(X11ButtonEvents.TryOpen(log));
         var density = new ArtDensity(media.Sprites?.PixelsPerWorldUnit ?? PredictDensity(options.Window));
         int frame = 0;
         while (!window.CloseRequested)
@@ -137,6 +139,7 @@ internal sealed class DesktopHost
             tasksDoneAt = stepStart;
             listReadyAt = stepStart;
             bool stepped = session.Advance(Raylib.GetFrameTime(), input);
+            window.ShowPressable(!session.IsAdShowing && UISystem.For(scene).PointerOverPressable);
             long stepEnd = Stopwatch.GetTimestamp();
             options.Audio?.Update();
             frame++;

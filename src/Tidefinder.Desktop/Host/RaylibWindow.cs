@@ -32,6 +32,7 @@ internal sealed class RaylibWindow : IDisposable
     private WindowSettings windowed;
     private bool isOpen;
     private int framesPerSecond;
+    private bool handCursor;
 
     public RaylibWindow(WindowSettings settings)
     {
@@ -117,6 +118,16 @@ internal sealed class RaylibWindow : IDisposable
         {
             isOpen = false;
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The hand over something the pointer can press, the arrow elsewhere; raylib is told only of a change.</summary>
+    public void ShowPressable(bool pressable)
+    {
+        if (pressable != handCursor)
+        {
+            handCursor = pressable;
+            Raylib.SetMouseCursor(pressable ? MouseCursor.PointingHand : MouseCursor.Default);
         }
     }
 
