@@ -72,7 +72,6 @@ internal sealed class DesktopHost
         }
 
         TimeSpan opening = Stopwatch.GetElapsedTime(openStart);
-        WindowIcon.Apply(GameMedia.ContentFolderBeside(options.InstallFolder), log);
         PrepareScreenshotFolder();
         var textures = new SpriteTextures(log);
         ShaderLibrary shaders = ShaderLibrary.Load(Path.Combine(options.InstallFolder, ShaderLibrary.FolderName), log);
@@ -82,6 +81,7 @@ internal sealed class DesktopHost
         {
             media = options.Media.GetAwaiter().GetResult();
             media.FinishOnWindowThread(log);
+            WindowIcon.Apply(media.Sprites, log);
             GameViewport view = GameViewport.Fit(window.PixelWidth, window.PixelHeight);
             if (!view.IsEmpty)
             {

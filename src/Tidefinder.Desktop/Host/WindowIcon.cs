@@ -1,38 +1,29 @@
 using Raylib_cs;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
+using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Desktop.Host;
 
-/// <summary>The window's icon, drawn from the game's own art; a window without it still plays.</summary>
+/// <summary>The window's icon, from the game's own art as loaded for the screens; a window without it still plays.</summary>
 internal static unsafe class WindowIcon
 {
-    /// <summary>The icon's art, under the content folder.</summary>
-    public const string ArtPath = "sprites/ui/app_icon.svg";
+    /// <summary>The icon's art, by its name among the sprites.</summary>
+    public const string ArtName = "ui/app_icon";
 
-    // Large enough for a task bar on a dense screen; the window system scales it down where it needs less.
-    private const int SizePixels = 128;
-
-    public static void Apply(string contentFolder, ILog log)
+    public static void Apply(SpriteRegistry? sprites, ILog log)
     {
-        ArgumentNullException.ThrowIfNull(contentFolder);
         ArgumentNullException.ThrowIfNull(log);
-        string path = Path.Combine(contentFolder, ArtPath);
-        PixelBuffer pixels;
-        try
+        if (sprites is null || !sprites.TryGet(ArtName, out Sprite? art) || art.Image is not { } pixels)
         {
-            using SvgArt art = SvgArt.Open(path);
-            pixels = art.Rasterise(SizePixels / art.WorldSize.X);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or AssetLoadException)
-        {
-            log.Write(LogLevel.Warning, $"The window keeps the system's icon: {path} could not be drawn ({e.Message}).");
+            log.Write(LogLevel.Warning, $"The window keeps the system's icon: the art '{ArtName}' is not loaded.");
             return;
         }
 
         fixed (byte* rgba = pixels.Rgba)
         {
-            // raylib copies the pixels; the image only borrows the buffer, so it is never unloaded.
+            // raylib copies the pixels (straight alpha, as the window system wants them); the image only
+            // borrows the buffer, so it is never unloaded.
             var image = new Image
             {
                 Data = rgba,
