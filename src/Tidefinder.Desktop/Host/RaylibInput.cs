@@ -41,6 +41,7 @@ internal sealed class RaylibInput : IPlayerInput, IDisposable
 
     private readonly X11ButtonEvents? buttonEvents;
     private readonly List<bool> changes = [];
+    private readonly List<KeyboardKey> keysPressed = [];
     private GameViewport view;
     private float pixelScale = 1f;
 
@@ -52,7 +53,7 @@ internal sealed class RaylibInput : IPlayerInput, IDisposable
     public bool Clicked => Raylib.IsMouseButtonReleased(MouseButton.Left) || changes.Contains(false);
 
     public bool BackPressed =>
-        Raylib.IsKeyPressed(KeyboardKey.Escape) || (Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
+        keysPressed.Contains(KeyboardKey.Escape) || (Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
 
     public bool AnyHeld
     {
@@ -93,6 +94,15 @@ internal sealed class RaylibInput : IPlayerInput, IDisposable
         pixelScale = framePixelScale;
         changes.Clear();
         buttonEvents?.Drain(changes);
+
+        // raylib queues every key press as it comes, while its down state is looked at once a frame, which
+        // misses a key pressed and let go between two looks (a quick tap, a low frame rate).
+        keysPressed.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            keysPressed.Add((KeyboardKey)key);
+        }
+
         if (!Raylib.IsCursorOnScreen())
         {
             changes.Clear();
@@ -106,6 +116,11 @@ internal sealed class RaylibInput : IPlayerInput, IDisposable
         ArgumentNullException.ThrowIfNull(input);
         foreach ((Key key, KeyboardKey device) in Keys)
         {
+            if (keysPressed.Contains(device))
+            {
+                input.SetKey(key, true);
+            }
+
             input.SetKey(key, Raylib.IsKeyDown(device));
         }
 
@@ -117,6 +132,11 @@ internal sealed class RaylibInput : IPlayerInput, IDisposable
 
         // Alt+Enter belongs to the window (fullscreen), so the game does not also see an Enter.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!alt && (keysPressed.Contains(KeyboardKey.Enter) || keysPressed.Contains(KeyboardKey.KpEnter)))
+        {
+            input.SetKey(Key.Enter, true);
+        }
+
         input.SetKey(Key.Enter, EnterDown() && !alt);
 
         // The first gamepad's left stick steers exactly like the keys: it drives the virtual pointer, whose
