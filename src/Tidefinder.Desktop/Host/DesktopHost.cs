@@ -122,6 +122,12 @@ internal sealed class DesktopHost
             long frameStart = Stopwatch.GetTimestamp();
             bool active = window.IsActive;
             window.Update(active);
+            if (scene.Screen.TakeFullscreenRequest() is bool fullscreen)
+            {
+                window.SetFullscreen(fullscreen);
+            }
+
+            scene.Screen.Fullscreen = window.IsFullscreen;
             session.NotifyWindowActive(active);
 
             GameViewport view = GameViewport.Fit(window.PixelWidth, window.PixelHeight);

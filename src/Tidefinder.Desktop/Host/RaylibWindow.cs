@@ -121,6 +121,15 @@ internal sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>The settings' switch: the same borderless fullscreen as F11.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
     /// <summary>The hand over something the pointer can press, the arrow elsewhere; raylib is told only of a change.</summary>
     public void ShowPressable(bool pressable)
     {

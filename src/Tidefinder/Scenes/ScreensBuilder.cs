@@ -107,9 +107,12 @@ internal sealed class ScreensBuilder
     // One delegate for every reader of the golden skin, made once: asking it allocates nothing.
     private readonly Func<bool> midasActive;
 
-    public ScreensBuilder(MainScene built, Func<string, Sprite> sprite, AdService ads, AnalyticsService analytics)
+    private readonly ProgressReset reset;
+
+    public ScreensBuilder(MainScene built, Func<string, Sprite> sprite, AdService ads, AnalyticsService analytics, ProgressReset reset)
     {
         this.built = built;
+        this.reset = reset;
         ui = new UiFactory(built.Scene, sprite, built.Content.Sound);
         this.ads = ads;
         this.analytics = analytics;
@@ -144,8 +147,11 @@ internal sealed class ScreensBuilder
         back.Playing = playing;
         UpgradesDisplay shop = built.Shop;
         TrophyDisplay room = built.TrophyRoom.Display;
+        SettingsDisplay settings = built.Settings.Display;
         SceneObject shopClose = built.ShopCloseButton.SceneObject;
         SceneObject roomClose = built.TrophyRoom.CloseButton.SceneObject;
+        back.Panels.Add(new BackKeyHandler.ClosablePanel(() => settings.IsOpen && settings.IsAsking, settings.KeepProgress));
+        back.Panels.Add(new BackKeyHandler.ClosablePanel(() => settings.IsOpen, settings.Hide));
         back.Panels.Add(new BackKeyHandler.ClosablePanel(() => roomClose.ActiveSelf && room.SceneObject.ActiveSelf, room.Hide));
         back.Panels.Add(new BackKeyHandler.ClosablePanel(() => shopClose.ActiveSelf, shop.Hide));
     }
@@ -187,12 +193,16 @@ internal sealed class ScreensBuilder
         control.SoundOn = ui.Art("sound_on");
         control.SoundOff = ui.Art("sound_off");
         sound.OnClick.Add(control.OnToggle);
+        control.Settings = Assets.Settings;
+        var settings = new SettingsBuilder(ui, Assets.Settings, reset);
+        TintButton gear = settings.AddOpenButton(root);
 
         // Both panels' buttons go in before either panel and its cover, so an open panel takes every press.
         var trophies = new TrophyRoomBuilder(ui, Content.Treasures, Content.Skins);
         TintButton trophyButton = trophies.AddOpenButton(root);
         AddShop(root);
         built.TrophyRoom = trophies.AddRoom(root, trophyButton);
+        built.Settings = settings.AddRoom(root, gear);
         return menu;
     }
 
