@@ -274,7 +274,8 @@ internal sealed class FocusNavigator
         }
 
         bool pressed = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.GamepadA);
-        if (pressed && submitting is null && focused is not null)
+        // A slider has nothing to press: its keys are the sideways ones, and a press would jump it to its middle.
+        if (pressed && submitting is null && focused is not null && MoveHandlerOf(focused) is null)
         {
             RingVisible = true;
             submitting = focused;

@@ -36,6 +36,7 @@ internal sealed class SettingsBuilder
     private static readonly Vector2 PanelSize = new(960f, 1340f);
     private static readonly Vector2 WideButton = new(440f, 170f);
     private static readonly Vector2 ToggleSize = new(216f, 120f);
+    private static readonly Vector2 ResetButton = new(600f, 200f);
 
     private readonly UiFactory ui;
     private readonly PlayerSettings settings;
@@ -74,7 +75,7 @@ internal sealed class SettingsBuilder
         TintButton fullscreen = Toggle(panel, "Fullscreen", -700f, () => screen.Fullscreen, screen.RequestFullscreen);
         TintButton calm = Toggle(panel, "Reduced motion", -870f, () => settings.ReducedMotion, settings.SetReducedMotion);
 
-        TintButton resetButton = Worded(panel, "button_ruby", "Reset progress", Top, new Vector2(0f, -1110f));
+        TintButton resetButton = Worded(panel, "button_ruby", "Reset progress", Top, new Vector2(0f, -1110f), size: ResetButton);
         resetButton.OnClick.Add(display.AskReset);
 
         (SceneObject question, TintButton keep, TintButton confirm) = Question(menuRoot, display);
@@ -98,7 +99,7 @@ internal sealed class SettingsBuilder
         Label ask = ui.TextLabel(card.SceneObject, "Question", Top, new Vector2(0f, -130f), new Vector2(760f, 120f), LabelSize * 1.1f);
         ask.Text = "Start over?";
         Label lost = ui.TextLabel(card.SceneObject, "What Is Lost", Top, new Vector2(0f, -370f), new Vector2(760f, 340f), LabelSize * 0.75f);
-        lost.Text = "Resetting deletes " + ProgressReset.WhatIsLost + ". Your settings stay.";
+        lost.Text = "Resetting deletes " + ProgressReset.WhatIsLost + ". Your volumes, fullscreen and reduced motion stay.";
         lost.VerticalAlign = TextVerticalAlign.Top;
 
         TintButton keep = Worded(card.SceneObject, "claim", "Keep", Bottom, new Vector2(-220f, 150f), shift: 0.13f);
@@ -171,11 +172,12 @@ internal sealed class SettingsBuilder
     }
 
     /// <summary>A wide button with its word written across it; <paramref name="shift"/> moves the word right of an icon in the art.</summary>
-    private TintButton Worded(SceneObject parent, string art, string text, Vector2 anchor, Vector2 position, float shift = 0f)
+    private TintButton Worded(SceneObject parent, string art, string text, Vector2 anchor, Vector2 position, float shift = 0f, Vector2? size = null)
     {
-        TintButton button = ui.Button(parent, art, anchor, position, WideButton);
-        float width = WideButton.X * (shift > 0f ? 0.62f : 0.86f);
-        Label word = ui.TextLabel(button.SceneObject, "Word", Middle, new Vector2(WideButton.X * shift, 6f), new Vector2(width, WideButton.Y * 0.6f), LabelSize * 0.85f);
+        Vector2 box = size ?? WideButton;
+        TintButton button = ui.Button(parent, art, anchor, position, box);
+        float width = box.X * (shift > 0f ? 0.62f : 0.86f);
+        Label word = ui.TextLabel(button.SceneObject, "Word", Middle, new Vector2(box.X * shift, 6f), new Vector2(width, box.Y * 0.6f), LabelSize * 0.85f);
         word.Text = text;
         word.WordWrap = false;
         button.TintableGraphics!.Add(word);

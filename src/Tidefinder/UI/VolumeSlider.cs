@@ -81,6 +81,12 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
     /// <summary>Redraws only on a change, so a slider at rest costs a read a frame and allocates nothing.</summary>
     private void Refresh()
     {
+        // Enabled while it is still being put together, before it has a value to show.
+        if (Read is null)
+        {
+            return;
+        }
+
         int value = Value;
         if (value == shown)
         {
