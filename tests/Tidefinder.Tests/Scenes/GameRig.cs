@@ -22,7 +22,7 @@ internal sealed class GameRig
 
     private const float DegreesToRadians = MathF.PI / 180f;
 
-    public GameRig(SceneMedia media, MemoryPreferenceStore? store = null, string? dataFolder = null)
+    public GameRig(SceneMedia media, PreferenceStore? store = null, string? dataFolder = null)
     {
         Store = store ?? new MemoryPreferenceStore();
         Harness = new SceneHarness(Time.FixedDeltaTime, new SeededRandom(7));
@@ -32,7 +32,7 @@ internal sealed class GameRig
         Harness.Step();
     }
 
-    public MemoryPreferenceStore Store { get; }
+    public PreferenceStore Store { get; }
 
     /// <summary>Never ready unless a test says so, so the results offer no ad.</summary>
     public ScriptedAdService Ads { get; } = new();
