@@ -22,13 +22,13 @@ internal sealed class GameRig
 
     private const float DegreesToRadians = MathF.PI / 180f;
 
-    public GameRig(SceneMedia media, PreferenceStore? store = null, string? dataFolder = null)
+    public GameRig(SceneMedia media, PreferenceStore? store = null, string? dataFolder = null, ScreenShaker? shaker = null)
     {
         Store = store ?? new MemoryPreferenceStore();
         Harness = new SceneHarness(Time.FixedDeltaTime, new SeededRandom(7));
         Scene.Screen.SetSize(ViewWidth, ViewHeight);
         var builder = new MainSceneBuilder(dataFolder ?? ContentFolders.Data, media.Sprites, media.Sounds, Store, new OfflineRemoteConfig(), new NoHapticService(), Ads, Analytics);
-        Main = builder.Build(Scene);
+        Main = builder.Build(Scene, shaker);
         Harness.Step();
     }
 
