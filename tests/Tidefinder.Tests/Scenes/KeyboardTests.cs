@@ -213,6 +213,41 @@ public sealed class KeyboardTests(SceneMedia media) : IClassFixture<SceneMedia>
         Assert.True(rig.StepUntil(() => rig.Game.CurrentState == Game.State.Playing, SettleSeconds), "a tap inside one frame started no run");
     }
 
+    [Fact]
+    public void MovingTheFocusAndHoveringTheButtonsAllocateNothingOnceWarm()
+    {
+        var rig = new GameRig(media);
+        TintButton[] buttons = [rig.Main.PlayButton, rig.Main.ShopButton, rig.Main.TrophyRoom.OpenButton, rig.Main.Settings.OpenButton];
+        var over = new Vector2[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            over[i] = buttons[i].SceneObject.GetComponent<RectTransform>()!.ViewRect.Center;
+        }
+
+        void Round()
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                Press(rig, i % 2 == 0 ? Key.Tab : Key.GamepadDown);
+            }
+
+            foreach (Vector2 point in over)
+            {
+                rig.Scene.Input.SetPointer(point, false);
+                rig.Harness.Step();
+                rig.Harness.Step();
+            }
+        }
+
+        Round();
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated while the focus moved and the pointer hovered");
+    }
+
     private static void Press(GameRig rig, Key key)
     {
         rig.Scene.Input.SetKey(key, true);
