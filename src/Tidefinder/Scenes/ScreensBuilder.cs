@@ -73,7 +73,7 @@ internal sealed class ScreensBuilder
     private const float ClaimTextShift = 0.13f;
     private const string DoubleOfferText = "\u00D72";
     private const string TripleOfferText = "\u00D73";
-    private const float AdLabelShift = 0.02f;
+    private const float AdLabelShift = -0.01f;
     private const string NormalPlacement = "rewarded_double";
     private const string SpecialPlacement = "rewarded_triple";
 
@@ -460,7 +460,7 @@ internal sealed class ScreensBuilder
         button.OnClick.Add(ad.ShowAd);
 
         // What the offer gives, written between the film and the coins of the art.
-        Label times = ui.TextLabel(button.SceneObject, "Multiplier", Middle, new Vector2(AdLabelShift * ButtonWidth, 6f), new Vector2(ButtonWidth * 0.36f, ButtonHeight * 0.7f), LabelSize * 0.95f);
+        Label times = ui.TextLabel(button.SceneObject, "Multiplier", Middle, new Vector2(AdLabelShift * ButtonWidth, 6f), new Vector2(ButtonWidth * 0.34f, ButtonHeight * 0.7f), LabelSize * 0.85f);
         times.Text = special ? TripleOfferText : DoubleOfferText;
         times.WordWrap = false;
         button.TintableGraphics!.Add(times);

@@ -9,7 +9,8 @@ namespace Tidefinder.UI;
 
 /// <summary>
 /// The screens' button: darkens while pressed, optionally grows, plays its click sound and calls its
-/// listeners; disabled, it fades to a ghost of itself and ignores the pointer.
+/// listeners; disabled, it fades to a ghost of itself and ignores the pointer. Under a mouse it dims a
+/// touch, and the keys and the gamepad press it through the focus.
 /// </summary>
 /// <remarks>
 /// A click counts only when no cancel came since the last press. Disabled buttons still hear cancel,
@@ -29,7 +30,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public static readonly Color DISABLED_COLOR = new(1f, 1f, 1f, 0.3f);
 
     /// <summary>Under the mouse: between rest and pressed, so a press still reads as a change.</summary>
-    public static readonly Color HOVER_COLOR = new(0.87f, 0.87f, 0.87f, 1f);
+    public static readonly Color HOVER_COLOR = new(0.85f, 0.85f, 0.85f, 1f);
 
     private readonly KeyframeTween grow;
     private bool _disabled;
