@@ -57,40 +57,21 @@ internal sealed class FocusNavigator
         Submit(input);
     }
 
-    /// <summary>Hands the focus to an element, if it can take it; the pass after it is placed shows it.</summary>
-    public void Focus(SceneObject? obj)
-    {
-        if (obj is not null && FocusableOf(obj) == obj)
-        {
-            focused = obj;
-        }
-    }
-
-    private static bool Any(InputState input, Key a, Key b, Key c) =>
-        input.WasKeyPressed(a) || input.WasKeyPressed(b) || input.WasKeyPressed(c);
-
+    /// <summary>Forward is Tab, down and right; back is Shift+Tab, up and left; both at once cancel out.</summary>
     private static int Direction(InputState input)
     {
         bool tab = input.WasKeyPressed(Key.Tab);
         bool shift = input.IsKeyDown(Key.Shift);
-        int direction = 0;
-        if ((tab && !shift) || Any(input, Key.Down, Key.GamepadDown, Key.GamepadRight) || input.WasKeyPressed(Key.Right))
-        {
-            direction++;
-        }
-
-        if ((tab && shift) || Any(input, Key.Up, Key.GamepadUp, Key.GamepadLeft) || input.WasKeyPressed(Key.Left))
-        {
-            direction--;
-        }
-
-        return direction;
+        bool forward = (tab && !shift) || Pressed(input, Key.Down, Key.GamepadDown) || Pressed(input, Key.Right, Key.GamepadRight);
+        bool back = (tab && shift) || Pressed(input, Key.Up, Key.GamepadUp) || Pressed(input, Key.Left, Key.GamepadLeft);
+        return (forward ? 1 : 0) - (back ? 1 : 0);
     }
+
+    private static bool Pressed(InputState input, Key key, Key button) => input.WasKeyPressed(key) || input.WasKeyPressed(button);
 
     private static bool Sideways(InputState input, out int direction)
     {
-        direction = (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.GamepadRight) ? 1 : 0)
-            - (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.GamepadLeft) ? 1 : 0);
+        direction = (Pressed(input, Key.Right, Key.GamepadRight) ? 1 : 0) - (Pressed(input, Key.Left, Key.GamepadLeft) ? 1 : 0);
         return direction != 0;
     }
 

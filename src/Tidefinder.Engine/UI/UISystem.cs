@@ -93,9 +93,6 @@ public sealed class UISystem
         return Systems.GetValue(scene, static s => new UISystem(s));
     }
 
-    /// <summary>Moves the focus to an element that can take it, as a screen does when it opens.</summary>
-    public void Focus(SceneObject? obj) => Navigator.Focus(obj);
-
     /// <summary>The topmost raycast target at a view point, as the last pass placed them; null over nothing.</summary>
     public Graphic? RaycastAt(Vector2 viewPoint)
     {

@@ -12,6 +12,9 @@ namespace Tidefinder.Progression;
 /// </summary>
 public sealed class ProgressReset
 {
+    /// <summary>What the confirmation names before anything is lost.</summary>
+    public const string WhatIsLost = "your cash, every upgrade, the skins you earned, your trophies, your runs and the first steps";
+
     private readonly PreferenceStore store;
     private readonly Game game;
     private readonly Wallet wallet;
@@ -40,9 +43,6 @@ public sealed class ProgressReset
         this.treasures = treasures ?? throw new ArgumentNullException(nameof(treasures));
         this.tracks = tracks ?? throw new ArgumentNullException(nameof(tracks));
     }
-
-    /// <summary>What the confirmation names before anything is lost.</summary>
-    public const string WhatIsLost = "your cash, every upgrade, the skins you earned, your trophies and your runs";
 
     public void Reset()
     {

@@ -98,8 +98,8 @@ internal sealed class SettingsBuilder
         card.SceneObject.SetActive(true);
         Label ask = ui.TextLabel(card.SceneObject, "Question", Top, new Vector2(0f, -130f), new Vector2(760f, 120f), LabelSize * 1.1f);
         ask.Text = "Start over?";
-        Label lost = ui.TextLabel(card.SceneObject, "What Is Lost", Top, new Vector2(0f, -370f), new Vector2(760f, 340f), LabelSize * 0.75f);
-        lost.Text = "Resetting deletes " + ProgressReset.WhatIsLost + ". Your volumes, fullscreen and reduced motion stay.";
+        Label lost = ui.TextLabel(card.SceneObject, "What Is Lost", Top, new Vector2(0f, -390f), new Vector2(800f, 380f), LabelSize * 0.7f);
+        lost.Text = "Resetting deletes " + ProgressReset.WhatIsLost + ". Sound comes back on; your volumes, fullscreen and reduced motion stay.";
         lost.VerticalAlign = TextVerticalAlign.Top;
 
         TintButton keep = Worded(card.SceneObject, "claim", "Keep", Bottom, new Vector2(-220f, 150f), shift: 0.13f);

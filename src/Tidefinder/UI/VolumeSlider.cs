@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tidefinder.Audio;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
@@ -97,7 +98,7 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
         float share = value / 100f;
         Need(Fill).FillAmount = share;
         RectTransform knob = Need(Knob);
-        knob.AnchorMin = new System.Numerics.Vector2(share, 0.5f);
+        knob.AnchorMin = new Vector2(share, 0.5f);
         knob.AnchorMax = knob.AnchorMin;
         Need(Label).Text = string.Create(CultureInfo.InvariantCulture, $"{Title}  {value}%");
     }

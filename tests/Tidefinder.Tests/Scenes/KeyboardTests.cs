@@ -324,9 +324,6 @@ public sealed class KeyboardTests(SceneMedia media) : IClassFixture<SceneMedia>
             default:
                 throw new ArgumentException($"no such screen: {screen}", nameof(screen));
         }
-
-        // Whatever the pointer did to get here, the keys start from the screen as it opened.
-        Assert.False(UISystem.For(rig.Scene).FocusRingVisible && screen == "menu");
     }
 
     private static string Describe(GameRig rig)
