@@ -4,6 +4,7 @@ using Raylib_cs;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
+using Tidefinder.Engine.UI;
 
 namespace Tidefinder.Desktop.Host;
 
@@ -80,6 +81,7 @@ internal sealed class DesktopHost
         {
             media = options.Media.GetAwaiter().GetResult();
             media.FinishOnWindowThread(log);
+            WindowIcon.Apply(media.Sprites, log);
             GameViewport view = GameViewport.Fit(window.PixelWidth, window.PixelHeight);
             if (!view.IsEmpty)
             {
@@ -112,7 +114,7 @@ internal sealed class DesktopHost
     private void Loop(RaylibWindow window, RaylibRenderer renderer, SpriteTextures textures, GameMedia media, StartupFigures startup)
     {
         var session = new GameSession(scene, options.Ads);
-        var input = new RaylibInput();
+        using var input = new RaylibInput(X11ButtonEvents.TryOpen(log));
         var density = new ArtDensity(media.Sprites?.PixelsPerWorldUnit ?? PredictDensity(options.Window));
         int frame = 0;
         bool giveBackAfterDraw = false;
@@ -121,6 +123,12 @@ internal sealed class DesktopHost
             long frameStart = Stopwatch.GetTimestamp();
             bool active = window.IsActive;
             window.Update(active);
+            if (scene.Screen.TakeFullscreenRequest() is bool fullscreen)
+            {
+                window.SetFullscreen(fullscreen);
+            }
+
+            scene.Screen.Fullscreen = window.IsFullscreen;
             session.NotifyWindowActive(active);
 
             GameViewport view = GameViewport.Fit(window.PixelWidth, window.PixelHeight);
@@ -142,6 +150,7 @@ internal sealed class DesktopHost
             tasksDoneAt = stepStart;
             listReadyAt = stepStart;
             bool stepped = session.Advance(Raylib.GetFrameTime(), input);
+            window.ShowPressable(!session.IsAdShowing && UISystem.For(scene).PointerOverPressable);
             long stepEnd = Stopwatch.GetTimestamp();
             options.Audio?.Update();
             frame++;

@@ -32,6 +32,7 @@ internal sealed class RaylibWindow : IDisposable
     private WindowSettings windowed;
     private bool isOpen;
     private int framesPerSecond;
+    private bool handCursor;
 
     public RaylibWindow(WindowSettings settings)
     {
@@ -110,6 +111,25 @@ internal sealed class RaylibWindow : IDisposable
         {
             isOpen = false;
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The settings' switch: the same borderless fullscreen as F11.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>The hand over something the pointer can press, the arrow elsewhere; raylib is told only of a change.</summary>
+    public void ShowPressable(bool pressable)
+    {
+        if (pressable != handCursor)
+        {
+            handCursor = pressable;
+            Raylib.SetMouseCursor(pressable ? MouseCursor.PointingHand : MouseCursor.Default);
         }
     }
 

@@ -14,8 +14,8 @@ public sealed class InputState
     private readonly bool[] keyDown = new bool[KeyCount];
     private readonly bool[] keyPressedSinceFrame = new bool[KeyCount];
     private readonly bool[] keyPressedThisFrame = new bool[KeyCount];
-    private bool pointerPressedSinceFrame;
-    private bool pointerReleasedSinceFrame;
+    private int pointerPressesSinceFrame;
+    private int pointerReleasesSinceFrame;
 
     public InputState() => VirtualPointer = new VirtualPointer(this);
 
@@ -28,10 +28,18 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
 
     /// <summary>The pointer went down since the previous frame.</summary>
-    public bool PointerPressed { get; private set; }
+    public bool PointerPressed => PointerPresses > 0;
 
     /// <summary>The pointer went up since the previous frame.</summary>
-    public bool PointerReleased { get; private set; }
+    public bool PointerReleased => PointerReleases > 0;
+
+    /// <summary>
+    /// How often the pointer went down since the previous frame. Presses and releases alternate, so with
+    /// <see cref="PointerReleases"/> and <see cref="PointerHeld"/> this tells a quick tap from a hold.
+    /// </summary>
+    public int PointerPresses { get; private set; }
+
+    public int PointerReleases { get; private set; }
 
     /// <summary>Ignores keys it does not know, so a host with a newer key list cannot break it.</summary>
     public void SetKey(Key key, bool down)
@@ -55,16 +63,20 @@ public sealed class InputState
     /// <summary>The key went down since the previous frame.</summary>
     public bool WasKeyPressed(Key key) => (uint)key < (uint)KeyCount && keyPressedThisFrame[(int)key];
 
+    /// <summary>
+    /// The pointer's state. A host that sees every change of the button reports each in turn, so a press
+    /// and release between two frames (a touchpad's tap) still reaches the game as a tap.
+    /// </summary>
     public void SetPointer(Vector2 positionPixels, bool held)
     {
         PointerPosition = positionPixels;
         if (held && !PointerHeld)
         {
-            pointerPressedSinceFrame = true;
+            pointerPressesSinceFrame++;
         }
         else if (!held && PointerHeld)
         {
-            pointerReleasedSinceFrame = true;
+            pointerReleasesSinceFrame++;
         }
 
         PointerHeld = held;
@@ -79,9 +91,9 @@ public sealed class InputState
             keyPressedSinceFrame[i] = false;
         }
 
-        PointerPressed = pointerPressedSinceFrame;
-        PointerReleased = pointerReleasedSinceFrame;
-        pointerPressedSinceFrame = false;
-        pointerReleasedSinceFrame = false;
+        PointerPresses = pointerPressesSinceFrame;
+        PointerReleases = pointerReleasesSinceFrame;
+        pointerPressesSinceFrame = 0;
+        pointerReleasesSinceFrame = 0;
     }
 }

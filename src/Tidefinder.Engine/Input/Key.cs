@@ -11,4 +11,17 @@ public enum Key
     A,
     D,
     F11,
+    Up,
+    Down,
+    Tab,
+    Shift,
+
+    // The first gamepad's buttons, named by their place on the pad so any make maps onto them.
+    GamepadA,
+    GamepadB,
+    GamepadStart,
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
 }

@@ -29,6 +29,8 @@ public sealed class ParticleEmitter : Component, IRenderSource
     // Fractions of a particle owed by the rate, carried between frames; double so a long cycle of
     // small slices adds up to the full count.
     private double rateCarry;
+    private double thinning;
+    private float _emissionScale = 1f;
     private bool _isPlaying;
 
     /// <summary>
@@ -76,6 +78,13 @@ public sealed class ParticleEmitter : Component, IRenderSource
     public bool IsAlive => _isPlaying || count > 0;
 
     public int ParticleCount => count;
+
+    /// <summary>The share of the particles asked for that are born, in [0, 1]: reduced motion halves them.</summary>
+    public float EmissionScale
+    {
+        get => _emissionScale;
+        set => _emissionScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>The pool's size: 0 until the emitter wakes.</summary>
     public int Capacity => particles.Length;
@@ -275,6 +284,14 @@ public sealed class ParticleEmitter : Component, IRenderSource
 
     private void Spawn(int wanted)
     {
+        // Thinned evenly: the fraction of a particle the scale leaves over is owed to the next spawn.
+        if (_emissionScale < 1f)
+        {
+            thinning += wanted * (double)_emissionScale;
+            wanted = (int)thinning;
+            thinning -= wanted;
+        }
+
         int room = particles.Length - count;
         int born = Math.Min(wanted, room);
         if (born <= 0)

@@ -23,6 +23,23 @@ public sealed class ScreenState
     /// <summary>Goes up by one whenever the view changes shape, so listeners can compare cheaply.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The window fills the display, as the host last reported it.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>What the game last asked of the window, until the host takes it; null when nothing is asked.</summary>
+    public bool? FullscreenRequest { get; private set; }
+
+    /// <summary>Asks the host to fill the display or to give the window back; a host without a window ignores it.</summary>
+    public void RequestFullscreen(bool fullscreen) => FullscreenRequest = fullscreen;
+
+    /// <summary>The host's side of <see cref="RequestFullscreen"/>: the request, once.</summary>
+    public bool? TakeFullscreenRequest()
+    {
+        bool? request = FullscreenRequest;
+        FullscreenRequest = null;
+        return request;
+    }
+
     public void SetSize(int width, int height) => SetSize(width, height, new Rect(0f, 0f, width, height));
 
     public void SetSize(int width, int height, Rect safeArea)

@@ -118,6 +118,14 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>A point of the view (pixels, y down) in canvas units (y up from the bottom-left corner).</summary>
+    public Vector2 ViewToCanvas(Vector2 viewPoint)
+    {
+        Rect region = ViewRegion;
+        float scale = ScaleFactor;
+        return new Vector2((viewPoint.X - region.X) / scale, (region.YMax - viewPoint.Y) / scale);
+    }
+
     protected override void Awake()
     {
         if (GetComponent<RectTransform>() is null)

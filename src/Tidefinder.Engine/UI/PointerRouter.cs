@@ -20,12 +20,16 @@ namespace Tidefinder.Engine.UI;
 /// nearest click handler under the pointer is that same element;</item>
 /// <item>the cancel key goes to the selected element, which stays selected after the release.</item>
 /// </list>
-/// A press and release both seen since the last pass count as a tap, in that order.
+/// Every press and release seen since the last pass is replayed in order, so a tap quicker than a frame
+/// still clicks.
 /// </remarks>
 internal sealed class PointerRouter
 {
     /// <summary>Canvas units the pointer must travel before a press becomes a drag.</summary>
     private const float DragThreshold = 16f;
+
+    // Whole taps beyond the last two between passes are dropped: nobody taps that fast on purpose.
+    private const int MaxReplayedChanges = 4;
 
     private SceneObject? hovered;
     private SceneObject? pressed;
@@ -43,6 +47,9 @@ internal sealed class PointerRouter
 
     public SceneObject? Selected => selected;
 
+    /// <summary>The interactable element under the pointer as of the last pass, if any.</summary>
+    public SceneObject? Hovered => hovered;
+
     public void Route(List<Graphic> targets, InputState input)
     {
         Vector2 position = input.PointerPosition;
@@ -50,25 +57,27 @@ internal sealed class PointerRouter
         SceneObject? target = hit is not null && hit.RectTransform.Interactable ? hit.SceneObject : null;
         Hover(target, position);
 
-        if (input.PointerReleased && pressActive && input.PointerHeld)
+        // Presses and releases alternate, so their number and the state they ended in say where they began.
+        // Each is replayed in turn: a tap between two passes is a click, and a tap then a press is both.
+        int changes = input.PointerPresses + input.PointerReleases;
+        bool down = changes % 2 == 0 ? input.PointerHeld : !input.PointerHeld;
+        for (int i = Math.Max(0, changes - MaxReplayedChanges) & ~1; i < changes; i++)
         {
-            // The last press ended and a new one began between two passes.
-            Release(target, position);
-        }
+            if (!down)
+            {
+                Press(hit, target, position);
+            }
+            else if (pressActive)
+            {
+                Release(target, position);
+            }
 
-        if (input.PointerPressed)
-        {
-            Press(hit, target, position);
+            down = !down;
         }
 
         if (pressActive && input.PointerHeld)
         {
             Hold(target, position);
-        }
-
-        if (input.PointerReleased && pressActive && !input.PointerHeld)
-        {
-            Release(target, position);
         }
 
         if (input.WasKeyPressed(Key.Escape) && Alive(selected))
@@ -94,9 +103,9 @@ internal sealed class PointerRouter
         return null;
     }
 
-    private static bool Alive(SceneObject? obj) => obj is { IsDestroyed: false, ActiveInHierarchy: true };
+    internal static bool Alive(SceneObject? obj) => obj is { IsDestroyed: false, ActiveInHierarchy: true };
 
-    private static SceneObject? FindUp(SceneObject? from, PointerEventKind kind)
+    internal static SceneObject? FindUp(SceneObject? from, PointerEventKind kind)
     {
         for (SceneObject? obj = from; obj is not null; obj = obj.Parent)
         {
@@ -140,7 +149,7 @@ internal sealed class PointerRouter
     }
 
     /// <summary>Every enabled handler of that kind on the object, in component order; a handler may change the scene.</summary>
-    private static void Send(SceneObject obj, PointerEventKind kind, in PointerEvent pointer)
+    internal static void Send(SceneObject obj, PointerEventKind kind, in PointerEvent pointer)
     {
         List<Component> components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)

@@ -12,7 +12,8 @@ namespace Tidefinder.Engine.UI;
 /// <remarks>
 /// In one pass, in this order:
 /// <list type="number">
-/// <item>the pointer is routed against the raycast targets the previous pass collected (what was drawn);</item>
+/// <item>the pointer is routed against the raycast targets the previous pass collected (what was drawn),
+/// then the keys' focus is moved and pressed against the same;</item>
 /// <item>each canvas, lowest sort order first, fits the view, and its tree is placed top-down: every
 /// rectangle against its parent's, a layout group sizing itself and then its children before they are placed;</item>
 /// <item>scroll views move their content (drag, inertia, ends) and that content is placed again;</item>
@@ -48,7 +49,40 @@ public sealed class UISystem
     /// <summary>The element the cancel key goes to: the last one pressed that handles it.</summary>
     public SceneObject? Selected => Router.Selected;
 
+    /// <summary>The element the keys and the gamepad press, if any.</summary>
+    public SceneObject? Focused => Navigator.Focused;
+
+    /// <summary>The focus ring is to be drawn round <see cref="Focused"/>: the keys are in use.</summary>
+    public bool FocusRingVisible => Navigator.RingVisible && Navigator.Focused is not null;
+
+    /// <summary>The pointer rests over something it could press now: the host shows the hand.</summary>
+    public bool PointerOverPressable
+    {
+        get
+        {
+            SceneObject? over = Router.Hovered;
+            SceneObject? pressable = PointerRouter.FindUp(over, PointerEventKind.Click) ?? PointerRouter.FindUp(over, PointerEventKind.Down);
+            if (pressable is null)
+            {
+                return false;
+            }
+
+            List<Component> components = pressable.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IFocusable focusable && components[i].IsActiveAndEnabled)
+                {
+                    return focusable.CanFocus;
+                }
+            }
+
+            return true;
+        }
+    }
+
     internal PointerRouter Router { get; } = new();
+
+    internal FocusNavigator Navigator { get; } = new();
 
     public static UISystem For(Scene scene)
     {
@@ -150,6 +184,7 @@ public sealed class UISystem
     {
         PassCount++;
         Router.Route(targets, scene.Input);
+        Navigator.Navigate(targets, scene.Input, Router.Hovered);
 
         SortCanvases();
         for (int i = 0; i < ordered.Count; i++)

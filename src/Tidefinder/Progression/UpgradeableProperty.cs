@@ -43,6 +43,9 @@ public abstract class UpgradeableProperty : SharedAsset
     public event Action? OnValueChanged;
 
     /// <summary>Upgrades bought, which is also the index of the current rung.</summary>
+    /// <summary>The key the levels bought are saved under.</summary>
+    public string SaveKey => saveKey;
+
     public int NumUpgrades => numUpgrades;
 
     /// <summary>Whether a further level exists to buy.</summary>

@@ -72,6 +72,9 @@ public sealed class MainScene
     /// <summary>The trophy room on the menu: its open and close buttons, tabs and panel.</summary>
     public TrophyRoom TrophyRoom { get; internal set; } = null!;
 
+    /// <summary>The settings panel on the menu: the gear, the sliders, the switches and the reset with its question.</summary>
+    public SettingsRoom Settings { get; internal set; } = null!;
+
     public TintButton PauseButton { get; internal set; } = null!;
 
     public TintButton ResumeButton { get; internal set; } = null!;

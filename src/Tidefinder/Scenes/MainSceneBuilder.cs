@@ -10,6 +10,7 @@ using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Physics;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Platform;
+using Tidefinder.Progression;
 using Tidefinder.Run;
 using Tidefinder.UI;
 using Tidefinder.World;
@@ -31,6 +32,8 @@ namespace Tidefinder.Scenes;
 public sealed class MainSceneBuilder
 {
     public const string SpritesDisplayFolder = "content/sprites";
+
+    private const string WavesSound = "background_waves";
 
     /// <summary>The touch guide stands on the shaft, between the coil and the view's bottom edge.</summary>
     public const float TouchGuideHeight = 4.2f;
@@ -125,7 +128,7 @@ public sealed class MainSceneBuilder
         built.Camera = scene.CreateObject("Main Camera").AddComponent<FixedOrthoCamera>();
         built.Camera.Camera.IsMain = true;
         built.Audio = AddAudio(scene, assets, content);
-        AddDetector(built, effects, shaker ?? new CameraScreenShaker(scene));
+        AddDetector(built, effects, new CalmScreenShaker(shaker ?? new CameraScreenShaker(scene), assets.Settings));
         AddRun(built, pickups);
         AddTiles(built);
         AddScreens(built);
@@ -193,6 +196,11 @@ public sealed class MainSceneBuilder
         controller.Preferences = assets.Preferences;
         controller.PlayerTemplate = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>();
         controller.SoundEffects.AddRange(content.SoundEffects);
+        VolumeMixer mixer = audio.AddComponent<VolumeMixer>();
+        mixer.Audio = controller;
+        mixer.Settings = assets.Settings;
+        mixer.Waves = content.Sound(WavesSound);
+        audio.AddComponent<ParticleDensity>().Settings = assets.Settings;
         return controller;
     }
 
@@ -214,7 +222,7 @@ public sealed class MainSceneBuilder
         run.DetectionRate = content.DetectionRate;
         run.Tutorial = assets.Tutorial;
         run.GameStart = content.Sound("game_start");
-        run.BackgroundWaves = content.Sound("background_waves");
+        run.BackgroundWaves = content.Sound(WavesSound);
         run.CollectPositive = content.Sound("collect");
         run.CollectSounds.AddRange(pickups);
         run.Statistics = new RunStatistics(
@@ -252,7 +260,10 @@ public sealed class MainSceneBuilder
     /// <summary>The screens come after the run controller exists and before it starts, which hands them the first state.</summary>
     private void AddScreens(MainScene built)
     {
-        UIController screens = new ScreensBuilder(built, Sprite, ads, analytics).Build();
+        GameContent content = built.Content;
+        SceneAssets assets = built.Assets;
+        var reset = new ProgressReset(store, assets.Game, assets.Wallet, assets.Preferences, assets.Tutorial, content.Skins, content.Treasures, content.Tracks);
+        UIController screens = new ScreensBuilder(built, Sprite, ads, analytics, reset).Build();
         built.Run.Ui = screens;
         built.Screens = screens;
     }

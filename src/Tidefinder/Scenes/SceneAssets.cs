@@ -19,6 +19,7 @@ public sealed class SceneAssets
         Wallet = new Wallet(nameof(Wallet), store);
         Preferences = new Preferences(nameof(Preferences), store);
         Tutorial = new Tutorial(nameof(Tutorial), store);
+        Settings = new PlayerSettings(nameof(Settings), store);
     }
 
     public Game Game { get; }
@@ -35,6 +36,9 @@ public sealed class SceneAssets
 
     public Tutorial Tutorial { get; }
 
+    /// <summary>The player's own settings: volumes and reduced motion.</summary>
+    public PlayerSettings Settings { get; }
+
     /// <summary>Reads what each persists; loading twice reads nothing again.</summary>
     public void Load()
     {
@@ -45,10 +49,12 @@ public sealed class SceneAssets
         Wallet.Load();
         Preferences.Load();
         Tutorial.Load();
+        Settings.Load();
     }
 
     public void Unload()
     {
+        Settings.Unload();
         Tutorial.Unload();
         Preferences.Unload();
         Wallet.Unload();

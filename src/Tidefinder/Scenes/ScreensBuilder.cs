@@ -30,6 +30,12 @@ internal sealed class ScreensBuilder
     private const int MenuOrder = 10;
     private const int PlayingOrder = 20;
     private const int GameOverOrder = 30;
+    private const int FocusOrder = 1000;
+
+    // Which button a screen opens with under the keys: the highest reachable one.
+    private const int MainFocus = 10;
+    private const int PanelFocus = 5;
+    private const float FocusSlice = 48f;
 
     private const float LabelSize = 64f;
     private const float BigLabelSize = 110f;
@@ -66,6 +72,9 @@ internal sealed class ScreensBuilder
     private const string EmptyHaulText = "Nothing dug up this time";
     private const string ClaimText = "Claim";
     private const float ClaimTextShift = 0.13f;
+    private const string DoubleOfferText = "\u00D72";
+    private const string TripleOfferText = "\u00D73";
+    private const float AdLabelShift = -0.01f;
     private const string NormalPlacement = "rewarded_double";
     private const string SpecialPlacement = "rewarded_triple";
 
@@ -99,9 +108,12 @@ internal sealed class ScreensBuilder
     // One delegate for every reader of the golden skin, made once: asking it allocates nothing.
     private readonly Func<bool> midasActive;
 
-    public ScreensBuilder(MainScene built, Func<string, Sprite> sprite, AdService ads, AnalyticsService analytics)
+    private readonly ProgressReset reset;
+
+    public ScreensBuilder(MainScene built, Func<string, Sprite> sprite, AdService ads, AnalyticsService analytics, ProgressReset reset)
     {
         this.built = built;
+        this.reset = reset;
         ui = new UiFactory(built.Scene, sprite, built.Content.Sound, built.Content.Palette.Ink);
         this.ads = ads;
         this.analytics = analytics;
@@ -120,9 +132,41 @@ internal sealed class ScreensBuilder
         UIController screens = Scene.CreateObject("Screens").AddComponent<UIController>();
         screens.Game = Assets.Game;
         screens.MainMenu = AddMenu();
-        screens.Playing = AddPlaying();
+        GamePlayingCanvas playing = AddPlaying();
+        screens.Playing = playing;
         screens.GameOver = AddGameOver();
+        AddBackKey(screens.SceneObject, playing);
+        AddFocusRing(screens.SceneObject);
         return screens;
+    }
+
+    /// <summary>Esc and the gamepad's B close the panel on top, else pause or resume a run; Start pauses and resumes.</summary>
+    private void AddBackKey(SceneObject owner, GamePlayingCanvas playing)
+    {
+        BackKeyHandler back = owner.AddComponent<BackKeyHandler>();
+        back.Game = Assets.Game;
+        back.Playing = playing;
+        UpgradesDisplay shop = built.Shop;
+        TrophyDisplay room = built.TrophyRoom.Display;
+        SettingsDisplay settings = built.Settings.Display;
+        SceneObject shopClose = built.ShopCloseButton.SceneObject;
+        SceneObject roomClose = built.TrophyRoom.CloseButton.SceneObject;
+        back.Panels.Add(new BackKeyHandler.ClosablePanel(() => settings.IsOpen && settings.IsAsking, settings.KeepProgress));
+        back.Panels.Add(new BackKeyHandler.ClosablePanel(() => settings.IsOpen, settings.Hide));
+        back.Panels.Add(new BackKeyHandler.ClosablePanel(() => roomClose.ActiveSelf && room.SceneObject.ActiveSelf, room.Hide));
+        back.Panels.Add(new BackKeyHandler.ClosablePanel(() => shopClose.ActiveSelf, shop.Hide));
+    }
+
+    /// <summary>The keys' focus frame, on a canvas of its own above every screen; it takes no presses.</summary>
+    private void AddFocusRing(SceneObject owner)
+    {
+        SceneObject root = ui.Canvas("Focus Canvas", FocusOrder, owner);
+        Image ring = ui.Picture(root, "focus_ring", BottomLeft, Vector2.Zero, BottomLeft, new Vector2(160f, 160f));
+        ring.Type = ImageType.Sliced;
+        ring.Border = SliceBorder.Uniform(FocusSlice);
+        ring.RaycastTarget = false;
+        ring.Enabled = false;
+        root.AddComponent<FocusRing>().Ring = ring;
     }
 
     private MainMenuCanvas AddMenu()
@@ -136,6 +180,7 @@ internal sealed class ScreensBuilder
         ui.Picture(root, "logo", Top, new Vector2(0f, -420f), Top, new Vector2(860f, 0f));
         TintButton play = ui.Button(root, "play", Middle, new Vector2(0f, -380f), new Vector2(420f, 420f));
         play.GrowOnPress = true;
+        play.FocusPriority = MainFocus;
         play.OnClick.Add(menu.OnButtonPlay);
         built.PlayButton = play;
         AddFingerHint(root);
@@ -149,12 +194,16 @@ internal sealed class ScreensBuilder
         control.SoundOn = ui.Art("sound_on");
         control.SoundOff = ui.Art("sound_off");
         sound.OnClick.Add(control.OnToggle);
+        control.Settings = Assets.Settings;
+        var settings = new SettingsBuilder(ui, Assets.Settings, reset);
+        TintButton gear = settings.AddOpenButton(root);
 
         // Both panels' buttons go in before either panel and its cover, so an open panel takes every press.
         var trophies = new TrophyRoomBuilder(ui, Content.Treasures, Content.Skins);
         TintButton trophyButton = trophies.AddOpenButton(root);
         AddShop(root);
         built.TrophyRoom = trophies.AddRoom(root, trophyButton);
+        built.Settings = settings.AddRoom(root, gear);
         return menu;
     }
 
@@ -270,6 +319,7 @@ internal sealed class ScreensBuilder
         row.CostLabel.WordWrap = false;
         buy.TintableGraphics!.Add(row.CostLabel);
         buy.OnClick.Add(row.OnButtonPressed);
+        buy.FocusPriority = PanelFocus;
         row.UpgradeButton = buy;
         return buy;
     }
@@ -285,11 +335,15 @@ internal sealed class ScreensBuilder
         TintButton pause = ui.Button(unpaused, "pause", TopRight, new Vector2(-110f, -130f), new Vector2(150f, 150f));
         pause.OnClick.Add(playing.OnButtonPause);
 
+        // Esc and Start pause a run; a focus on the pause button would only frame it while steering.
+        pause.Focusable = false;
+
         SceneObject paused = ui.FullScreen(root, "Paused");
         Image dim = paused.AddComponent<Image>();
         dim.Color = new Color(0f, 0f, 0f, 0.5f);
         TintButton resume = ui.Button(paused, "resume", Middle, new Vector2(0f, 120f), new Vector2(360f, 360f));
         resume.OnClick.Add(playing.OnButtonUnpause);
+        resume.FocusPriority = MainFocus;
         TintButton home = ui.Button(paused, "home", Middle, new Vector2(0f, -240f), new Vector2(220f, 220f));
         home.OnClick.Add(playing.OnButtonAbort);
         built.PauseButton = pause;
@@ -375,6 +429,7 @@ internal sealed class ScreensBuilder
         claimLabel.Text = ClaimText;
         claim.TintableGraphics!.Add(claimLabel);
         claim.OnClick.Add(rewards.OnButtonClaim);
+        claim.FocusPriority = MainFocus;
         built.ClaimButton = claim;
         buttons.SetActive(false);
 
@@ -404,6 +459,12 @@ internal sealed class ScreensBuilder
         ad.AdService = ads;
         ad.Analytics = analytics;
         button.OnClick.Add(ad.ShowAd);
+
+        // What the offer gives, written between the film and the coins of the art.
+        Label times = ui.TextLabel(button.SceneObject, "Multiplier", Middle, new Vector2(AdLabelShift * ButtonWidth, 6f), new Vector2(ButtonWidth * 0.34f, ButtonHeight * 0.7f), LabelSize * 0.85f);
+        times.Text = special ? TripleOfferText : DoubleOfferText;
+        times.WordWrap = false;
+        button.TintableGraphics!.Add(times);
         button.SceneObject.SetActive(false);
         return ad;
     }

@@ -53,9 +53,9 @@ internal sealed class UiFactory
 
     public SoundEffect Sound(string name) => sound(name);
 
-    public SceneObject Canvas(string name, int order)
+    public SceneObject Canvas(string name, int order, SceneObject? parent = null)
     {
-        SceneObject root = scene.CreateObject(name);
+        SceneObject root = scene.CreateObject(name, parent);
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = order;
         return root;

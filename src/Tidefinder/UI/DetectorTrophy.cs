@@ -15,9 +15,11 @@ namespace Tidefinder.UI;
 /// out for; otherwise only the change of the worn skin (the frame) and the trophy's own tap (the badge)
 /// touch it.
 /// </remarks>
-public sealed class DetectorTrophy : Component, IPointerClickHandler
+public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
 {
     public const string LockedTitle = "???";
+
+    private const int SelectedPriority = 10;
 
     private readonly Action<Skin> activeSkinChanged;
     private Skins? subscribed;
@@ -55,6 +57,12 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler
     public Skin? Skin => skin;
 
     public bool IsSelected => isSelected;
+
+    /// <summary>Only a skin the player owns can be put on, so only its card takes the focus.</summary>
+    public bool CanFocus => skin is { Unlocked: true };
+
+    /// <summary>The room opens on the skin being worn.</summary>
+    public int FocusPriority => isSelected ? SelectedPriority : 0;
 
     public void Setup(Skin item)
     {

@@ -145,7 +145,7 @@ public sealed class RewardsDisplay : Component
     /// <summary>
     /// Decides the one ad offer, if any. The second draw is made only when the first passes, and the
     /// triple placement is asked about only when the second passes; a triple offer whose ad is not
-    /// ready falls back to the double.
+    /// ready falls back to the double. A haul worth nothing is offered nothing.
     /// </summary>
     public void SetupButtons()
     {
@@ -154,7 +154,8 @@ public sealed class RewardsDisplay : Component
         RewardsAdsButton normal = Need(NormalAdButton);
         RewardsAdsButton special = Need(SpecialAdButton);
 
-        if (random.Range(0f, 1f) <= settings.ShowRewardedAdChance)
+        // Multiplying nothing is no offer: an empty haul leaves the claim button alone, without a draw.
+        if (totalEarned > 0 && random.Range(0f, 1f) <= settings.ShowRewardedAdChance)
         {
             if (random.Range(0f, 1f) <= settings.RewardedAdTripleChance && special.AdAvailable)
             {

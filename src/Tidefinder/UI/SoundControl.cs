@@ -7,7 +7,8 @@ namespace Tidefinder.UI;
 
 /// <summary>
 /// The sound on/off toggle. The icon follows the preference's change event rather than the tap, so it
-/// also agrees after the preference is loaded or switched from anywhere else.
+/// also agrees after the preference is loaded or switched from anywhere else. With both volumes of the
+/// settings at nothing it shows muted too, and pressing it then brings the sound back whole.
 /// </summary>
 public sealed class SoundControl : Component
 {
@@ -15,6 +16,7 @@ public sealed class SoundControl : Component
 
     // The preferences actually subscribed to, so a later change of the property cannot leak the handler.
     private Preferences? subscribed;
+    private PlayerSettings? subscribedSettings;
 
     public SoundControl() => refresh = RefreshState;
 
@@ -26,8 +28,28 @@ public sealed class SoundControl : Component
 
     public Sprite? SoundOff { get; set; }
 
+    /// <summary>The player's volumes; none means the switch alone decides the icon.</summary>
+    public PlayerSettings? Settings { get; set; }
+
     /// <summary>Bound to a button's click listeners: flips the saved switch, and its event updates the icon.</summary>
-    public void OnToggle() => Preferences?.ToggleSoundDisabled();
+    public void OnToggle()
+    {
+        if (Settings is { Silent: true } settings)
+        {
+            // Muted by the sliders: a press on the mute means "sound on", which flipping the switch alone
+            // would not give (or would even turn off).
+            settings.SetEffectsVolume(PlayerSettings.MaxVolume);
+            settings.SetWavesVolume(PlayerSettings.MaxVolume);
+            if (Preferences is { SoundDisabled: true })
+            {
+                Preferences.ToggleSoundDisabled();
+            }
+
+            return;
+        }
+
+        Preferences?.ToggleSoundDisabled();
+    }
 
     public void RefreshState()
     {
@@ -36,7 +58,7 @@ public sealed class SoundControl : Component
             return;
         }
 
-        Icon.Sprite = Preferences.SoundDisabled ? SoundOff : SoundOn;
+        Icon.Sprite = Preferences.SoundDisabled || Settings is { Silent: true } ? SoundOff : SoundOn;
     }
 
     protected override void Start()
@@ -45,6 +67,12 @@ public sealed class SoundControl : Component
         if (subscribed is not null)
         {
             subscribed.OnPreferencesChanged += refresh;
+        }
+
+        subscribedSettings = Settings;
+        if (subscribedSettings is not null)
+        {
+            subscribedSettings.OnSettingsChanged += refresh;
         }
 
         RefreshState();
@@ -56,6 +84,12 @@ public sealed class SoundControl : Component
         {
             subscribed.OnPreferencesChanged -= refresh;
             subscribed = null;
+        }
+
+        if (subscribedSettings is not null)
+        {
+            subscribedSettings.OnSettingsChanged -= refresh;
+            subscribedSettings = null;
         }
     }
 }

@@ -8,8 +8,11 @@ namespace Tidefinder.UI;
 /// One tab of the trophy room. It reacts as soon as the finger lands, and only when it is not already
 /// the current tab, so tapping the open tab again neither clicks nor rebuilds anything.
 /// </summary>
-public sealed class TabButton : Component, IPointerDownHandler
+public sealed class TabButton : Component, IPointerDownHandler, IFocusable
 {
+    // A room opened on this tab's page focuses the tab itself, unless the page offers something better.
+    private const int CurrentTabPriority = 2;
+
     private bool _active;
 
     /// <summary>Shown exactly while this tab is the current one (the raised tab's art).</summary>
@@ -29,6 +32,10 @@ public sealed class TabButton : Component, IPointerDownHandler
             ActiveContent?.SetActive(value);
         }
     }
+
+    public bool CanFocus => true;
+
+    public int FocusPriority => _active ? CurrentTabPriority : 0;
 
     public void OnPointerDown(in PointerEvent pointer)
     {

@@ -9,13 +9,15 @@ namespace Tidefinder.UI;
 
 /// <summary>
 /// The screens' button: darkens while pressed, optionally grows, plays its click sound and calls its
-/// listeners; disabled, it fades to a ghost of itself and ignores the pointer.
+/// listeners; disabled, it fades to a ghost of itself and ignores the pointer. Under a mouse it dims a
+/// touch, and the keys and the gamepad press it through the focus.
 /// </summary>
 /// <remarks>
 /// A click counts only when no cancel came since the last press. Disabled buttons still hear cancel,
 /// so a press cut short by the back key always lets go of its tint and scale.
 /// </remarks>
-public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ICancelHandler
+public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ICancelHandler,
+    IPointerEnterHandler, IPointerExitHandler, IFocusable
 {
     /// <summary>Seconds of every colour fade and of the grow animation.</summary>
     public const float FADE_DURATION = 0.1f;
@@ -27,10 +29,15 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
 
     public static readonly Color DISABLED_COLOR = new(1f, 1f, 1f, 0.3f);
 
+    /// <summary>Under the mouse: between rest and pressed, so a press still reads as a change.</summary>
+    public static readonly Color HOVER_COLOR = new(0.85f, 0.85f, 0.85f, 1f);
+
     private readonly KeyframeTween grow;
     private bool _disabled;
     private bool canceled;
     private bool noVisuals;
+    private bool hovered;
+    private bool held;
 
     // 0 until the first enabling, so Disabled writes made while the screen is built recolour at once.
     private int timeScale;
@@ -56,6 +63,14 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public bool Canceled => canceled;
 
     public int TimeScale => timeScale;
+
+    /// <summary>The keys may focus it; a button that has a key of its own (pause has Esc) may opt out.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <inheritdoc/>
+    public int FocusPriority { get; set; }
+
+    public bool CanFocus => Focusable && !_disabled;
 
     /// <summary>The rest scale the press animation is measured against.</summary>
     public Vector3 BaseScale { get; } = Vector3.One;
@@ -96,6 +111,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
         }
 
         canceled = false;
+        held = true;
         FadeColor(TINT_COLOR);
         if (GrowOnPress)
         {
@@ -110,10 +126,29 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
             return;
         }
 
-        FadeColor(Color.White);
+        held = false;
+        FadeColor(hovered ? HOVER_COLOR : Color.White);
         if (GrowOnPress)
         {
             Grow(1f);
+        }
+    }
+
+    public void OnPointerEnter(in PointerEvent pointer)
+    {
+        hovered = true;
+        if (!_disabled && !held)
+        {
+            FadeColor(HOVER_COLOR);
+        }
+    }
+
+    public void OnPointerExit(in PointerEvent pointer)
+    {
+        hovered = false;
+        if (!_disabled && !held)
+        {
+            FadeColor(Color.White);
         }
     }
 
@@ -139,6 +174,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
         // Cancel also reaches a disabled button (it stays selected after the tap that disabled it), so it
         // returns to the resting look of its state rather than to white, which would make it look enabled.
         canceled = true;
+        held = false;
         FadeColor(_disabled && !noVisuals ? DISABLED_COLOR : Color.White);
         if (GrowOnPress)
         {
@@ -150,6 +186,8 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     {
         // The screen may have changed the state while the button was hidden: show it as it is, without a fade.
         timeScale = 0;
+        hovered = false;
+        held = false;
         Transform.LocalScale = BaseScale;
         Disabled = _disabled;
         timeScale = 1;

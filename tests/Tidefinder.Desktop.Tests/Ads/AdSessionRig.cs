@@ -99,7 +99,12 @@ internal sealed class AdSessionRig
     {
         Tap(Main.PlayButton.SceneObject);
         Assert.True(StepUntil(() => Game.CurrentState == Game.State.Playing, 2f), "play did not start a run");
+        return WaitForTheOffer();
+    }
 
+    /// <summary>Puts a treasure in the bag of the run that is playing and waits until its results offer their ad.</summary>
+    public RewardsAdsButton WaitForTheOffer()
+    {
         // Something to multiply: the claim then shows in the wallet whether the ad paid.
         var treasure = Main.Content.Treasures.CommonItems[0];
         Main.Assets.Collection.AddItem(treasure, new CollectionLayout(treasure.Sprite, Vector3.Zero, 0f));

@@ -17,6 +17,9 @@ internal sealed class ScriptedPlayerInput : IPlayerInput
 
     public bool EscapeHeld { get; set; }
 
+    /// <summary>Quick taps to hand over with the next frame, each a press and release between two frames.</summary>
+    public int TapsPending { get; set; }
+
     public Vector2 WindowPointer { get; set; }
 
     public bool Clicked { get; set; }
@@ -30,6 +33,12 @@ internal sealed class ScriptedPlayerInput : IPlayerInput
     public void WriteTo(InputState input)
     {
         input.SetKey(Key.Escape, EscapeHeld);
+        for (; TapsPending > 0; TapsPending--)
+        {
+            input.SetPointer(ViewPointer, !PointerHeld);
+            input.SetPointer(ViewPointer, PointerHeld);
+        }
+
         input.SetPointer(ViewPointer, PointerHeld);
         FramesWritten++;
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Tidefinder.Desktop.Host;
+using Tidefinder.Desktop.Services;
 
 namespace Tidefinder.Desktop.Tests.Window;
 
@@ -117,6 +118,10 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.True(sea > area / 20, $"only {sea} of {area} view pixels are sea-coloured");
         }
 
+        // The tap on play started a run, whatever else moves on the menu: only a run reports its start.
+        string analytics = Path.Combine(data, JsonLinesAnalyticsService.FileName);
+        Assert.True(File.Exists(analytics) && File.ReadLines(analytics).Any(line => line.Contains("\"event\":\"game_start\"", StringComparison.Ordinal)), "the tap on play started no run");
+
         // The window comes back as it was; the start-up is reported and nothing went wrong enough to be logged.
         Assert.Equal(wide, settingsFile.Load());
         string[] log = File.ReadAllLines(Path.Combine(data, "tidefinder.log"));
@@ -208,15 +213,13 @@ public sealed class WindowSmokeTests : IDisposable
         Thread.Sleep(KeyHold);
         RunTool(xdotool, display, "keyup", "--window", window, "Escape");
 
-        // The menu's play button, pressed where the letterboxed view draws it: the pointer is moved onto
-        // it first, and held for a few frames like a key, since the window reads the button once a frame.
+        // The menu's play button, tapped where the letterboxed view draws it: the pointer is moved onto it
+        // first, then pressed and let go at once, as a touchpad's tap does, inside a single frame.
         GameViewport view = GameViewport.Fit(WindowWidth, WindowHeight);
         int x = (int)(view.X + (view.Width / 2f));
         int y = (int)(view.Y + (view.Height * PlayButtonFromTop));
         RunTool(xdotool, display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        RunTool(xdotool, display, "mousedown", "1");
-        Thread.Sleep(KeyHold);
-        RunTool(xdotool, display, "mouseup", "1");
+        RunTool(xdotool, display, "click", "1");
     }
 
     private static string RunTool(string xdotool, string display, params string[] arguments)

@@ -165,6 +165,23 @@ public sealed class ParticleEmitterTests
         Assert.All(rig.Drawn, item => Assert.Equal((new Vector2(0.5f, 0.25f), sprite, material, 7), (item.Size, item.Sprite, item.Material, item.SortOrder)));
     }
 
+    [Theory]
+    [InlineData(1f, new[] { 3, 3, 3, 3 }, 12)]
+    [InlineData(0.5f, new[] { 3, 3, 3, 3 }, 6)]
+    [InlineData(0.5f, new[] { 1, 1, 1 }, 1)]
+    [InlineData(0f, new[] { 5 }, 0)]
+    public void TheEmissionScaleThinsEveryEmissionEvenlyWithoutLosingTheFractions(float scale, int[] emissions, int expected)
+    {
+        var rig = new ParticleRig(ParticleRig.Still with { RatePerSecond = 0f });
+        rig.Emitter.EmissionScale = scale;
+        foreach (int count in emissions)
+        {
+            rig.Emitter.Emit(count);
+        }
+
+        Assert.Equal(expected, rig.Emitter.ParticleCount);
+    }
+
     private static ParticleEmitter AddEmitter(Scene scene, ParticleSettings settings)
     {
         ParticleEmitter emitter = scene.CreateObject("effect").AddComponent<ParticleEmitter>();

@@ -29,7 +29,8 @@ public sealed class PointerRoutingTests
     };
 
     // Steps: p = press on front, m = move off everything, b = move back onto front, r = release,
-    // e = the cancel key, n = press and release on nothing.
+    // e = the cancel key, n = press and release on nothing; within a single frame on front:
+    // t = press and release (a tap), T = press, release and press, R = release and press again.
     public static TheoryData<string, string[]> Sequences => new()
     {
         { "pr", ["front:down", "front:up", "front:click"] },
@@ -40,6 +41,12 @@ public sealed class PointerRoutingTests
         { "prne", ["front:down", "front:up", "front:click"] },
         { "e", [] },
         { "pme", ["front:down", "front:cancel"] },
+        { "t", ["front:down", "front:up", "front:click"] },
+        { "tt", ["front:down", "front:up", "front:click", "front:down", "front:up", "front:click"] },
+        { "T", ["front:down", "front:up", "front:click", "front:down"] },
+        { "Tr", ["front:down", "front:up", "front:click", "front:down", "front:up", "front:click"] },
+        { "pRr", ["front:down", "front:up", "front:click", "front:down", "front:up", "front:click"] },
+        { "tme", ["front:down", "front:up", "front:click", "front:cancel"] },
     };
 
     [Theory]
@@ -122,10 +129,23 @@ public sealed class PointerRoutingTests
                     rig.Press(Nowhere);
                     rig.Release();
                     break;
+                case 't' or 'T' or 'R':
+                    InOneFrame(rig, step == 'R' ? [false, true] : step == 't' ? [true, false] : [true, false, true]);
+                    break;
             }
         }
 
         Assert.Equal(expected, rig.Log);
+    }
+
+    private static void InOneFrame(CanvasRig rig, bool[] changes)
+    {
+        foreach (bool down in changes)
+        {
+            rig.Scene.Input.SetPointer(Both, down);
+        }
+
+        rig.Step();
     }
 
     [Fact]

@@ -22,17 +22,17 @@ internal sealed class GameRig
 
     private const float DegreesToRadians = MathF.PI / 180f;
 
-    public GameRig(SceneMedia media, MemoryPreferenceStore? store = null, string? dataFolder = null)
+    public GameRig(SceneMedia media, PreferenceStore? store = null, string? dataFolder = null, ScreenShaker? shaker = null)
     {
         Store = store ?? new MemoryPreferenceStore();
         Harness = new SceneHarness(Time.FixedDeltaTime, new SeededRandom(7));
         Scene.Screen.SetSize(ViewWidth, ViewHeight);
         var builder = new MainSceneBuilder(dataFolder ?? ContentFolders.Data, media.Sprites, media.Sounds, Store, new OfflineRemoteConfig(), new NoHapticService(), Ads, Analytics);
-        Main = builder.Build(Scene);
+        Main = builder.Build(Scene, shaker);
         Harness.Step();
     }
 
-    public MemoryPreferenceStore Store { get; }
+    public PreferenceStore Store { get; }
 
     /// <summary>Never ready unless a test says so, so the results offer no ad.</summary>
     public ScriptedAdService Ads { get; } = new();

@@ -81,6 +81,7 @@ internal sealed class InputFuzzer
         new("results", rig => rig.Game.CurrentState == Game.State.GameOver),
         new("shop", rig => rig.Main.Shop.SceneObject.ActiveInHierarchy),
         new("trophy room", rig => rig.Main.TrophyRoom.Display.SceneObject.ActiveInHierarchy),
+        new("settings", rig => rig.Main.Settings.Display.SceneObject.ActiveInHierarchy),
         new("menu", _ => true),
     ];
 
@@ -89,6 +90,7 @@ internal sealed class InputFuzzer
     [
         new("shop", main => main.Shop.SceneObject, main => main.ShopCloseButton),
         new("trophy room", main => main.TrophyRoom.Display.SceneObject, main => main.TrophyRoom.CloseButton),
+        new("settings", main => main.Settings.Display.SceneObject, main => main.Settings.CloseButton),
     ];
 
     public int Seed { get; }
@@ -196,6 +198,7 @@ internal sealed class InputFuzzer
         return rig.Ads.IsShowing ? "ad"
             : main.Shop.SceneObject.ActiveInHierarchy ? "shop"
             : main.TrophyRoom.Display.SceneObject.ActiveInHierarchy ? "trophy room"
+            : main.Settings.Display.SceneObject.ActiveInHierarchy ? "settings"
             : main.ResumeButton.SceneObject.ActiveInHierarchy ? "pause panel"
             : main.Screens.GameOver!.SceneObject.ActiveInHierarchy ? "results"
             : main.Screens.MainMenu!.SceneObject.ActiveInHierarchy ? "menu"
@@ -203,8 +206,9 @@ internal sealed class InputFuzzer
     }
 
     /// <summary>
-    /// Money moves only two ways: a level bought costs exactly its price, and the results' claim pays in as
-    /// the game leaves them. Anything else is cash from nowhere, or lost.
+    /// Money moves only three ways: a level bought costs exactly its price, the results' claim pays in as
+    /// the game leaves them, and a confirmed reset of the progress takes the wallet, every level and every
+    /// run back to nothing at once. Anything else is cash from nowhere, or lost.
     /// </summary>
     private string? Unexplained(int change)
     {
@@ -214,6 +218,11 @@ internal sealed class InputFuzzer
         }
 
         IReadOnlyList<UpgradeableProperty> tracks = rig.Main.Content.Tracks;
+        if (rig.Main.Assets.Wallet.Balance == 0 && rig.Game.NumberOfRuns == 0 && tracks.All(track => track.NumUpgrades == 0))
+        {
+            return null;
+        }
+
         int spent = 0;
         for (int i = 0; i < tracks.Count; i++)
         {

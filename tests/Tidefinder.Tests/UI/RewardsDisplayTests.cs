@@ -105,10 +105,11 @@ public sealed class RewardsDisplayTests
     }
 
     [Fact]
-    public void A_skipped_ad_leaves_the_total_and_an_empty_bag_stays_worth_nothing_when_doubled()
+    public void A_skipped_ad_leaves_the_total_and_an_empty_bag_is_offered_nothing()
     {
         var rig = new RewardsDisplayRig();
         rig.Ads.SetReady(Normal, true);
+        rig.Ads.SetReady(Special, true);
         rig.Bag(rig.Treasure("coin", 10));
         rig.Display.ShowRewards();
         rig.NormalButton.ShowAd();
@@ -118,12 +119,15 @@ public sealed class RewardsDisplayTests
         Assert.False(rig.NormalButton.SceneObject.ActiveSelf);
 
         rig.Display.OnButtonClaim();
+        int offers = rig.Analytics.OfKind(Kind.AdOffer).Count;
         rig.Display.ShowRewards();
-        Assert.True(rig.NormalButton.SceneObject.ActiveSelf);
-        rig.NormalButton.ShowAd();
-        rig.Ads.Answer(Result.Finished);
+
+        // Every draw would pass: only the empty haul keeps the offer away, and the claim stands alone.
         Assert.Equal(0, rig.Display.TotalEarned);
-        Assert.Equal(2, rig.Display.AdMultiplier);
+        Assert.False(rig.NormalButton.SceneObject.ActiveSelf);
+        Assert.False(rig.SpecialButton.SceneObject.ActiveSelf);
+        Assert.True(rig.ButtonView.ActiveSelf);
+        Assert.Equal(offers, rig.Analytics.OfKind(Kind.AdOffer).Count);
     }
 
     [Fact]

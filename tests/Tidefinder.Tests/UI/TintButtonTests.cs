@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
 using Tidefinder.UI;
@@ -56,6 +57,58 @@ public sealed class TintButtonTests
         }
 
         Assert.Equal(expected, rig.Trace);
+    }
+
+    // Steps: o = the pointer moves over the button, x = off it, p = press where it is, r = release where it is,
+    // d = the button is disabled; then the tint every graphic settles at.
+    public static TheoryData<string, string> Hovers => new()
+    {
+        { "o", "hover" },
+        { "ox", "white" },
+        { "op", "pressed" },
+        { "opr", "hover" },
+        { "opxr", "white" },
+        { "oxo", "hover" },
+        { "do", "disabled" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hovers))]
+    public void Under_the_mouse_a_button_lightens_between_rest_and_pressed(string steps, string expected)
+    {
+        var rig = new TintButtonRig();
+        rig.Scene.Input.SetPointer(TintButtonRig.OffButton, false);
+        rig.Harness.Step();
+        Vector2 at = TintButtonRig.OffButton;
+        bool held = false;
+        foreach (char step in steps)
+        {
+            switch (step)
+            {
+                case 'o' or 'x':
+                    at = step == 'o' ? TintButtonRig.OnButton : TintButtonRig.OffButton;
+                    break;
+                case 'p' or 'r':
+                    held = step == 'p';
+                    break;
+                case 'd':
+                    rig.Button.Disabled = true;
+                    break;
+            }
+
+            rig.Scene.Input.SetPointer(at, held);
+            rig.Harness.StepSeconds(TintButton.FADE_DURATION * 2f);
+        }
+
+        Color tint = expected switch
+        {
+            "hover" => TintButton.HOVER_COLOR,
+            "pressed" => TintButton.TINT_COLOR,
+            "disabled" => TintButton.DISABLED_COLOR,
+            _ => Color.White,
+        };
+        AssertColor(tint, rig.Image.Tint);
+        AssertColor(tint, rig.Label.Tint);
     }
 
     [Fact]
