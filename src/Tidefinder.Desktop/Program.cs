@@ -76,7 +76,8 @@ public static class Program
         // Rasterising the art, baking the font and synthesising the sounds take longest of all; they run
         // on worker threads while the saved progress is opened and the window comes up.
         string contentFolder = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
-        Task<GameMedia> media = GameMedia.StartLoading(contentFolder, DesktopHost.PredictDensity(window), log);
+        string? artCache = ArtCacheFolder.ForUser(System.Environment.GetEnvironmentVariable);
+        Task<GameMedia> media = GameMedia.StartLoading(contentFolder, DesktopHost.PredictDensity(window), log, artCache);
 
         var scene = new Scene();
         using var store = dataFolder is null ? SqlitePreferenceStore.InMemory(log) : new SqlitePreferenceStore(dataFolder, log);

@@ -59,13 +59,16 @@ internal sealed class GameMedia : IDisposable
     /// <summary>The content folder the build copies beside the executable.</summary>
     public static string ContentFolderBeside(string installFolder) => Path.Combine(installFolder, ContentFolderName);
 
-    /// <summary>Starts loading on worker threads; the result still needs <see cref="FinishOnWindowThread"/>.</summary>
-    public static Task<GameMedia> StartLoading(string contentFolder, float pixelsPerUnit, ILog log)
+    /// <summary>
+    /// Starts loading on worker threads, keeping the art made in <paramref name="artCacheFolder"/> (none
+    /// when null); the result still needs <see cref="FinishOnWindowThread"/>.
+    /// </summary>
+    public static Task<GameMedia> StartLoading(string contentFolder, float pixelsPerUnit, ILog log, string? artCacheFolder = null)
     {
         ArgumentNullException.ThrowIfNull(contentFolder);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         ArgumentNullException.ThrowIfNull(log);
-        return Task.Run(() => Load(contentFolder, pixelsPerUnit, log));
+        return Task.Run(() => Load(contentFolder, pixelsPerUnit, log, artCacheFolder));
     }
 
     /// <summary>Supplies the fallback font when the system had none; on the thread that owns the window, once it is open.</summary>
@@ -101,7 +104,7 @@ internal sealed class GameMedia : IDisposable
 
     public void Dispose() => Sprites?.Dispose();
 
-    private static GameMedia Load(string contentFolder, float pixelsPerUnit, ILog log)
+    private static GameMedia Load(string contentFolder, float pixelsPerUnit, ILog log, string? artCacheFolder)
     {
         long start = Stopwatch.GetTimestamp();
         ContentException? missing = null;
@@ -120,20 +123,21 @@ internal sealed class GameMedia : IDisposable
         Task<FontBakeResult> bake = Task.Run(() => FontAtlasBaker.Bake(FontAtlasOptions.Default));
 
         long artStart = Stopwatch.GetTimestamp();
-        (SpriteRegistry? sprites, ContentException? spritesFault) = LoadSprites(Path.Combine(contentFolder, SpritesFolderName), pixelsPerUnit, log);
+        ArtCache? cache = artCacheFolder is null ? null : ArtCache.Open(artCacheFolder, log);
+        (SpriteRegistry? sprites, ContentException? spritesFault) = LoadSprites(Path.Combine(contentFolder, SpritesFolderName), pixelsPerUnit, cache, log);
         TimeSpan art = Stopwatch.GetElapsedTime(artStart);
 
         FontBakeResult baked = bake.GetAwaiter().GetResult();
         (SoundLibrary library, TimeSpan synthesis) = sounds.GetAwaiter().GetResult();
-        var timings = new MediaTimings(art, sprites?.Sprites.Count ?? 0, pixelsPerUnit, baked.Elapsed, synthesis, library.Count, Stopwatch.GetElapsedTime(start));
+        var timings = new MediaTimings(art, sprites?.Sprites.Count ?? 0, sprites?.FromCache ?? 0, pixelsPerUnit, baked.Elapsed, synthesis, library.Count, Stopwatch.GetElapsedTime(start));
         return new GameMedia(sprites, spritesFault, baked, library, timings, log) { ContentFault = missing };
     }
 
-    private static (SpriteRegistry? Sprites, ContentException? Fault) LoadSprites(string folder, float pixelsPerUnit, ILog log)
+    private static (SpriteRegistry? Sprites, ContentException? Fault) LoadSprites(string folder, float pixelsPerUnit, ArtCache? cache, ILog log)
     {
         try
         {
-            return (SpriteRegistry.Load(folder, pixelsPerUnit), null);
+            return (SpriteRegistry.Load(folder, pixelsPerUnit, cache), null);
         }
         catch (AssetLoadException e)
         {

@@ -73,7 +73,7 @@ public sealed class ArtCache
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            art = CachedArt.ReadFrom(stream, density, out problem);
+            art = CachedArt.ReadFrom(stream, key, density, out problem);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -107,7 +107,7 @@ public sealed class ArtCache
         {
             using (var stream = new FileStream(partial, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
-                art.WriteTo(stream, density);
+                art.WriteTo(stream, key, density);
             }
 
             File.Move(partial, path, overwrite: true);

@@ -1,13 +1,15 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Security.Cryptography;
+using System.Text;
 
 namespace Tidefinder.Engine.Assets;
 
 /// <summary>
 /// What a sprite's SVG yields at one density, as the art cache keeps it: the root's size, pivot and
 /// density, the traced outlines and the raster. On disk it is a small block of numbers, the raw pixels
-/// and a SHA-256 of both, so a torn or damaged file is told from a good one before any of it is used.
+/// and a SHA-256 of both and of the entry's key, so a torn or damaged file, or one moved under another
+/// sprite's name, is told from a good one before any of it is used.
 /// The pixels are kept raw: reading them back is a plain copy, where a compressed entry would cost
 /// more to unpack than the disk saves.
 /// </summary>
@@ -42,8 +44,8 @@ internal sealed class CachedArt
 
     public PixelBuffer Image { get; }
 
-    /// <summary>Writes the entry, made at <paramref name="density"/>, to <paramref name="stream"/>, checksum last.</summary>
-    public void WriteTo(Stream stream, float density)
+    /// <summary>Writes the entry, made at <paramref name="density"/> for <paramref name="key"/>, to <paramref name="stream"/>, checksum last.</summary>
+    public void WriteTo(Stream stream, string key, float density)
     {
         byte[] meta = EncodeMeta(density);
         Span<byte> preamble = stackalloc byte[PreambleBytes];
@@ -52,6 +54,7 @@ internal sealed class CachedArt
         BinaryPrimitives.WriteInt32LittleEndian(preamble[8..], meta.Length);
 
         using var checksum = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        checksum.AppendData(Encoding.UTF8.GetBytes(key));
         checksum.AppendData(preamble);
         checksum.AppendData(meta);
         checksum.AppendData(Image.Rgba);
@@ -62,10 +65,11 @@ internal sealed class CachedArt
     }
 
     /// <summary>
-    /// Reads an entry written for <paramref name="density"/>; null, with the reason, when the file is not one
-    /// this version wrote, is cut short or damaged, or holds a raster of another size than the density calls for.
+    /// Reads an entry written for <paramref name="key"/> at <paramref name="density"/>; null, with the reason, when
+    /// the file is not one this version wrote, is cut short or damaged, belongs to another key, or holds a raster
+    /// of another size than the density calls for.
     /// </summary>
-    public static CachedArt? ReadFrom(Stream stream, float density, out string? problem)
+    public static CachedArt? ReadFrom(Stream stream, string key, float density, out string? problem)
     {
         long length = stream.Length;
         Span<byte> preamble = stackalloc byte[PreambleBytes];
@@ -109,6 +113,7 @@ internal sealed class CachedArt
         stream.ReadExactly(stored);
 
         using var checksum = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        checksum.AppendData(Encoding.UTF8.GetBytes(key));
         checksum.AppendData(preamble);
         checksum.AppendData(meta);
         checksum.AppendData(rgba);
@@ -116,7 +121,7 @@ internal sealed class CachedArt
         checksum.GetHashAndReset(computed);
         if (!computed.SequenceEqual(stored))
         {
-            problem = "its checksum does not match its contents";
+            problem = "its checksum does not match its contents (damaged, or another sprite's)";
             return null;
         }
 
