@@ -126,13 +126,14 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     private bool TryUpload(Sprite sprite, PixelBuffer image, out Texture2D texture)
     {
-        int length = image.Rgba.Length;
+        int length = MipChain.ByteCount(image.Width, image.Height);
         if (scratch.Length < length)
         {
             scratch = new byte[length];
         }
 
         Premultiply(image.Rgba, scratch);
+        MipChain.Build(scratch.AsSpan(0, length), image.Width, image.Height);
         fixed (byte* pixels = scratch)
         {
             // Raylib copies the pixels into the texture; the image only borrows this buffer, so it is
@@ -142,7 +143,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 Data = pixels,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = MipChain.LevelCount(image.Width, image.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(borrowed);
@@ -158,9 +159,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
             return false;
         }
 
-        // Sprites are rasterised for the view's density, so most draw near one texel per pixel; mipmaps
-        // keep the ones drawn small (particles, shrinking pickups) from shimmering.
-        Raylib.GenTextureMipmaps(ref texture);
+        // Sprites are rasterised for the view's density, so most draw near one texel per pixel; the
+        // mipmaps uploaded with the picture keep the ones drawn small (particles, shrinking pickups)
+        // from shimmering.
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return true;
