@@ -52,6 +52,52 @@ public sealed class ArtCache
         }
     }
 
+    /// <summary>
+    /// The density of the most complete set of cached entries for <paramref name="keys"/> within
+    /// <paramref name="withinFactor"/> of <paramref name="wanted"/> (the nearest among equals); null when
+    /// none is that close. A window a few
+    /// pixels wider than last time then reuses the art made for it, just as a running game keeps its
+    /// rasters over a resize that small.
+    /// </summary>
+    internal float? NearestDensity(float wanted, float withinFactor, IReadOnlySet<string> keys)
+    {
+        var counts = new Dictionary<float, int>();
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(Folder, "*" + EntryExtension))
+            {
+                string name = Path.GetFileNameWithoutExtension(path);
+                int dash = name.LastIndexOf('-');
+                if (dash > 0 && keys.Contains(name[..dash]) && DensityOf(name[(dash + 1)..]) is { } density)
+                {
+                    counts[density] = counts.GetValueOrDefault(density) + 1;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"The art cache in {Folder} cannot be listed ({e.Message}); the art is made at the density the view asks for.");
+            return null;
+        }
+
+        float? best = null;
+        foreach ((float density, int count) in counts)
+        {
+            float ratio = density / wanted;
+            if (ratio >= withinFactor || ratio <= 1f / withinFactor)
+            {
+                continue;
+            }
+
+            if (best is not { } chosen || count > counts[chosen] || (count == counts[chosen] && Distance(density, wanted) < Distance(chosen, wanted)))
+            {
+                best = density;
+            }
+        }
+
+        return best;
+    }
+
     /// <summary>What names the entries of one SVG file's contents, whatever its density.</summary>
     internal static string KeyOf(ReadOnlySpan<byte> svg)
     {
@@ -120,6 +166,21 @@ public sealed class ArtCache
                 log.Write(LogLevel.Warning, $"The art cache in {Folder} cannot be written ({e.Message}); the next launch rasterises the art again.");
             }
         }
+    }
+
+    /// <summary>How far apart two densities are, as a factor either way.</summary>
+    private static float Distance(float a, float b) => MathF.Abs(MathF.Log(a / b));
+
+    /// <summary>The density the end of an entry's name (after "key-") carries; null for anything else.</summary>
+    private static float? DensityOf(string bitsInHex)
+    {
+        if (!uint.TryParse(bitsInHex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
+        {
+            return null;
+        }
+
+        float density = BitConverter.UInt32BitsToSingle(bits);
+        return float.IsFinite(density) && density > 0f ? density : null;
     }
 
     private static void TryDelete(string path)

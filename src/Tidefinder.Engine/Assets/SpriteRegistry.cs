@@ -66,7 +66,9 @@ public sealed class SpriteRegistry : IDisposable
 
     /// <summary>
     /// Loads every SVG under <paramref name="folder"/>, in parallel over files: from <paramref name="cache"/>
-    /// where it holds them at this density, otherwise rasterised (and then cached).
+    /// where it holds them, otherwise rasterised (and then cached). With a cache, the density is the one its
+    /// most complete set was made at, when that is within <see cref="RerasteriseFactor"/> of
+    /// <paramref name="pixelsPerWorldUnit"/> (see <see cref="PixelsPerWorldUnit"/>).
     /// </summary>
     /// <exception cref="AssetLoadException">The folder is missing or empty, or a file cannot be loaded or lies outside it through a link (the first such file, by name, is reported).</exception>
     public static SpriteRegistry Load(string folder, float pixelsPerWorldUnit, ArtCache? cache = null)
@@ -94,17 +96,11 @@ public sealed class SpriteRegistry : IDisposable
         Array.Sort(names, files, StringComparer.Ordinal);
         var loaded = new Loaded(files);
         var faults = new AssetLoadException?[files.Length];
-        Parallel.For(0, files.Length, i =>
-        {
-            try
-            {
-                loaded.LoadOne(root, i, names[i], pixelsPerWorldUnit, cache);
-            }
-            catch (AssetLoadException fault)
-            {
-                faults[i] = fault;
-            }
-        });
+
+        // The files are read and named first, so the density can be the one cached for these very contents.
+        EachFile(faults, i => loaded.Read(root, i));
+        float density = cache?.NearestDensity(pixelsPerWorldUnit, RerasteriseFactor, loaded.Keys.Where(key => key is not null).ToHashSet(StringComparer.Ordinal)) ?? pixelsPerWorldUnit;
+        EachFile(faults, i => loaded.Make(i, names[i], density, cache));
 
         int failed = Array.FindIndex(faults, fault => fault is not null);
         if (failed >= 0)
@@ -117,7 +113,28 @@ public sealed class SpriteRegistry : IDisposable
             ExceptionDispatchInfo.Throw(faults[failed]!);
         }
 
-        return new SpriteRegistry(root, loaded, cache, pixelsPerWorldUnit);
+        return new SpriteRegistry(root, loaded, cache, density);
+    }
+
+    /// <summary>Runs <paramref name="step"/> for each file not yet at fault, in parallel, keeping each file's fault.</summary>
+    private static void EachFile(AssetLoadException?[] faults, Action<int> step)
+    {
+        Parallel.For(0, faults.Length, i =>
+        {
+            if (faults[i] is not null)
+            {
+                return;
+            }
+
+            try
+            {
+                step(i);
+            }
+            catch (AssetLoadException fault)
+            {
+                faults[i] = fault;
+            }
+        });
     }
 
     /// <exception cref="KeyNotFoundException">No sprite has that name, or a bare name fits several groups.</exception>
@@ -259,11 +276,20 @@ public sealed class SpriteRegistry : IDisposable
 
         public int FromCache => fromCache;
 
-        public void LoadOne(string root, int i, string name, float pixelsPerWorldUnit, ArtCache? cache)
+        /// <summary>Each file's bytes, from <see cref="Read"/> until <see cref="Make"/> has used them.</summary>
+        private byte[]?[] Bytes { get; } = new byte[]?[files.Length];
+
+        public void Read(string root, int i)
         {
             RefuseOutside(root, Files[i]);
-            byte[] bytes = SvgArt.ReadBytes(Files[i]);
-            Keys[i] = ArtCache.KeyOf(bytes);
+            Bytes[i] = SvgArt.ReadBytes(Files[i]);
+            Keys[i] = ArtCache.KeyOf(Bytes[i]);
+        }
+
+        public void Make(int i, string name, float pixelsPerWorldUnit, ArtCache? cache)
+        {
+            byte[] bytes = Bytes[i]!;
+            Bytes[i] = null;
 
             // Only art that passed the checks below is ever cached, so a hit needs none of them again.
             CachedArt? made = cache?.TryRead(Keys[i], pixelsPerWorldUnit, name);

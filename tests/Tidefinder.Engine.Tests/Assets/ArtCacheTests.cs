@@ -49,6 +49,38 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    [Theory]
+    [InlineData(51.8f, Density, 3)]
+    [InlineData(Density * 1.2f, Density, 3)]
+    [InlineData(Density * 1.3f, Density * 1.3f, 0)]
+    [InlineData(Density / 1.3f, Density / 1.3f, 0)]
+    public void AWindowOfNearlyTheSameSizeReusesTheCachedDensity(float wanted, float used, int fromCache)
+    {
+        ArtCache cache = Open();
+        SpriteRegistry.Load(folder.Root, Density, cache).Dispose();
+
+        using SpriteRegistry loaded = SpriteRegistry.Load(folder.Root, wanted, cache);
+
+        Assert.Equal(used, loaded.PixelsPerWorldUnit);
+        Assert.Equal(fromCache, loaded.FromCache);
+    }
+
+    [Fact]
+    public void TheMostCompleteNearbySetIsChosenOverANearerPartOfOne()
+    {
+        ArtCache cache = Open();
+        SpriteRegistry.Load(folder.Root, Density, cache).Dispose();
+        using (SpriteRegistry nearer = SpriteRegistry.Load(folder.Root, Density * 1.3f, cache))
+        {
+            File.Delete(EntryOf(cache, "world/tile.svg").Replace(Key(Density), Key(Density * 1.3f), StringComparison.Ordinal));
+        }
+
+        using SpriteRegistry loaded = SpriteRegistry.Load(folder.Root, Density * 1.15f, cache);
+
+        Assert.Equal(Density, loaded.PixelsPerWorldUnit);
+        Assert.Equal(3, loaded.FromCache);
+    }
+
     [Fact]
     public void ADamagedEntryIsLoggedRasterisedAfreshAndRewritten()
     {
@@ -189,6 +221,8 @@ public sealed class ArtCacheTests : IDisposable
             Assert.True(want.Image!.Rgba.SequenceEqual(got.Image!.Rgba), $"{want.Name}'s pixels differ");
         }
     }
+
+    private static string Key(float density) => $"-{BitConverter.SingleToUInt32Bits(density):x8}.art";
 
     private ArtCache Open() => ArtCache.Open(Path.Combine(cacheFolder.Root, "art"), log)!;
 
