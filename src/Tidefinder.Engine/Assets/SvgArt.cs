@@ -95,12 +95,32 @@ internal sealed class SvgArt : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerWorldUnit);
         int width = RasterSide(ViewBoxSize.X, pixelsPerWorldUnit);
         int height = RasterSide(ViewBoxSize.Y, pixelsPerWorldUnit);
-        SKRect bounds = picture.CullRect;
 
         // Skia draws premultiplied, straight into the buffer the sprite keeps; the pixels are then
         // unpremultiplied in place, because the backend blends straight alpha and mixing the two
         // leaves dark fringes on every edge. (Skia's own converting read-back costs several times more.)
         byte[] rgba = new byte[width * height * PixelBuffer.BytesPerPixel];
+        Draw(rgba, width, height);
+        Unpremultiply(rgba);
+        return new PixelBuffer(width, height, rgba);
+    }
+
+    /// <summary>
+    /// Draws the art at <paramref name="pixelsPerWorldUnit"/> left premultiplied: for the outline tracer,
+    /// which reads only alpha, and alpha is the same either way.
+    /// </summary>
+    internal PixelBuffer RasteriseAlpha(float pixelsPerWorldUnit)
+    {
+        int width = RasterSide(ViewBoxSize.X, pixelsPerWorldUnit);
+        int height = RasterSide(ViewBoxSize.Y, pixelsPerWorldUnit);
+        byte[] rgba = new byte[width * height * PixelBuffer.BytesPerPixel];
+        Draw(rgba, width, height);
+        return new PixelBuffer(width, height, rgba);
+    }
+
+    private void Draw(byte[] rgba, int width, int height)
+    {
+        SKRect bounds = picture.CullRect;
         var premultiplied = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         unsafe
         {
@@ -115,9 +135,6 @@ internal sealed class SvgArt : IDisposable
                 canvas.Flush();
             }
         }
-
-        Unpremultiply(rgba);
-        return new PixelBuffer(width, height, rgba);
     }
 
     public void Dispose() => svg.Dispose();

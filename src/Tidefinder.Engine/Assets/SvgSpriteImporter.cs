@@ -35,7 +35,7 @@ public static class SvgSpriteImporter
         // density: that saves a second raster and a trace over a million pixels.
         List<Vector2[]> shapes = IsOpaque(image)
             ? [Rectangle(art.WorldSize, art.Pivot)]
-            : TraceShapes(art, pixelsPerWorldUnit == art.PixelsPerUnit ? image : art.Rasterise(art.PixelsPerUnit));
+            : TraceShapes(art, pixelsPerWorldUnit == art.PixelsPerUnit ? image : art.RasteriseAlpha(art.PixelsPerUnit));
         return new CachedArt(art.ViewBoxSize, art.Pivot, art.PixelsPerUnit, shapes, image);
     }
 
