@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// "frame" runs the whole-frame benchmark of the real game, "startup" launches the game against a bare
-    /// window; anything else goes to BenchmarkDotNet.
+    /// window ("startup first" with an empty art cache each time); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -15,7 +15,9 @@ public static class Program
             case [FrameBenchmark.Argument]:
                 return FrameBenchmark.Run();
             case [StartupBenchmark.Argument]:
-                return StartupBenchmark.Run();
+                return StartupBenchmark.Run(firstLaunch: false);
+            case [StartupBenchmark.Argument, StartupBenchmark.FirstLaunchArgument]:
+                return StartupBenchmark.Run(firstLaunch: true);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -8,11 +8,14 @@ namespace Tidefinder.Bench;
 /// copies beside the bench, timed from launch until it has drawn its first frame and exited, in pairs
 /// (game, then bare window) so both see the same machine at the same moment. The first pair warms the
 /// disk cache and is left out; the line gives the medians of the rest and the game's share over the bare
-/// window, for time and for peak resident memory.
+/// window, for time and for peak resident memory. The game keeps its rasterised art in a cache folder of
+/// the bench's own: shared by every launch, the warm-up fills it and the measured launches find it, as a
+/// returning player's would; for a first launch, each one gets an empty folder.
 /// </summary>
 internal static partial class StartupBenchmark
 {
     public const string Argument = "startup";
+    public const string FirstLaunchArgument = "first";
 
     private const int WarmUpPairs = 1;
     private const int MeasuredPairs = 5;
@@ -20,7 +23,7 @@ internal static partial class StartupBenchmark
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
-    public static int Run()
+    public static int Run(bool firstLaunch)
     {
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -35,7 +38,7 @@ internal static partial class StartupBenchmark
         DirectoryInfo scratch = Directory.CreateTempSubdirectory("tidefinder-startup-");
         try
         {
-            return Measure(game, bare, scratch.FullName);
+            return Measure(game, bare, scratch.FullName, firstLaunch);
         }
         finally
         {
@@ -43,7 +46,7 @@ internal static partial class StartupBenchmark
         }
     }
 
-    private static int Measure(string game, string bare, string scratch)
+    private static int Measure(string game, string bare, string scratch, bool firstLaunch)
     {
         // One data folder for every launch: the warm-up makes it, as a first start would, and the
         // measured launches are a returning player's, the start that matters most.
@@ -61,6 +64,8 @@ internal static partial class StartupBenchmark
         var firstFrames = new List<double>();
         for (int pair = 0; pair < WarmUpPairs + MeasuredPairs; pair++)
         {
+            // The game's art cache lives under the XDG cache folder; the bare window reads none.
+            gameEnvironment["XDG_CACHE_HOME"] = Path.Combine(scratch, firstLaunch ? "cache-" + pair : "cache");
             if (!Launch(game, gameEnvironment, output, out ChildExit gameExit) || !Launch(bare, bareEnvironment, output, out ChildExit bareExit))
             {
                 return 1;
@@ -104,7 +109,7 @@ internal static partial class StartupBenchmark
             memory = "peak_rss_mb=unmeasured bare_rss_mb=unmeasured rss_ratio=unmeasured";
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: game_ms={gameMs:F0} bare_ms={bareMs:F0} ratio={gameMs / bareMs:F2} {memory}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup{(firstLaunch ? " (first launch)" : string.Empty)}: game_ms={gameMs:F0} bare_ms={bareMs:F0} ratio={gameMs / bareMs:F2} {memory}"));
         return 0;
     }
 

@@ -76,6 +76,11 @@ public static class Program
 
         // The palette is small and read first: a fault in it stops the start before anything is loading.
         string contentFolder = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
+        if (GameMedia.MissingContentFolder(contentFolder) is { } missing)
+        {
+            return BrokenContentExit(log, missing);
+        }
+
         Palette palette;
         try
         {
@@ -88,7 +93,8 @@ public static class Program
 
         // Rasterising the art, baking the font and synthesising the sounds take longest of all; they run
         // on worker threads while the saved progress is opened and the window comes up.
-        Task<GameMedia> media = GameMedia.StartLoading(contentFolder, DesktopHost.PredictDensity(window), log);
+        string? artCache = ArtCacheFolder.ForUser(System.Environment.GetEnvironmentVariable);
+        Task<GameMedia> media = GameMedia.StartLoading(contentFolder, DesktopHost.PredictDensity(window), log, artCache);
 
         var scene = new Scene();
         using var store = dataFolder is null ? SqlitePreferenceStore.InMemory(log) : new SqlitePreferenceStore(dataFolder, log);

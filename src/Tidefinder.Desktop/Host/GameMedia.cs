@@ -59,13 +59,22 @@ internal sealed class GameMedia : IDisposable
     /// <summary>The content folder the build copies beside the executable.</summary>
     public static string ContentFolderBeside(string installFolder) => Path.Combine(installFolder, ContentFolderName);
 
-    /// <summary>Starts loading on worker threads; the result still needs <see cref="FinishOnWindowThread"/>.</summary>
-    public static Task<GameMedia> StartLoading(string contentFolder, float pixelsPerUnit, ILog log)
+    /// <summary>The fault of a content folder that is not there, saying where it was looked for; null when it is.</summary>
+    public static ContentException? MissingContentFolder(string contentFolder) =>
+        Directory.Exists(contentFolder)
+            ? null
+            : new ContentException(ContentFolderName, string.Empty, $"the content folder is missing (looked for it at {contentFolder})");
+
+    /// <summary>
+    /// Starts loading on worker threads, keeping the art made in <paramref name="artCacheFolder"/> (none
+    /// when null); the result still needs <see cref="FinishOnWindowThread"/>.
+    /// </summary>
+    public static Task<GameMedia> StartLoading(string contentFolder, float pixelsPerUnit, ILog log, string? artCacheFolder = null)
     {
         ArgumentNullException.ThrowIfNull(contentFolder);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         ArgumentNullException.ThrowIfNull(log);
-        return Task.Run(() => Load(contentFolder, pixelsPerUnit, log));
+        return Task.Run(() => Load(contentFolder, pixelsPerUnit, log, artCacheFolder));
     }
 
     /// <summary>Supplies the fallback font when the system had none; on the thread that owns the window, once it is open.</summary>
@@ -101,14 +110,13 @@ internal sealed class GameMedia : IDisposable
 
     public void Dispose() => Sprites?.Dispose();
 
-    private static GameMedia Load(string contentFolder, float pixelsPerUnit, ILog log)
+    private static GameMedia Load(string contentFolder, float pixelsPerUnit, ILog log, string? artCacheFolder)
     {
         long start = Stopwatch.GetTimestamp();
-        ContentException? missing = null;
-        if (!Directory.Exists(contentFolder))
+        ContentException? missing = MissingContentFolder(contentFolder);
+        if (missing is not null)
         {
             log.Write(LogLevel.Error, $"The content folder {contentFolder} is missing (it is copied beside the game when it is built).");
-            missing = new ContentException(ContentFolderName, string.Empty, $"the content folder is missing (looked for it at {contentFolder})");
         }
 
         Task<(SoundLibrary Library, TimeSpan Elapsed)> sounds = Task.Run(() =>
@@ -120,20 +128,21 @@ internal sealed class GameMedia : IDisposable
         Task<FontBakeResult> bake = Task.Run(() => FontAtlasBaker.Bake(FontAtlasOptions.Default));
 
         long artStart = Stopwatch.GetTimestamp();
-        (SpriteRegistry? sprites, ContentException? spritesFault) = LoadSprites(Path.Combine(contentFolder, SpritesFolderName), pixelsPerUnit, log);
+        ArtCache? cache = artCacheFolder is null ? null : ArtCache.Open(artCacheFolder, log);
+        (SpriteRegistry? sprites, ContentException? spritesFault) = LoadSprites(Path.Combine(contentFolder, SpritesFolderName), pixelsPerUnit, cache, log);
         TimeSpan art = Stopwatch.GetElapsedTime(artStart);
 
         FontBakeResult baked = bake.GetAwaiter().GetResult();
         (SoundLibrary library, TimeSpan synthesis) = sounds.GetAwaiter().GetResult();
-        var timings = new MediaTimings(art, sprites?.Sprites.Count ?? 0, pixelsPerUnit, baked.Elapsed, synthesis, library.Count, Stopwatch.GetElapsedTime(start));
+        var timings = new MediaTimings(art, sprites?.Sprites.Count ?? 0, sprites?.FromCache ?? 0, pixelsPerUnit, baked.Elapsed, synthesis, library.Count, Stopwatch.GetElapsedTime(start));
         return new GameMedia(sprites, spritesFault, baked, library, timings, log) { ContentFault = missing };
     }
 
-    private static (SpriteRegistry? Sprites, ContentException? Fault) LoadSprites(string folder, float pixelsPerUnit, ILog log)
+    private static (SpriteRegistry? Sprites, ContentException? Fault) LoadSprites(string folder, float pixelsPerUnit, ArtCache? cache, ILog log)
     {
         try
         {
-            return (SpriteRegistry.Load(folder, pixelsPerUnit), null);
+            return (SpriteRegistry.Load(folder, pixelsPerUnit, cache), null);
         }
         catch (AssetLoadException e)
         {

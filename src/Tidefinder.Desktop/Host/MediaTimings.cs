@@ -6,6 +6,7 @@ namespace Tidefinder.Desktop.Host;
 internal readonly record struct MediaTimings(
     TimeSpan Art,
     int SpriteCount,
+    int SpritesFromCache,
     float PixelsPerUnit,
     TimeSpan Font,
     TimeSpan Sounds,
@@ -14,5 +15,5 @@ internal readonly record struct MediaTimings(
 {
     public string Describe() => string.Create(
         CultureInfo.InvariantCulture,
-        $"media {Total.TotalMilliseconds:0} ms: {SpriteCount} sprites rasterised at {PixelsPerUnit:0.#} px/unit in {Art.TotalMilliseconds:0} ms, font in {Font.TotalMilliseconds:0} ms, {ClipCount} sounds synthesised in {Sounds.TotalMilliseconds:0} ms, side by side");
+        $"media {Total.TotalMilliseconds:0} ms: {SpriteCount} sprites at {PixelsPerUnit:0.#} px/unit in {Art.TotalMilliseconds:0} ms ({SpritesFromCache} from the art cache, {SpriteCount - SpritesFromCache} rasterised), font in {Font.TotalMilliseconds:0} ms, {ClipCount} sounds synthesised in {Sounds.TotalMilliseconds:0} ms, side by side");
 }

@@ -10,7 +10,8 @@ namespace Tidefinder.Desktop.Host;
 /// picture is replaced (a change of screen density re-rasterises the art). Pictures arrive with
 /// straight alpha and are premultiplied on the way up: filtering and mipmaps then average colours
 /// weighted by coverage, so edges stay clean at every size instead of picking up the black of the
-/// transparent texels around them. The view is blended premultiplied to match.
+/// transparent texels around them. The view is blended premultiplied to match. Once a picture is on the
+/// GPU its CPU copy is released: nothing reads it again, and a re-raster brings new pixels anyway.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -33,19 +34,20 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// </summary>
     public uint TextureFor(Sprite sprite)
     {
+        SpriteTexture? current = sprite.BackendTexture as SpriteTexture;
+        if (current is not null && current.Version == sprite.ImageVersion)
+        {
+            return current.Texture.Id;
+        }
+
         PixelBuffer? image = sprite.Image;
         if (image is null)
         {
             return 0;
         }
 
-        if (sprite.BackendTexture is SpriteTexture current)
+        if (current is not null)
         {
-            if (current.Version == sprite.ImageVersion)
-            {
-                return current.Texture.Id;
-            }
-
             Raylib.UnloadTexture(current.Texture);
             if (!TryUpload(sprite, image, out Texture2D replaced))
             {
@@ -56,6 +58,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
             current.Texture = replaced;
             current.Version = sprite.ImageVersion;
+            sprite.ReleaseImage();
             return replaced.Id;
         }
 
@@ -67,6 +70,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         var made = new SpriteTexture(sprite, texture, sprite.ImageVersion);
         sprite.BackendTexture = made;
         uploaded.Add(made);
+        sprite.ReleaseImage();
         return texture.Id;
     }
 
@@ -76,7 +80,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// </summary>
     public void ReleaseScratch() => scratch = [];
 
-    /// <summary>Frees every texture; the sprites forget theirs, so a later draw would upload again.</summary>
+    /// <summary>Frees every texture; the sprites forget theirs, so a later draw would upload a new raster.</summary>
     public void Dispose()
     {
         foreach (SpriteTexture texture in uploaded)
@@ -122,13 +126,14 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     private bool TryUpload(Sprite sprite, PixelBuffer image, out Texture2D texture)
     {
-        int length = image.Rgba.Length;
+        int length = MipChain.ByteCount(image.Width, image.Height);
         if (scratch.Length < length)
         {
             scratch = new byte[length];
         }
 
         Premultiply(image.Rgba, scratch);
+        MipChain.Build(scratch.AsSpan(0, length), image.Width, image.Height);
         fixed (byte* pixels = scratch)
         {
             // Raylib copies the pixels into the texture; the image only borrows this buffer, so it is
@@ -138,7 +143,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 Data = pixels,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = MipChain.LevelCount(image.Width, image.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(borrowed);
@@ -154,9 +159,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
             return false;
         }
 
-        // Sprites are rasterised for the view's density, so most draw near one texel per pixel; mipmaps
-        // keep the ones drawn small (particles, shrinking pickups) from shimmering.
-        Raylib.GenTextureMipmaps(ref texture);
+        // Sprites are rasterised for the view's density, so most draw near one texel per pixel; the
+        // mipmaps uploaded with the picture keep the ones drawn small (particles, shrinking pickups)
+        // from shimmering.
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return true;

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Tidefinder.Engine.Rendering;
 
@@ -6,9 +7,12 @@ namespace Tidefinder.Engine.Assets;
 
 /// <summary>
 /// Every sprite of the game, loaded once from a folder of SVGs: <c>group/name.svg</c> is found as
-/// "group/name", and also as "name" when no other group has that file name. The registry keeps each
-/// parsed picture, so a change of screen density re-rasterises in place: the <see cref="Sprite"/>
-/// objects stay the same, only their images are replaced.
+/// "group/name", and also as "name" when no other group has that file name. With an
+/// <see cref="ArtCache"/>, a sprite whose contents and density are cached is read from there and its
+/// SVG is never parsed; every other one is checked, parsed, rasterised and traced, and then cached.
+/// The registry keeps each picture it parsed, and parses the others only when a change of screen
+/// density finds no cached raster for them; either way it re-rasterises in place: the
+/// <see cref="Sprite"/> objects stay the same, only their images are replaced.
 /// </summary>
 public sealed class SpriteRegistry : IDisposable
 {
@@ -20,16 +24,23 @@ public sealed class SpriteRegistry : IDisposable
 
     private const string SvgPattern = "*.svg";
 
-    private readonly SvgArt[] arts;
+    private readonly string[] files;
+    private readonly string[] keys;
+    private readonly SvgArt?[] arts;
     private readonly Sprite[] sprites;
+    private readonly ArtCache? cache;
     private readonly Dictionary<string, Sprite> byName;
     private readonly Dictionary<string, List<string>> ambiguousBareNames;
 
-    private SpriteRegistry(string folder, SvgArt[] arts, Sprite[] sprites, float pixelsPerWorldUnit)
+    private SpriteRegistry(string folder, Loaded loaded, ArtCache? cache, float pixelsPerWorldUnit)
     {
         Folder = folder;
-        this.arts = arts;
-        this.sprites = sprites;
+        files = loaded.Files;
+        keys = loaded.Keys;
+        arts = loaded.Arts;
+        sprites = loaded.Sprites;
+        this.cache = cache;
+        FromCache = loaded.FromCache;
         PixelsPerWorldUnit = pixelsPerWorldUnit;
         byName = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         ambiguousBareNames = new Dictionary<string, List<string>>(StringComparer.Ordinal);
@@ -41,6 +52,9 @@ public sealed class SpriteRegistry : IDisposable
     /// <summary>The density the current images were rasterised at.</summary>
     public float PixelsPerWorldUnit { get; private set; }
 
+    /// <summary>How many sprites the load found in the art cache rather than rasterising them.</summary>
+    public int FromCache { get; }
+
     /// <summary>All sprites, ordered by full name.</summary>
     public IReadOnlyList<Sprite> Sprites => sprites;
 
@@ -50,9 +64,14 @@ public sealed class SpriteRegistry : IDisposable
         return viewWidthPixels / ViewWidthUnits;
     }
 
-    /// <summary>Loads and rasterises every SVG under <paramref name="folder"/>, in parallel over files.</summary>
+    /// <summary>
+    /// Loads every SVG under <paramref name="folder"/>, in parallel over files: from <paramref name="cache"/>
+    /// where it holds them, otherwise rasterised (and then cached). With a cache, the density is the one its
+    /// most complete set was made at, when that is within <see cref="RerasteriseFactor"/> of
+    /// <paramref name="pixelsPerWorldUnit"/> (see <see cref="PixelsPerWorldUnit"/>).
+    /// </summary>
     /// <exception cref="AssetLoadException">The folder is missing or empty, or a file cannot be loaded or lies outside it through a link (the first such file, by name, is reported).</exception>
-    public static SpriteRegistry Load(string folder, float pixelsPerWorldUnit)
+    public static SpriteRegistry Load(string folder, float pixelsPerWorldUnit, ArtCache? cache = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerWorldUnit);
@@ -75,27 +94,18 @@ public sealed class SpriteRegistry : IDisposable
         }
 
         Array.Sort(names, files, StringComparer.Ordinal);
-        var arts = new SvgArt?[files.Length];
-        var sprites = new Sprite?[files.Length];
+        var loaded = new Loaded(files);
         var faults = new AssetLoadException?[files.Length];
-        Parallel.For(0, files.Length, i =>
-        {
-            try
-            {
-                RefuseOutside(root, files[i]);
-                arts[i] = SvgArt.Open(files[i]);
-                sprites[i] = SvgSpriteImporter.Create(arts[i]!, names[i], pixelsPerWorldUnit);
-            }
-            catch (AssetLoadException fault)
-            {
-                faults[i] = fault;
-            }
-        });
+
+        // The files are read and named first, so the density can be the one cached for these very contents.
+        EachFile(faults, i => loaded.Read(root, i));
+        float density = cache?.NearestDensity(pixelsPerWorldUnit, RerasteriseFactor, loaded.Keys.Where(key => key is not null).ToHashSet(StringComparer.Ordinal)) ?? pixelsPerWorldUnit;
+        EachFile(faults, i => loaded.Make(i, names[i], density, cache));
 
         int failed = Array.FindIndex(faults, fault => fault is not null);
         if (failed >= 0)
         {
-            foreach (SvgArt? art in arts)
+            foreach (SvgArt? art in loaded.Arts)
             {
                 art?.Dispose();
             }
@@ -103,7 +113,28 @@ public sealed class SpriteRegistry : IDisposable
             ExceptionDispatchInfo.Throw(faults[failed]!);
         }
 
-        return new SpriteRegistry(root, arts!, sprites!, pixelsPerWorldUnit);
+        return new SpriteRegistry(root, loaded, cache, density);
+    }
+
+    /// <summary>Runs <paramref name="step"/> for each file not yet at fault, in parallel, keeping each file's fault.</summary>
+    private static void EachFile(AssetLoadException?[] faults, Action<int> step)
+    {
+        Parallel.For(0, faults.Length, i =>
+        {
+            if (faults[i] is not null)
+            {
+                return;
+            }
+
+            try
+            {
+                step(i);
+            }
+            catch (AssetLoadException fault)
+            {
+                faults[i] = fault;
+            }
+        });
     }
 
     /// <exception cref="KeyNotFoundException">No sprite has that name, or a bare name fits several groups.</exception>
@@ -142,10 +173,10 @@ public sealed class SpriteRegistry : IDisposable
             return false;
         }
 
-        var images = new PixelBuffer[arts.Length];
+        var images = new PixelBuffer[sprites.Length];
         try
         {
-            Parallel.For(0, arts.Length, i => images[i] = arts[i].Rasterise(pixelsPerWorldUnit));
+            Parallel.For(0, sprites.Length, i => images[i] = RasteriseOne(i, pixelsPerWorldUnit));
         }
         catch (AggregateException faults) when (faults.InnerException is AssetLoadException fault)
         {
@@ -164,10 +195,51 @@ public sealed class SpriteRegistry : IDisposable
 
     public void Dispose()
     {
-        foreach (SvgArt art in arts)
+        foreach (SvgArt? art in arts)
         {
-            art.Dispose();
+            art?.Dispose();
         }
+    }
+
+    /// <summary>One sprite's raster at a new density: cached, or drawn from its picture, parsed now if it came from the cache.</summary>
+    private PixelBuffer RasteriseOne(int i, float pixelsPerWorldUnit)
+    {
+        if (cache?.TryRead(keys[i], pixelsPerWorldUnit, sprites[i].Name) is { } cached)
+        {
+            return cached.Image;
+        }
+
+        SvgArt art = arts[i] ??= Reopen(i);
+        PixelBuffer image = art.Rasterise(pixelsPerWorldUnit);
+        if (cache is not null)
+        {
+            Sprite sprite = sprites[i];
+            var shapes = new Vector2[sprite.PhysicsShapeCount][];
+            for (int s = 0; s < shapes.Length; s++)
+            {
+                shapes[s] = [.. sprite.GetPhysicsShape(s)];
+            }
+
+            cache.Write(keys[i], pixelsPerWorldUnit, new CachedArt(art.ViewBoxSize, art.Pivot, art.PixelsPerUnit, shapes, image));
+        }
+
+        return image;
+    }
+
+    /// <summary>
+    /// Parses a sprite that was loaded from the cache, checked as any file is. Its outlines came with it,
+    /// so a file edited since then would no longer match them: that is refused rather than drawn.
+    /// </summary>
+    private SvgArt Reopen(int i)
+    {
+        RefuseOutside(Folder, files[i]);
+        byte[] bytes = SvgArt.ReadBytes(files[i]);
+        if (ArtCache.KeyOf(bytes) != keys[i])
+        {
+            throw new AssetLoadException(files[i], "the file changed after the game started; restart the game to use the new art.");
+        }
+
+        return SvgArt.Parse(files[i], bytes);
     }
 
     /// <summary>A link out of the folder would let the art read any picture, or any file, on the machine.</summary>
@@ -186,6 +258,53 @@ public sealed class SpriteRegistry : IDisposable
         if (!inside)
         {
             throw new AssetLoadException(file, "it is a link to a file outside the sprite folder; the art must lie inside it.");
+        }
+    }
+
+    /// <summary>What the parallel load fills in, one slot per file.</summary>
+    private sealed class Loaded(string[] files)
+    {
+        private int fromCache;
+
+        public string[] Files { get; } = files;
+
+        public string[] Keys { get; } = new string[files.Length];
+
+        public SvgArt?[] Arts { get; } = new SvgArt?[files.Length];
+
+        public Sprite[] Sprites { get; } = new Sprite[files.Length];
+
+        public int FromCache => fromCache;
+
+        /// <summary>Each file's bytes, from <see cref="Read"/> until <see cref="Make"/> has used them.</summary>
+        private byte[]?[] Bytes { get; } = new byte[]?[files.Length];
+
+        public void Read(string root, int i)
+        {
+            RefuseOutside(root, Files[i]);
+            Bytes[i] = SvgArt.ReadBytes(Files[i]);
+            Keys[i] = ArtCache.KeyOf(Bytes[i]);
+        }
+
+        public void Make(int i, string name, float pixelsPerWorldUnit, ArtCache? cache)
+        {
+            byte[] bytes = Bytes[i]!;
+            Bytes[i] = null;
+
+            // Only art that passed the checks below is ever cached, so a hit needs none of them again.
+            CachedArt? made = cache?.TryRead(Keys[i], pixelsPerWorldUnit, name);
+            if (made is not null)
+            {
+                Interlocked.Increment(ref fromCache);
+            }
+            else
+            {
+                Arts[i] = SvgArt.Parse(Files[i], bytes);
+                made = SvgSpriteImporter.Make(Arts[i]!, pixelsPerWorldUnit);
+                cache?.Write(Keys[i], pixelsPerWorldUnit, made);
+            }
+
+            Sprites[i] = SvgSpriteImporter.ToSprite(made, name);
         }
     }
 

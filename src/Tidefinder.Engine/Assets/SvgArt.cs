@@ -55,10 +55,15 @@ internal sealed class SvgArt : IDisposable
     public Vector2 WorldSize => ViewBoxSize / PixelsPerUnit;
 
     /// <exception cref="AssetLoadException">The file is missing, is not well-formed SVG, refers outside itself, or lacks a usable viewBox.</exception>
-    public static SvgArt Open(string path)
+    public static SvgArt Open(string path) => Parse(path, ReadBytes(path));
+
+    /// <summary>Parses <paramref name="bytes"/>, the contents of the file at <paramref name="path"/>, refusing them first if they refer outside themselves.</summary>
+    /// <exception cref="AssetLoadException">The bytes are not well-formed SVG, refer outside themselves, or lack a usable viewBox.</exception>
+    public static SvgArt Parse(string path, byte[] bytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string text = ReadText(path);
+        ArgumentNullException.ThrowIfNull(bytes);
+        string text = Decode(bytes);
         RefuseOutsideReferences(path, text);
         (Vector2 viewBox, Vector2 pivot, float pixelsPerUnit) = ReadRoot(path, text);
         SKSvg svg = CreateReader(path);
@@ -90,12 +95,32 @@ internal sealed class SvgArt : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerWorldUnit);
         int width = RasterSide(ViewBoxSize.X, pixelsPerWorldUnit);
         int height = RasterSide(ViewBoxSize.Y, pixelsPerWorldUnit);
-        SKRect bounds = picture.CullRect;
 
         // Skia draws premultiplied, straight into the buffer the sprite keeps; the pixels are then
         // unpremultiplied in place, because the backend blends straight alpha and mixing the two
         // leaves dark fringes on every edge. (Skia's own converting read-back costs several times more.)
         byte[] rgba = new byte[width * height * PixelBuffer.BytesPerPixel];
+        Draw(rgba, width, height);
+        Unpremultiply(rgba);
+        return new PixelBuffer(width, height, rgba);
+    }
+
+    /// <summary>
+    /// Draws the art at <paramref name="pixelsPerWorldUnit"/> left premultiplied: for the outline tracer,
+    /// which reads only alpha, and alpha is the same either way.
+    /// </summary>
+    internal PixelBuffer RasteriseAlpha(float pixelsPerWorldUnit)
+    {
+        int width = RasterSide(ViewBoxSize.X, pixelsPerWorldUnit);
+        int height = RasterSide(ViewBoxSize.Y, pixelsPerWorldUnit);
+        byte[] rgba = new byte[width * height * PixelBuffer.BytesPerPixel];
+        Draw(rgba, width, height);
+        return new PixelBuffer(width, height, rgba);
+    }
+
+    private void Draw(byte[] rgba, int width, int height)
+    {
+        SKRect bounds = picture.CullRect;
         var premultiplied = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         unsafe
         {
@@ -110,9 +135,6 @@ internal sealed class SvgArt : IDisposable
                 canvas.Flush();
             }
         }
-
-        Unpremultiply(rgba);
-        return new PixelBuffer(width, height, rgba);
     }
 
     public void Dispose() => svg.Dispose();
@@ -147,11 +169,14 @@ internal sealed class SvgArt : IDisposable
         }
     }
 
-    private static string ReadText(string path)
+    /// <summary>The file's bytes, read once: the art cache names its entries by them and the parser reads them.</summary>
+    /// <exception cref="AssetLoadException">The file is missing or cannot be read.</exception>
+    public static byte[] ReadBytes(string path)
     {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         try
         {
-            return File.ReadAllText(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception fault) when (fault is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -161,6 +186,13 @@ internal sealed class SvgArt : IDisposable
         {
             throw new AssetLoadException(path, $"the file could not be read ({fault.Message})", fault);
         }
+    }
+
+    /// <summary>Text as a file read would give it: UTF-8 unless a byte order mark says otherwise.</summary>
+    private static string Decode(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static void RefuseOutsideReferences(string path, string text)
@@ -267,6 +299,13 @@ internal sealed class SvgArt : IDisposable
 
         return true;
     }
+
+    /// <summary>The raster's size in pixels for art of <paramref name="viewBoxSize"/> drawn at <paramref name="pixelsPerWorldUnit"/>.</summary>
+    internal static (int Width, int Height) RasterSize(Vector2 viewBoxSize, float pixelsPerUnit, float pixelsPerWorldUnit) =>
+        (Side(viewBoxSize.X, pixelsPerUnit, pixelsPerWorldUnit), Side(viewBoxSize.Y, pixelsPerUnit, pixelsPerWorldUnit));
+
+    private static int Side(float artPixels, float pixelsPerUnit, float pixelsPerWorldUnit) =>
+        Math.Max(1, (int)Math.Min(MathF.Round(artPixels * pixelsPerWorldUnit / pixelsPerUnit), int.MaxValue));
 
     private int RasterSide(float artPixels, float pixelsPerWorldUnit)
     {

@@ -24,18 +24,26 @@ public static class SvgSpriteImporter
         return Create(art, name, pixelsPerWorldUnit);
     }
 
-    internal static Sprite Create(SvgArt art, string name, float pixelsPerWorldUnit)
+    internal static Sprite Create(SvgArt art, string name, float pixelsPerWorldUnit) => ToSprite(Make(art, pixelsPerWorldUnit), name);
+
+    /// <summary>The art's raster at <paramref name="pixelsPerWorldUnit"/> and its outlines, as the art cache keeps them.</summary>
+    internal static CachedArt Make(SvgArt art, float pixelsPerWorldUnit)
     {
         PixelBuffer image = art.Rasterise(pixelsPerWorldUnit);
-        Vector2 size = art.WorldSize;
 
         // A picture with no transparent pixel, like a background tile, is its own rectangle at any
         // density: that saves a second raster and a trace over a million pixels.
         List<Vector2[]> shapes = IsOpaque(image)
-            ? [Rectangle(size, art.Pivot)]
-            : TraceShapes(art, pixelsPerWorldUnit == art.PixelsPerUnit ? image : art.Rasterise(art.PixelsPerUnit));
-        var sprite = new Sprite(name, size.X, size.Y, art.Pivot, art.PixelsPerUnit, shapes);
-        sprite.SetImage(image);
+            ? [Rectangle(art.WorldSize, art.Pivot)]
+            : TraceShapes(art, pixelsPerWorldUnit == art.PixelsPerUnit ? image : art.RasteriseAlpha(art.PixelsPerUnit));
+        return new CachedArt(art.ViewBoxSize, art.Pivot, art.PixelsPerUnit, shapes, image);
+    }
+
+    internal static Sprite ToSprite(CachedArt made, string name)
+    {
+        Vector2 size = made.WorldSize;
+        var sprite = new Sprite(name, size.X, size.Y, made.Pivot, made.PixelsPerUnit, made.Shapes);
+        sprite.SetImage(made.Image);
         return sprite;
     }
 

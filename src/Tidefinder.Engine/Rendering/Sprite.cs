@@ -61,15 +61,19 @@ public sealed class Sprite
     /// <summary>How many of the art's own pixels make one world unit (the art's authoring density).</summary>
     public float PixelsPerUnit { get; }
 
-    /// <summary>The current raster, or null before the art is rasterised (headless runs may never do it).</summary>
+    /// <summary>
+    /// The current raster, or null before the art is rasterised (headless runs may never do it) and once
+    /// the backend has its own copy and let this one go (<see cref="ReleaseImage"/>).
+    /// </summary>
     public PixelBuffer? Image { get; private set; }
 
     /// <summary>Goes up by one each time <see cref="Image"/> is replaced.</summary>
     public int ImageVersion { get; private set; }
 
-    public int PixelWidth => Image?.Width ?? 0;
+    /// <summary>The current raster's width, kept when its pixels are released.</summary>
+    public int PixelWidth { get; private set; }
 
-    public int PixelHeight => Image?.Height ?? 0;
+    public int PixelHeight { get; private set; }
 
     /// <summary>The backend's texture for <see cref="Image"/>; only the backend reads or sets it.</summary>
     public object? BackendTexture { get; set; }
@@ -80,8 +84,16 @@ public sealed class Sprite
     {
         ArgumentNullException.ThrowIfNull(image);
         Image = image;
+        PixelWidth = image.Width;
+        PixelHeight = image.Height;
         ImageVersion++;
     }
+
+    /// <summary>
+    /// Lets go of the pixels of the current raster, which the backend has copied to the GPU; the size and
+    /// version stay, so nothing about the sprite looks different, and a new raster brings pixels again.
+    /// </summary>
+    public void ReleaseImage() => Image = null;
 
     public IReadOnlyList<Vector2> GetPhysicsShape(int index)
     {

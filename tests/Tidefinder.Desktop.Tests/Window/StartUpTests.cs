@@ -60,6 +60,32 @@ public sealed class StartUpTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_art_is_cached_for_the_next_start_and_a_cache_folder_that_cannot_be_made_only_costs_the_cache()
+    {
+        string server = DisplayServer();
+        using VirtualDisplay display = VirtualDisplay.Start(server);
+        var environment = Environment(display, ShortRunFrames);
+        AppRun first = DesktopAppProcess.Run(environment, RunTimeout);
+        AppRun second = DesktopAppProcess.Run(environment, RunTimeout);
+        string blocker = Path.Combine(folder.FullName, "a-file");
+        File.WriteAllText(blocker, "in the way");
+        environment["XDG_CACHE_HOME"] = Path.Combine(blocker, "cache");
+        AppRun blocked = DesktopAppProcess.Run(environment, RunTimeout);
+
+        foreach (AppRun run in new[] { first, second, blocked })
+        {
+            Assert.True(run.ExitCode == Program.Success, run.ToString());
+        }
+
+        string[] starts = [.. File.ReadAllLines(LogPath).Where(l => l.Contains("Start-up: first frame drawn", StringComparison.Ordinal))];
+        Assert.True(starts.Length == 3, string.Join("\n", File.ReadAllLines(LogPath)));
+        Assert.Contains("(0 from the art cache", starts[0], StringComparison.Ordinal);
+        Assert.True(starts[1].Contains(", 0 rasterised)", StringComparison.Ordinal), string.Join("\n", File.ReadAllLines(LogPath)));
+        Assert.Contains("(0 from the art cache", starts[2], StringComparison.Ordinal);
+        Assert.Single(File.ReadAllLines(LogPath), l => l.Contains("art cache folder", StringComparison.Ordinal) && l.Contains("cannot be made", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_exits_leaving_the_first_to_play_on()
     {
         string server = DisplayServer();
@@ -122,6 +148,7 @@ public sealed class StartUpTests : IDisposable
             [HostTestHooks.ExitAfterFramesVariable] = $"{frames}",
             ["HOME"] = home,
             ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
+            ["XDG_CACHE_HOME"] = Path.Combine(home, ".cache"),
             ["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-sound-server"),
         };
     }

@@ -73,6 +73,7 @@ public sealed class WindowSmokeTests : IDisposable
                     [FrameStatsWriter.Variable] = stats,
                     ["HOME"] = home,
                     ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
+                    ["XDG_CACHE_HOME"] = Path.Combine(home, ".cache"),
                     ["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-sound-server"),
                 },
                 RunTimeout,
@@ -156,6 +157,7 @@ public sealed class WindowSmokeTests : IDisposable
                     [HostTestHooks.ExitAfterFramesVariable] = "5",
                     ["HOME"] = home,
                     ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
+                    ["XDG_CACHE_HOME"] = Path.Combine(home, ".cache"),
                     ["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-sound-server"),
                 },
                 RunTimeout);
