@@ -143,11 +143,11 @@ public sealed class LinuxPackageTests(LinuxPackage package) : IClassFixture<Linu
             info.Environment[name] = value;
         }
 
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
+        var output = new CapturedLines();
+        var errors = new CapturedLines();
         using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+        process.OutputDataReceived += (_, e) => output.Add(e.Data);
+        process.ErrorDataReceived += (_, e) => errors.Add(e.Data);
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -155,33 +155,14 @@ public sealed class LinuxPackageTests(LinuxPackage package) : IClassFixture<Linu
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit(5000);
-            Assert.Fail($"{program} did not exit within {RunTimeout.TotalSeconds} s.\nstdout:\n{Read(output)}\nstderr:\n{Read(errors)}");
+            Assert.Fail($"{program} did not exit within {RunTimeout.TotalSeconds} s.\nstdout:\n{output.ToString()}\nstderr:\n{errors.ToString()}");
         }
 
         process.WaitForExit();
-        return new AppRun(process.ExitCode, Read(output), Read(errors));
+        return new AppRun(process.ExitCode, output.ToString(), errors.ToString());
     }
 
-    private static void Append(StringBuilder text, string? line)
-    {
-        if (line is null)
-        {
-            return;
-        }
 
-        lock (text)
-        {
-            text.AppendLine(line);
-        }
-    }
-
-    private static string Read(StringBuilder text)
-    {
-        lock (text)
-        {
-            return text.ToString();
-        }
-    }
 
     private static Dictionary<string, string> ReadDesktopEntry(string path)
     {

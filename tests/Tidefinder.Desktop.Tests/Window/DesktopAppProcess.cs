@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Tidefinder.Desktop.Tests.Window;
 
@@ -43,11 +42,11 @@ internal static class DesktopAppProcess
             info.Environment[name] = value;
         }
 
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
+        var output = new CapturedLines();
+        var errors = new CapturedLines();
         using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+        process.OutputDataReceived += (_, e) => output.Add(e.Data);
+        process.ErrorDataReceived += (_, e) => errors.Add(e.Data);
         process.Start();
         try
         {
@@ -56,12 +55,12 @@ internal static class DesktopAppProcess
             whileRunning?.Invoke(process);
             if (!process.WaitForExit(timeout))
             {
-                throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.\nstdout:\n{Read(output)}\nstderr:\n{Read(errors)}");
+                throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.\nstdout:\n{output.ToString()}\nstderr:\n{errors.ToString()}");
             }
 
             // The timed wait returns before the output pipes are drained; this one waits for them too.
             process.WaitForExit();
-            return new AppRun(process.ExitCode, Read(output), Read(errors));
+            return new AppRun(process.ExitCode, output.ToString(), errors.ToString());
         }
         finally
         {
@@ -73,26 +72,7 @@ internal static class DesktopAppProcess
         }
     }
 
-    private static void Append(StringBuilder text, string? line)
-    {
-        if (line is null)
-        {
-            return;
-        }
 
-        lock (text)
-        {
-            text.AppendLine(line);
-        }
-    }
-
-    private static string Read(StringBuilder text)
-    {
-        lock (text)
-        {
-            return text.ToString();
-        }
-    }
 }
 
 internal sealed record AppRun(int ExitCode, string StandardOutput, string StandardError)
