@@ -30,7 +30,7 @@ internal static class ArtCacheFolder
             return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Caches");
         }
 
-        // The base directory specification says a relative value is to be ignored.
+        // The XDG folder rules say a relative value is to be ignored.
         string? xdg = environment(XdgCacheVariable);
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
         {
