@@ -42,7 +42,10 @@ internal sealed class FocusNavigator
         FollowPointer(input, underPointer);
         if (!Reachable(focused))
         {
-            focused = Best();
+            // Finding the best button is a pass over every target for each one. While the mouse rules and
+            // no key asks for the focus (most frames of a run), nothing needs one yet: the first key that
+            // does finds it then, on the same button it would have found at once.
+            focused = RingVisible || KeyAsks(input) ? Best() : null;
         }
 
         if (RingVisible && Sideways(input, out int side) && MoveHandlerOf(focused) is { } mover && mover.OnMove(side))
@@ -74,6 +77,12 @@ internal sealed class FocusNavigator
         direction = (Pressed(input, Key.Right, Key.GamepadRight) ? 1 : 0) - (Pressed(input, Key.Left, Key.GamepadLeft) ? 1 : 0);
         return direction != 0;
     }
+
+    private static bool KeyAsks(InputState input) =>
+        Direction(input) != 0 || SubmitPressed(input);
+
+    private static bool SubmitPressed(InputState input) =>
+        input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.GamepadA);
 
     private static bool SubmitHeld(InputState input) =>
         input.IsKeyDown(Key.Enter) || input.IsKeyDown(Key.Space) || input.IsKeyDown(Key.GamepadA);
@@ -254,7 +263,7 @@ internal sealed class FocusNavigator
             }
         }
 
-        bool pressed = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.GamepadA);
+        bool pressed = SubmitPressed(input);
         // A slider has nothing to press: its keys are the sideways ones, and a press would jump it to its middle.
         if (pressed && submitting is null && focused is not null && MoveHandlerOf(focused) is null)
         {
