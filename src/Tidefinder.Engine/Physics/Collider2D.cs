@@ -228,11 +228,8 @@ public abstract class Collider2D : Component
     {
         get
         {
-            EnsurePieces();
             Vector3 scale = Transform.LossyScale;
-            float reach = pieceReach * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-            Vector2 centre = Transform.TransformPoint(_offset);
-            return new Rect(centre.X - reach, centre.Y - reach, 2f * reach, 2f * reach);
+            return ReachBoxAt(Transform.TransformPoint(_offset), new Vector2(scale.X, scale.Y));
         }
     }
 
@@ -281,7 +278,8 @@ public abstract class Collider2D : Component
             RebuildFixtures(planar);
         }
 
-        if (wanted == BodyType.Static && (reachable is not { } near || !Touches(ReachBox, near)))
+        Vector2 position = Transform.TransformPoint(_offset);
+        if (wanted == BodyType.Static && (reachable is not { } near || !Touches(ReachBoxAt(position, planar), near)))
         {
             if (!parked)
             {
@@ -295,7 +293,6 @@ public abstract class Collider2D : Component
         // Setting the transform also looks for new pairs at once, so an area that just arrived, was just
         // enabled, was just rebuilt or came back within reach overlaps in this very step rather than the next.
         parked = false;
-        Vector2 position = Transform.TransformPoint(_offset);
         body.SetTransform(new AetherVector2(position.X, position.Y), Transform.Rotation * Angles.DegreesToRadians);
     }
 
@@ -376,6 +373,13 @@ public abstract class Collider2D : Component
                 pieceReach = MathF.Max(pieceReach, piece[v].Length());
             }
         }
+    }
+
+    private Rect ReachBoxAt(Vector2 centre, Vector2 scale)
+    {
+        EnsurePieces();
+        float reach = pieceReach * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        return new Rect(centre.X - reach, centre.Y - reach, 2f * reach, 2f * reach);
     }
 
     private static bool Touches(Rect a, Rect b) => a.X <= b.XMax && a.XMax >= b.X && a.Y <= b.YMax && a.YMax >= b.Y;
