@@ -197,6 +197,18 @@ public sealed class LifecycleTests
         Assert.Equal(["A.Pause", "A.Resume"], log);
     }
 
+    [Fact]
+    public void AComponentMadeByItsConstructorLivesOnOneObjectOnly()
+    {
+        Recorder recorder = Recorder.Add(Scene.CreateObject("first"), log, "A");
+        SceneObject second = Scene.CreateObject("second");
+
+        Assert.Throws<InvalidOperationException>(() => second.AddComponent(recorder));
+        Assert.Equal("first", recorder.SceneObject.Name);
+        Assert.Null(second.GetComponent<Recorder>());
+        Assert.Equal(["A.Awake", "A.OnEnable"], log);
+    }
+
     private static IEnumerator<Wait> Forever()
     {
         while (true)

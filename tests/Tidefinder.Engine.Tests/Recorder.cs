@@ -2,19 +2,12 @@ namespace Tidefinder.Engine.Tests;
 
 /// <summary>
 /// Writes "label.Phase" for every lifecycle call into a shared log, and lets a test act inside a phase.
-/// Awake runs inside AddComponent, before the caller could set anything, so the label, log and hook
-/// are handed over through <see cref="Add"/>.
+/// Awake runs inside AddComponent, so the label, log and hook come through the constructor.
 /// </summary>
 internal sealed class Recorder : Component
 {
-    [ThreadStatic]
-    private static (List<string> Log, string Label, Action<Recorder, string>? Hook)? handover;
-
-    public Recorder()
+    public Recorder(List<string> log, string label, Action<Recorder, string>? hook = null)
     {
-        (List<string> log, string label, Action<Recorder, string>? hook) =
-            handover ?? throw new InvalidOperationException("Add recorders through Recorder.Add.");
-        handover = null;
         Log = log;
         Label = label;
         Hook = hook;
@@ -29,8 +22,7 @@ internal sealed class Recorder : Component
 
     public static Recorder Add(SceneObject obj, List<string> log, string label, Action<Recorder, string>? hook = null)
     {
-        handover = (log, label, hook);
-        return obj.AddComponent<Recorder>();
+        return obj.AddComponent(new Recorder(log, label, hook));
     }
 
     protected override void Awake() => Write("Awake");

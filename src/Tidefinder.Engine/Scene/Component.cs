@@ -148,6 +148,8 @@ public abstract class Component
 
     internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
 
+    internal bool IsAttached => _sceneObject is not null;
+
     internal void TrackTask(TaskSlot task)
     {
         task.OwnerPrevious = lastTask;

@@ -90,10 +90,23 @@ public sealed class SceneObject
     }
 
     public T AddComponent<T>()
-        where T : Component, new()
+        where T : Component, new() => AddComponent(new T());
+
+    /// <summary>
+    /// Attaches a component made by its own constructor, so what it holds can be handed to it once, at
+    /// creation, and kept in fields that are never empty. It runs the same lifecycle as one made here.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The component is already on an object.</exception>
+    public T AddComponent<T>(T component)
+        where T : Component
     {
+        ArgumentNullException.ThrowIfNull(component);
         ThrowIfDestroyed();
-        var component = new T();
+        if (component.IsAttached)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} is already on an object; a component lives on one object.");
+        }
+
         component.Attach(this);
         components.Add(component);
         Scene.RefreshComponent(component);
