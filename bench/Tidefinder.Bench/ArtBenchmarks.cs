@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tidefinder.Engine.Assets;
+using Tidefinder.Testing;
 
 namespace Tidefinder.Bench;
 
@@ -21,7 +22,7 @@ public class ArtBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        sprites = Path.Combine(ContentFolder.Find(), "sprites");
+        sprites = RepositoryContent.Sprites;
         loaded = SpriteRegistry.Load(sprites, Density);
     }
 

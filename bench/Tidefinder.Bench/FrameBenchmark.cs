@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tidefinder.Platform;
 using Tidefinder.State;
+using Tidefinder.Testing;
 using Tidefinder.World;
 
 namespace Tidefinder.Bench;
@@ -23,6 +24,8 @@ internal static class FrameBenchmark
 {
     public const string Argument = "frame";
 
+    private const float FrameSeconds = 1f / 60f;
+
     // Long enough to fill every pool, play the first run out and start the next.
     private const int WarmUpFrames = 3000;
     private const int MeasuredFrames = 6000;
@@ -36,21 +39,21 @@ internal static class FrameBenchmark
 
     public static int Run()
     {
-        using BenchMedia media = BenchMedia.Load();
+        using var media = new HeadlessMedia(RepositoryContent.Folder, new ConsoleLog(), bakeFont: true);
         string figures = MeasureNewPlayer(media);
         string stretches = MeasureStretches(media);
         Console.WriteLine("frame: " + figures + " " + stretches);
         return 0;
     }
 
-    private static string MeasureNewPlayer(BenchMedia media)
+    private static string MeasureNewPlayer(HeadlessMedia media)
     {
-        using var game = new BenchGame(media, new MemoryPreferenceStore());
+        using HeadlessGame game = Play(media, new MemoryPreferenceStore());
         var hand = new Hand(game);
         for (int frame = 0; frame < WarmUpFrames; frame++)
         {
             hand.Move(frame);
-            game.Step();
+            game.Harness.Step();
         }
 
         long[] ticks = new long[MeasuredFrames];
@@ -64,7 +67,7 @@ internal static class FrameBenchmark
             bool wasPlaying = game.IsPlaying;
             long frameBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            game.Step();
+            game.Harness.Step();
             ticks[frame] = Stopwatch.GetTimestamp() - start;
             long frameAllocated = GC.GetAllocatedBytesForCurrentThread() - frameBefore;
             if (wasPlaying && game.IsPlaying)
@@ -93,10 +96,10 @@ internal static class FrameBenchmark
         return string.Create(CultureInfo.InvariantCulture, $"mean_us={mean:F1} p99_us={p99:F1} alloc_bytes_per_frame={perFrame:F1} playing_alloc_bytes_per_frame={perPlayingFrame:F1}");
     }
 
-    private static string MeasureStretches(BenchMedia media)
+    private static string MeasureStretches(HeadlessMedia media)
     {
         double firstTiles;
-        using (var game = new BenchGame(media, SeasonedPlayer(media.Content)))
+        using (HeadlessGame game = Play(media, SeasonedPlayer(media.DataFolder)))
         {
             var stretch = new WorldStretch(game, () => game.Main.Tiles.TotalTiles < FirstTiles);
             firstTiles = stretch.MeanMicroseconds(StretchWarmUpFrames, StretchFrames);
@@ -104,10 +107,9 @@ internal static class FrameBenchmark
         }
 
         double busiestZone;
-        using (var game = new BenchGame(media, SeasonedPlayer(media.Content)))
+        using (HeadlessGame game = Play(media, SeasonedPlayer(media.DataFolder)))
         {
-            // The tile displays get their pools on the first frame.
-            game.Step();
+            // The tile displays got their pools on the first frame, which the game has stepped.
             BusiestZone busiest = BusiestZone.Find(game.Main);
             var layouts = new HashSet<TileLayout>(busiest.Zone.Layouts);
             var stretch = new WorldStretch(game, () => AllShow(game.Main.Tiles.Displays, layouts));
@@ -119,6 +121,10 @@ internal static class FrameBenchmark
 
         return string.Create(CultureInfo.InvariantCulture, $"first_tiles_us={firstTiles:F1} busiest_zone_us={busiestZone:F1}");
     }
+
+    /// <summary>The whole game over the progress in <paramref name="store"/>, at the window's usual rate.</summary>
+    private static HeadlessGame Play(HeadlessMedia media, PreferenceStore store) =>
+        new(media, new HeadlessGameOptions { FrameSeconds = FrameSeconds, Store = store });
 
     /// <summary>True while every tile display shows one of <paramref name="layouts"/>: the zone has the view to itself.</summary>
     private static bool AllShow(IReadOnlyList<TileDisplay> displays, HashSet<TileLayout> layouts)
@@ -138,10 +144,10 @@ internal static class FrameBenchmark
     /// Every upgrade track of the content at the top of its ladder: a seasoned player, whose battery
     /// carries a run to the world's end and whose bag does not fill up on the way.
     /// </summary>
-    private static MemoryPreferenceStore SeasonedPlayer(string content)
+    private static MemoryPreferenceStore SeasonedPlayer(string dataFolder)
     {
         var store = new MemoryPreferenceStore();
-        using JsonDocument upgrades = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "data", "upgrades.json")));
+        using JsonDocument upgrades = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "upgrades.json")));
         foreach (JsonProperty track in upgrades.RootElement.EnumerateObject())
         {
             // A level beyond a ladder's top is read as its top.

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tidefinder.Engine.Input;
-using Tidefinder.Engine.UI;
 using Tidefinder.State;
+using Tidefinder.Testing;
 using Tidefinder.UI;
 
 namespace Tidefinder.Bench;
@@ -13,7 +12,7 @@ namespace Tidefinder.Bench;
 /// and then the paused screen's home button instead, the way a player gives a run up.
 /// </summary>
 /// <remarks>Plain arithmetic on the frame number: moving the hand allocates nothing.</remarks>
-internal sealed class Hand(BenchGame game)
+internal sealed class Hand(HeadlessGame game)
 {
     // The hand sweeps most of the view's width and back every two seconds.
     private const float SweepSeconds = 2f;
@@ -38,9 +37,8 @@ internal sealed class Hand(BenchGame game)
 
         if (state == Game.State.Playing)
         {
-            float phase = frame * BenchGame.FrameSeconds / SweepSeconds * 2f * MathF.PI;
-            float x = BenchGame.ViewWidth * (0.5f + (SweepAmplitude * MathF.Sin(phase)));
-            game.Scene.Input.SetPointer(new Vector2(x, BenchGame.ViewHeight / 2f), true);
+            float phase = frame * game.FrameSeconds / SweepSeconds * 2f * MathF.PI;
+            game.Point(2f * SweepAmplitude * MathF.Sin(phase), down: true);
             return;
         }
 
@@ -48,15 +46,12 @@ internal sealed class Hand(BenchGame game)
     }
 
     /// <summary>Holds the finger still and up, as while the run is skimmed forward.</summary>
-    public void Rest() => game.Scene.Input.SetPointer(new Vector2(BenchGame.ViewWidth / 2f, BenchGame.ViewHeight / 2f), false);
+    public void Rest() => game.Point(0f, down: false);
 
     private void Tap(TintButton button, int frame)
     {
-        InputState input = game.Scene.Input;
         bool showing = button.SceneObject.ActiveInHierarchy;
-        Vector2 at = showing
-            ? button.SceneObject.GetComponent<RectTransform>()!.ViewRect.Center
-            : new Vector2(BenchGame.ViewWidth / 2f, BenchGame.ViewHeight / 2f);
-        input.SetPointer(at, frame % 2 == 0 && showing);
+        Vector2 at = showing ? HeadlessGame.CentreOf(button) : HeadlessGame.ViewMiddle;
+        game.Scene.Input.SetPointer(at, frame % 2 == 0 && showing);
     }
 }

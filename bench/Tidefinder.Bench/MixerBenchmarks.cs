@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
+using Tidefinder.Testing;
 
 namespace Tidefinder.Bench;
 
@@ -30,7 +31,7 @@ public class MixerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        SoundLibrary sounds = SoundLibrary.LoadFolder(Path.Combine(ContentFolder.Find(), "sounds"), NullLog.Instance);
+        SoundLibrary sounds = SoundLibrary.LoadFolder(RepositoryContent.Sounds, NullLog.Instance);
         output = new MixingAudioOutput(DeviceRate);
         AudioVoice waves = output.CreateVoice(sounds.Get("background_waves"));
         waves.Loop = true;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tidefinder.State;
+using Tidefinder.Testing;
 
 namespace Tidefinder.Bench;
 
@@ -10,7 +11,7 @@ namespace Tidefinder.Bench;
 /// given up through the pause screen; one that ends inside it goes through the results, and the next run
 /// is skimmed there again. Only frames that begin inside the stretch and end still playing are timed.
 /// </summary>
-internal sealed class WorldStretch(BenchGame game, Func<bool> inStretch)
+internal sealed class WorldStretch(HeadlessGame game, Func<bool> inStretch)
 {
     // Less than a tile a frame, so the scroller rebuilds every tile on the way, zone by zone.
     private const float SkimStride = 5f;
@@ -45,7 +46,7 @@ internal sealed class WorldStretch(BenchGame game, Func<bool> inStretch)
                 }
 
                 hand.Move(frame);
-                game.Step();
+                game.Harness.Step();
                 continue;
             }
 
@@ -63,7 +64,7 @@ internal sealed class WorldStretch(BenchGame game, Func<bool> inStretch)
                     position.Value += SkimStride;
                 }
 
-                game.Step();
+                game.Harness.Step();
                 continue;
             }
 
@@ -76,7 +77,7 @@ internal sealed class WorldStretch(BenchGame game, Func<bool> inStretch)
 
             hand.Move(frame);
             long start = Stopwatch.GetTimestamp();
-            game.Step();
+            game.Harness.Step();
             long elapsed = Stopwatch.GetTimestamp() - start;
             if (!game.IsPlaying)
             {

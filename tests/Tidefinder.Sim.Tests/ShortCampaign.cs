@@ -1,4 +1,5 @@
 using Tidefinder.Engine;
+using Tidefinder.Testing;
 
 namespace Tidefinder.Sim.Tests;
 

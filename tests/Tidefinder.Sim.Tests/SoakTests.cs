@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Tidefinder.Testing;
 using Xunit.Abstractions;
 
 namespace Tidefinder.Sim.Tests;

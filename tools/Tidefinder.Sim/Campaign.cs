@@ -2,6 +2,7 @@ using Tidefinder.Catalogue;
 using Tidefinder.Engine;
 using Tidefinder.Platform;
 using Tidefinder.State;
+using Tidefinder.Testing;
 
 namespace Tidefinder.Sim;
 
@@ -35,7 +36,8 @@ public static class Campaign
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(store);
         string content = options.ContentFolder ?? RepositoryFolder.FindContent(Directory.GetCurrentDirectory());
-        using var game = new HeadlessGame(content, options.Seed, options.FrameSeconds, log, store);
+        using var media = new HeadlessMedia(content, log);
+        using var game = new HeadlessGame(media, new HeadlessGameOptions { Seed = options.Seed, FrameSeconds = options.FrameSeconds, Store = store });
         var skins = new SkinWatch(game);
         var pilot = new Pilot(game, new Random(options.Seed), options.AimError, options.MissChance);
         var shopper = new Shopper(game, skins);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidefinder.Engine.Physics;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.State;
+using Tidefinder.Testing;
 using Tidefinder.World;
 
 namespace Tidefinder.Sim;
@@ -47,7 +48,7 @@ internal sealed class HitWitness : IDisposable
 
     private string Culprit()
     {
-        Vector2 coil = Vector2.Transform(game.Main.Coil.Offset, game.Main.Detector.Transform.WorldMatrix);
+        Vector2 coil = game.CoilCentre;
         string nearest = "unknown";
         float best = float.MaxValue;
         foreach (TileDisplay display in game.Main.Tiles.Displays)

@@ -4,6 +4,7 @@ using Tidefinder.Engine.Physics;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Run;
 using Tidefinder.State;
+using Tidefinder.Testing;
 using Tidefinder.World;
 
 namespace Tidefinder.Sim;
@@ -106,7 +107,7 @@ internal sealed class Pilot
     /// <summary>Moves the finger for the coming frame.</summary>
     public void Steer()
     {
-        Vector2 coil = CoilCentre();
+        Vector2 coil = game.CoilCentre;
         frame++;
         Survey(coil);
         float wanted = ChooseAim(coil);
@@ -119,8 +120,6 @@ internal sealed class Pilot
         SetPointer(held: true);
     }
 
-    private Vector2 CoilCentre() => Vector2.Transform(game.Main.Coil.Offset, game.Main.Detector.Transform.WorldMatrix);
-
     /// <summary>The steering value that swings the coil over <paramref name="x"/>.</summary>
     private float SteerFor(float x)
     {
@@ -128,11 +127,7 @@ internal sealed class Pilot
         return Math.Clamp(angle / Motion.MaxRotation, -1f, 1f);
     }
 
-    private void SetPointer(bool held)
-    {
-        var at = new Vector2((pointer + 1f) / 2f * HeadlessGame.ViewWidth, HeadlessGame.ViewHeight / 2f);
-        game.Scene.Input.SetPointer(at, held);
-    }
+    private void SetPointer(bool held) => game.Point(pointer, held);
 
     /// <summary>Where the coil should go: over the site being detected, else over the next site worth taking, else where it is.</summary>
     private float ChooseAim(Vector2 coil)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidefinder.Engine;
 using Tidefinder.Sim;
+using Tidefinder.Testing;
 
 // Plays a campaign of runs with the bot on the real game, headless, and writes the balance report.
 SimOptions options;

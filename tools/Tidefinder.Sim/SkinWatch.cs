@@ -1,4 +1,5 @@
 using Tidefinder.Progression;
+using Tidefinder.Testing;
 
 namespace Tidefinder.Sim;
 

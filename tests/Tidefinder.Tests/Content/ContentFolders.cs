@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tidefinder.Art;
 using Tidefinder.Content;
 using Tidefinder.Engine;
@@ -20,11 +19,11 @@ internal static class ContentFolders
     private static readonly Lazy<SoundLibrary> RealSoundLibrary = new(() => SoundLibrary.LoadFolder(Sounds, new FailingLog()));
     private static readonly Lazy<Palette> RealPalette = new(() => ContentLoader.LoadPalette(Data));
 
-    public static string Data => Folder("data");
+    public static string Data => RepositoryContent.Data;
 
-    public static string Sprites => Folder("sprites");
+    public static string Sprites => RepositoryContent.Sprites;
 
-    public static string Sounds => Folder("sounds");
+    public static string Sounds => RepositoryContent.Sounds;
 
     /// <summary>The real palette, read once.</summary>
     public static Palette Palette => RealPalette.Value;
@@ -53,9 +52,6 @@ internal static class ContentFolders
             .Select(file => Path.ChangeExtension(Path.GetRelativePath(Sprites, file), null).Replace(Path.DirectorySeparatorChar, '/'))];
 
     public static HashSet<string> SoundFiles() => [.. Directory.GetFiles(Sounds, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()];
-
-    private static string Folder(string name, [CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content", name));
 
     /// <summary>
     /// Makes a blank picture or a silent clip for each name asked for, recording the names; a name

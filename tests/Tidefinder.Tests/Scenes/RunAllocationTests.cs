@@ -14,8 +14,6 @@ namespace Tidefinder.Tests.Scenes;
 /// </summary>
 public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMedia>
 {
-    private const float DegreesToRadians = MathF.PI / 180f;
-
     // A run of a few minutes that a few hits do not end, long enough to reach the zones whose obstacles
     // react; a slow detection, so the coil can pass over a site without digging it.
     private const int ArmourLevel = 8;
@@ -82,7 +80,7 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
                 target = Choose(rig, choice++, tally.Hits < HitsPerRun, anyKind);
             }
 
-            float x = target is null || UnderCoil(rig, anyKind) is not null ? AwayFromOtherKinds(rig, anyKind) : PointerFor(rig, target.Transform.Position);
+            float x = target is null || UnderCoil(rig, anyKind) is not null ? AwayFromOtherKinds(rig, anyKind) : rig.PointerFor(target.Transform.Position);
             rig.Scene.Input.SetPointer(new Vector2(x, GameRig.ViewHeight / 2f), true);
             int items = bag.Items.Count;
             int livesBefore = lives.Amount;
@@ -197,15 +195,6 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
         }
 
         return false;
-    }
-
-    /// <summary>The pointer x that, dragged from the middle, swings the coil over a point at <paramref name="world"/>'s x.</summary>
-    private static float PointerFor(GameRig rig, Vector3 world)
-    {
-        float radius = rig.Main.Coil.Offset.Y;
-        float angle = MathF.Asin(Math.Clamp(world.X / radius, -1f, 1f)) / DegreesToRadians;
-        float steer = Math.Clamp(angle / rig.Main.DetectorPhysics.MaxRotation / rig.Main.DetectorPhysics.MoveScale, -1f, 1f);
-        return (steer + 1f) / 2f * GameRig.ViewWidth;
     }
 
     private sealed class Tally

@@ -1,4 +1,6 @@
-namespace Tidefinder.Platform;
+using Tidefinder.Platform;
+
+namespace Tidefinder.Testing;
 
 /// <summary>
 /// A remote configuration that never goes to the network: its values are given up front (or changed

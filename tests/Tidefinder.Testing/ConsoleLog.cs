@@ -1,9 +1,9 @@
 using Tidefinder.Engine;
 
-namespace Tidefinder.Sim;
+namespace Tidefinder.Testing;
 
 /// <summary>Complaints about the content (a sound that would not synthesise) go to the error stream.</summary>
-internal sealed class ConsoleLog : ILog
+public sealed class ConsoleLog : ILog
 {
     public void Write(LogLevel level, string message) => Console.Error.WriteLine(level + ": " + message);
 }

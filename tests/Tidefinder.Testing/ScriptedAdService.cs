@@ -1,6 +1,7 @@
 using Tidefinder.Engine;
+using Tidefinder.Platform;
 
-namespace Tidefinder.Platform;
+namespace Tidefinder.Testing;
 
 /// <summary>
 /// An ad service with no network behind it, for headless runs and tests: which placements are ready and

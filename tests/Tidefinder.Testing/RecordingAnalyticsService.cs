@@ -1,4 +1,6 @@
-namespace Tidefinder.Platform;
+using Tidefinder.Platform;
+
+namespace Tidefinder.Testing;
 
 /// <summary>
 /// A statistics service that keeps every event in memory, in the order sent: headless runs have

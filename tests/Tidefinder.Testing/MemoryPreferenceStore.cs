@@ -1,8 +1,9 @@
-namespace Tidefinder.Platform;
+using Tidefinder.Platform;
+
+namespace Tidefinder.Testing;
 
 /// <summary>
-/// Saved progress that lives only as long as the process: headless runs, tests, and the fallback when
-/// the disk store cannot be opened (the player keeps playing; only the saving is lost).
+/// Saved progress that lives only as long as the process, for headless runs and tests.
 /// Like the disk store, a key holds one value of one kind: reading it as the other kind gives the
 /// default, and writing it as the other kind replaces it.
 /// </summary>

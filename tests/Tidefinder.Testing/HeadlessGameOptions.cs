@@ -1,0 +1,24 @@
+using Tidefinder.Engine;
+using Tidefinder.Platform;
+
+namespace Tidefinder.Testing;
+
+/// <summary>How a <see cref="HeadlessGame"/> is set up; every default is what a test of the whole game wants.</summary>
+public sealed class HeadlessGameOptions
+{
+    public int Seed { get; init; } = 7;
+
+    /// <summary>The stepped clock's frame; the physics rate unless the caller plays at a window's rate.</summary>
+    public float FrameSeconds { get; init; } = Time.FixedDeltaTime;
+
+    /// <summary>The saved progress, which the caller owns; a fresh player's, in memory, when null.</summary>
+    public PreferenceStore? Store { get; init; }
+
+    /// <summary>A data folder other than the media's own, for content changed on purpose.</summary>
+    public string? DataFolder { get; init; }
+
+    public ScreenShaker? Shaker { get; init; }
+
+    /// <summary>Where the statistics go; nowhere when null.</summary>
+    public AnalyticsService? Analytics { get; init; }
+}
