@@ -4,8 +4,6 @@ using Tidefinder.Content;
 using Tidefinder.Desktop.Host;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
-using Tidefinder.Engine.Assets;
-using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.UI;
 using Tidefinder.Platform;
 using Tidefinder.Scenes;
@@ -46,7 +44,7 @@ internal sealed class AdSessionRig
         });
         Ads = new HouseAdService(Scene.MainThread, AdSessionMedia.Palette, clock);
         Ads.Resize(WindowWidth, WindowHeight);
-        Main = new MainSceneBuilder(AdSessionMedia.DataFolder, media.Sprites, media.Sounds, store, remote, new NoHapticService(), Ads, new RecordingAnalyticsService()).Build(Scene);
+        Main = new MainSceneBuilder(media.DataFolder, media.Sprites, media.Sounds, store, remote, new NoHapticService(), Ads, new RecordingAnalyticsService()).Build(Scene);
         remote.Complete();
         Session = new GameSession(Scene, Ads);
 
@@ -146,26 +144,11 @@ internal sealed class AdSessionRig
     }
 }
 
-/// <summary>The shipped art (rasterised coarsely: only outlines and sizes matter headless) and sounds, loaded once per test class.</summary>
-public sealed class AdSessionMedia : IDisposable
+/// <summary>The art and sounds shipped beside the build, loaded once per test class.</summary>
+public sealed class AdSessionMedia() : HeadlessMedia(Shipped, new RecordingLog())
 {
-    private const float PixelsPerUnit = 20f;
-
-    public AdSessionMedia()
-    {
-        string content = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
-        Sprites = SpriteRegistry.Load(Path.Combine(content, GameMedia.SpritesFolderName), PixelsPerUnit);
-        Sounds = SoundLibrary.LoadFolder(Path.Combine(content, GameMedia.SoundsFolderName), new RecordingLog());
-    }
-
-    public static string DataFolder => Path.Combine(GameMedia.ContentFolderBeside(AppContext.BaseDirectory), GameScene.DataFolderName);
+    private static readonly string Shipped = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
 
     /// <summary>The shipped palette, which the showcase and the labels are painted in.</summary>
-    public static Palette Palette { get; } = ContentLoader.LoadPalette(DataFolder);
-
-    public SpriteRegistry Sprites { get; }
-
-    public SoundLibrary Sounds { get; }
-
-    public void Dispose() => Sprites.Dispose();
+    public static Palette Palette { get; } = ContentLoader.LoadPalette(Path.Combine(Shipped, GameScene.DataFolderName));
 }

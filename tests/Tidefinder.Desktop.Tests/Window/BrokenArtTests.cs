@@ -1,7 +1,6 @@
 using Tidefinder.Content;
 using Tidefinder.Desktop.Host;
 using Tidefinder.Engine;
-using Tidefinder.Platform;
 
 namespace Tidefinder.Desktop.Tests.Window;
 

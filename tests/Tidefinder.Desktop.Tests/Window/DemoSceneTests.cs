@@ -4,7 +4,6 @@ using Tidefinder.Desktop.Tests.Ads;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
-using Tidefinder.Platform;
 
 namespace Tidefinder.Desktop.Tests.Window;
 

@@ -1,5 +1,4 @@
 using Tidefinder.Desktop.Host;
-using Tidefinder.Platform;
 using Tidefinder.State;
 
 namespace Tidefinder.Desktop.Tests.Window;

@@ -1,7 +1,6 @@
 using Tidefinder.Audio;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
-using Tidefinder.Platform;
 using Tidefinder.State;
 
 namespace Tidefinder.Tests.Audio;

@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using Tidefinder.Audio;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
-using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.Tests.Content;
 

@@ -2,7 +2,6 @@ using Tidefinder.Content;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Audio;
-using Tidefinder.Platform;
 using Tidefinder.State;
 
 namespace Tidefinder.Tests.Content;

@@ -1,5 +1,4 @@
 using Tidefinder.Content;
-using Tidefinder.Platform;
 using Tidefinder.State;
 
 namespace Tidefinder.Tests.Content;

@@ -1,5 +1,3 @@
-using Tidefinder.Platform;
-
 namespace Tidefinder.Tests.Platform;
 
 /// <summary>The in-memory services headless runs use must keep the rules the real ones keep.</summary>

@@ -1,4 +1,3 @@
-using Tidefinder.Platform;
 using Tidefinder.Progression;
 
 namespace Tidefinder.Tests.Progression;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using CsCheck;
-using Tidefinder.Platform;
 using Tidefinder.Progression;
 using Tidefinder.State;
 using Tidefinder.Tests.Fixtures;

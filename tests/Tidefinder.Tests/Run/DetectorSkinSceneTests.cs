@@ -1,5 +1,4 @@
 using Tidefinder.Engine.Rendering;
-using Tidefinder.Platform;
 using Tidefinder.Progression;
 using Tidefinder.Run;
 using Tidefinder.State;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tidefinder.Platform;
 using Tidefinder.State;
 using Xunit.Abstractions;
 

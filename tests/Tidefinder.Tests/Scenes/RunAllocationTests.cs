@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tidefinder.Catalogue;
-using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.World;
 

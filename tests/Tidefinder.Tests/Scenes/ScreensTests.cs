@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Tidefinder.Catalogue;
 using Tidefinder.Engine;
-using Tidefinder.Platform;
 using Tidefinder.Progression;
 using Tidefinder.State;
 using Tidefinder.Tests.Progression;

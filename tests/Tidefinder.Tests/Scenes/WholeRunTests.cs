@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tidefinder.Engine.Rendering;
-using Tidefinder.Platform;
 using Tidefinder.Run;
 using Tidefinder.State;
 using Tidefinder.Tests.Content;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Physics;
 using Tidefinder.Engine.Rendering;
-using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.UI;
 using Tidefinder.World;

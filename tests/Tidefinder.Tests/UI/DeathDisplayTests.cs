@@ -3,7 +3,6 @@ using Tidefinder.Audio;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.UI;
-using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.UI;
 

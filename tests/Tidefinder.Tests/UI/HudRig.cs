@@ -5,7 +5,6 @@ using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
-using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
-using Tidefinder.Platform;
 using Tidefinder.Progression;
 using Tidefinder.State;
 using Tidefinder.Tests.Fixtures;

@@ -1,5 +1,4 @@
 using Tidefinder.Engine;
-using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.Tests.Fixtures;
 using Tidefinder.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
-using Tidefinder.Platform;
 using Tidefinder.State;
 using Tidefinder.World;
 using WorldEnvironment = Tidefinder.World.Environment;

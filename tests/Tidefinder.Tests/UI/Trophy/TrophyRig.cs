@@ -6,7 +6,6 @@ using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Audio;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
-using Tidefinder.Platform;
 using Tidefinder.Progression;
 using Tidefinder.Scenes;
 using Tidefinder.State;
