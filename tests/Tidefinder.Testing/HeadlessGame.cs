@@ -71,6 +71,12 @@ public class HeadlessGame : IDisposable
     /// <summary>World position of the coil's centre.</summary>
     public Vector2 CoilCentre => Vector2.Transform(Main.Coil.Offset, Main.Detector.Transform.WorldMatrix);
 
+    public void Dispose()
+    {
+        Main.Unload();
+        GC.SuppressFinalize(this);
+    }
+
     /// <summary>The middle of <paramref name="button"/> in the view, where the last frame laid it out.</summary>
     public static Vector2 CentreOf(TintButton button)
     {
@@ -118,12 +124,6 @@ public class HeadlessGame : IDisposable
         }
 
         return done();
-    }
-
-    public void Dispose()
-    {
-        Main.Unload();
-        GC.SuppressFinalize(this);
     }
 
     // The division of two floats lands a hair above a whole count (1 s at 1/60 s gives 60.000002), which
