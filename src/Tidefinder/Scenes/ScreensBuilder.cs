@@ -88,14 +88,13 @@ internal sealed class ScreensBuilder
 
     public UIController Build()
     {
-        UIController screens = Scene.CreateObject("Screens").AddComponent<UIController>();
-        screens.Game = Assets.Game;
-        screens.MainMenu = AddMenu();
+        SceneObject owner = Scene.CreateObject("Screens");
+        MainMenuCanvas menu = AddMenu();
         GamePlayingCanvas playing = AddPlaying();
-        screens.Playing = playing;
-        screens.GameOver = AddGameOver();
-        AddBackKey(screens.SceneObject, playing);
-        AddFocusRing(screens.SceneObject);
+        GameOverCanvas over = AddGameOver();
+        UIController screens = owner.AddComponent(new UIController(Assets.Game, menu, playing, over));
+        AddBackKey(owner, playing);
+        AddFocusRing(owner);
         Layouts.ExpectAllUsed();
         return screens;
     }
@@ -135,9 +134,7 @@ internal sealed class ScreensBuilder
         ScreenLayout layout = Layouts["menu"];
         SceneObject root = ui.Canvas("Menu Canvas", MenuOrder);
         CanvasGroup group = root.AddComponent<CanvasGroup>();
-        MainMenuCanvas menu = root.AddComponent<MainMenuCanvas>();
-        menu.GameController = built.Run;
-        menu.Group = group;
+        MainMenuCanvas menu = root.AddComponent(new MainMenuCanvas(built.Run, group));
 
         ui.Picture(root, layout.Element("logo"));
         TintButton play = ui.Button(root, layout.Element("play"));
@@ -275,39 +272,28 @@ internal sealed class ScreensBuilder
         ScreenElement rowLayout = layout.Element("row");
         RectTransform rect = ui.Rect(panel, "Upgrade", rowLayout);
         rect.AnchoredPosition -= new Vector2(0f, index * rowLayout.Pitch);
-        UpgradeDisplay row = rect.SceneObject.AddComponent<UpgradeDisplay>();
-        row.Property = track;
-        row.Game = Assets.Game;
-        row.Wallet = Assets.Wallet;
-        row.Analytics = analytics;
-        row.Armor = Content.Armor;
-        row.BagSize = Content.BagSize;
-        row.Battery = Content.Battery;
-        row.Depth = Content.Depth;
-        row.DetectionRate = Content.DetectionRate;
-        row.CheckSkinsUnlocked = Content.Skins.CheckUnlocked;
-
         // The track's picture with its level across its foot, then its name over what the level does.
         ScreenElement iconLayout = layout.Element("icon");
         Image picture = ui.Picture(rect.SceneObject, icon, iconLayout, iconLayout.Size);
         picture.PreserveAspect = true;
-        row.LevelLabel = ui.TextLabel(rect.SceneObject, "Level", layout.Element("level"));
-        row.LevelLabel.WordWrap = false;
+        Label level = ui.TextLabel(rect.SceneObject, "Level", layout.Element("level"));
+        level.WordWrap = false;
         Label title = ui.TextLabel(rect.SceneObject, "Name", layout.Element("name"));
         title.Align = Engine.UI.Text.TextAlign.Left;
         title.Text = name;
         ScreenElement effectLayout = layout.Element("effect");
-        row.EffectLabel = ui.TextLabel(rect.SceneObject, "Effect", effectLayout);
-        row.EffectLabel.Align = Engine.UI.Text.TextAlign.Left;
-        row.EffectLabel.VerticalAlign = Engine.UI.Text.TextVerticalAlign.Top;
-        row.EffectLabel.Color = effectLayout.Colour;
+        Label effect = ui.TextLabel(rect.SceneObject, "Effect", effectLayout);
+        effect.Align = Engine.UI.Text.TextAlign.Left;
+        effect.VerticalAlign = Engine.UI.Text.TextVerticalAlign.Top;
+        effect.Color = effectLayout.Colour;
         TintButton buy = ui.Button(rect.SceneObject, layout.Element("buy"));
-        row.CostLabel = ui.TextLabel(buy.SceneObject, "Cost", layout.Element("cost"));
-        row.CostLabel.WordWrap = false;
-        buy.TintableGraphics!.Add(row.CostLabel);
-        buy.OnClick.Add(row.OnButtonPressed);
+        Label cost = ui.TextLabel(buy.SceneObject, "Cost", layout.Element("cost"));
+        cost.WordWrap = false;
+        buy.TintableGraphics!.Add(cost);
         buy.FocusPriority = PanelFocus;
-        row.UpgradeButton = buy;
+        UpgradeDisplay row = rect.SceneObject.AddComponent(
+            new UpgradeDisplay(track, Assets.Game, Assets.Wallet, analytics, Content.Skins.CheckUnlocked, Content.Tracks, level, effect, cost, buy));
+        buy.OnClick.Add(row.OnButtonPressed);
         return buy;
     }
 
@@ -315,28 +301,23 @@ internal sealed class ScreensBuilder
     {
         ScreenLayout layout = Layouts["playing"];
         SceneObject root = ui.Canvas("Playing Canvas", PlayingOrder);
-        GamePlayingCanvas playing = root.AddComponent<GamePlayingCanvas>();
-        playing.Game = Assets.Game;
-        playing.ButtonClick = Content.Sound(ClickSound);
-
         SceneObject unpaused = ui.FullScreen(root, "Unpaused");
         TintButton pause = ui.Button(unpaused, layout.Element("pause"));
-        pause.OnClick.Add(playing.OnButtonPause);
 
         // Esc and Start pause a run; a focus on the pause button would only frame it while steering.
         pause.Focusable = false;
 
         SceneObject paused = ui.Shade(root, "Paused", layout.Element("dim"));
         TintButton resume = ui.Button(paused, layout.Element("resume"));
-        resume.OnClick.Add(playing.OnButtonUnpause);
         resume.FocusPriority = MainFocus;
         TintButton home = ui.Button(paused, layout.Element("home"));
+        GamePlayingCanvas playing = root.AddComponent(new GamePlayingCanvas(Assets.Game, paused, unpaused, Content.Sound(ClickSound)));
+        pause.OnClick.Add(playing.OnButtonPause);
+        resume.OnClick.Add(playing.OnButtonUnpause);
         home.OnClick.Add(playing.OnButtonAbort);
         built.PauseButton = pause;
         built.ResumeButton = resume;
         built.AbortButton = home;
-        playing.PausedUI = paused;
-        playing.UnpausedUI = unpaused;
 
         AddDisplays(root, layout);
         AddPickups();
@@ -347,28 +328,22 @@ internal sealed class ScreensBuilder
     {
         ScreenLayout layout = Layouts["banners"];
         SceneObject root = ui.Canvas("Game Over Canvas", GameOverOrder);
-        GameOverCanvas over = root.AddComponent<GameOverCanvas>();
-        over.Game = Assets.Game;
-
         SceneObject banners = ui.FullScreen(root, "Banners");
-        DeathDisplay death = banners.AddComponent<DeathDisplay>();
-        death.Game = Assets.Game;
-        death.BannerSound = Content.Sound(BannerSound);
-        death.BagAlert = Banner(banners, layout, "bag_full", "Bag full!");
-        death.BatteryAlert = Banner(banners, layout, "battery_empty", "Out of battery!");
-        death.DetectorAlert = Banner(banners, layout, "detector_broken", "Detector broken!");
-        death.TreasuresAlert = Banner(banners, layout, "treasure_found", "Treasure found!");
-        over.DeathDisplay = death;
-        over.RewardsDisplay = AddRewards(root);
-        return over;
+        RectTransform bagFull = Banner(banners, layout, "bag_full", "Bag full!");
+        RectTransform batteryEmpty = Banner(banners, layout, "battery_empty", "Out of battery!");
+        RectTransform detectorBroken = Banner(banners, layout, "detector_broken", "Detector broken!");
+        RectTransform treasureFound = Banner(banners, layout, "treasure_found", "Treasure found!");
+        DeathDisplay death = banners.AddComponent(
+            new DeathDisplay(Assets.Game, bagFull, batteryEmpty, detectorBroken, treasureFound, Content.Sound(BannerSound)));
+        RewardsDisplay rewards = AddRewards(root);
+        return root.AddComponent(new GameOverCanvas(Assets.Game, death, rewards));
     }
 
     private RewardsDisplay AddRewards(SceneObject root)
     {
         ScreenLayout layout = Layouts["results"];
         SceneObject panel = ui.Card(root, "Results", layout.Element("panel")).SceneObject;
-        panel.AddComponent<CanvasGroup>();
-        RewardsDisplay rewards = panel.AddComponent<RewardsDisplay>();
+        CanvasGroup fade = panel.AddComponent<CanvasGroup>();
 
         // The strip of what the bag held: a scrolling row of slots, the first one the template of the rest.
         // It is laid out small and scaled up as a whole, so the icons keep their art's proportions to
@@ -385,16 +360,13 @@ internal sealed class ScreensBuilder
         row.ChildAlignment = LayoutAlignment.Center;
         row.FitContentWidth = true;
         scroll.Content = content;
-        CollectionDisplay strip = stripRect.SceneObject.AddComponent<CollectionDisplay>();
-        strip.ScrollRect = scroll;
-        strip.Collection = Assets.Collection;
-        strip.Row = row;
 
         // The quantity is wider than a slot's icon, so the row's ends keep room for half of it.
-        strip.EdgePadding = (layout.Element("slot").Size.X / 2f) - stripLayout.Spacing;
-        strip.EmptyView = EmptyHaul(panel, layout);
-        strip.ClonableItem = Slot(content.SceneObject);
-        strip.PreparedSlots = Content.Treasures.Items.Count;
+        float edgePadding = (layout.Element("slot").Size.X / 2f) - stripLayout.Spacing;
+        SceneObject emptyHaul = EmptyHaul(panel, layout);
+        CollectedItem template = Slot(content.SceneObject);
+        CollectionDisplay strip = stripRect.SceneObject.AddComponent(
+            new CollectionDisplay(scroll, Assets.Collection, template, row, edgePadding, emptyHaul, Content.Treasures.Items.Count));
 
         Label total = ui.TextLabel(panel, "Total", layout.Element("total"));
 
@@ -412,36 +384,33 @@ internal sealed class ScreensBuilder
         Label claimLabel = ui.TextLabel(claim.SceneObject, "Claim", layout.Element("claim_word"));
         claimLabel.Text = ClaimText;
         claim.TintableGraphics!.Add(claimLabel);
-        claim.OnClick.Add(rewards.OnButtonClaim);
         claim.FocusPriority = MainFocus;
         built.ClaimButton = claim;
         buttons.SetActive(false);
 
-        rewards.Game = Assets.Game;
-        rewards.Settings = Content.Settings;
-        rewards.Collection = Assets.Collection;
-        rewards.Position = Content.Position;
-        rewards.Wallet = Assets.Wallet;
-
-        rewards.IsMidasActive = midasActive;
-        rewards.CheckUnlocked = Content.Skins.CheckUnlocked;
-        rewards.Analytics = analytics;
-        rewards.ButtonView = buttons;
-        rewards.CollectionDisplay = strip;
-        rewards.TotalEarnedLabel = total;
-        rewards.NormalAdButton = normal;
-        rewards.SpecialAdButton = special;
+        RewardsDisplay rewards = panel.AddComponent(new RewardsDisplay(
+            fade,
+            Assets.Game,
+            Content.Settings,
+            Assets.Collection,
+            Content.Position,
+            Assets.Wallet,
+            midasActive,
+            Content.Skins.CheckUnlocked,
+            analytics,
+            buttons,
+            strip,
+            total,
+            normal,
+            special));
+        claim.OnClick.Add(rewards.OnButtonClaim);
         return rewards;
     }
 
     private RewardsAdsButton AdButton(SceneObject parent, ScreenLayout layout, string element, string placement, bool special)
     {
         TintButton button = ui.Button(parent, layout.Element(element));
-        RewardsAdsButton ad = button.SceneObject.AddComponent<RewardsAdsButton>();
-        ad.PlacementId = placement;
-        ad.Special = special;
-        ad.AdService = ads;
-        ad.Analytics = analytics;
+        RewardsAdsButton ad = button.SceneObject.AddComponent(new RewardsAdsButton(placement, special, ads, analytics));
         button.OnClick.Add(ad.ShowAd);
 
         Label times = ui.TextLabel(button.SceneObject, "Multiplier", layout.Element("multiplier"));
@@ -454,7 +423,7 @@ internal sealed class ScreensBuilder
 
     /// <summary>The strip's first slot, made from a prefab: the strip clones it for every further kind in the bag.</summary>
     private CollectedItem Slot(SceneObject parent) =>
-        Scene.Instantiate(new Prefab("Slot", BuildSlot), parent).GetComponent<CollectedItem>()!;
+        ui.Instantiate<CollectedItem>("Slot", BuildSlot, parent);
 
     private void BuildSlot(SceneObject slot)
     {
@@ -465,17 +434,15 @@ internal sealed class ScreensBuilder
         rect.Pivot = TopLeft;
         rect.SizeDelta = layout.Element("slot").Size;
         LayoutElement layoutElement = slot.AddComponent<LayoutElement>();
-        CollectedItem item = slot.AddComponent<CollectedItem>();
-        item.Layout = layoutElement;
         Image icon = ui.Rect(slot, "Icon", layout.Element("slot_icon")).SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
-        item.TreasureIcon = icon;
 
         // The marker rides the icon's corner: the icon takes its art's size, the slot is narrower than it.
-        item.NewIcon = ui.Picture(icon.SceneObject, layout.Element("slot_new"));
-        item.QuantityLabel = ui.TextLabel(slot, "Quantity", layout.Element("slot_quantity"));
-        item.QuantityLabel.WordWrap = false;
-        item.NewIcon.SceneObject.SetActive(false);
+        Image marker = ui.Picture(icon.SceneObject, layout.Element("slot_new"));
+        Label quantity = ui.TextLabel(slot, "Quantity", layout.Element("slot_quantity"));
+        quantity.WordWrap = false;
+        marker.SceneObject.SetActive(false);
+        slot.AddComponent(new CollectedItem(icon, marker, quantity, layoutElement));
     }
 
     /// <summary>What the strip's place shows after a run that dug up nothing: the empty bag and a word of comfort.</summary>

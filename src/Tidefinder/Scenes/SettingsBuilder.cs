@@ -49,12 +49,10 @@ internal sealed class SettingsBuilder
     {
         SceneObject cover = Cover(menuRoot, "Settings Cover", layout.Element("cover"));
         SceneObject panel = ui.Card(menuRoot, "Settings", layout.Element("panel")).SceneObject;
-        SettingsDisplay display = panel.AddComponent<SettingsDisplay>();
 
         Label title = ui.TextLabel(panel, "Title", layout.Element("title"));
         title.Text = "Settings";
         TintButton close = ui.Button(panel, layout.Element("close"));
-        close.OnClick.Add(display.Hide);
 
         VolumeSlider effects = Slider(panel, "Effects", "effects", () => settings.EffectsVolume, settings.SetEffectsVolume);
         effects.FocusPriority = PanelFocus;
@@ -66,22 +64,20 @@ internal sealed class SettingsBuilder
         TintButton calm = Toggle(panel, "Reduced motion", "motion", () => settings.ReducedMotion, settings.SetReducedMotion);
 
         TintButton resetButton = Worded(panel, "Reset progress", layout.Element("reset"), layout.Element("reset_word"));
+        (SceneObject asking, TintButton keep, TintButton confirm) = Question(menuRoot);
+
+        SettingsDisplay display = panel.AddComponent(new SettingsDisplay(cover, asking, reset, ui.Sound(ParrotOpenSound), ui.Sound(ShopCloseSound)));
+        close.OnClick.Add(display.Hide);
         resetButton.OnClick.Add(display.AskReset);
-
-        (SceneObject asking, TintButton keep, TintButton confirm) = Question(menuRoot, display);
+        keep.OnClick.Add(display.KeepProgress);
+        confirm.OnClick.Add(display.ConfirmReset);
         openButton.OnClick.Add(display.Show);
-
-        display.BlockingCover = cover;
-        display.Confirmation = asking;
-        display.Reset = reset;
-        display.OpenSound = ui.Sound(ParrotOpenSound);
-        display.CloseSound = ui.Sound(ShopCloseSound);
         panel.SetActive(false);
         return new SettingsRoom(openButton, close, display, effects, waves, fullscreen, calm, resetButton, keep, confirm);
     }
 
     /// <summary>The question and its own cover, over the panel: it names what would be lost before anything is.</summary>
-    private (SceneObject Question, TintButton Keep, TintButton Confirm) Question(SceneObject menuRoot, SettingsDisplay display)
+    private (SceneObject Question, TintButton Keep, TintButton Confirm) Question(SceneObject menuRoot)
     {
         SceneObject asking = Cover(menuRoot, "Reset Question", question.Element("cover"));
         RectTransform card = ui.Card(asking, "Reset Card", question.Element("card")).RectTransform;
@@ -93,10 +89,8 @@ internal sealed class SettingsBuilder
         lost.VerticalAlign = TextVerticalAlign.Top;
 
         TintButton keep = Worded(card.SceneObject, "Keep", question.Element("keep"), question.Element("keep_word"));
-        keep.OnClick.Add(display.KeepProgress);
         keep.FocusPriority = QuestionFocus;
         TintButton confirm = Worded(card.SceneObject, "Reset", question.Element("confirm"), question.Element("confirm_word"));
-        confirm.OnClick.Add(display.ConfirmReset);
         return (asking, keep, confirm);
     }
 
@@ -121,16 +115,7 @@ internal sealed class SettingsBuilder
         fill.RaycastTarget = false;
         Image knob = ui.Picture(track.SceneObject, layout.Element("slider_knob"));
 
-        VolumeSlider slider = track.SceneObject.AddComponent<VolumeSlider>();
-        slider.Track = track.RectTransform;
-        slider.Fill = fill;
-        slider.Knob = knob.RectTransform;
-        slider.Label = label;
-        slider.Title = name;
-        slider.Read = read;
-        slider.Write = write;
-        slider.StepSound = ui.Sound(ClickSound);
-        return slider;
+        return track.SceneObject.AddComponent(new VolumeSlider(track.RectTransform, fill, knob.RectTransform, label, name, read, write, ui.Sound(ClickSound)));
     }
 
     /// <summary>A setting's name at the left of its row and its switch at the right.</summary>
@@ -141,13 +126,8 @@ internal sealed class SettingsBuilder
         label.WordWrap = false;
         label.Text = name;
         ScreenElement switchLayout = layout.Element(element + "_switch");
-        TintButton button = ui.Button(panel, switchLayout);
-        SettingToggle toggle = button.SceneObject.AddComponent<SettingToggle>();
-        toggle.Icon = button.SceneObject.GetComponent<Image>();
-        toggle.On = ui.Art(switchLayout.SpriteOn);
-        toggle.Off = ui.Art(switchLayout.Sprite);
-        toggle.Read = read;
-        toggle.Write = write;
+        TintButton button = ui.Button(panel, switchLayout, out Image face);
+        SettingToggle toggle = button.SceneObject.AddComponent(new SettingToggle(face, ui.Art(switchLayout.SpriteOn), ui.Art(switchLayout.Sprite), read, write));
         button.OnClick.Add(toggle.OnToggle);
         return button;
     }

@@ -90,30 +90,31 @@ internal sealed class TrophyRoomBuilder
 
         // Held inactive while it is put together: the room wakes (and subscribes, and takes its open place)
         // only once every reference is set, and its first start closes it.
-        SceneObject panel = ui.Card(menuRoot, "Trophy Room", layout.Element("panel")).SceneObject;
+        RectTransform panelRect = ui.Card(menuRoot, "Trophy Room", layout.Element("panel")).RectTransform;
+        SceneObject panel = panelRect.SceneObject;
         panel.SetActive(false);
 
-        TrophyDisplay room = panel.AddComponent<TrophyDisplay>();
         TabButton treasuresTab = Tab(panel, TreasuresTitle, layout.Element("treasures_tab"));
         TabButton detectorsTab = Tab(panel, DetectorsTitle, layout.Element("detectors_tab"));
-        treasuresTab.OnTabSelected.Add(() => room.TabSelected((int)TrophyDisplay.TrophyType.Treasures));
-        detectorsTab.OnTabSelected.Add(() => room.TabSelected((int)TrophyDisplay.TrophyType.Detectors));
         TreasuresTrophyDisplay treasuresGrid = TreasuresGrid(panel);
         DetectorsTrophyDisplay detectorsGrid = DetectorsGrid(panel);
-
         TintButton close = ui.Button(panel, layout.Element("close"));
-        close.OnClick.Add(room.Hide);
         close.SceneObject.SetActive(false);
-        openButton.OnClick.Add(room.Show);
 
-        room.Skins = skins;
-        room.OpenButton = openButton.SceneObject;
-        room.CloseButton = close.SceneObject;
-        room.TreasuresTab = treasuresTab;
-        room.DetectorsTab = detectorsTab;
-        room.TreasuresDisplay = treasuresGrid;
-        room.DetectorsDisplay = detectorsGrid;
-        room.BlockingCover = cover;
+        TrophyDisplay room = panel.AddComponent(new TrophyDisplay(
+            panelRect,
+            skins,
+            openButton.SceneObject,
+            close.SceneObject,
+            treasuresTab,
+            detectorsTab,
+            treasuresGrid,
+            detectorsGrid,
+            cover));
+        treasuresTab.OnTabSelected.Add(() => room.TabSelected((int)TrophyDisplay.TrophyType.Treasures));
+        detectorsTab.OnTabSelected.Add(() => room.TabSelected((int)TrophyDisplay.TrophyType.Detectors));
+        close.OnClick.Add(room.Hide);
+        openButton.OnClick.Add(room.Show);
         panel.SetActive(true);
         return new TrophyRoom(openButton, close, treasuresTab, detectorsTab, room, cover);
     }
@@ -134,18 +135,15 @@ internal sealed class TrophyRoomBuilder
     private TreasuresTrophyDisplay TreasuresGrid(SceneObject panel)
     {
         SceneObject grid = Grid(panel, "Treasures", layout.Element("treasures"));
-        TreasuresTrophyDisplay display = grid.AddComponent<TreasuresTrophyDisplay>();
-        display.Treasures = treasures;
-        display.ClonableView = scene.Instantiate(new Prefab("Treasure Trophy", BuildTreasureCell), grid).GetComponent<TreasureTrophy>();
-        return display;
+        TreasureTrophy template = ui.Instantiate<TreasureTrophy>("Treasure Trophy", BuildTreasureCell, grid);
+        return grid.AddComponent(new TreasuresTrophyDisplay(treasures, template));
     }
 
     private DetectorsTrophyDisplay DetectorsGrid(SceneObject panel)
     {
         SceneObject grid = Grid(panel, "Detectors", layout.Element("detectors"));
-        DetectorsTrophyDisplay display = grid.AddComponent<DetectorsTrophyDisplay>();
-        display.Skins = skins;
-        display.ClonableTrophy = scene.Instantiate(new Prefab("Detector Trophy", BuildDetectorCell), grid).GetComponent<DetectorTrophy>();
+        DetectorTrophy template = ui.Instantiate<DetectorTrophy>("Detector Trophy", BuildDetectorCell, grid);
+        DetectorsTrophyDisplay display = grid.AddComponent(new DetectorsTrophyDisplay(skins, template));
         grid.SetActive(false);
         return display;
     }
@@ -171,12 +169,11 @@ internal sealed class TrophyRoomBuilder
     {
         RectTransform rect = cell.AddComponent<RectTransform>();
         rect.SizeDelta = layout.Element("treasures").Cell;
-        TreasureTrophy trophy = cell.AddComponent<TreasureTrophy>();
-        trophy.TreasureImage = ui.Rect(cell, "Icon", layout.Element("treasure_icon")).SceneObject.AddComponent<Image>();
-        trophy.QuantityLabel = ui.TextLabel(cell, "Quantity", layout.Element("treasure_quantity"));
+        Image icon = ui.Rect(cell, "Icon", layout.Element("treasure_icon")).SceneObject.AddComponent<Image>();
+        Label quantity = ui.TextLabel(cell, "Quantity", layout.Element("treasure_quantity"));
         Label name = ui.TextLabel(cell, "Name", layout.Element("treasure_name"));
         name.WordWrap = true;
-        trophy.NameLabel = name;
+        cell.AddComponent(new TreasureTrophy(icon, quantity, name));
     }
 
     /// <summary>
@@ -189,20 +186,16 @@ internal sealed class TrophyRoomBuilder
         RectTransform rect = cell.AddComponent<RectTransform>();
         rect.SizeDelta = layout.Element("detectors").Cell;
         cell.AddComponent<EmptyGraphic>();
-        DetectorTrophy trophy = cell.AddComponent<DetectorTrophy>();
-        trophy.Skins = skins;
-        trophy.ClickSound = ui.Sound(TrophySound);
-        trophy.DetectorIcon = ui.Rect(cell, "Icon", layout.Element("detector_icon")).SceneObject.AddComponent<Image>();
-        trophy.LockedCover = ui.Picture(cell, layout.Element("locked_cover"));
-        trophy.LockIcon = ui.Picture(cell, layout.Element("lock"));
-        trophy.TitleLabel = ui.TextLabel(cell, "Title", layout.Element("detector_title"));
+        Image icon = ui.Rect(cell, "Icon", layout.Element("detector_icon")).SceneObject.AddComponent<Image>();
+        Image lockedCover = ui.Picture(cell, layout.Element("locked_cover"));
+        Image lockIcon = ui.Picture(cell, layout.Element("lock"));
+        Label title = ui.TextLabel(cell, "Title", layout.Element("detector_title"));
         Label requirement = ui.TextLabel(cell, "Requirement", layout.Element("requirement"));
         requirement.WordWrap = true;
-        trophy.RequirementLabel = requirement;
-        trophy.NewBadge = ui.Picture(cell, layout.Element("new_badge")).SceneObject;
+        SceneObject newBadge = ui.Picture(cell, layout.Element("new_badge")).SceneObject;
         Image frame = ui.Picture(cell, layout.Element("selection"));
         frame.RaycastTarget = false;
-        trophy.SelectionView = frame.SceneObject;
+        cell.AddComponent(new DetectorTrophy(skins, icon, lockedCover, lockIcon, newBadge, title, requirement, frame.SceneObject, ui.Sound(TrophySound)));
     }
 
 }

@@ -62,12 +62,15 @@ internal sealed class UiFactory
     }
 
     /// <summary>A button of its element's picture, which tints as it is pressed; it turns about its middle.</summary>
-    public TintButton Button(SceneObject parent, ScreenElement element)
+    public TintButton Button(SceneObject parent, ScreenElement element) => Button(parent, element, out _);
+
+    /// <summary>A button, and the picture on its face for whoever changes what it shows.</summary>
+    public TintButton Button(SceneObject parent, ScreenElement element, out Image face)
     {
-        Image image = Picture(parent, element.Sprite, element.Anchor, element.At, Middle, element.Size);
-        image.PreserveAspect = true;
-        TintButton button = image.SceneObject.AddComponent<TintButton>();
-        button.TintableGraphics = [image];
+        face = Picture(parent, element.Sprite, element.Anchor, element.At, Middle, element.Size);
+        face.PreserveAspect = true;
+        TintButton button = face.SceneObject.AddComponent<TintButton>();
+        button.TintableGraphics = [face];
         button.ClickSound = sound(ClickSound);
         return button;
     }
@@ -96,6 +99,13 @@ internal sealed class UiFactory
         label.Outline = new LabelOutline(OutlineWidth, Outline);
         return label;
     }
+
+    /// <summary>The component <paramref name="build"/> puts on a fresh object, built as a prefab so it can be cloned.</summary>
+    /// <exception cref="InvalidOperationException">The prefab built no such component.</exception>
+    public T Instantiate<T>(string name, Action<SceneObject> build, SceneObject parent)
+        where T : Component =>
+        scene.Instantiate(new Prefab(name, build), parent).GetComponent<T>()
+            ?? throw new InvalidOperationException($"The prefab '{name}' built no {typeof(T).Name}.");
 
     /// <summary>A rectangle over the whole canvas, which is wider or taller than the design view in a window of another shape.</summary>
     public SceneObject FullScreen(SceneObject parent, string name)
