@@ -102,9 +102,7 @@ internal sealed class ScreensBuilder
     /// <summary>Esc and the gamepad's B close the panel on top, else pause or resume a run; Start pauses and resumes.</summary>
     private void AddBackKey(SceneObject owner, GamePlayingCanvas playing)
     {
-        BackKeyHandler back = owner.AddComponent<BackKeyHandler>();
-        back.Game = Assets.Game;
-        back.Playing = playing;
+        BackKeyHandler back = owner.AddComponent(new BackKeyHandler(Assets.Game, playing));
         UpgradesDisplay shop = built.Shop;
         TrophyDisplay room = built.TrophyRoom.Display;
         SettingsDisplay settings = built.Settings.Display;
@@ -126,7 +124,7 @@ internal sealed class ScreensBuilder
         ring.Border = SliceBorder.Uniform(layout.Slice);
         ring.RaycastTarget = false;
         ring.Enabled = false;
-        root.AddComponent<FocusRing>().Ring = ring;
+        root.AddComponent(new FocusRing(ring));
     }
 
     private MainMenuCanvas AddMenu()
@@ -147,14 +145,10 @@ internal sealed class ScreensBuilder
         AddDisplays(root, layout);
 
         ScreenElement soundLayout = layout.Element("sound");
-        TintButton sound = ui.Button(root, soundLayout);
-        SoundControl control = sound.SceneObject.AddComponent<SoundControl>();
-        control.Preferences = Assets.Preferences;
-        control.Icon = sound.SceneObject.GetComponent<Image>();
-        control.SoundOn = ui.Art(soundLayout.Sprite);
-        control.SoundOff = ui.Art(soundLayout.SpriteOff);
+        TintButton sound = ui.Button(root, soundLayout, out Image soundFace);
+        SoundControl control = sound.SceneObject.AddComponent(
+            new SoundControl(Assets.Preferences, soundFace, ui.Art(soundLayout.Sprite), ui.Art(soundLayout.SpriteOff), Assets.Settings));
         sound.OnClick.Add(control.OnToggle);
-        control.Settings = Assets.Settings;
         var settings = new SettingsBuilder(ui, Assets.Settings, reset);
         TintButton gear = settings.AddOpenButton(root);
 
@@ -198,9 +192,7 @@ internal sealed class ScreensBuilder
         IReadOnlyList<string> frames = layout.Sprites;
         Image image = ui.Picture(root, frames[0], layout, layout.Size);
         image.RaycastTarget = false;
-        FingerDisplay finger = image.SceneObject.AddComponent<FingerDisplay>();
-        finger.Image = image;
-        finger.FrameTime = FingerFrameTime;
+        FingerDisplay finger = image.SceneObject.AddComponent(new FingerDisplay(FingerFrameTime, image));
         foreach (string frame in frames)
         {
             finger.Sprites.Add(ui.Art(frame));
@@ -221,11 +213,9 @@ internal sealed class ScreensBuilder
         ScreenLayout layout = Layouts["shop"];
         UpgradeableProperty[] tracks = [Content.Armor, Content.BagSize, Content.Battery, Content.Depth, Content.DetectionRate];
         TintButton open = ui.Button(root, layout.Element("open"));
-        UpgradesButton badge = open.SceneObject.AddComponent<UpgradesButton>();
-        badge.Wallet = Assets.Wallet;
         Image badgeImage = ui.Picture(open.SceneObject, layout.Element("badge"));
-        badge.AvailableImage = badgeImage.SceneObject;
-        badge.CountLabel = ui.TextLabel(badgeImage.SceneObject, "Count", layout.Element("count"));
+        Label badgeCount = ui.TextLabel(badgeImage.SceneObject, "Count", layout.Element("count"));
+        UpgradesButton badge = open.SceneObject.AddComponent(new UpgradesButton(badgeImage.SceneObject, badgeCount, Assets.Wallet));
         foreach (UpgradeableProperty track in tracks)
         {
             badge.Upgrades.Add(track);
@@ -234,7 +224,8 @@ internal sealed class ScreensBuilder
         SceneObject cover = ui.Shade(root, "Shop Cover", layout.Element("cover"));
         cover.SetActive(false);
 
-        SceneObject panel = ui.Card(root, "Shop", layout.Element("panel")).SceneObject;
+        RectTransform panelRect = ui.Card(root, "Shop", layout.Element("panel")).RectTransform;
+        SceneObject panel = panelRect.SceneObject;
         IReadOnlyList<string> icons = layout.Element("icon").Sprites;
         if (icons.Count != tracks.Length)
         {
@@ -247,18 +238,19 @@ internal sealed class ScreensBuilder
             buyButtons[i] = AddUpgradeRow(panel, layout, tracks[i], TrackNames[i], icons[i], i);
         }
 
-        UpgradesDisplay shop = panel.AddComponent<UpgradesDisplay>();
-        shop.BlockingCover = cover;
-        shop.CloseSound = Content.Sound(ShopCloseSound);
-        shop.ParrotOpen = Content.Sound(ParrotOpenSound);
-        shop.ParrotClose = Content.Sound(ParrotCloseSound);
-        shop.OpenButton = open.SceneObject;
-        panel.SetActive(false);
-
+        // The close button goes in after the panel, to draw over it, but the panel holds it.
         TintButton close = ui.Button(root, layout.Element("close"));
-        close.OnClick.Add(shop.Hide);
+        UpgradesDisplay shop = panel.AddComponent(new UpgradesDisplay(
+            panelRect,
+            cover,
+            Content.Sound(ShopCloseSound),
+            Content.Sound(ParrotOpenSound),
+            Content.Sound(ParrotCloseSound),
+            open.SceneObject,
+            close.SceneObject));
+        panel.SetActive(false);
         close.SceneObject.SetActive(false);
-        shop.CloseButton = close.SceneObject;
+        close.OnClick.Add(shop.Hide);
         open.OnClick.Add(shop.Show);
         built.ShopButton = open;
         built.Shop = shop;
@@ -472,10 +464,7 @@ internal sealed class ScreensBuilder
     {
         Label label = ui.TextLabel(parent, "Cash", layout.Element("label"));
         label.Align = Engine.UI.Text.TextAlign.Left;
-        CashDisplay cash = label.SceneObject.AddComponent<CashDisplay>();
-        cash.Wallet = Assets.Wallet;
-        cash.Label = label;
-        cash.CountSound = Content.Sound(CoinCountSound);
+        label.SceneObject.AddComponent(new CashDisplay(Assets.Wallet, label, Content.Sound(CoinCountSound)));
     }
 
     private void AddBag(SceneObject parent, ScreenLayout layout)
@@ -483,10 +472,7 @@ internal sealed class ScreensBuilder
         ui.Picture(parent, layout.Element("icon"));
         Label label = ui.TextLabel(parent, "Bag Space", layout.Element("label"));
         label.Align = Engine.UI.Text.TextAlign.Left;
-        BagDisplay bag = label.SceneObject.AddComponent<BagDisplay>();
-        bag.Collection = Assets.Collection;
-        bag.BagSize = Content.BagSize;
-        bag.SizeLabel = label;
+        label.SceneObject.AddComponent(new BagDisplay(Assets.Collection, Content.BagSize, label));
     }
 
     private void AddBattery(SceneObject parent, ScreenLayout layout)
@@ -501,11 +487,7 @@ internal sealed class ScreensBuilder
         fill.Type = ImageType.Filled;
         Label label = ui.TextLabel(parent, "Battery Time", layout.Element("label"));
         label.Align = Engine.UI.Text.TextAlign.Left;
-        BatteryDisplay battery = label.SceneObject.AddComponent<BatteryDisplay>();
-        battery.Battery = Content.Battery;
-        battery.Position = Content.Position;
-        battery.TimeLabel = label;
-        battery.ProgressFill = fill;
+        label.SceneObject.AddComponent(new BatteryDisplay(Content.Battery, Content.Position, label, fill));
     }
 
     /// <summary>
@@ -526,8 +508,7 @@ internal sealed class ScreensBuilder
             SceneObject view = Scene.CreateObject("Pickup", world);
             SpriteRenderer renderer = view.AddComponent<SpriteRenderer>();
             renderer.SortOrder = DrawOrder.Detector + 1;
-            CollectionItemView itemView = view.AddComponent<CollectionItemView>();
-            itemView.Treasure = renderer;
+            CollectionItemView itemView = view.AddComponent(new CollectionItemView(renderer));
             view.SetActive(false);
             views[i] = itemView;
 
@@ -539,18 +520,12 @@ internal sealed class ScreensBuilder
             value.WordWrap = false;
             value.Outline = new LabelOutline(tag.Outline, ui.Outline);
             value.SortOrder = DrawOrder.Detector + 2;
-            ValueDisplay display = value.SceneObject.AddComponent<ValueDisplay>();
-            display.ValueLabel = value;
+            ValueDisplay display = value.SceneObject.AddComponent(new ValueDisplay(value));
             value.SceneObject.SetActive(false);
             values[i] = display;
         }
 
-        CollectionController collect = world.AddComponent<CollectionController>();
-        collect.Collection = Assets.Collection;
-        collect.Views = views;
-        ValueController worth = world.AddComponent<ValueController>();
-        worth.Collection = Assets.Collection;
-        worth.MidasActive = midasActive;
-        worth.Views = values;
+        world.AddComponent(new CollectionController(Assets.Collection, views));
+        world.AddComponent(new ValueController(Assets.Collection, midasActive, values));
     }
 }

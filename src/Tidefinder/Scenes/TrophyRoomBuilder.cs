@@ -74,9 +74,7 @@ internal sealed class TrophyRoomBuilder
         TintButton open = ui.Button(menuRoot, layout.Element("open"));
         Image badge = ui.Picture(open.SceneObject, layout.Element("badge"));
         badge.SceneObject.SetActive(false);
-        NewSkinDisplay newSkins = open.SceneObject.AddComponent<NewSkinDisplay>();
-        newSkins.Skins = skins;
-        newSkins.NewBadge = badge.SceneObject;
+        open.SceneObject.AddComponent(new NewSkinDisplay(skins, badge.SceneObject));
         return open;
     }
 
@@ -123,13 +121,10 @@ internal sealed class TrophyRoomBuilder
     private TabButton Tab(SceneObject panel, string title, ScreenElement resting)
     {
         Image off = ui.Picture(panel, resting);
-        TabButton tab = off.SceneObject.AddComponent<TabButton>();
         Image on = ui.Picture(off.SceneObject, layout.Element("tab_on"));
         on.RaycastTarget = false;
         ui.TextLabel(off.SceneObject, "Title", layout.Element("tab_title")).Text = title;
-        tab.ActiveContent = on.SceneObject;
-        tab.SelectSound = ui.Sound(TabSound);
-        return tab;
+        return off.SceneObject.AddComponent(new TabButton(on.SceneObject, ui.Sound(TabSound)));
     }
 
     private TreasuresTrophyDisplay TreasuresGrid(SceneObject panel)

@@ -15,10 +15,16 @@ namespace Tidefinder.UI;
 /// </remarks>
 public sealed class BackKeyHandler : Component
 {
-    public Game? Game { get; set; }
+    public BackKeyHandler(Game game, GamePlayingCanvas playing)
+    {
+        Game = game;
+        Playing = playing;
+    }
+
+    public Game Game { get; }
 
     /// <summary>The playing screen, whose pause and resume this presses (with their click).</summary>
-    public GamePlayingCanvas? Playing { get; set; }
+    public GamePlayingCanvas Playing { get; }
 
     /// <summary>The panels the back key closes, the one drawn on top first.</summary>
     public List<ClosablePanel> Panels { get; } = [];
@@ -38,8 +44,8 @@ public sealed class BackKeyHandler : Component
             return;
         }
 
-        GamePlayingCanvas playing = Playing ?? throw new InvalidOperationException("The back key has no playing screen to pause.");
-        switch ((Game ?? throw new InvalidOperationException("The back key has no game to follow.")).CurrentState)
+        GamePlayingCanvas playing = Playing;
+        switch (Game.CurrentState)
         {
             case Game.State.Playing:
                 playing.OnButtonPause();

@@ -15,12 +15,17 @@ public sealed class FocusRing : Component
     /// <summary>Canvas units the frame stands clear of the element on every side.</summary>
     public const float Margin = 14f;
 
+    public FocusRing(Image ring)
+    {
+        Ring = ring;
+    }
+
     /// <summary>The frame, on a rectangle anchored and pivoted at its canvas' bottom-left corner.</summary>
-    public Image? Ring { get; set; }
+    public Image Ring { get; }
 
     protected override void Update()
     {
-        Image ring = Ring ?? throw new InvalidOperationException("The focus ring has no frame to draw.");
+        Image ring = Ring;
         UISystem ui = UISystem.For(Scene);
         RectTransform? target = ui.FocusRingVisible ? ui.Focused?.GetComponent<RectTransform>() : null;
         Canvas? canvas = ring.RectTransform.Canvas;

@@ -37,8 +37,9 @@ public sealed class ValueDisplay : Component, IPickupView
     private readonly KeyframeTween rise;
     private Vector3 moveStart;
 
-    public ValueDisplay()
+    public ValueDisplay(Label valueLabel)
     {
+        ValueLabel = valueLabel;
         scaleIn = new KeyframeTween(ApplyScaleIn, StartFade);
         scaleIn.Begin(0f).Then(EasingMode.EaseOut, PopScale, PopDuration).Then(EasingMode.EaseInOut, 1f, SettleDuration);
         fadeOut = new KeyframeTween(ApplyFade, Finish);
@@ -47,13 +48,13 @@ public sealed class ValueDisplay : Component, IPickupView
         rise.Begin(0f).Then(EasingMode.Linear, 1f, RiseDuration);
     }
 
-    public Label? ValueLabel { get; set; }
+    public Label ValueLabel { get; }
 
     public bool InUse { get; private set; }
 
     public void AnimateItem(bool gold, int value, Vector3 position)
     {
-        Label label = RequireLabel();
+        Label label = ValueLabel;
         InUse = true;
         label.Transform.Position = position;
         label.Alpha = 1f;
@@ -90,10 +91,7 @@ public sealed class ValueDisplay : Component, IPickupView
 
     private void ApplyScaleIn(float value)
     {
-        if (ValueLabel is not null)
-        {
-            ValueLabel.Transform.LocalScale = new Vector3(value, value, value);
-        }
+        ValueLabel.Transform.LocalScale = new Vector3(value, value, value);
     }
 
     private void ApplyMove(float value) =>
@@ -101,12 +99,6 @@ public sealed class ValueDisplay : Component, IPickupView
 
     private void ApplyFade(float value)
     {
-        if (ValueLabel is not null)
-        {
-            ValueLabel.Alpha = 1f - value;
-        }
+        ValueLabel.Alpha = 1f - value;
     }
-
-    private Label RequireLabel() =>
-        ValueLabel ?? throw new InvalidOperationException($"The price tag '{SceneObject.Name}' has no label set.");
 }

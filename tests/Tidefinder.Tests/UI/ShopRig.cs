@@ -97,10 +97,9 @@ internal sealed class ShopRig
     public UpgradesButton AddBadge(params string[] kinds)
     {
         SceneObject holder = Scene.CreateObject("badge holder");
-        UpgradesButton badge = holder.AddComponent<UpgradesButton>();
-        badge.Wallet = Wallet;
-        badge.AvailableImage = Scene.CreateObject("badge", holder);
-        badge.CountLabel = Scene.CreateObject("count", holder).AddComponent<Label>();
+        SceneObject available = Scene.CreateObject("badge", holder);
+        Label count = Scene.CreateObject("count", holder).AddComponent<Label>();
+        UpgradesButton badge = holder.AddComponent(new UpgradesButton(available, count, Wallet));
         foreach (string kind in kinds.Length == 0 ? Kinds : kinds)
         {
             badge.Upgrades.Add(Tracks[kind]);
