@@ -44,14 +44,13 @@ public sealed class BackKeyHandler : Component
             return;
         }
 
-        GamePlayingCanvas playing = Playing;
         switch (Game.CurrentState)
         {
             case Game.State.Playing:
-                playing.OnButtonPause();
+                Playing.OnButtonPause();
                 break;
             case Game.State.Paused:
-                playing.OnButtonUnpause();
+                Playing.OnButtonUnpause();
                 break;
         }
     }

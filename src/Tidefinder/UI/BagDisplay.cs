@@ -34,16 +34,13 @@ public sealed class BagDisplay : Component
 
     public void UpdateLabel(int count)
     {
-        BagSize bagSize = BagSize;
-        Label label = SizeLabel;
-        label.SetNumber((int)bagSize.CurrentValue - count, FreeSpaceFormat);
+        SizeLabel.SetNumber((int)BagSize.CurrentValue - count, FreeSpaceFormat);
     }
 
     protected override void Start()
     {
-        Collection collection = Collection;
-        collection.OnCollectionChanged += itemCollected;
-        UpdateLabel(collection.Items.Count);
+        Collection.OnCollectionChanged += itemCollected;
+        UpdateLabel(Collection.Items.Count);
     }
 
     protected override void OnDestroy()

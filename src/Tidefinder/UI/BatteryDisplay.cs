@@ -32,10 +32,8 @@ public sealed class BatteryDisplay : Component
 
     protected override void Update()
     {
-        Battery battery = Battery;
-        Position position = Position;
-        float capacity = battery.CurrentValue;
-        float used = position.SecondsTravelled;
+        float capacity = Battery.CurrentValue;
+        float used = Position.SecondsTravelled;
         float remaining = Math.Clamp(capacity - used, 0f, Math.Max(0f, capacity));
 
         // An empty ladder has no time at all: show an empty bar rather than a division by zero.

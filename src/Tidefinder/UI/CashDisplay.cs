@@ -51,21 +51,20 @@ public sealed class CashDisplay : Component
             return;
         }
 
-        Wallet wallet = Wallet;
 
         // A count still running would overwrite whatever this refresh shows on its next frame.
         count.Stop();
-        if (wallet.LastCredit <= 0)
+        if (Wallet.LastCredit <= 0)
         {
-            SetBalanceLabel(wallet.Balance);
+            SetBalanceLabel(Wallet.Balance);
             return;
         }
 
-        int endVal = wallet.Balance;
-        int startVal = (int)Math.Max(0L, (long)endVal - wallet.LastCredit);
+        int endVal = Wallet.Balance;
+        int startVal = (int)Math.Max(0L, (long)endVal - Wallet.LastCredit);
 
         // Consumed here, so the other displays refreshed by the same change show the new balance at once.
-        wallet.LastCredit = 0;
+        Wallet.LastCredit = 0;
         countFrom = startVal;
         countTo = endVal;
         count.Play(this);

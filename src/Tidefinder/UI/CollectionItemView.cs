@@ -73,12 +73,11 @@ public sealed class CollectionItemView : Component, IPickupView
 
     public void AnimateItem(CollectionLayout layout)
     {
-        SpriteRenderer renderer = Treasure;
         InUse = true;
-        renderer.Sprite = layout.Sprite;
+        Treasure.Sprite = layout.Sprite;
         Transform.Position = layout.Position;
         StartRotation = layout.Rotation;
-        renderer.Color = Color.White;
+        Treasure.Color = Color.White;
         Transform.LocalRotation = StartRotation;
         SceneObject.SetActive(true);
 

@@ -32,14 +32,13 @@ public sealed class DetectorsTrophyDisplay : Component
 
     public void Setup()
     {
-        Skins skins = Skins;
         DetectorTrophy template = ClonableTrophy;
         trophies = [];
-        template.Setup(skins.GetSkin(SkinOrder[0]));
+        template.Setup(Skins.GetSkin(SkinOrder[0]));
         trophies.Add(template);
         for (int i = 1; i < SkinOrder.Count; i++)
         {
-            trophies.Add(CreateTrophy(template, skins.GetSkin(SkinOrder[i])));
+            trophies.Add(CreateTrophy(template, Skins.GetSkin(SkinOrder[i])));
         }
     }
 

@@ -25,11 +25,10 @@ public sealed class FocusRing : Component
 
     protected override void Update()
     {
-        Image ring = Ring;
         UISystem ui = UISystem.For(Scene);
         RectTransform? target = ui.FocusRingVisible ? ui.Focused?.GetComponent<RectTransform>() : null;
-        Canvas? canvas = ring.RectTransform.Canvas;
-        ring.Enabled = target is not null && canvas is not null;
+        Canvas? canvas = Ring.RectTransform.Canvas;
+        Ring.Enabled = target is not null && canvas is not null;
         if (target is null || canvas is null)
         {
             return;
@@ -39,7 +38,7 @@ public sealed class FocusRing : Component
         Rect view = target.ViewRect;
         Vector2 low = canvas.ViewToCanvas(new Vector2(view.X, view.YMax));
         Vector2 high = canvas.ViewToCanvas(new Vector2(view.XMax, view.Y));
-        RectTransform rect = ring.RectTransform;
+        RectTransform rect = Ring.RectTransform;
         rect.AnchoredPosition = low - new Vector2(Margin);
         rect.SizeDelta = high - low + new Vector2(2f * Margin);
     }

@@ -163,14 +163,13 @@ public sealed class RewardsDisplay : Component
     public void SetupButtons()
     {
         IRandom random = Scene.Random;
-        Settings settings = Settings;
         RewardsAdsButton normal = NormalAdButton;
         RewardsAdsButton special = SpecialAdButton;
 
         // Multiplying nothing is no offer: an empty haul leaves the claim button alone, without a draw.
-        if (totalEarned > 0 && random.Range(0f, 1f) <= settings.ShowRewardedAdChance)
+        if (totalEarned > 0 && random.Range(0f, 1f) <= Settings.ShowRewardedAdChance)
         {
-            if (random.Range(0f, 1f) <= settings.RewardedAdTripleChance && special.AdAvailable)
+            if (random.Range(0f, 1f) <= Settings.RewardedAdTripleChance && special.AdAvailable)
             {
                 Offer(special, normal);
                 return;
@@ -200,21 +199,19 @@ public sealed class RewardsDisplay : Component
     /// <summary>The claim button's click: pays the cash, empties the bag and returns to the menu.</summary>
     public void OnButtonClaim()
     {
-        Wallet wallet = Wallet;
-        Game game = Game;
         int count = collected.Count;
         int percent = Percent.Of(Position.CompletedFraction);
-        int balance = wallet.Balance;
+        int balance = Wallet.Balance;
 
-        wallet.Credit(totalEarned);
+        Wallet.Credit(totalEarned);
         Collection.Reset();
-        game.CurrentState = Game.State.None;
+        Game.CurrentState = Game.State.None;
 
         Analytics.ItemAcquired(
             new AnalyticsService.ItemFields(AnalyticsService.CurrencyType.Soft, ClaimContext, totalEarned, ClaimItemId, balance),
             new Dictionary<string, object>(StringComparer.Ordinal)
             {
-                [NumberOfRunsKey] = game.NumberOfRuns,
+                [NumberOfRunsKey] = Game.NumberOfRuns,
                 [TreasureCountKey] = count,
                 [PercentCompleteKey] = percent,
                 [MultiplierAdKey] = adMultiplier,

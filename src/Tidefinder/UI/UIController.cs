@@ -37,20 +37,19 @@ public sealed class UIController : Component, IScreenSwitcher
 
     public void Setup()
     {
-        Game game = Game;
 
         // A second set-up must not make every screen hear each state twice.
         if (subscribedGame is null)
         {
-            game.OnStateChanged += gameStateChanged;
-            subscribedGame = game;
+            Game.OnStateChanged += gameStateChanged;
+            subscribedGame = Game;
         }
 
         SceneObject.SetActive(true);
         MainMenu.Setup();
         Playing.Setup();
         GameOver.Setup();
-        GameStateChanged(game.CurrentState);
+        GameStateChanged(Game.CurrentState);
     }
 
     public void GameStateChanged(Game.State state)

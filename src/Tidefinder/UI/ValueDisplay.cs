@@ -54,13 +54,12 @@ public sealed class ValueDisplay : Component, IPickupView
 
     public void AnimateItem(bool gold, int value, Vector3 position)
     {
-        Label label = ValueLabel;
         InUse = true;
-        label.Transform.Position = position;
-        label.Alpha = 1f;
-        label.Transform.LocalScale = Vector3.Zero;
-        label.SetNumber(value, PriceText);
-        label.Color = gold ? GoldTextColor : DefaultTextColor;
+        ValueLabel.Transform.Position = position;
+        ValueLabel.Alpha = 1f;
+        ValueLabel.Transform.LocalScale = Vector3.Zero;
+        ValueLabel.SetNumber(value, PriceText);
+        ValueLabel.Color = gold ? GoldTextColor : DefaultTextColor;
         SceneObject.SetActive(true);
 
         // Under a hidden screen nothing can play; a tag left busy and invisible would never be freed.
