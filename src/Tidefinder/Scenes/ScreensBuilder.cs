@@ -18,8 +18,8 @@ namespace Tidefinder.Scenes;
 
 /// <summary>
 /// Builds the three screens over the run: the menu, the playing screen with its paused overlay, and the
-/// game-over screen with the banners and the results. Every canvas is laid out on the 1080 × 1920 design
-/// view; positions are canvas units from an anchor, y up.
+/// game-over screen with the banners and the results. Where each part goes is the screens' layout data
+/// (content/data/screens.json); this builder decides only what each part is and what it is wired to.
 /// </summary>
 /// <remarks>
 /// The screens are made before the run controller starts, because its start hands them the first state;

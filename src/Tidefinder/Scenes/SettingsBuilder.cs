@@ -15,7 +15,7 @@ namespace Tidefinder.Scenes;
 /// <summary>
 /// The gear on the menu and the settings panel it opens, in the shop's card: two volume sliders, two
 /// switches and the reset of the progress, whose question sits on a card of its own over the panel.
-/// Positions are canvas units from an anchor, y up.
+/// Every part is placed by its element of the settings' and the question's entries in content/data/screens.json.
 /// </summary>
 internal sealed class SettingsBuilder
 {

@@ -8,14 +8,12 @@ using Tidefinder.Engine.UI;
 using Tidefinder.Progression;
 using Tidefinder.UI;
 
-using static Tidefinder.Scenes.UiFactory;
-
 namespace Tidefinder.Scenes;
 
 /// <summary>
 /// Builds the trophy room onto the menu: the button that opens it (with the new-skin badge), a dimming
 /// cover, and the panel with its two tabs, the treasures grid, the detectors grid and the close button.
-/// Positions are design units from an anchor, y up, on the 1080 × 1920 design view.
+/// Every part is placed by its element of the room's entry in content/data/screens.json.
 /// </summary>
 /// <remarks>
 /// Each grid holds one template cell built from a prefab; the room clones it once per treasure or skin
