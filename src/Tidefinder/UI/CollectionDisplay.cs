@@ -22,7 +22,14 @@ public sealed class CollectionDisplay : Component
     private List<CollectedItem>? items;
     private Collection? subscribedTo;
 
-    public CollectionDisplay(ScrollView scrollRect, Collection collection, CollectedItem clonableItem, HorizontalLayoutGroup row, float edgePadding, SceneObject emptyView, int preparedSlots)
+    public CollectionDisplay(
+        ScrollView scrollRect,
+        Collection collection,
+        CollectedItem clonableItem,
+        HorizontalLayoutGroup row,
+        float edgePadding,
+        SceneObject emptyView,
+        int preparedSlots)
     {
         ScrollRect = scrollRect;
         Collection = collection;
@@ -31,6 +38,7 @@ public sealed class CollectionDisplay : Component
         EdgePadding = edgePadding;
         EmptyView = emptyView;
         PreparedSlots = preparedSlots;
+
         // Made once, so the subscription and the unsubscription pass the same delegate.
         itemCollected = ItemCollected;
     }

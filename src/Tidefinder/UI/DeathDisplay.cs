@@ -22,7 +22,13 @@ public sealed class DeathDisplay : Component
 
     private static readonly Action NoFinalValue = static () => { };
 
-    public DeathDisplay(Game game, RectTransform bagAlert, RectTransform batteryAlert, RectTransform detectorAlert, RectTransform treasuresAlert, SoundEffect bannerSound)
+    public DeathDisplay(
+        Game game,
+        RectTransform bagAlert,
+        RectTransform batteryAlert,
+        RectTransform detectorAlert,
+        RectTransform treasuresAlert,
+        SoundEffect bannerSound)
     {
         Game = game;
         BagAlert = bagAlert;

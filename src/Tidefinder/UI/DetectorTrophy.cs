@@ -27,7 +27,16 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
     private bool isUnlocked;
     private bool isSelected;
 
-    public DetectorTrophy(Skins skins, Image detectorIcon, Image lockedCover, Image lockIcon, SceneObject newBadge, Label titleLabel, Label requirementLabel, SceneObject selectionView, SoundEffect clickSound)
+    public DetectorTrophy(
+        Skins skins,
+        Image detectorIcon,
+        Image lockedCover,
+        Image lockIcon,
+        SceneObject newBadge,
+        Label titleLabel,
+        Label requirementLabel,
+        SceneObject selectionView,
+        SoundEffect clickSound)
     {
         Skins = skins;
         DetectorIcon = detectorIcon;
@@ -38,6 +47,7 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
         RequirementLabel = requirementLabel;
         SelectionView = selectionView;
         ClickSound = clickSound;
+
         // Made once, so the subscription and the unsubscription pass the same delegate.
         activeSkinChanged = ActiveSkinChanged;
     }

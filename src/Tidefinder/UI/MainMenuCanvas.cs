@@ -21,6 +21,7 @@ public sealed class MainMenuCanvas : CanvasController
     {
         GameController = gameController;
         Group = group;
+
         // Made once: each fade reuses them, so a running fade allocates nothing.
         applyAlpha = alpha => Group.Alpha = alpha;
         play = () => GameController.Play();

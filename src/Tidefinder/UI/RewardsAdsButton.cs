@@ -25,6 +25,7 @@ public sealed class RewardsAdsButton : Component
         Special = special;
         AdService = adService;
         Analytics = analytics;
+
         // Made once, so showing an ad hands the service no fresh closure.
         handleShowResult = HandleShowResult;
     }
@@ -42,7 +43,7 @@ public sealed class RewardsAdsButton : Component
 
     public AdService AdService { get; }
 
-    /// <summary>Where the offer's statistics go; none are reported without it.</summary>
+    /// <summary>Where the offer's statistics go.</summary>
     public AnalyticsService Analytics { get; }
 
     /// <summary>The parameters of the current offer, reused by every later event of it.</summary>

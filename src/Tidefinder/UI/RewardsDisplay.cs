@@ -45,7 +45,21 @@ public sealed class RewardsDisplay : Component
     private bool subscribed;
 
     /// <param name="canvasGroup">The group on the panel's own object that fades it in.</param>
-    public RewardsDisplay(CanvasGroup canvasGroup, Game game, Settings settings, Collection collection, Position position, Wallet wallet, Func<bool> isMidasActive, Action checkUnlocked, AnalyticsService analytics, SceneObject buttonView, CollectionDisplay collectionDisplay, Label totalEarnedLabel, RewardsAdsButton normalAdButton, RewardsAdsButton specialAdButton)
+    public RewardsDisplay(
+        CanvasGroup canvasGroup,
+        Game game,
+        Settings settings,
+        Collection collection,
+        Position position,
+        Wallet wallet,
+        Func<bool> isMidasActive,
+        Action checkUnlocked,
+        AnalyticsService analytics,
+        SceneObject buttonView,
+        CollectionDisplay collectionDisplay,
+        Label totalEarnedLabel,
+        RewardsAdsButton normalAdButton,
+        RewardsAdsButton specialAdButton)
     {
         this.canvasGroup = canvasGroup;
         Game = game;
@@ -61,6 +75,7 @@ public sealed class RewardsDisplay : Component
         TotalEarnedLabel = totalEarnedLabel;
         NormalAdButton = normalAdButton;
         SpecialAdButton = specialAdButton;
+
         // Made once: the same delegates subscribe and unsubscribe, and each fade reuses its setter.
         adWatched = AdWatched;
         applyAlpha = alpha => canvasGroup.Alpha = alpha;
@@ -77,18 +92,17 @@ public sealed class RewardsDisplay : Component
     public Wallet Wallet { get; }
 
     /// <summary>
-    /// Whether the active detector skin doubles every find. The skins are wired in by the scene builder
-    /// once they exist; until then no skin doubles anything.
+    /// Whether the active detector skin doubles every find.
     /// </summary>
     public Func<bool> IsMidasActive { get; }
 
     /// <summary>
     /// The skins' unlock check, run right after banking so a collection requirement sees the new counts
-    /// while a balance requirement still sees the balance before this run's cash. Set with the skins.
+    /// while a balance requirement still sees the balance before this run's cash.
     /// </summary>
     public Action CheckUnlocked { get; }
 
-    /// <summary>Where the claim's statistics go; none are reported without it.</summary>
+    /// <summary>Where the claim's statistics go.</summary>
     public AnalyticsService Analytics { get; }
 
     /// <summary>The panel's button area, shown once the ad offer is decided.</summary>

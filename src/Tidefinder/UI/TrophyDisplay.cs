@@ -13,8 +13,7 @@ namespace Tidefinder.UI;
 /// </summary>
 /// <remarks>
 /// The open place is the anchored position the panel was laid out with when this component woke; the
-/// closed place lies one design height below it. Project data is set before the panel first becomes
-/// active, since waking subscribes to the skins. The room starts closed: its first start deactivates it
+/// closed place lies one design height below it. Waking subscribes to the skins. The room starts closed: its first start deactivates it
 /// unless it was opened before then. Slides are never stopped by a later open or close; both run, and
 /// the later one, which ends later, leaves its end state.
 /// </remarks>
@@ -38,7 +37,16 @@ public sealed class TrophyDisplay : Component
     private bool shown;
 
     /// <param name="panel">The panel's own rectangle, which slides.</param>
-    public TrophyDisplay(RectTransform panel, Skins skins, SceneObject openButton, SceneObject closeButton, TabButton treasuresTab, TabButton detectorsTab, TreasuresTrophyDisplay treasuresDisplay, DetectorsTrophyDisplay detectorsDisplay, SceneObject blockingCover)
+    public TrophyDisplay(
+        RectTransform panel,
+        Skins skins,
+        SceneObject openButton,
+        SceneObject closeButton,
+        TabButton treasuresTab,
+        TabButton detectorsTab,
+        TreasuresTrophyDisplay treasuresDisplay,
+        DetectorsTrophyDisplay detectorsDisplay,
+        SceneObject blockingCover)
     {
         this.panel = panel;
         Skins = skins;
@@ -49,6 +57,7 @@ public sealed class TrophyDisplay : Component
         TreasuresDisplay = treasuresDisplay;
         DetectorsDisplay = detectorsDisplay;
         BlockingCover = blockingCover;
+
         // Made once, so every slide hands the loop the same delegates and allocates only its calculator.
         skinChanged = SkinChanged;
         applyBlend = ApplyBlend;

@@ -23,6 +23,7 @@ public sealed class UIController : Component, IScreenSwitcher
         MainMenu = mainMenu;
         Playing = playing;
         GameOver = gameOver;
+
         // Made once, so the subscription is removed with the very delegate that was added.
         gameStateChanged = GameStateChanged;
     }

@@ -33,7 +33,17 @@ public sealed class UpgradeDisplay : Component
     private bool subscribed;
 
     /// <param name="tracks">Every track the shop sells, read only to count the levels bought so far for the purchase report.</param>
-    public UpgradeDisplay(UpgradeableProperty property, Game game, Wallet wallet, AnalyticsService analytics, Action checkSkinsUnlocked, IReadOnlyList<UpgradeableProperty> tracks, Label levelLabel, Label effectLabel, Label costLabel, TintButton upgradeButton)
+    public UpgradeDisplay(
+        UpgradeableProperty property,
+        Game game,
+        Wallet wallet,
+        AnalyticsService analytics,
+        Action checkSkinsUnlocked,
+        IReadOnlyList<UpgradeableProperty> tracks,
+        Label levelLabel,
+        Label effectLabel,
+        Label costLabel,
+        TintButton upgradeButton)
     {
         Property = property;
         Game = game;

@@ -36,7 +36,14 @@ public sealed class UpgradesDisplay : Component
     private bool? interrupted;
 
     /// <param name="panel">The panel's own rectangle, which slides.</param>
-    public UpgradesDisplay(RectTransform panel, SceneObject blockingCover, SoundEffect closeSound, SoundEffect parrotOpen, SoundEffect parrotClose, SceneObject openButton, SceneObject closeButton)
+    public UpgradesDisplay(
+        RectTransform panel,
+        SceneObject blockingCover,
+        SoundEffect closeSound,
+        SoundEffect parrotOpen,
+        SoundEffect parrotClose,
+        SceneObject openButton,
+        SceneObject closeButton)
     {
         this.panel = panel;
         BlockingCover = blockingCover;
@@ -45,6 +52,7 @@ public sealed class UpgradesDisplay : Component
         ParrotClose = parrotClose;
         OpenButton = openButton;
         CloseButton = closeButton;
+
         // Made once, so every slide hands the loop the same delegates and allocates only its calculator.
         applyBlend = ApplyBlend;
         openFinished = OpenFinished;

@@ -27,8 +27,7 @@ public sealed class ValueController : Component
     public Collection Collection { get; }
 
     /// <summary>
-    /// Whether the active skin is the gold one. The skins are wired in by the scene builder once they
-    /// exist; until then (null) every tag is the plain white one.
+    /// Whether the active skin is the gold one, whose finds get gold tags.
     /// </summary>
     public Func<bool> MidasActive { get; }
 

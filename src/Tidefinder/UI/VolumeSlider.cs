@@ -19,7 +19,15 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
 
     private int shown = -1;
 
-    public VolumeSlider(RectTransform track, Image fill, RectTransform knob, Label label, string title, Func<int> read, Action<int> write, SoundEffect stepSound)
+    public VolumeSlider(
+        RectTransform track,
+        Image fill,
+        RectTransform knob,
+        Label label,
+        string title,
+        Func<int> read,
+        Action<int> write,
+        SoundEffect stepSound)
     {
         Track = track;
         Fill = fill;
