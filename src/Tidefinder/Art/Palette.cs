@@ -41,4 +41,7 @@ public sealed class Palette
     public required Color Soot { get; init; }
 
     public required Color Stone { get; init; }
+
+    /// <summary>Every colour of the palette by its name in palette.json, for data that names its colours.</summary>
+    public IReadOnlyDictionary<string, Color> Named { get; init; } = new Dictionary<string, Color>(StringComparer.Ordinal);
 }

@@ -22,7 +22,8 @@ namespace Tidefinder.Content;
 /// Files are read in dependency order: the palette (the effects' colours), tuning (the run's speed),
 /// upgrades, treasures (whose depth distributions the depth ladder must cover), the world (whose length
 /// the last battery level must cover), the sounds, then the skins (whose requirements read the tracks,
-/// the treasures and the wallet, and whose detection effects name sounds and start from the effects). The checks that span two files run once both are read and are reported
+/// the treasures and the wallet, and whose detection effects name sounds and start from the effects), and last the screens'
+/// layouts (whose colours come from the palette). The checks that span two files run once both are read and are reported
 /// at the field that would have to change.
 /// </remarks>
 public sealed class ContentLoader
@@ -80,10 +81,11 @@ public sealed class ContentLoader
         (World.Environment environment, int displays) = WorldFile.Read(Open(WorldFile.FileName), sources, random, entityTemplate);
         List<SoundEffect> effects = SoundsFile.Read(Open(SoundsFile.FileName), sources);
         LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, particles, store, wallet, tracks.Depth, treasures, effects);
+        ScreenLayouts screens = ScreensFile.Read(Open(ScreensFile.FileName), sources, palette);
 
         CheckTrackValues(upgradesRoot, tracks, treasures.Distributions.Count);
         CheckBatteryReachesTheEnd(upgradesRoot, tracks.Battery, position, environment.CalculateTotalTiles());
-        return new GameContent(palette, particles, position, settings, tracks, treasures, environment, displays, effects, skins);
+        return new GameContent(palette, particles, position, settings, tracks, treasures, environment, displays, effects, skins, screens);
     }
 
     /// <summary>Only the palette, for what draws in the game's colours without the rest of its content.</summary>

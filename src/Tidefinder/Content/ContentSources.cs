@@ -20,9 +20,12 @@ internal sealed class ContentSources
         this.findClip = findClip;
     }
 
-    public Sprite Sprite(DataNode node)
+    public Sprite Sprite(DataNode node) => Sprite(node, string.Empty);
+
+    /// <summary>A picture the data names without its folder, as the screens name the interface art.</summary>
+    public Sprite Sprite(DataNode node, string folder)
     {
-        string name = node.String();
+        string name = folder + node.String();
         return findSprite(name) ?? throw node.Error($"unknown sprite '{name}' (no such picture under content/sprites)");
     }
 

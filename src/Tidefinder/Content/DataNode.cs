@@ -76,6 +76,8 @@ internal sealed class DataNode
             : null;
     }
 
+    public bool IsText => element.ValueKind == JsonValueKind.String;
+
     public bool Has(string name) => OptionalField(name) is not null;
 
     public IReadOnlyList<DataNode> Items(int minCount = 0)

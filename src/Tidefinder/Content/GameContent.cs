@@ -29,7 +29,8 @@ public sealed class GameContent
         Environment environment,
         int tileDisplays,
         IReadOnlyList<SoundEffect> soundEffects,
-        LoadedSkins skins)
+        LoadedSkins skins,
+        ScreenLayouts screens)
     {
         Palette = palette;
         Particles = particles;
@@ -54,10 +55,14 @@ public sealed class GameContent
         treasures = [.. catalogue.Items];
         Skins = skins.Skins;
         DetectingSounds = skins.DetectingSounds;
+        Screens = screens;
     }
 
     /// <summary>The art's colours, as palette.json names them.</summary>
     public Palette Palette { get; }
+
+    /// <summary>Where the screens put their pictures, buttons and labels, as screens.json places them.</summary>
+    public ScreenLayouts Screens { get; }
 
     /// <summary>The effects the scene plays, in the palette's colours.</summary>
     public ParticlePresets Particles { get; }

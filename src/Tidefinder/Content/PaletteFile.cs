@@ -16,9 +16,10 @@ internal static class PaletteFile
 
     public static Palette Read(DataNode root)
     {
+        var named = new Dictionary<string, Color>(StringComparer.Ordinal);
         foreach (string name in root.FieldNames())
         {
-            root.Field(name).Color();
+            named.Add(name, root.Field(name).Color());
         }
 
         return new Palette
@@ -40,6 +41,7 @@ internal static class PaletteFile
             Coral = Colour(root, "coral"),
             Soot = Colour(root, "soot"),
             Stone = Colour(root, "stone"),
+            Named = named,
         };
     }
 

@@ -15,10 +15,16 @@ namespace Tidefinder.UI;
 /// </remarks>
 public sealed class BackKeyHandler : Component
 {
-    public Game? Game { get; set; }
+    public BackKeyHandler(Game game, GamePlayingCanvas playing)
+    {
+        Game = game;
+        Playing = playing;
+    }
+
+    public Game Game { get; }
 
     /// <summary>The playing screen, whose pause and resume this presses (with their click).</summary>
-    public GamePlayingCanvas? Playing { get; set; }
+    public GamePlayingCanvas Playing { get; }
 
     /// <summary>The panels the back key closes, the one drawn on top first.</summary>
     public List<ClosablePanel> Panels { get; } = [];
@@ -38,14 +44,13 @@ public sealed class BackKeyHandler : Component
             return;
         }
 
-        GamePlayingCanvas playing = Playing ?? throw new InvalidOperationException("The back key has no playing screen to pause.");
-        switch ((Game ?? throw new InvalidOperationException("The back key has no game to follow.")).CurrentState)
+        switch (Game.CurrentState)
         {
             case Game.State.Playing:
-                playing.OnButtonPause();
+                Playing.OnButtonPause();
                 break;
             case Game.State.Paused:
-                playing.OnButtonUnpause();
+                Playing.OnButtonUnpause();
                 break;
         }
     }

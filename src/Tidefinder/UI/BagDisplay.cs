@@ -12,42 +12,39 @@ public sealed class BagDisplay : Component
 
     private readonly Action itemCollected;
 
-    public BagDisplay() => itemCollected = ItemCollected;
+    public BagDisplay(Collection collection, BagSize bagSize, Label sizeLabel)
+    {
+        Collection = collection;
+        BagSize = bagSize;
+        SizeLabel = sizeLabel;
+        itemCollected = ItemCollected;
+    }
 
-    public Collection? Collection { get; set; }
+    public Collection Collection { get; }
 
-    public BagSize? BagSize { get; set; }
+    public BagSize BagSize { get; }
 
-    public Label? SizeLabel { get; set; }
+    public Label SizeLabel { get; }
 
     /// <summary>
     /// Also heard on the reset at the start of every run, which is when a bag size bought in the shop
     /// first shows.
     /// </summary>
-    public void ItemCollected() => UpdateLabel(RequireCollection().Items.Count);
+    public void ItemCollected() => UpdateLabel(Collection.Items.Count);
 
     public void UpdateLabel(int count)
     {
-        BagSize bagSize = BagSize ?? throw new InvalidOperationException($"The bag display on '{SceneObject.Name}' has no bag size set.");
-        Label label = SizeLabel ?? throw new InvalidOperationException($"The bag display on '{SceneObject.Name}' has no label set.");
-        label.SetNumber((int)bagSize.CurrentValue - count, FreeSpaceFormat);
+        SizeLabel.SetNumber((int)BagSize.CurrentValue - count, FreeSpaceFormat);
     }
 
     protected override void Start()
     {
-        Collection collection = RequireCollection();
-        collection.OnCollectionChanged += itemCollected;
-        UpdateLabel(collection.Items.Count);
+        Collection.OnCollectionChanged += itemCollected;
+        UpdateLabel(Collection.Items.Count);
     }
 
     protected override void OnDestroy()
     {
-        if (Collection is not null)
-        {
-            Collection.OnCollectionChanged -= itemCollected;
-        }
+        Collection.OnCollectionChanged -= itemCollected;
     }
-
-    private Collection RequireCollection() =>
-        Collection ?? throw new InvalidOperationException($"The bag display on '{SceneObject.Name}' has no collection set.");
 }

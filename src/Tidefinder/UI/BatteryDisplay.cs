@@ -14,29 +14,32 @@ public sealed class BatteryDisplay : Component
     /// <summary>Whole seconds with thousands separators, then the unit.</summary>
     public const string TimeFormat = "{0:N0}s";
 
-    public Battery? Battery { get; set; }
+    public BatteryDisplay(Battery battery, Position position, Label timeLabel, Image progressFill)
+    {
+        Battery = battery;
+        Position = position;
+        TimeLabel = timeLabel;
+        ProgressFill = progressFill;
+    }
 
-    public Position? Position { get; set; }
+    public Battery Battery { get; }
 
-    public Label? TimeLabel { get; set; }
+    public Position Position { get; }
 
-    public Image? ProgressFill { get; set; }
+    public Label TimeLabel { get; }
+
+    public Image ProgressFill { get; }
 
     protected override void Update()
     {
-        Battery battery = Battery ?? throw new InvalidOperationException($"The battery display on '{SceneObject.Name}' has no battery set.");
-        Position position = Position ?? throw new InvalidOperationException($"The battery display on '{SceneObject.Name}' has no position set.");
-        float capacity = battery.CurrentValue;
-        float used = position.SecondsTravelled;
+        float capacity = Battery.CurrentValue;
+        float used = Position.SecondsTravelled;
         float remaining = Math.Clamp(capacity - used, 0f, Math.Max(0f, capacity));
 
-        if (ProgressFill is not null)
-        {
-            // An empty ladder has no time at all: show an empty bar rather than a division by zero.
-            ProgressFill.FillAmount = capacity > 0f ? remaining / capacity : 0f;
-        }
+        // An empty ladder has no time at all: show an empty bar rather than a division by zero.
+        ProgressFill.FillAmount = capacity > 0f ? remaining / capacity : 0f;
 
         // Rounded as a number format rounds (halves away from zero), without making a string each frame.
-        TimeLabel?.SetNumber((int)MathF.Round(remaining, MidpointRounding.AwayFromZero), TimeFormat);
+        TimeLabel.SetNumber((int)MathF.Round(remaining, MidpointRounding.AwayFromZero), TimeFormat);
     }
 }

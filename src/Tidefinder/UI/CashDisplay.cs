@@ -27,18 +27,21 @@ public sealed class CashDisplay : Component
     private long countTo;
     private bool started;
 
-    public CashDisplay()
+    public CashDisplay(Wallet wallet, Label label, SoundEffect countSound)
     {
+        Wallet = wallet;
+        Label = label;
+        CountSound = countSound;
         refreshCash = RefreshCash;
         count = new KeyframeTween(ApplyCount, FinishCount) { Delay = CountDelay, OnBegin = PlayCountSound };
         count.Begin(0f).Then(EasingMode.Linear, 1f, CountDuration);
     }
 
-    public Wallet? Wallet { get; set; }
+    public Wallet Wallet { get; }
 
-    public Label? Label { get; set; }
+    public Label Label { get; }
 
-    public SoundEffect? CountSound { get; set; }
+    public SoundEffect CountSound { get; }
 
     public void RefreshCash()
     {
@@ -48,27 +51,26 @@ public sealed class CashDisplay : Component
             return;
         }
 
-        Wallet wallet = RequireWallet();
 
         // A count still running would overwrite whatever this refresh shows on its next frame.
         count.Stop();
-        if (wallet.LastCredit <= 0)
+        if (Wallet.LastCredit <= 0)
         {
-            SetBalanceLabel(wallet.Balance);
+            SetBalanceLabel(Wallet.Balance);
             return;
         }
 
-        int endVal = wallet.Balance;
-        int startVal = (int)Math.Max(0L, (long)endVal - wallet.LastCredit);
+        int endVal = Wallet.Balance;
+        int startVal = (int)Math.Max(0L, (long)endVal - Wallet.LastCredit);
 
         // Consumed here, so the other displays refreshed by the same change show the new balance at once.
-        wallet.LastCredit = 0;
+        Wallet.LastCredit = 0;
         countFrom = startVal;
         countTo = endVal;
         count.Play(this);
     }
 
-    public void SetBalanceLabel(int val) => RequireLabel().SetNumber(val, CashFormat);
+    public void SetBalanceLabel(int val) => Label.SetNumber(val, CashFormat);
 
     /// <summary>
     /// The amount shown <paramref name="progress"/> of the way through a count: the nearest whole amount,
@@ -93,27 +95,18 @@ public sealed class CashDisplay : Component
     protected override void Start()
     {
         started = true;
-        RequireWallet().OnBalanceChanged += refreshCash;
+        Wallet.OnBalanceChanged += refreshCash;
         RefreshCash();
     }
 
     protected override void OnDestroy()
     {
-        if (Wallet is not null)
-        {
-            Wallet.OnBalanceChanged -= refreshCash;
-        }
+        Wallet.OnBalanceChanged -= refreshCash;
     }
 
-    private void PlayCountSound() => CountSound?.Play();
+    private void PlayCountSound() => CountSound.Play();
 
     private void ApplyCount(float value) => SetBalanceLabel(CountValue(countFrom, countTo, value));
 
-    private void FinishCount() => SetBalanceLabel(RequireWallet().Balance);
-
-    private Wallet RequireWallet() =>
-        Wallet ?? throw new InvalidOperationException($"The cash display on '{SceneObject.Name}' has no wallet set.");
-
-    private Label RequireLabel() =>
-        Label ?? throw new InvalidOperationException($"The cash display on '{SceneObject.Name}' has no label set.");
+    private void FinishCount() => SetBalanceLabel(Wallet.Balance);
 }

@@ -18,15 +18,23 @@ public sealed class CollectedItem : Component
     private int quantity;
     private string? treasureId;
 
-    public Image? TreasureIcon { get; set; }
+    public CollectedItem(Image treasureIcon, Image newIcon, Label quantityLabel, LayoutElement layout)
+    {
+        TreasureIcon = treasureIcon;
+        NewIcon = newIcon;
+        QuantityLabel = quantityLabel;
+        Layout = layout;
+    }
+
+    public Image TreasureIcon { get; }
 
     /// <summary>Marks a kind the player had never banked before this run.</summary>
-    public Image? NewIcon { get; set; }
+    public Image NewIcon { get; }
 
-    public Label? QuantityLabel { get; set; }
+    public Label QuantityLabel { get; }
 
     /// <summary>The slot's place in the strip's layout; its minimum width follows the icon.</summary>
-    public LayoutElement? Layout { get; set; }
+    public LayoutElement Layout { get; }
 
     public int Quantity => quantity;
 
@@ -55,34 +63,30 @@ public sealed class CollectedItem : Component
     public void SetTreasure(Treasure treasure)
     {
         ArgumentNullException.ThrowIfNull(treasure);
-        Image icon = Need(TreasureIcon);
+        Image icon = TreasureIcon;
         treasureId = treasure.Id;
         icon.Sprite = treasure.Icon;
         icon.SetNativeSize();
         SetQuantity(1);
-        Need(Layout).MinWidth = icon.RectTransform.Size.X * ScaleFactor;
+        Layout.MinWidth = icon.RectTransform.Size.X * ScaleFactor;
 
         // The bag is banked only when the results are shown, so during the run a count of 0 still
         // means the kind is new to the player, however many of it this bag holds.
-        Need(NewIcon).SceneObject.SetActive(treasure.QuantityCollected == 0);
+        NewIcon.SceneObject.SetActive(treasure.QuantityCollected == 0);
         SceneObject.SetActive(true);
     }
 
     public void SetQuantity(int newQuantity)
     {
         quantity = newQuantity;
-        Need(QuantityLabel).SetNumber(newQuantity, QuantityFormat);
+        QuantityLabel.SetNumber(newQuantity, QuantityFormat);
     }
 
     public void Clear()
     {
         quantity = 0;
         treasureId = null;
-        Need(NewIcon).SceneObject.SetActive(false);
+        NewIcon.SceneObject.SetActive(false);
         SceneObject.SetActive(false);
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The collected item slot has no {typeof(T).Name} set.");
 }

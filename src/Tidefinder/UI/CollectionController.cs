@@ -13,27 +13,26 @@ public sealed class CollectionController : Component
 {
     private readonly Action<Treasure, CollectionLayout> itemAdded;
 
-    public CollectionController() => itemAdded = ItemAdded;
+    public CollectionController(Collection collection, CollectionItemView[] views)
+    {
+        Collection = collection;
+        Views = views;
+        itemAdded = ItemAdded;
+    }
 
-    public Collection? Collection { get; set; }
+    public Collection Collection { get; }
 
     /// <summary>The pool, at least one view, each on an inactive object.</summary>
-    public CollectionItemView[] Views { get; set; } = [];
+    public CollectionItemView[] Views { get; }
 
     public void ItemAdded(Treasure treasure, CollectionLayout layout) => GetUnusedView().AnimateItem(layout);
 
     public CollectionItemView GetUnusedView() => IPickupView.FirstUnused(Views);
 
-    protected override void Start() => RequireCollection().OnItemAdded += itemAdded;
+    protected override void Start() => Collection.OnItemAdded += itemAdded;
 
     protected override void OnDestroy()
     {
-        if (Collection is not null)
-        {
-            Collection.OnItemAdded -= itemAdded;
-        }
+        Collection.OnItemAdded -= itemAdded;
     }
-
-    private Collection RequireCollection() =>
-        Collection ?? throw new InvalidOperationException($"The pickup effects on '{SceneObject.Name}' have no collection set.");
 }

@@ -22,27 +22,42 @@ public sealed class CollectionDisplay : Component
     private List<CollectedItem>? items;
     private Collection? subscribedTo;
 
-    public CollectionDisplay()
+    public CollectionDisplay(
+        ScrollView scrollRect,
+        Collection collection,
+        CollectedItem clonableItem,
+        HorizontalLayoutGroup row,
+        float edgePadding,
+        SceneObject emptyView,
+        int preparedSlots)
     {
+        ScrollRect = scrollRect;
+        Collection = collection;
+        ClonableItem = clonableItem;
+        Row = row;
+        EdgePadding = edgePadding;
+        EmptyView = emptyView;
+        PreparedSlots = preparedSlots;
+
         // Made once, so the subscription and the unsubscription pass the same delegate.
         itemCollected = ItemCollected;
     }
 
-    public ScrollView? ScrollRect { get; set; }
+    public ScrollView ScrollRect { get; }
 
-    public Collection? Collection { get; set; }
+    public Collection Collection { get; }
 
     /// <summary>The first slot, already in the strip; every further slot is a clone of it.</summary>
-    public CollectedItem? ClonableItem { get; set; }
+    public CollectedItem ClonableItem { get; }
 
     /// <summary>The row the slots sit in; its side padding centres a bag narrower than the strip.</summary>
-    public HorizontalLayoutGroup? Row { get; set; }
+    public HorizontalLayoutGroup Row { get; }
 
     /// <summary>Clear space kept at each end of the row, so a quantity wider than its slot is never cut by the strip's edge.</summary>
-    public float EdgePadding { get; set; }
+    public float EdgePadding { get; }
 
     /// <summary>Shown instead of the slots while the bag holds nothing.</summary>
-    public SceneObject? EmptyView { get; set; }
+    public SceneObject EmptyView { get; }
 
     /// <summary>All slots in strip order, the template first; empty before <see cref="Setup"/>.</summary>
     public IReadOnlyList<CollectedItem> Items => (IReadOnlyList<CollectedItem>?)items ?? [];
@@ -51,12 +66,12 @@ public sealed class CollectionDisplay : Component
     /// How many slots to make at <see cref="Setup"/>, the template included: as many as a bag can hold
     /// kinds, so a run never clones one mid-play. The strip still clones beyond them if it must.
     /// </summary>
-    public int PreparedSlots { get; set; } = 1;
+    public int PreparedSlots { get; }
 
     /// <summary>Once, when the screens are set up.</summary>
     public void Setup()
     {
-        CollectedItem template = Need(ClonableItem);
+        CollectedItem template = ClonableItem;
         items = new List<CollectedItem>(Math.Max(1, PreparedSlots)) { template };
         for (int i = 1; i < PreparedSlots; i++)
         {
@@ -66,7 +81,7 @@ public sealed class CollectionDisplay : Component
         }
 
         Unsubscribe();
-        subscribedTo = Need(Collection);
+        subscribedTo = Collection;
         subscribedTo.OnItemAdded += itemCollected;
         Arrange();
     }
@@ -109,15 +124,15 @@ public sealed class CollectionDisplay : Component
 
     public void CreateNewItem(Treasure treasure)
     {
-        CollectedItem item = Clone(Need(ClonableItem));
+        CollectedItem item = Clone(ClonableItem);
         item.AddTreasure(treasure);
         Slots().Add(item);
 
         // The newest kind goes to the right end; the player reads the strip from its start.
-        Need(ScrollRect).NormalizedPosition = 0f;
+        ScrollRect.NormalizedPosition = 0f;
     }
 
-    protected override void OnEnable() => ScrollRect?.StopMovement();
+    protected override void OnEnable() => ScrollRect.StopMovement();
 
     protected override void OnDestroy() => Unsubscribe();
 
@@ -148,22 +163,18 @@ public sealed class CollectionDisplay : Component
             }
 
             // The row gives a slot its layout width when one is set, as the layout group does.
-            width += item.Layout is { MinWidth: >= 0f } layout ? layout.MinWidth : item.SceneObject.GetComponent<RectTransform>()?.Size.X ?? 0f;
+            width += item.Layout.MinWidth >= 0f ? item.Layout.MinWidth : item.SceneObject.GetComponent<RectTransform>()?.Size.X ?? 0f;
             filled++;
         }
 
-        EmptyView?.SetActive(filled == 0);
-        if (Row is not { } row || ScrollRect is not { } scroll)
-        {
-            return;
-        }
-
+        EmptyView.SetActive(filled == 0);
+        HorizontalLayoutGroup row = Row;
         if (filled > 1)
         {
             width += row.Spacing * (filled - 1);
         }
 
-        float side = CentringPadding(scroll.Viewport.Rect.Width, width, EdgePadding);
+        float side = CentringPadding(ScrollRect.Viewport.Rect.Width, width, EdgePadding);
         LayoutPadding padding = row.Padding;
         row.Padding = padding with { Left = side, Right = side };
     }
@@ -179,8 +190,4 @@ public sealed class CollectionDisplay : Component
             subscribedTo = null;
         }
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The collection display has no {typeof(T).Name} set.");
 }

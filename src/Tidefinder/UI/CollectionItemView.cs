@@ -48,8 +48,9 @@ public sealed class CollectionItemView : Component, IPickupView
     private float spinSpeed;
     private float spinDirection;
 
-    public CollectionItemView()
+    public CollectionItemView(SpriteRenderer treasure)
     {
+        Treasure = treasure;
         scale = new KeyframeTween(ApplyScale, StartFade);
         scale.Begin(1f)
             .Then(EasingMode.EaseOut, PopScale, PopDuration)
@@ -63,7 +64,7 @@ public sealed class CollectionItemView : Component, IPickupView
     }
 
     /// <summary>The renderer that shows the picked-up item.</summary>
-    public SpriteRenderer? Treasure { get; set; }
+    public SpriteRenderer Treasure { get; }
 
     /// <summary>Degrees the current pickup's spin started from.</summary>
     public float StartRotation { get; private set; }
@@ -72,12 +73,11 @@ public sealed class CollectionItemView : Component, IPickupView
 
     public void AnimateItem(CollectionLayout layout)
     {
-        SpriteRenderer renderer = Treasure ?? throw new InvalidOperationException($"The pickup view '{SceneObject.Name}' has no sprite renderer set.");
         InUse = true;
-        renderer.Sprite = layout.Sprite;
+        Treasure.Sprite = layout.Sprite;
         Transform.Position = layout.Position;
         StartRotation = layout.Rotation;
-        renderer.Color = Color.White;
+        Treasure.Color = Color.White;
         Transform.LocalRotation = StartRotation;
         SceneObject.SetActive(true);
 
@@ -137,10 +137,7 @@ public sealed class CollectionItemView : Component, IPickupView
 
     private void ApplyFade(float value)
     {
-        if (Treasure is not null)
-        {
-            Treasure.Color = Color.White.WithAlpha(value);
-        }
+        Treasure.Color = Color.White.WithAlpha(value);
     }
 
     private void ApplyMove(float value) => Transform.LocalPosition = moveStart + ((moveEnd - moveStart) * value);

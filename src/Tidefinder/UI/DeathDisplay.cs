@@ -22,41 +22,57 @@ public sealed class DeathDisplay : Component
 
     private static readonly Action NoFinalValue = static () => { };
 
-    public Game? Game { get; set; }
+    public DeathDisplay(
+        Game game,
+        RectTransform bagAlert,
+        RectTransform batteryAlert,
+        RectTransform detectorAlert,
+        RectTransform treasuresAlert,
+        SoundEffect bannerSound)
+    {
+        Game = game;
+        BagAlert = bagAlert;
+        BatteryAlert = batteryAlert;
+        DetectorAlert = detectorAlert;
+        TreasuresAlert = treasuresAlert;
+        BannerSound = bannerSound;
+    }
 
-    public RectTransform? BagAlert { get; set; }
+    public Game Game { get; }
 
-    public RectTransform? BatteryAlert { get; set; }
+    public RectTransform BagAlert { get; }
 
-    public RectTransform? DetectorAlert { get; set; }
+    public RectTransform BatteryAlert { get; }
 
-    public RectTransform? TreasuresAlert { get; set; }
+    public RectTransform DetectorAlert { get; }
 
-    public SoundEffect? BannerSound { get; set; }
+    public RectTransform TreasuresAlert { get; }
+
+    public SoundEffect BannerSound { get; }
 
     /// <summary>Shows the banner for the game's last end reason.</summary>
     public void AlertDeath()
     {
         // Activating first hides every banner (see OnEnable), so only the chosen one shows.
         SceneObject.SetActive(true);
-        RectTransform banner = AlertForDeath(Need(Game).LastDeath);
+        RectTransform banner = AlertForDeath(Game.LastDeath);
         StartTask(Animation(banner));
     }
 
     /// <summary>An unknown reason shows the detector banner: a broken detector is the generic way to lose.</summary>
     public RectTransform AlertForDeath(Game.Death death) => death switch
     {
-        Game.Death.None => Need(TreasuresAlert),
-        Game.Death.BagFull => Need(BagAlert),
-        Game.Death.BatteryEmpty => Need(BatteryAlert),
-        _ => Need(DetectorAlert),
+        Game.Death.None => TreasuresAlert,
+        Game.Death.BagFull => BagAlert,
+        Game.Death.BatteryEmpty => BatteryAlert,
+        _ => DetectorAlert,
     };
 
     /// <summary>Drop, hold, rise. The banner is left active, parked above the screen.</summary>
     public IEnumerator<Wait> Animation(RectTransform alert)
     {
         ArgumentNullException.ThrowIfNull(alert);
-        Need(BannerSound).Play();
+        BannerSound.Play();
         yield return Wait.For(StartTask(AnimateAlert(alert, down: true)));
         yield return Wait.Seconds(HoldDuration);
         yield return Wait.For(StartTask(AnimateAlert(alert, down: false)));
@@ -92,9 +108,5 @@ public sealed class DeathDisplay : Component
         Hide(TreasuresAlert);
     }
 
-    private static void Hide(RectTransform? alert) => alert?.SceneObject.SetActive(false);
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The death display has no {typeof(T).Name} set.");
+    private static void Hide(RectTransform alert) => alert.SceneObject.SetActive(false);
 }

@@ -27,31 +27,50 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
     private bool isUnlocked;
     private bool isSelected;
 
-    public DetectorTrophy()
+    public DetectorTrophy(
+        Skins skins,
+        Image detectorIcon,
+        Image lockedCover,
+        Image lockIcon,
+        SceneObject newBadge,
+        Label titleLabel,
+        Label requirementLabel,
+        SceneObject selectionView,
+        SoundEffect clickSound)
     {
+        Skins = skins;
+        DetectorIcon = detectorIcon;
+        LockedCover = lockedCover;
+        LockIcon = lockIcon;
+        NewBadge = newBadge;
+        TitleLabel = titleLabel;
+        RequirementLabel = requirementLabel;
+        SelectionView = selectionView;
+        ClickSound = clickSound;
+
         // Made once, so the subscription and the unsubscription pass the same delegate.
         activeSkinChanged = ActiveSkinChanged;
     }
 
-    public Skins? Skins { get; set; }
+    public Skins Skins { get; }
 
-    public Image? DetectorIcon { get; set; }
+    public Image DetectorIcon { get; }
 
     /// <summary>Drawn over the cell while the skin is locked; switched on and off rather than hidden.</summary>
-    public Image? LockedCover { get; set; }
+    public Image LockedCover { get; }
 
-    public Image? LockIcon { get; set; }
+    public Image LockIcon { get; }
 
-    public SceneObject? NewBadge { get; set; }
+    public SceneObject NewBadge { get; }
 
-    public Label? TitleLabel { get; set; }
+    public Label TitleLabel { get; }
 
-    public Label? RequirementLabel { get; set; }
+    public Label RequirementLabel { get; }
 
     /// <summary>Shown exactly while this trophy's skin is the one worn.</summary>
-    public SceneObject? SelectionView { get; set; }
+    public SceneObject SelectionView { get; }
 
-    public SoundEffect? ClickSound { get; set; }
+    public SoundEffect ClickSound { get; }
 
     /// <summary>The skin shown; null before <see cref="Setup"/>.</summary>
     public Skin? Skin => skin;
@@ -70,7 +89,7 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
         skin = item;
         SetupView(item);
         Unsubscribe();
-        subscribed = Need(Skins);
+        subscribed = Skins;
         subscribed.OnActiveSkinChanged += activeSkinChanged;
         ActiveSkinChanged(subscribed.Active);
     }
@@ -94,11 +113,11 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
             return;
         }
 
-        ClickSound?.Play();
+        ClickSound.Play();
 
         // The change of skin it raises moves the selection frame and closes the room.
-        Need(Skins).SetActiveSkin(skin);
-        NewBadge?.SetActive(false);
+        Skins.SetActiveSkin(skin);
+        NewBadge.SetActive(false);
     }
 
     /// <summary>
@@ -133,33 +152,33 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
 
     private void SetupUnlocked(Skin item)
     {
-        Need(TitleLabel).Text = item.Title;
-        Need(RequirementLabel).SceneObject.SetActive(false);
-        Need(LockIcon).SceneObject.SetActive(false);
-        Image icon = Need(DetectorIcon);
+        TitleLabel.Text = item.Title;
+        RequirementLabel.SceneObject.SetActive(false);
+        LockIcon.SceneObject.SetActive(false);
+        Image icon = DetectorIcon;
         icon.Sprite = item.Icon;
         icon.SetNativeSize();
         icon.SceneObject.SetActive(true);
-        Need(LockedCover).Enabled = false;
-        Need(NewBadge).SetActive(item.New);
+        LockedCover.Enabled = false;
+        NewBadge.SetActive(item.New);
     }
 
     private void SetupLocked(Skin item)
     {
-        Need(TitleLabel).Text = LockedTitle;
-        Label requirement = Need(RequirementLabel);
+        TitleLabel.Text = LockedTitle;
+        Label requirement = RequirementLabel;
         requirement.Text = item.Requirement;
         requirement.SceneObject.SetActive(true);
-        Need(LockedCover).Enabled = true;
-        Need(LockIcon).SceneObject.SetActive(true);
-        Need(DetectorIcon).SceneObject.SetActive(false);
-        Need(NewBadge).SetActive(false);
+        LockedCover.Enabled = true;
+        LockIcon.SceneObject.SetActive(true);
+        DetectorIcon.SceneObject.SetActive(false);
+        NewBadge.SetActive(false);
     }
 
     private void ActiveSkinChanged(Skin active)
     {
         isSelected = ReferenceEquals(skin, active);
-        Need(SelectionView).SetActive(isSelected);
+        SelectionView.SetActive(isSelected);
     }
 
     private void Unsubscribe()
@@ -170,8 +189,4 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
             subscribed = null;
         }
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The detector trophy has no {typeof(T).Name} set.");
 }

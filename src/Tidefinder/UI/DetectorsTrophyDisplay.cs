@@ -16,31 +16,36 @@ public sealed class DetectorsTrophyDisplay : Component
     public static IReadOnlyList<SkinType> SkinOrder { get; } =
         [SkinType.Midas, SkinType.Classic, SkinType.Explorer, SkinType.Hydrator, SkinType.Elektro, SkinType.Plunderer];
 
-    public Skins? Skins { get; set; }
+    public DetectorsTrophyDisplay(Skins skins, DetectorTrophy clonableTrophy)
+    {
+        Skins = skins;
+        ClonableTrophy = clonableTrophy;
+    }
+
+    public Skins Skins { get; }
 
     /// <summary>The first trophy, already in the grid; every further trophy is a clone of it under the same parent.</summary>
-    public DetectorTrophy? ClonableTrophy { get; set; }
+    public DetectorTrophy ClonableTrophy { get; }
 
     /// <summary>The trophies in grid order, the template first; empty before <see cref="Setup"/>.</summary>
     public IReadOnlyList<DetectorTrophy> Trophies => (IReadOnlyList<DetectorTrophy>?)trophies ?? [];
 
     public void Setup()
     {
-        Skins skins = Need(Skins);
-        DetectorTrophy template = Need(ClonableTrophy);
+        DetectorTrophy template = ClonableTrophy;
         trophies = [];
-        template.Setup(skins.GetSkin(SkinOrder[0]));
+        template.Setup(Skins.GetSkin(SkinOrder[0]));
         trophies.Add(template);
         for (int i = 1; i < SkinOrder.Count; i++)
         {
-            trophies.Add(CreateTrophy(template, skins.GetSkin(SkinOrder[i])));
+            trophies.Add(CreateTrophy(template, Skins.GetSkin(SkinOrder[i])));
         }
     }
 
     /// <summary>Unlocks what the last run earned first, so a skin won since the last look shows as new now.</summary>
     public void Refresh()
     {
-        Need(Skins).CheckUnlocked();
+        Skins.CheckUnlocked();
         if (trophies is null)
         {
             return;
@@ -74,8 +79,4 @@ public sealed class DetectorsTrophyDisplay : Component
         trophy.Setup(skin);
         return trophy;
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The detectors grid has no {typeof(T).Name} set.");
 }

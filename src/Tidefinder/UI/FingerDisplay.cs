@@ -14,12 +14,17 @@ public sealed class FingerDisplay : Component
     private readonly IntervalRoutine flip;
     private int index;
 
-    public FingerDisplay() => flip = new IntervalRoutine(NextPicture);
+    public FingerDisplay(float frameTime, Image image)
+    {
+        FrameTime = frameTime;
+        Image = image;
+        flip = new IntervalRoutine(NextPicture);
+    }
 
     /// <summary>Seconds each picture stays up.</summary>
-    public float FrameTime { get; set; }
+    public float FrameTime { get; }
 
-    public Image? Image { get; set; }
+    public Image Image { get; }
 
     public List<Sprite> Sprites { get; } = [];
 

@@ -15,16 +15,20 @@ public sealed class FocusRing : Component
     /// <summary>Canvas units the frame stands clear of the element on every side.</summary>
     public const float Margin = 14f;
 
+    public FocusRing(Image ring)
+    {
+        Ring = ring;
+    }
+
     /// <summary>The frame, on a rectangle anchored and pivoted at its canvas' bottom-left corner.</summary>
-    public Image? Ring { get; set; }
+    public Image Ring { get; }
 
     protected override void Update()
     {
-        Image ring = Ring ?? throw new InvalidOperationException("The focus ring has no frame to draw.");
         UISystem ui = UISystem.For(Scene);
         RectTransform? target = ui.FocusRingVisible ? ui.Focused?.GetComponent<RectTransform>() : null;
-        Canvas? canvas = ring.RectTransform.Canvas;
-        ring.Enabled = target is not null && canvas is not null;
+        Canvas? canvas = Ring.RectTransform.Canvas;
+        Ring.Enabled = target is not null && canvas is not null;
         if (target is null || canvas is null)
         {
             return;
@@ -34,7 +38,7 @@ public sealed class FocusRing : Component
         Rect view = target.ViewRect;
         Vector2 low = canvas.ViewToCanvas(new Vector2(view.X, view.YMax));
         Vector2 high = canvas.ViewToCanvas(new Vector2(view.XMax, view.Y));
-        RectTransform rect = ring.RectTransform;
+        RectTransform rect = Ring.RectTransform;
         rect.AnchoredPosition = low - new Vector2(Margin);
         rect.SizeDelta = high - low + new Vector2(2f * Margin);
     }

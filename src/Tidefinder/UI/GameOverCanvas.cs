@@ -12,20 +12,27 @@ public sealed class GameOverCanvas : CanvasController
     /// <summary>Seconds between the banner starting to drop and the results appearing.</summary>
     public const float RewardsDelay = 1.3f;
 
-    public Game? Game { get; set; }
+    public GameOverCanvas(Game game, DeathDisplay deathDisplay, RewardsDisplay rewardsDisplay)
+    {
+        Game = game;
+        DeathDisplay = deathDisplay;
+        RewardsDisplay = rewardsDisplay;
+    }
 
-    public DeathDisplay? DeathDisplay { get; set; }
+    public Game Game { get; }
 
-    public RewardsDisplay? RewardsDisplay { get; set; }
+    public DeathDisplay DeathDisplay { get; }
 
-    public override void Setup() => Need(RewardsDisplay).Setup();
+    public RewardsDisplay RewardsDisplay { get; }
+
+    public override void Setup() => RewardsDisplay.Setup();
 
     public override void GameStateChanged(Game.State state)
     {
         switch (state)
         {
             case Game.State.None:
-                Need(RewardsDisplay).Clear();
+                RewardsDisplay.Clear();
                 Show(false);
                 break;
             case Game.State.GameOver:
@@ -36,8 +43,8 @@ public sealed class GameOverCanvas : CanvasController
 
     public void ShowGameOver()
     {
-        Need(DeathDisplay).SceneObject.SetActive(false);
-        Need(RewardsDisplay).SceneObject.SetActive(false);
+        DeathDisplay.SceneObject.SetActive(false);
+        RewardsDisplay.SceneObject.SetActive(false);
         Show(true);
 
         // A repeated game over restarts the sequence: two running at once would bank the bag twice.
@@ -47,12 +54,8 @@ public sealed class GameOverCanvas : CanvasController
 
     public IEnumerator<Wait> AnimateCollected()
     {
-        Need(DeathDisplay).AlertDeath();
+        DeathDisplay.AlertDeath();
         yield return Wait.Seconds(RewardsDelay);
-        Need(RewardsDisplay).ShowRewards();
+        RewardsDisplay.ShowRewards();
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The game-over screen has no {typeof(T).Name} set.");
 }

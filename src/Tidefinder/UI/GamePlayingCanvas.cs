@@ -9,16 +9,24 @@ namespace Tidefinder.UI;
 /// </summary>
 public sealed class GamePlayingCanvas : CanvasController
 {
-    public Game? Game { get; set; }
+    public GamePlayingCanvas(Game game, SceneObject pausedUI, SceneObject unpausedUI, SoundEffect buttonClick)
+    {
+        Game = game;
+        PausedUI = pausedUI;
+        UnpausedUI = unpausedUI;
+        ButtonClick = buttonClick;
+    }
+
+    public Game Game { get; }
 
     /// <summary>Shown while paused; carries the resume and abort buttons.</summary>
-    public SceneObject? PausedUI { get; set; }
+    public SceneObject PausedUI { get; }
 
     /// <summary>Shown while playing; carries the pause button.</summary>
-    public SceneObject? UnpausedUI { get; set; }
+    public SceneObject UnpausedUI { get; }
 
     /// <summary>Played by every button of this screen.</summary>
-    public SoundEffect? ButtonClick { get; set; }
+    public SoundEffect ButtonClick { get; }
 
     public override void GameStateChanged(Game.State state)
     {
@@ -40,8 +48,8 @@ public sealed class GamePlayingCanvas : CanvasController
 
     public void TogglePaused(bool paused)
     {
-        Need(PausedUI).SetActive(paused);
-        Need(UnpausedUI).SetActive(!paused);
+        PausedUI.SetActive(paused);
+        UnpausedUI.SetActive(!paused);
     }
 
     public void OnButtonPause() => ClickThenSet(Game.State.Paused);
@@ -56,11 +64,7 @@ public sealed class GamePlayingCanvas : CanvasController
 
     private void ClickThenSet(Game.State state)
     {
-        Need(ButtonClick).Play();
-        Need(Game).CurrentState = state;
+        ButtonClick.Play();
+        Game.CurrentState = state;
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The playing screen has no {typeof(T).Name} set.");
 }

@@ -17,17 +17,20 @@ public sealed class MainMenuCanvas : CanvasController
     private readonly Action<float> applyAlpha;
     private readonly Action play;
 
-    public MainMenuCanvas()
+    public MainMenuCanvas(GameController gameController, CanvasGroup group)
     {
+        GameController = gameController;
+        Group = group;
+
         // Made once: each fade reuses them, so a running fade allocates nothing.
-        applyAlpha = alpha => Need(Group).Alpha = alpha;
-        play = () => Need(GameController).Play();
+        applyAlpha = alpha => Group.Alpha = alpha;
+        play = () => GameController.Play();
     }
 
-    public GameController? GameController { get; set; }
+    public GameController GameController { get; }
 
     /// <summary>The group whose alpha fades the whole menu.</summary>
-    public CanvasGroup? Group { get; set; }
+    public CanvasGroup Group { get; }
 
     public override void GameStateChanged(Game.State state)
     {
@@ -35,7 +38,7 @@ public sealed class MainMenuCanvas : CanvasController
         {
             case Game.State.None:
                 // A fade cut short by an abort or a claim must not leave the menu see-through.
-                Need(Group).Alpha = 1f;
+                Group.Alpha = 1f;
                 Show(true);
                 break;
             case Game.State.Playing:
@@ -57,8 +60,4 @@ public sealed class MainMenuCanvas : CanvasController
         calculator.AddKeyframe(EasingMode.Linear, 0f, FadeDuration);
         return KeyframeAnimation.Run(Time, calculator, applyAlpha, play);
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The main menu has no {typeof(T).Name} set.");
 }

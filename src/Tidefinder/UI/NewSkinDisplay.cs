@@ -11,55 +11,52 @@ public sealed class NewSkinDisplay : Component
 {
     private readonly Action refreshNew;
 
-    // The skins actually subscribed to, so a later change of the property cannot leak the handlers.
-    private Skins? subscribed;
+    private bool subscribed;
 
-    public NewSkinDisplay() => refreshNew = RefreshNew;
+    public NewSkinDisplay(Skins skins, SceneObject newBadge)
+    {
+        Skins = skins;
+        NewBadge = newBadge;
+        refreshNew = RefreshNew;
+    }
 
-    public Skins? Skins { get; set; }
+    public Skins Skins { get; }
 
-    public SceneObject? NewBadge { get; set; }
+    public SceneObject NewBadge { get; }
 
     protected override void Start()
     {
-        subscribed = Skins;
-        if (subscribed is not null)
+        IReadOnlyList<Skin> all = Skins.All;
+        for (int i = 0; i < all.Count; i++)
         {
-            IReadOnlyList<Skin> all = subscribed.All;
-            for (int i = 0; i < all.Count; i++)
-            {
-                all[i].OnNewChanged += refreshNew;
-            }
+            all[i].OnNewChanged += refreshNew;
         }
+
+        subscribed = true;
 
         RefreshNew();
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed is null)
+        if (!subscribed)
         {
             return;
         }
 
-        IReadOnlyList<Skin> all = subscribed.All;
+        IReadOnlyList<Skin> all = Skins.All;
         for (int i = 0; i < all.Count; i++)
         {
             all[i].OnNewChanged -= refreshNew;
         }
 
-        subscribed = null;
+        subscribed = false;
     }
 
     private void RefreshNew()
     {
-        if (subscribed is null || NewBadge is null)
-        {
-            return;
-        }
-
         bool anyNew = false;
-        IReadOnlyList<Skin> all = subscribed.All;
+        IReadOnlyList<Skin> all = Skins.All;
         for (int i = 0; i < all.Count; i++)
         {
             anyNew |= all[i].New;

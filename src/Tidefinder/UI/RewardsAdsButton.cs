@@ -19,8 +19,13 @@ public sealed class RewardsAdsButton : Component
     private readonly Action<AdService.ShowResult> handleShowResult;
     private Dictionary<string, object> adParams = new(StringComparer.Ordinal);
 
-    public RewardsAdsButton()
+    public RewardsAdsButton(string placementId, bool special, AdService adService, AnalyticsService analytics)
     {
+        PlacementId = placementId;
+        Special = special;
+        AdService = adService;
+        Analytics = analytics;
+
         // Made once, so showing an ad hands the service no fresh closure.
         handleShowResult = HandleShowResult;
     }
@@ -31,20 +36,20 @@ public sealed class RewardsAdsButton : Component
     /// <summary>Raised when an ad was skipped or never played.</summary>
     public event Action? OnAdFailed;
 
-    public string PlacementId { get; set; } = string.Empty;
+    public string PlacementId { get; }
 
     /// <summary>False on the double offer, true on the triple offer.</summary>
-    public bool Special { get; set; }
+    public bool Special { get; }
 
-    public AdService? AdService { get; set; }
+    public AdService AdService { get; }
 
-    /// <summary>Where the offer's statistics go; none are reported without it.</summary>
-    public AnalyticsService? Analytics { get; set; }
+    /// <summary>Where the offer's statistics go.</summary>
+    public AnalyticsService Analytics { get; }
 
     /// <summary>The parameters of the current offer, reused by every later event of it.</summary>
     public IReadOnlyDictionary<string, object> AdParams => adParams;
 
-    public bool AdAvailable => Need(AdService).IsReady(PlacementId);
+    public bool AdAvailable => AdService.IsReady(PlacementId);
 
     /// <summary>Records the offer; <paramref name="claimValue"/> is the cash before any ad multiplier.</summary>
     public void OfferAd(int numRuns, int claimValue)
@@ -61,7 +66,7 @@ public sealed class RewardsAdsButton : Component
     public void ShowAd()
     {
         SceneObject.SetActive(false);
-        Need(AdService).Show(PlacementId, handleShowResult);
+        AdService.Show(PlacementId, handleShowResult);
         Report(AnalyticsService.EventKind.AdStart);
     }
 
@@ -79,9 +84,5 @@ public sealed class RewardsAdsButton : Component
         }
     }
 
-    private void Report(AnalyticsService.EventKind kind) => Analytics?.Ad(kind, PlacementId, adParams);
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The rewards ad button has no {typeof(T).Name} set.");
+    private void Report(AnalyticsService.EventKind kind) => Analytics.Ad(kind, PlacementId, adParams);
 }

@@ -37,57 +37,86 @@ public sealed class RewardsDisplay : Component
 
     private readonly Action<bool> adWatched;
     private readonly Action<float> applyAlpha;
-    private CanvasGroup? canvasGroup;
+    private readonly CanvasGroup canvasGroup;
     private List<Treasure> collected = [];
     private int totalEarned;
     private int adMultiplier = 1;
     private int midasMultiplier = 1;
     private bool subscribed;
 
-    public RewardsDisplay()
+    /// <param name="canvasGroup">The group on the panel's own object that fades it in.</param>
+    public RewardsDisplay(
+        CanvasGroup canvasGroup,
+        Game game,
+        Settings settings,
+        Collection collection,
+        Position position,
+        Wallet wallet,
+        Func<bool> isMidasActive,
+        Action checkUnlocked,
+        AnalyticsService analytics,
+        SceneObject buttonView,
+        CollectionDisplay collectionDisplay,
+        Label totalEarnedLabel,
+        RewardsAdsButton normalAdButton,
+        RewardsAdsButton specialAdButton)
     {
+        this.canvasGroup = canvasGroup;
+        Game = game;
+        Settings = settings;
+        Collection = collection;
+        Position = position;
+        Wallet = wallet;
+        IsMidasActive = isMidasActive;
+        CheckUnlocked = checkUnlocked;
+        Analytics = analytics;
+        ButtonView = buttonView;
+        CollectionDisplay = collectionDisplay;
+        TotalEarnedLabel = totalEarnedLabel;
+        NormalAdButton = normalAdButton;
+        SpecialAdButton = specialAdButton;
+
         // Made once: the same delegates subscribe and unsubscribe, and each fade reuses its setter.
         adWatched = AdWatched;
-        applyAlpha = alpha => Need(canvasGroup).Alpha = alpha;
+        applyAlpha = alpha => canvasGroup.Alpha = alpha;
     }
 
-    public Game? Game { get; set; }
+    public Game Game { get; }
 
-    public Settings? Settings { get; set; }
+    public Settings Settings { get; }
 
-    public Collection? Collection { get; set; }
+    public Collection Collection { get; }
 
-    public Position? Position { get; set; }
+    public Position Position { get; }
 
-    public Wallet? Wallet { get; set; }
+    public Wallet Wallet { get; }
 
     /// <summary>
-    /// Whether the active detector skin doubles every find. The skins are wired in by the scene builder
-    /// once they exist; until then no skin doubles anything.
+    /// Whether the active detector skin doubles every find.
     /// </summary>
-    public Func<bool>? IsMidasActive { get; set; }
+    public Func<bool> IsMidasActive { get; }
 
     /// <summary>
     /// The skins' unlock check, run right after banking so a collection requirement sees the new counts
-    /// while a balance requirement still sees the balance before this run's cash. Set with the skins.
+    /// while a balance requirement still sees the balance before this run's cash.
     /// </summary>
-    public Action? CheckUnlocked { get; set; }
+    public Action CheckUnlocked { get; }
 
-    /// <summary>Where the claim's statistics go; none are reported without it.</summary>
-    public AnalyticsService? Analytics { get; set; }
+    /// <summary>Where the claim's statistics go.</summary>
+    public AnalyticsService Analytics { get; }
 
     /// <summary>The panel's button area, shown once the ad offer is decided.</summary>
-    public SceneObject? ButtonView { get; set; }
+    public SceneObject ButtonView { get; }
 
-    public CollectionDisplay? CollectionDisplay { get; set; }
+    public CollectionDisplay CollectionDisplay { get; }
 
-    public Label? TotalEarnedLabel { get; set; }
+    public Label TotalEarnedLabel { get; }
 
     /// <summary>The double offer.</summary>
-    public RewardsAdsButton? NormalAdButton { get; set; }
+    public RewardsAdsButton NormalAdButton { get; }
 
     /// <summary>The triple offer.</summary>
-    public RewardsAdsButton? SpecialAdButton { get; set; }
+    public RewardsAdsButton SpecialAdButton { get; }
 
     /// <summary>The cash on offer; it holds from one showing of the results to the next.</summary>
     public int TotalEarned => totalEarned;
@@ -104,13 +133,11 @@ public sealed class RewardsDisplay : Component
     /// <summary>Once, when the screens are set up.</summary>
     public void Setup()
     {
-        canvasGroup = GetComponent<CanvasGroup>() ?? throw new InvalidOperationException(
-            $"The rewards display on '{SceneObject.Name}' needs a canvas group on its own object to fade.");
-        Need(CollectionDisplay).Setup();
+        CollectionDisplay.Setup();
         if (!subscribed)
         {
-            Need(NormalAdButton).OnAdWatched += adWatched;
-            Need(SpecialAdButton).OnAdWatched += adWatched;
+            NormalAdButton.OnAdWatched += adWatched;
+            SpecialAdButton.OnAdWatched += adWatched;
             subscribed = true;
         }
     }
@@ -118,13 +145,13 @@ public sealed class RewardsDisplay : Component
     public void ShowRewards()
     {
         SceneObject.SetActive(true);
-        Need(canvasGroup).Alpha = 0f;
+        canvasGroup.Alpha = 0f;
 
         adMultiplier = 1;
-        midasMultiplier = IsMidasActive?.Invoke() == true ? MidasFactor : 1;
+        midasMultiplier = IsMidasActive() ? MidasFactor : 1;
 
         // The very list of the bag: the claim empties the bag by replacing it, and this keeps the old one.
-        collected = Need(Collection).Items;
+        collected = Collection.Items;
         totalEarned = 0;
         foreach (Treasure treasure in collected)
         {
@@ -132,15 +159,15 @@ public sealed class RewardsDisplay : Component
             totalEarned = SaturatingAdd(totalEarned, SaturatingMultiply(treasure.Value, midasMultiplier));
         }
 
-        CheckUnlocked?.Invoke();
+        CheckUnlocked();
         ShowTotal();
-        Need(CollectionDisplay).SceneObject.SetActive(true);
+        CollectionDisplay.SceneObject.SetActive(true);
         SetupButtons();
         StartTask(AnimateFade());
     }
 
     /// <summary>Empties the strip for the next run.</summary>
-    public void Clear() => Need(CollectionDisplay).Clear();
+    public void Clear() => CollectionDisplay.Clear();
 
     /// <summary>
     /// Decides the one ad offer, if any. The second draw is made only when the first passes, and the
@@ -150,14 +177,13 @@ public sealed class RewardsDisplay : Component
     public void SetupButtons()
     {
         IRandom random = Scene.Random;
-        Settings settings = Need(Settings);
-        RewardsAdsButton normal = Need(NormalAdButton);
-        RewardsAdsButton special = Need(SpecialAdButton);
+        RewardsAdsButton normal = NormalAdButton;
+        RewardsAdsButton special = SpecialAdButton;
 
         // Multiplying nothing is no offer: an empty haul leaves the claim button alone, without a draw.
-        if (totalEarned > 0 && random.Range(0f, 1f) <= settings.ShowRewardedAdChance)
+        if (totalEarned > 0 && random.Range(0f, 1f) <= Settings.ShowRewardedAdChance)
         {
-            if (random.Range(0f, 1f) <= settings.RewardedAdTripleChance && special.AdAvailable)
+            if (random.Range(0f, 1f) <= Settings.RewardedAdTripleChance && special.AdAvailable)
             {
                 Offer(special, normal);
                 return;
@@ -172,7 +198,7 @@ public sealed class RewardsDisplay : Component
 
         normal.SceneObject.SetActive(false);
         special.SceneObject.SetActive(false);
-        Need(ButtonView).SetActive(true);
+        ButtonView.SetActive(true);
     }
 
     /// <summary>An ad was watched to the end: the cash on offer is doubled, or tripled for the special offer.</summary>
@@ -187,21 +213,19 @@ public sealed class RewardsDisplay : Component
     /// <summary>The claim button's click: pays the cash, empties the bag and returns to the menu.</summary>
     public void OnButtonClaim()
     {
-        Wallet wallet = Need(Wallet);
-        Game game = Need(Game);
         int count = collected.Count;
-        int percent = Percent.Of(Need(Position).CompletedFraction);
-        int balance = wallet.Balance;
+        int percent = Percent.Of(Position.CompletedFraction);
+        int balance = Wallet.Balance;
 
-        wallet.Credit(totalEarned);
-        Need(Collection).Reset();
-        game.CurrentState = Game.State.None;
+        Wallet.Credit(totalEarned);
+        Collection.Reset();
+        Game.CurrentState = Game.State.None;
 
-        Analytics?.ItemAcquired(
+        Analytics.ItemAcquired(
             new AnalyticsService.ItemFields(AnalyticsService.CurrencyType.Soft, ClaimContext, totalEarned, ClaimItemId, balance),
             new Dictionary<string, object>(StringComparer.Ordinal)
             {
-                [NumberOfRunsKey] = game.NumberOfRuns,
+                [NumberOfRunsKey] = Game.NumberOfRuns,
                 [TreasureCountKey] = count,
                 [PercentCompleteKey] = percent,
                 [MultiplierAdKey] = adMultiplier,
@@ -221,16 +245,8 @@ public sealed class RewardsDisplay : Component
     {
         if (subscribed)
         {
-            if (NormalAdButton is { } normal)
-            {
-                normal.OnAdWatched -= adWatched;
-            }
-
-            if (SpecialAdButton is { } special)
-            {
-                special.OnAdWatched -= adWatched;
-            }
-
+            NormalAdButton.OnAdWatched -= adWatched;
+            SpecialAdButton.OnAdWatched -= adWatched;
             subscribed = false;
         }
     }
@@ -243,13 +259,9 @@ public sealed class RewardsDisplay : Component
     {
         other.SceneObject.SetActive(false);
         offered.SceneObject.SetActive(true);
-        offered.OfferAd(Need(Game).NumberOfRuns, totalEarned);
-        Need(ButtonView).SetActive(true);
+        offered.OfferAd(Game.NumberOfRuns, totalEarned);
+        ButtonView.SetActive(true);
     }
 
-    private void ShowTotal() => Need(TotalEarnedLabel).SetNumber(totalEarned, TotalEarnedFormat);
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The rewards display has no {typeof(T).Name} set.");
+    private void ShowTotal() => TotalEarnedLabel.SetNumber(totalEarned, TotalEarnedFormat);
 }

@@ -12,32 +12,37 @@ public sealed class SettingToggle : Component
 {
     private bool? shown;
 
-    public Image? Icon { get; set; }
+    public SettingToggle(Image icon, Sprite on, Sprite off, Func<bool> read, Action<bool> write)
+    {
+        Icon = icon;
+        On = on;
+        Off = off;
+        Read = read;
+        Write = write;
+    }
 
-    public Sprite? On { get; set; }
+    public Image Icon { get; }
 
-    public Sprite? Off { get; set; }
+    public Sprite On { get; }
 
-    public Func<bool>? Read { get; set; }
+    public Sprite Off { get; }
 
-    public Action<bool>? Write { get; set; }
+    public Func<bool> Read { get; }
+
+    public Action<bool> Write { get; }
 
     /// <summary>The button's click: the setting turns to the other way.</summary>
-    public void OnToggle() => Need(Write)(!Need(Read)());
+    public void OnToggle() => Write(!Read());
 
     protected override void OnEnable() => shown = null;
 
     protected override void Update()
     {
-        bool on = Need(Read)();
+        bool on = Read();
         if (on != shown)
         {
             shown = on;
-            Need(Icon).Sprite = on ? Need(On) : Need(Off);
+            Icon.Sprite = on ? On : Off;
         }
     }
-
-    private T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The switch on '{SceneObject.Name}' has no {typeof(T).Name} set.");
 }

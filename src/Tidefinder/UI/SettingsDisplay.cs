@@ -10,52 +10,57 @@ namespace Tidefinder.UI;
 /// </summary>
 public sealed class SettingsDisplay : Component
 {
+    public SettingsDisplay(SceneObject blockingCover, SceneObject confirmation, ProgressReset reset, SoundEffect openSound, SoundEffect closeSound)
+    {
+        BlockingCover = blockingCover;
+        Confirmation = confirmation;
+        Reset = reset;
+        OpenSound = openSound;
+        CloseSound = closeSound;
+    }
+
     /// <summary>Darkens the menu and takes its presses while the panel is open.</summary>
-    public SceneObject? BlockingCover { get; set; }
+    public SceneObject BlockingCover { get; }
 
     /// <summary>The question before the reset, with its own cover over the panel.</summary>
-    public SceneObject? Confirmation { get; set; }
+    public SceneObject Confirmation { get; }
 
-    public ProgressReset? Reset { get; set; }
+    public ProgressReset Reset { get; }
 
-    public SoundEffect? OpenSound { get; set; }
+    public SoundEffect OpenSound { get; }
 
-    public SoundEffect? CloseSound { get; set; }
+    public SoundEffect CloseSound { get; }
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
-    public bool IsAsking => Need(Confirmation).ActiveSelf;
+    public bool IsAsking => Confirmation.ActiveSelf;
 
     public void Show()
     {
-        OpenSound?.Play();
-        Need(BlockingCover).SetActive(true);
-        Need(Confirmation).SetActive(false);
+        OpenSound.Play();
+        BlockingCover.SetActive(true);
+        Confirmation.SetActive(false);
         SceneObject.SetActive(true);
     }
 
     public void Hide()
     {
-        CloseSound?.Play();
-        Need(Confirmation).SetActive(false);
+        CloseSound.Play();
+        Confirmation.SetActive(false);
         SceneObject.SetActive(false);
-        Need(BlockingCover).SetActive(false);
+        BlockingCover.SetActive(false);
     }
 
     /// <summary>The reset button: nothing is lost yet, the question comes up.</summary>
-    public void AskReset() => Need(Confirmation).SetActive(true);
+    public void AskReset() => Confirmation.SetActive(true);
 
     /// <summary>The question's "keep" (and the back key): nothing happens.</summary>
-    public void KeepProgress() => Need(Confirmation).SetActive(false);
+    public void KeepProgress() => Confirmation.SetActive(false);
 
     /// <summary>The question's "reset": the progress goes, the panel closes on a fresh start.</summary>
     public void ConfirmReset()
     {
-        Need(Reset).Reset();
+        Reset.Reset();
         Hide();
     }
-
-    private T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The settings panel has no {typeof(T).Name} set.");
 }

@@ -14,22 +14,27 @@ public sealed class SoundControl : Component
 {
     private readonly Action refresh;
 
-    // The preferences actually subscribed to, so a later change of the property cannot leak the handler.
-    private Preferences? subscribed;
-    private PlayerSettings? subscribedSettings;
 
-    public SoundControl() => refresh = RefreshState;
+    public SoundControl(Preferences preferences, Image icon, Sprite soundOn, Sprite soundOff, PlayerSettings settings)
+    {
+        Preferences = preferences;
+        Icon = icon;
+        SoundOn = soundOn;
+        SoundOff = soundOff;
+        Settings = settings;
+        refresh = RefreshState;
+    }
 
-    public Preferences? Preferences { get; set; }
+    public Preferences Preferences { get; }
 
-    public Image? Icon { get; set; }
+    public Image Icon { get; }
 
-    public Sprite? SoundOn { get; set; }
+    public Sprite SoundOn { get; }
 
-    public Sprite? SoundOff { get; set; }
+    public Sprite SoundOff { get; }
 
     /// <summary>The player's volumes; none means the switch alone decides the icon.</summary>
-    public PlayerSettings? Settings { get; set; }
+    public PlayerSettings Settings { get; }
 
     /// <summary>Bound to a button's click listeners: flips the saved switch, and its event updates the icon.</summary>
     public void OnToggle()
@@ -40,7 +45,7 @@ public sealed class SoundControl : Component
             // would not give (or would even turn off).
             settings.SetEffectsVolume(PlayerSettings.MaxVolume);
             settings.SetWavesVolume(PlayerSettings.MaxVolume);
-            if (Preferences is { SoundDisabled: true })
+            if (Preferences.SoundDisabled)
             {
                 Preferences.ToggleSoundDisabled();
             }
@@ -48,48 +53,25 @@ public sealed class SoundControl : Component
             return;
         }
 
-        Preferences?.ToggleSoundDisabled();
+        Preferences.ToggleSoundDisabled();
     }
 
     public void RefreshState()
     {
-        if (Icon is null || Preferences is null)
-        {
-            return;
-        }
-
-        Icon.Sprite = Preferences.SoundDisabled || Settings is { Silent: true } ? SoundOff : SoundOn;
+        Icon.Sprite = Preferences.SoundDisabled || Settings.Silent ? SoundOff : SoundOn;
     }
 
     protected override void Start()
     {
-        subscribed = Preferences;
-        if (subscribed is not null)
-        {
-            subscribed.OnPreferencesChanged += refresh;
-        }
-
-        subscribedSettings = Settings;
-        if (subscribedSettings is not null)
-        {
-            subscribedSettings.OnSettingsChanged += refresh;
-        }
+        Preferences.OnPreferencesChanged += refresh;
+        Settings.OnSettingsChanged += refresh;
 
         RefreshState();
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed is not null)
-        {
-            subscribed.OnPreferencesChanged -= refresh;
-            subscribed = null;
-        }
-
-        if (subscribedSettings is not null)
-        {
-            subscribedSettings.OnSettingsChanged -= refresh;
-            subscribedSettings = null;
-        }
+        Preferences.OnPreferencesChanged -= refresh;
+        Settings.OnSettingsChanged -= refresh;
     }
 }

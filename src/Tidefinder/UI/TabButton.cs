@@ -15,10 +15,16 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
 
     private bool _active;
 
-    /// <summary>Shown exactly while this tab is the current one (the raised tab's art).</summary>
-    public SceneObject? ActiveContent { get; set; }
+    public TabButton(SceneObject activeContent, SoundEffect selectSound)
+    {
+        ActiveContent = activeContent;
+        SelectSound = selectSound;
+    }
 
-    public SoundEffect? SelectSound { get; set; }
+    /// <summary>Shown exactly while this tab is the current one (the raised tab's art).</summary>
+    public SceneObject ActiveContent { get; }
+
+    public SoundEffect SelectSound { get; }
 
     /// <summary>Called in order when a tab that is not the current one is pressed, after the select sound.</summary>
     public List<Action> OnTabSelected { get; } = [];
@@ -29,7 +35,7 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
         set
         {
             _active = value;
-            ActiveContent?.SetActive(value);
+            ActiveContent.SetActive(value);
         }
     }
 
@@ -44,7 +50,7 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
             return;
         }
 
-        SelectSound?.Play();
+        SelectSound.Play();
 
         // By index over a snapshot of the count: a listener that adds another does not call it this press.
         int count = OnTabSelected.Count;
@@ -54,5 +60,5 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
         }
     }
 
-    protected override void Start() => ActiveContent?.SetActive(_active);
+    protected override void Start() => ActiveContent.SetActive(_active);
 }

@@ -18,11 +18,18 @@ public sealed class TreasureTrophy : Component
 
     private Treasure? treasureItem;
 
-    public Image? TreasureImage { get; set; }
+    public TreasureTrophy(Image treasureImage, Label quantityLabel, Label nameLabel)
+    {
+        TreasureImage = treasureImage;
+        QuantityLabel = quantityLabel;
+        NameLabel = nameLabel;
+    }
 
-    public Label? QuantityLabel { get; set; }
+    public Image TreasureImage { get; }
 
-    public Label? NameLabel { get; set; }
+    public Label QuantityLabel { get; }
+
+    public Label NameLabel { get; }
 
     /// <summary>The treasure shown; null for a view with nothing to show, which is then hidden.</summary>
     public Treasure? TreasureItem => treasureItem;
@@ -43,9 +50,9 @@ public sealed class TreasureTrophy : Component
     private void RefreshView(Treasure item)
     {
         SetTreasureSprite(item);
-        Image image = Need(TreasureImage);
-        Label quantity = Need(QuantityLabel);
-        Label name = Need(NameLabel);
+        Image image = TreasureImage;
+        Label quantity = QuantityLabel;
+        Label name = NameLabel;
         if (item.QuantityCollected == 0)
         {
             quantity.Text = string.Empty;
@@ -62,12 +69,8 @@ public sealed class TreasureTrophy : Component
 
     private void SetTreasureSprite(Treasure item)
     {
-        Image image = Need(TreasureImage);
+        Image image = TreasureImage;
         image.Sprite = item.Icon;
         image.SetNativeSize();
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The treasure trophy has no {typeof(T).Name} set.");
 }

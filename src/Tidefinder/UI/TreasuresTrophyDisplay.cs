@@ -12,18 +12,24 @@ public sealed class TreasuresTrophyDisplay : Component
 {
     private List<TreasureTrophy>? itemViews;
 
-    public Treasures? Treasures { get; set; }
+    public TreasuresTrophyDisplay(Treasures treasures, TreasureTrophy clonableView)
+    {
+        Treasures = treasures;
+        ClonableView = clonableView;
+    }
+
+    public Treasures Treasures { get; }
 
     /// <summary>The first view, already in the grid; every further view is a clone of it under the same parent.</summary>
-    public TreasureTrophy? ClonableView { get; set; }
+    public TreasureTrophy ClonableView { get; }
 
     /// <summary>The views in grid order, the template first; empty before <see cref="Setup"/>.</summary>
     public IReadOnlyList<TreasureTrophy> ItemViews => (IReadOnlyList<TreasureTrophy>?)itemViews ?? [];
 
     public void Setup()
     {
-        TreasureTrophy template = Need(ClonableView);
-        int count = Need(Treasures).Items.Count;
+        TreasureTrophy template = ClonableView;
+        int count = Treasures.Items.Count;
         itemViews = [template];
         for (int i = 1; i < count; i++)
         {
@@ -39,7 +45,7 @@ public sealed class TreasuresTrophyDisplay : Component
         }
 
         // One read of the catalogue: each read builds and sorts a fresh list, always in the same order.
-        List<Treasure> items = Need(Treasures).Items;
+        List<Treasure> items = Treasures.Items;
         for (int i = 0; i < itemViews.Count; i++)
         {
             itemViews[i].RefreshForTreasure(i < items.Count ? items[i] : null);
@@ -52,8 +58,4 @@ public sealed class TreasuresTrophyDisplay : Component
         return copy.GetComponent<TreasureTrophy>() ?? throw new InvalidOperationException(
             $"The clone of '{template.SceneObject.Name}' carries no treasure trophy.");
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The treasures grid has no {typeof(T).Name} set.");
 }

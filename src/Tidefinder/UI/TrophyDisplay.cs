@@ -13,8 +13,7 @@ namespace Tidefinder.UI;
 /// </summary>
 /// <remarks>
 /// The open place is the anchored position the panel was laid out with when this component woke; the
-/// closed place lies one design height below it. Project data is set before the panel first becomes
-/// active, since waking subscribes to the skins. The room starts closed: its first start deactivates it
+/// closed place lies one design height below it. Waking subscribes to the skins. The room starts closed: its first start deactivates it
 /// unless it was opened before then. Slides are never stopped by a later open or close; both run, and
 /// the later one, which ends later, leaves its end state.
 /// </remarks>
@@ -30,15 +29,35 @@ public sealed class TrophyDisplay : Component
     private readonly Action<float> applyBlend;
     private readonly Action showFinished;
     private readonly Action hideFinished;
-    private RectTransform? rectTransform;
+    private readonly RectTransform panel;
     private Skins? subscribed;
     private TrophyType selectedType = TrophyType.None;
 
     // What the last Show or Hide asked for: a closing slide that ends after a reopening leaves the panel up.
     private bool shown;
 
-    public TrophyDisplay()
+    /// <param name="panel">The panel's own rectangle, which slides.</param>
+    public TrophyDisplay(
+        RectTransform panel,
+        Skins skins,
+        SceneObject openButton,
+        SceneObject closeButton,
+        TabButton treasuresTab,
+        TabButton detectorsTab,
+        TreasuresTrophyDisplay treasuresDisplay,
+        DetectorsTrophyDisplay detectorsDisplay,
+        SceneObject blockingCover)
     {
+        this.panel = panel;
+        Skins = skins;
+        OpenButton = openButton;
+        CloseButton = closeButton;
+        TreasuresTab = treasuresTab;
+        DetectorsTab = detectorsTab;
+        TreasuresDisplay = treasuresDisplay;
+        DetectorsDisplay = detectorsDisplay;
+        BlockingCover = blockingCover;
+
         // Made once, so every slide hands the loop the same delegates and allocates only its calculator.
         skinChanged = SkinChanged;
         applyBlend = ApplyBlend;
@@ -54,24 +73,24 @@ public sealed class TrophyDisplay : Component
         Detectors = 2,
     }
 
-    public Skins? Skins { get; set; }
+    public Skins Skins { get; }
 
     /// <summary>The button that opens the room; hidden while it is open.</summary>
-    public SceneObject? OpenButton { get; set; }
+    public SceneObject OpenButton { get; }
 
     /// <summary>The button that closes the room; shown only while it is open.</summary>
-    public SceneObject? CloseButton { get; set; }
+    public SceneObject CloseButton { get; }
 
-    public TabButton? TreasuresTab { get; set; }
+    public TabButton TreasuresTab { get; }
 
-    public TabButton? DetectorsTab { get; set; }
+    public TabButton DetectorsTab { get; }
 
-    public TreasuresTrophyDisplay? TreasuresDisplay { get; set; }
+    public TreasuresTrophyDisplay TreasuresDisplay { get; }
 
-    public DetectorsTrophyDisplay? DetectorsDisplay { get; set; }
+    public DetectorsTrophyDisplay DetectorsDisplay { get; }
 
     /// <summary>Dims the screen behind the room and takes its presses while the panel is up or sliding; may be absent.</summary>
-    public SceneObject? BlockingCover { get; set; }
+    public SceneObject BlockingCover { get; }
 
     /// <summary>The panel's anchored position when open.</summary>
     public Vector2 VisiblePos { get; private set; }
@@ -90,10 +109,10 @@ public sealed class TrophyDisplay : Component
         }
 
         shown = true;
-        CloseButton?.SetActive(true);
-        OpenButton?.SetActive(false);
+        CloseButton.SetActive(true);
+        OpenButton.SetActive(false);
         RefreshViews();
-        BlockingCover?.SetActive(true);
+        BlockingCover.SetActive(true);
         SceneObject.SetActive(true);
         if (SceneObject.ActiveInHierarchy)
         {
@@ -105,8 +124,8 @@ public sealed class TrophyDisplay : Component
     public void Hide()
     {
         shown = false;
-        CloseButton?.SetActive(false);
-        OpenButton?.SetActive(true);
+        CloseButton.SetActive(false);
+        OpenButton.SetActive(true);
         if (SceneObject.ActiveInHierarchy)
         {
             StartTask(AnimateVisible(false));
@@ -123,14 +142,8 @@ public sealed class TrophyDisplay : Component
     protected override void Awake()
     {
         subscribed = Skins;
-        if (subscribed is not null)
-        {
-            subscribed.OnActiveSkinChanged += skinChanged;
-        }
-
-        rectTransform = GetComponent<RectTransform>()
-            ?? throw new InvalidOperationException($"The trophy room's panel '{SceneObject.Name}' needs a RectTransform.");
-        VisiblePos = rectTransform.AnchoredPosition;
+        subscribed.OnActiveSkinChanged += skinChanged;
+        VisiblePos = panel.AnchoredPosition;
         InvisiblePos = VisiblePos + new Vector2(0f, VisiblePos.Y - HiddenDrop);
         SetSafeSize();
     }
@@ -145,7 +158,7 @@ public sealed class TrophyDisplay : Component
 
     protected override void OnDestroy()
     {
-        DetectorsDisplay?.Release();
+        DetectorsDisplay.Release();
         if (subscribed is not null)
         {
             subscribed.OnActiveSkinChanged -= skinChanged;
@@ -156,23 +169,23 @@ public sealed class TrophyDisplay : Component
     private void SetTrophyType(TrophyType type)
     {
         selectedType = type;
-        Need(TreasuresTab).Active = type == TrophyType.Treasures;
-        Need(DetectorsTab).Active = type == TrophyType.Detectors;
-        Need(TreasuresDisplay).SceneObject.SetActive(type == TrophyType.Treasures);
-        Need(DetectorsDisplay).SceneObject.SetActive(type == TrophyType.Detectors);
+        TreasuresTab.Active = type == TrophyType.Treasures;
+        DetectorsTab.Active = type == TrophyType.Detectors;
+        TreasuresDisplay.SceneObject.SetActive(type == TrophyType.Treasures);
+        DetectorsDisplay.SceneObject.SetActive(type == TrophyType.Detectors);
     }
 
     private void SetupViews()
     {
-        Need(TreasuresDisplay).Setup();
-        Need(DetectorsDisplay).Setup();
+        TreasuresDisplay.Setup();
+        DetectorsDisplay.Setup();
         SetTrophyType(TrophyType.Treasures);
     }
 
     private void RefreshViews()
     {
-        Need(TreasuresDisplay).Refresh();
-        Need(DetectorsDisplay).Refresh();
+        TreasuresDisplay.Refresh();
+        DetectorsDisplay.Refresh();
     }
 
     private void SkinChanged(Skin skin) => Hide();
@@ -184,7 +197,7 @@ public sealed class TrophyDisplay : Component
         ScreenState screen = Scene.Screen;
         float height = screen.Height;
         float safeTop = height - screen.SafeArea.Y;
-        Panel.AnchorMax = new Vector2(0.5f, 1f - ((height - safeTop) / height));
+        panel.AnchorMax = new Vector2(0.5f, 1f - ((height - safeTop) / height));
     }
 
     /// <summary>The slide: a blend factor from closed (0) to open (1), eased out in both directions.</summary>
@@ -195,10 +208,7 @@ public sealed class TrophyDisplay : Component
         return KeyframeAnimation.Run(Time, calculator, applyBlend, visible ? showFinished : hideFinished);
     }
 
-    private RectTransform Panel =>
-        rectTransform ?? throw new InvalidOperationException("TrophyDisplay has not woken yet.");
-
-    private void ApplyBlend(float value) => Panel.AnchoredPosition = InvisiblePos + ((VisiblePos - InvisiblePos) * value);
+    private void ApplyBlend(float value) => panel.AnchoredPosition = InvisiblePos + ((VisiblePos - InvisiblePos) * value);
 
     private void HideFinished()
     {
@@ -211,10 +221,6 @@ public sealed class TrophyDisplay : Component
     private void Deactivate()
     {
         SceneObject.SetActive(false);
-        BlockingCover?.SetActive(false);
+        BlockingCover.SetActive(false);
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The trophy room has no {typeof(T).Name} set.");
 }

@@ -17,43 +17,47 @@ public sealed class UIController : Component, IScreenSwitcher
     private readonly Action<Game.State> gameStateChanged;
     private Game? subscribedGame;
 
-    public UIController()
+    public UIController(Game game, CanvasController mainMenu, CanvasController playing, CanvasController gameOver)
     {
+        Game = game;
+        MainMenu = mainMenu;
+        Playing = playing;
+        GameOver = gameOver;
+
         // Made once, so the subscription is removed with the very delegate that was added.
         gameStateChanged = GameStateChanged;
     }
 
-    public Game? Game { get; set; }
+    public Game Game { get; }
 
-    public CanvasController? MainMenu { get; set; }
+    public CanvasController MainMenu { get; }
 
-    public CanvasController? Playing { get; set; }
+    public CanvasController Playing { get; }
 
-    public CanvasController? GameOver { get; set; }
+    public CanvasController GameOver { get; }
 
     public void Setup()
     {
-        Game game = Need(Game);
 
         // A second set-up must not make every screen hear each state twice.
         if (subscribedGame is null)
         {
-            game.OnStateChanged += gameStateChanged;
-            subscribedGame = game;
+            Game.OnStateChanged += gameStateChanged;
+            subscribedGame = Game;
         }
 
         SceneObject.SetActive(true);
-        Need(MainMenu).Setup();
-        Need(Playing).Setup();
-        Need(GameOver).Setup();
-        GameStateChanged(game.CurrentState);
+        MainMenu.Setup();
+        Playing.Setup();
+        GameOver.Setup();
+        GameStateChanged(Game.CurrentState);
     }
 
     public void GameStateChanged(Game.State state)
     {
-        Need(MainMenu).GameStateChanged(state);
-        Need(Playing).GameStateChanged(state);
-        Need(GameOver).GameStateChanged(state);
+        MainMenu.GameStateChanged(state);
+        Playing.GameStateChanged(state);
+        GameOver.GameStateChanged(state);
     }
 
     protected override void OnDestroy()
@@ -64,8 +68,4 @@ public sealed class UIController : Component, IScreenSwitcher
             subscribedGame = null;
         }
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The screen switcher has no {typeof(T).Name} set.");
 }

@@ -29,88 +29,82 @@ public sealed class UpgradeDisplay : Component
     public const string TransactionContext = "upgrade";
 
     private readonly Action refresh;
-    private UpgradeableProperty? subscribedTrack;
-    private Wallet? subscribedWallet;
+    private readonly IReadOnlyList<UpgradeableProperty> tracks;
+    private bool subscribed;
 
-    public UpgradeDisplay() => refresh = RefreshDisplay;
+    /// <param name="tracks">Every track the shop sells, read only to count the levels bought so far for the purchase report.</param>
+    public UpgradeDisplay(
+        UpgradeableProperty property,
+        Game game,
+        Wallet wallet,
+        AnalyticsService analytics,
+        Action checkSkinsUnlocked,
+        IReadOnlyList<UpgradeableProperty> tracks,
+        Label levelLabel,
+        Label effectLabel,
+        Label costLabel,
+        TintButton upgradeButton)
+    {
+        Property = property;
+        Game = game;
+        Wallet = wallet;
+        Analytics = analytics;
+        CheckSkinsUnlocked = checkSkinsUnlocked;
+        this.tracks = tracks;
+        LevelLabel = levelLabel;
+        EffectLabel = effectLabel;
+        CostLabel = costLabel;
+        UpgradeButton = upgradeButton;
+        refresh = RefreshDisplay;
+    }
 
     /// <summary>The track this row sells.</summary>
-    public UpgradeableProperty? Property { get; set; }
+    public UpgradeableProperty Property { get; }
 
-    public Game? Game { get; set; }
+    public Game Game { get; }
 
-    public Wallet? Wallet { get; set; }
+    public Wallet Wallet { get; }
 
-    public AnalyticsService? Analytics { get; set; }
+    public AnalyticsService Analytics { get; }
 
     /// <summary>
     /// Re-tests the skins' requirements (the shared skins' CheckUnlocked), so a skin whose requirement a
     /// purchase met, such as a depth level, unlocks in the same press.
     /// </summary>
-    public Action? CheckSkinsUnlocked { get; set; }
+    public Action CheckSkinsUnlocked { get; }
 
-    // The five tracks, read only to count the levels bought so far for the purchase report.
-    public Armor? Armor { get; set; }
+    public Label LevelLabel { get; }
 
-    public Battery? Battery { get; set; }
+    public Label EffectLabel { get; }
 
-    public Depth? Depth { get; set; }
-
-    public BagSize? BagSize { get; set; }
-
-    public DetectionRate? DetectionRate { get; set; }
-
-    public Label? LevelLabel { get; set; }
-
-    public Label? EffectLabel { get; set; }
-
-    public Label? CostLabel { get; set; }
+    public Label CostLabel { get; }
 
     /// <summary>The buy button; its click listeners are expected to hold <see cref="OnButtonPressed"/>.</summary>
-    public TintButton? UpgradeButton { get; set; }
+    public TintButton UpgradeButton { get; }
 
     public void RefreshDisplay()
     {
-        UpgradeableProperty? track = Property;
-        if (track is null)
-        {
-            return;
-        }
-
-        bool affordable = UpgradesButton.IsAffordable(track, Wallet?.Balance ?? 0);
-        if (UpgradeButton is not null)
-        {
-            UpgradeButton.Disabled = !affordable;
-        }
+        UpgradeableProperty track = Property;
+        UpgradeButton.Disabled = !UpgradesButton.IsAffordable(track, Wallet.Balance);
 
         // Levels count from 1 on screen: the starting rung is "LVL 1".
-        LevelLabel?.SetNumber(track.NumUpgrades + 1, LevelFormat);
-        if (CostLabel is not null)
+        LevelLabel.SetNumber(track.NumUpgrades + 1, LevelFormat);
+        if (track.CanUpgrade)
         {
-            if (track.CanUpgrade)
-            {
-                CostLabel.SetNumber(track.UpgradeCost, CostFormat);
-            }
-            else
-            {
-                CostLabel.Text = MaxText;
-            }
+            CostLabel.SetNumber(track.UpgradeCost, CostFormat);
+        }
+        else
+        {
+            CostLabel.Text = MaxText;
         }
 
-        if (EffectLabel is not null)
-        {
-            EffectLabel.Text = track.UpgradeEffect;
-        }
+        EffectLabel.Text = track.UpgradeEffect;
     }
 
     /// <summary>The buy button's click: buys one level and reports what it cost.</summary>
     public void OnButtonPressed()
     {
-        UpgradeableProperty? track = Property;
-        if (track is null || Wallet is null)
-        {
-            return;
-        }
+        UpgradeableProperty track = Property;
 
         // Taken before the purchase: the report gives the price paid, the balance it was paid from and
         // the levels owned when the player decided.
@@ -125,8 +119,8 @@ public sealed class UpgradeDisplay : Component
             return;
         }
 
-        CheckSkinsUnlocked?.Invoke();
-        Analytics?.ItemSpent(
+        CheckSkinsUnlocked();
+        Analytics.ItemSpent(
             new AnalyticsService.ItemFields(
                 AnalyticsService.CurrencyType.Soft,
                 TransactionContext,
@@ -135,41 +129,26 @@ public sealed class UpgradeDisplay : Component
                 balance),
             new Dictionary<string, object>(2, StringComparer.Ordinal)
             {
-                ["number_of_runs"] = Game?.NumberOfRuns ?? 0,
+                ["number_of_runs"] = Game.NumberOfRuns,
                 ["number_of_upgrades"] = levels,
             });
     }
 
     protected override void Start()
     {
-        // Remembered, so a track or wallet swapped later is still unsubscribed from the one heard.
-        subscribedTrack = Property;
-        if (subscribedTrack is not null)
-        {
-            subscribedTrack.OnValueChanged += refresh;
-        }
-
-        subscribedWallet = Wallet;
-        if (subscribedWallet is not null)
-        {
-            subscribedWallet.OnBalanceChanged += refresh;
-        }
-
+        Property.OnValueChanged += refresh;
+        Wallet.OnBalanceChanged += refresh;
+        subscribed = true;
         RefreshDisplay();
     }
 
     protected override void OnDestroy()
     {
-        if (subscribedTrack is not null)
+        if (subscribed)
         {
-            subscribedTrack.OnValueChanged -= refresh;
-            subscribedTrack = null;
-        }
-
-        if (subscribedWallet is not null)
-        {
-            subscribedWallet.OnBalanceChanged -= refresh;
-            subscribedWallet = null;
+            Property.OnValueChanged -= refresh;
+            Wallet.OnBalanceChanged -= refresh;
+            subscribed = false;
         }
     }
 
@@ -177,10 +156,14 @@ public sealed class UpgradeDisplay : Component
     private static string ItemId(UpgradeableProperty track) =>
         string.Create(CultureInfo.InvariantCulture, $"{track.Name}_{track.NumUpgrades}");
 
-    private int LevelsBought() =>
-        (Armor?.NumUpgrades ?? 0)
-        + (BagSize?.NumUpgrades ?? 0)
-        + (Battery?.NumUpgrades ?? 0)
-        + (DetectionRate?.NumUpgrades ?? 0)
-        + (Depth?.NumUpgrades ?? 0);
+    private int LevelsBought()
+    {
+        int levels = 0;
+        foreach (UpgradeableProperty each in tracks)
+        {
+            levels += each.NumUpgrades;
+        }
+
+        return levels;
+    }
 }

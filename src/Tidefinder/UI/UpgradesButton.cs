@@ -16,23 +16,28 @@ public sealed class UpgradesButton : Component
 
     private readonly Action refresh;
     private readonly List<UpgradeableProperty> subscribedTracks = [];
-    private Wallet? subscribedWallet;
 
-    public UpgradesButton() => refresh = RefreshUpgradesAvailable;
+    public UpgradesButton(SceneObject availableImage, Label countLabel, Wallet wallet)
+    {
+        AvailableImage = availableImage;
+        CountLabel = countLabel;
+        Wallet = wallet;
+        refresh = RefreshUpgradesAvailable;
+    }
 
     /// <summary>The badge itself, shown while at least one track is affordable.</summary>
-    public SceneObject? AvailableImage { get; set; }
+    public SceneObject AvailableImage { get; }
 
-    public Label? CountLabel { get; set; }
+    public Label CountLabel { get; }
 
-    public Wallet? Wallet { get; set; }
+    public Wallet Wallet { get; }
 
     /// <summary>The tracks to count; the five upgrade tracks in the shop.</summary>
     public IList<UpgradeableProperty> Upgrades { get; } = new List<UpgradeableProperty>();
 
     public void RefreshUpgradesAvailable()
     {
-        int balance = Wallet?.Balance ?? 0;
+        int balance = Wallet.Balance;
         int count = 0;
         for (int i = 0; i < Upgrades.Count; i++)
         {
@@ -42,8 +47,8 @@ public sealed class UpgradesButton : Component
             }
         }
 
-        CountLabel?.SetNumber(count, CountFormat);
-        AvailableImage?.SetActive(count > 0);
+        CountLabel.SetNumber(count, CountFormat);
+        AvailableImage.SetActive(count > 0);
     }
 
     /// <summary>Whether the next level of <paramref name="track"/> exists and <paramref name="balance"/> covers it.</summary>
@@ -52,12 +57,8 @@ public sealed class UpgradesButton : Component
 
     protected override void Start()
     {
-        // What was subscribed is remembered, so a list or wallet swapped later is still left cleanly.
-        subscribedWallet = Wallet;
-        if (subscribedWallet is not null)
-        {
-            subscribedWallet.OnBalanceChanged += refresh;
-        }
+        // The tracks subscribed are remembered, so a list changed later is still left cleanly.
+        Wallet.OnBalanceChanged += refresh;
 
         for (int i = 0; i < Upgrades.Count; i++)
         {
@@ -70,11 +71,7 @@ public sealed class UpgradesButton : Component
 
     protected override void OnDestroy()
     {
-        if (subscribedWallet is not null)
-        {
-            subscribedWallet.OnBalanceChanged -= refresh;
-            subscribedWallet = null;
-        }
+        Wallet.OnBalanceChanged -= refresh;
 
         for (int i = 0; i < subscribedTracks.Count; i++)
         {

@@ -28,15 +28,31 @@ public sealed class UpgradesDisplay : Component
     private readonly Action<float> applyBlend;
     private readonly Action openFinished;
     private readonly Action closeFinished;
-    private RectTransform? rectTransform;
+    private readonly RectTransform panel;
 
     // Where the latest slide is heading (true open, false closed), while one runs; and, once a slide was
     // stopped by the screen going, where the panel must be put when it shows again.
     private bool? sliding;
     private bool? interrupted;
 
-    public UpgradesDisplay()
+    /// <param name="panel">The panel's own rectangle, which slides.</param>
+    public UpgradesDisplay(
+        RectTransform panel,
+        SceneObject blockingCover,
+        SoundEffect closeSound,
+        SoundEffect parrotOpen,
+        SoundEffect parrotClose,
+        SceneObject openButton,
+        SceneObject closeButton)
     {
+        this.panel = panel;
+        BlockingCover = blockingCover;
+        CloseSound = closeSound;
+        ParrotOpen = parrotOpen;
+        ParrotClose = parrotClose;
+        OpenButton = openButton;
+        CloseButton = closeButton;
+
         // Made once, so every slide hands the loop the same delegates and allocates only its calculator.
         applyBlend = ApplyBlend;
         openFinished = OpenFinished;
@@ -44,19 +60,19 @@ public sealed class UpgradesDisplay : Component
     }
 
     /// <summary>Shown behind the panel while it is open or closing, so nothing under it takes a press.</summary>
-    public SceneObject? BlockingCover { get; set; }
+    public SceneObject BlockingCover { get; }
 
-    public SoundEffect? CloseSound { get; set; }
+    public SoundEffect CloseSound { get; }
 
-    public SoundEffect? ParrotOpen { get; set; }
+    public SoundEffect ParrotOpen { get; }
 
-    public SoundEffect? ParrotClose { get; set; }
+    public SoundEffect ParrotClose { get; }
 
     /// <summary>The button that opens the panel; hidden while the panel is open.</summary>
-    public SceneObject? OpenButton { get; set; }
+    public SceneObject OpenButton { get; }
 
     /// <summary>The button that closes the panel; shown only while the panel is open.</summary>
-    public SceneObject? CloseButton { get; set; }
+    public SceneObject CloseButton { get; }
 
     /// <summary>The panel's anchored position when open.</summary>
     public Vector2 VisiblePos { get; private set; }
@@ -67,29 +83,29 @@ public sealed class UpgradesDisplay : Component
     /// <summary>The open button's press.</summary>
     public void Show()
     {
-        ParrotOpen?.Play();
-        BlockingCover?.SetActive(true);
+        ParrotOpen.Play();
+        BlockingCover.SetActive(true);
         interrupted = null;
 
         // Activating a panel that has never been active wakes this component, which takes the open
         // place from the layout before the panel is moved away from it below.
         SceneObject.SetActive(true);
-        Panel.AnchoredPosition = InvisiblePos;
+        panel.AnchoredPosition = InvisiblePos;
         sliding = true;
         StartTask(AnimateVisible(true));
-        OpenButton?.SetActive(false);
-        CloseButton?.SetActive(true);
+        OpenButton.SetActive(false);
+        CloseButton.SetActive(true);
     }
 
     /// <summary>The close button's press.</summary>
     public void Hide()
     {
-        ParrotClose?.Play();
-        CloseSound?.Play();
+        ParrotClose.Play();
+        CloseSound.Play();
         interrupted = null;
         if (SceneObject.ActiveInHierarchy)
         {
-            Panel.AnchoredPosition = VisiblePos;
+            panel.AnchoredPosition = VisiblePos;
             sliding = false;
             StartTask(AnimateVisible(false));
         }
@@ -99,8 +115,8 @@ public sealed class UpgradesDisplay : Component
             DeactivatePanel();
         }
 
-        CloseButton?.SetActive(false);
-        OpenButton?.SetActive(true);
+        CloseButton.SetActive(false);
+        OpenButton.SetActive(true);
     }
 
     /// <summary>The slide: a blend factor from closed (0) to open (1), eased out in both directions.</summary>
@@ -113,10 +129,8 @@ public sealed class UpgradesDisplay : Component
 
     protected override void Awake()
     {
-        rectTransform = GetComponent<RectTransform>()
-            ?? throw new InvalidOperationException($"The shop panel '{SceneObject.Name}' needs a RectTransform.");
-        VisiblePos = rectTransform.AnchoredPosition;
-        InvisiblePos = VisiblePos - new Vector2(0f, rectTransform.Rect.Height);
+        VisiblePos = panel.AnchoredPosition;
+        InvisiblePos = VisiblePos - new Vector2(0f, panel.Rect.Height);
     }
 
     protected override void Update()
@@ -128,7 +142,7 @@ public sealed class UpgradesDisplay : Component
             interrupted = null;
             if (open)
             {
-                Panel.AnchoredPosition = VisiblePos;
+                panel.AnchoredPosition = VisiblePos;
             }
             else
             {
@@ -144,10 +158,7 @@ public sealed class UpgradesDisplay : Component
         sliding = null;
     }
 
-    private RectTransform Panel =>
-        rectTransform ?? throw new InvalidOperationException("UpgradesDisplay has not woken yet.");
-
-    private void ApplyBlend(float p) => Panel.AnchoredPosition = Vector2.Lerp(InvisiblePos, VisiblePos, p);
+    private void ApplyBlend(float p) => panel.AnchoredPosition = Vector2.Lerp(InvisiblePos, VisiblePos, p);
 
     private void OpenFinished()
     {
@@ -167,6 +178,6 @@ public sealed class UpgradesDisplay : Component
     private void DeactivatePanel()
     {
         SceneObject.SetActive(false);
-        BlockingCover?.SetActive(false);
+        BlockingCover.SetActive(false);
     }
 }

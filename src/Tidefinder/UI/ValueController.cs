@@ -16,43 +16,42 @@ public sealed class ValueController : Component
 
     private readonly Action<Treasure, CollectionLayout> itemAdded;
 
-    public ValueController() => itemAdded = ItemAdded;
+    public ValueController(Collection collection, Func<bool> midasActive, ValueDisplay[] views)
+    {
+        Collection = collection;
+        MidasActive = midasActive;
+        Views = views;
+        itemAdded = ItemAdded;
+    }
 
-    public Collection? Collection { get; set; }
+    public Collection Collection { get; }
 
     /// <summary>
-    /// Whether the active skin is the gold one. The skins are wired in by the scene builder once they
-    /// exist; until then (null) every tag is the plain white one.
+    /// Whether the active skin is the gold one, whose finds get gold tags.
     /// </summary>
-    public Func<bool>? MidasActive { get; set; }
+    public Func<bool> MidasActive { get; }
 
     /// <summary>The pool, at least one tag, each on an inactive object.</summary>
-    public ValueDisplay[] Views { get; set; } = [];
+    public ValueDisplay[] Views { get; }
 
     public void ItemAdded(Treasure treasure, CollectionLayout layout)
     {
         ArgumentNullException.ThrowIfNull(treasure);
         ValueDisplay view = GetUnusedView();
-        bool gold = MidasActive is not null && MidasActive();
+        bool gold = MidasActive();
         int value = gold ? SaturatingDouble(treasure.Value) : treasure.Value;
         view.AnimateItem(gold, value, layout.Position);
     }
 
     public ValueDisplay GetUnusedView() => IPickupView.FirstUnused(Views);
 
-    protected override void Start() => RequireCollection().OnItemAdded += itemAdded;
+    protected override void Start() => Collection.OnItemAdded += itemAdded;
 
     protected override void OnDestroy()
     {
-        if (Collection is not null)
-        {
-            Collection.OnItemAdded -= itemAdded;
-        }
+        Collection.OnItemAdded -= itemAdded;
     }
 
     // The wallet saturates rather than wraps; the tag must not show a negative price where it would.
     private static int SaturatingDouble(int value) => (int)Math.Clamp((long)value * MidasMultiplier, int.MinValue, int.MaxValue);
-
-    private Collection RequireCollection() =>
-        Collection ?? throw new InvalidOperationException($"The price tags on '{SceneObject.Name}' have no collection set.");
 }

@@ -37,8 +37,9 @@ public sealed class ValueDisplay : Component, IPickupView
     private readonly KeyframeTween rise;
     private Vector3 moveStart;
 
-    public ValueDisplay()
+    public ValueDisplay(Label valueLabel)
     {
+        ValueLabel = valueLabel;
         scaleIn = new KeyframeTween(ApplyScaleIn, StartFade);
         scaleIn.Begin(0f).Then(EasingMode.EaseOut, PopScale, PopDuration).Then(EasingMode.EaseInOut, 1f, SettleDuration);
         fadeOut = new KeyframeTween(ApplyFade, Finish);
@@ -47,19 +48,18 @@ public sealed class ValueDisplay : Component, IPickupView
         rise.Begin(0f).Then(EasingMode.Linear, 1f, RiseDuration);
     }
 
-    public Label? ValueLabel { get; set; }
+    public Label ValueLabel { get; }
 
     public bool InUse { get; private set; }
 
     public void AnimateItem(bool gold, int value, Vector3 position)
     {
-        Label label = RequireLabel();
         InUse = true;
-        label.Transform.Position = position;
-        label.Alpha = 1f;
-        label.Transform.LocalScale = Vector3.Zero;
-        label.SetNumber(value, PriceText);
-        label.Color = gold ? GoldTextColor : DefaultTextColor;
+        ValueLabel.Transform.Position = position;
+        ValueLabel.Alpha = 1f;
+        ValueLabel.Transform.LocalScale = Vector3.Zero;
+        ValueLabel.SetNumber(value, PriceText);
+        ValueLabel.Color = gold ? GoldTextColor : DefaultTextColor;
         SceneObject.SetActive(true);
 
         // Under a hidden screen nothing can play; a tag left busy and invisible would never be freed.
@@ -90,10 +90,7 @@ public sealed class ValueDisplay : Component, IPickupView
 
     private void ApplyScaleIn(float value)
     {
-        if (ValueLabel is not null)
-        {
-            ValueLabel.Transform.LocalScale = new Vector3(value, value, value);
-        }
+        ValueLabel.Transform.LocalScale = new Vector3(value, value, value);
     }
 
     private void ApplyMove(float value) =>
@@ -101,12 +98,6 @@ public sealed class ValueDisplay : Component, IPickupView
 
     private void ApplyFade(float value)
     {
-        if (ValueLabel is not null)
-        {
-            ValueLabel.Alpha = 1f - value;
-        }
+        ValueLabel.Alpha = 1f - value;
     }
-
-    private Label RequireLabel() =>
-        ValueLabel ?? throw new InvalidOperationException($"The price tag '{SceneObject.Name}' has no label set.");
 }

@@ -19,32 +19,52 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
 
     private int shown = -1;
 
+    public VolumeSlider(
+        RectTransform track,
+        Image fill,
+        RectTransform knob,
+        Label label,
+        string title,
+        Func<int> read,
+        Action<int> write,
+        SoundEffect stepSound)
+    {
+        Track = track;
+        Fill = fill;
+        Knob = knob;
+        Label = label;
+        Title = title;
+        Read = read;
+        Write = write;
+        StepSound = stepSound;
+    }
+
     /// <summary>The track the pointer is measured along; its left end is 0 %, its right end 100 %.</summary>
-    public RectTransform? Track { get; set; }
+    public RectTransform Track { get; }
 
     /// <summary>The filled part of the track, drawn from the left.</summary>
-    public Image? Fill { get; set; }
+    public Image Fill { get; }
 
     /// <summary>The knob, placed along the track by its anchors.</summary>
-    public RectTransform? Knob { get; set; }
+    public RectTransform Knob { get; }
 
     /// <summary>Names the volume and says its percent.</summary>
-    public Label? Label { get; set; }
+    public Label Label { get; }
 
-    public string Title { get; set; } = string.Empty;
+    public string Title { get; }
 
-    public Func<int>? Read { get; set; }
+    public Func<int> Read { get; }
 
-    public Action<int>? Write { get; set; }
+    public Action<int> Write { get; }
 
     /// <summary>Played at each step the keys or a press make, so the change is heard.</summary>
-    public SoundEffect? StepSound { get; set; }
+    public SoundEffect StepSound { get; }
 
     public bool CanFocus => true;
 
     public int FocusPriority { get; set; }
 
-    public int Value => Need(Read)();
+    public int Value => Read();
 
     public void OnPointerDown(in PointerEvent pointer) => SetFromPointer(pointer);
 
@@ -53,7 +73,7 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
     public bool OnMove(int direction)
     {
         Set(Value + (direction * KeyStep));
-        StepSound?.Play();
+        StepSound.Play();
         return true;
     }
 
@@ -63,7 +83,7 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
 
     private void SetFromPointer(in PointerEvent pointer)
     {
-        Rect track = Need(Track).ViewRect;
+        Rect track = Track.ViewRect;
         if (track.Width <= 0f)
         {
             return;
@@ -75,19 +95,13 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
 
     private void Set(int percent)
     {
-        Need(Write)(Math.Clamp(percent, 0, 100));
+        Write(Math.Clamp(percent, 0, 100));
         Refresh();
     }
 
     /// <summary>Redraws only on a change, so a slider at rest costs a read a frame and allocates nothing.</summary>
     private void Refresh()
     {
-        // Enabled while it is still being put together, before it has a value to show.
-        if (Read is null)
-        {
-            return;
-        }
-
         int value = Value;
         if (value == shown)
         {
@@ -96,14 +110,10 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler,
 
         shown = value;
         float share = value / 100f;
-        Need(Fill).FillAmount = share;
-        RectTransform knob = Need(Knob);
+        Fill.FillAmount = share;
+        RectTransform knob = Knob;
         knob.AnchorMin = new Vector2(share, 0.5f);
         knob.AnchorMax = knob.AnchorMin;
-        Need(Label).Text = string.Create(CultureInfo.InvariantCulture, $"{Title}  {value}%");
+        Label.Text = string.Create(CultureInfo.InvariantCulture, $"{Title}  {value}%");
     }
-
-    private T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The slider on '{SceneObject.Name}' has no {typeof(T).Name} set.");
 }

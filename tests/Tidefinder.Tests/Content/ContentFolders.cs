@@ -43,6 +43,9 @@ internal static class ContentFolders
         return Loader(dataFolder, standIns ?? new StandIns(), store).Load(EntityTemplate, new Wallet(nameof(Wallet), store));
     }
 
+    /// <summary>The real screens' layouts, with a blank picture for every name they ask for.</summary>
+    public static ScreenLayouts Screens() => Load(Data).Screens;
+
     public static ContentLoader Loader(string dataFolder, StandIns standIns, PreferenceStore? store = null, RemoteConfig? remoteConfig = null) =>
         new(dataFolder, standIns.Sprite, standIns.Clip, store ?? new MemoryPreferenceStore(), remoteConfig ?? new OfflineRemoteConfig(), new SeededRandom(1));
 

@@ -128,7 +128,7 @@ public sealed class ContentIntegrityTests
         Assert.Equal(items[^1], Content.Treasures.EndItem);
 
         // The trophy room's grid does not scroll: a longer catalogue would run off its panel.
-        Assert.InRange(items.Count, 1, Tidefinder.Scenes.TrophyRoomBuilder.TreasureCapacity);
+        Assert.InRange(items.Count, 1, Tidefinder.Scenes.TrophyRoomBuilder.TreasureCapacity(Content.Screens));
     }
 
     [Fact]

@@ -49,10 +49,7 @@ public sealed class BagDisplayTests
     private static BagDisplay Bag(HudRig rig, string ladder)
     {
         var obj = rig.Scene.CreateObject("bag", rig.Screen);
-        BagDisplay display = obj.AddComponent<BagDisplay>();
-        display.Collection = rig.Collection;
-        display.BagSize = (BagSize)Tracks.Create(nameof(BagSize), rig.Store, ladder);
-        display.SizeLabel = obj.AddComponent<Label>();
-        return display;
+        Label label = obj.AddComponent<Label>();
+        return obj.AddComponent(new BagDisplay(rig.Collection, (BagSize)Tracks.Create(nameof(BagSize), rig.Store, ladder), label));
     }
 }

@@ -22,11 +22,10 @@ public sealed class BatteryDisplayTests
         const float speed = 2.5f;
         var position = new Position("position", speed) { MaxValue = 10_000f };
         var obj = rig.Scene.CreateObject("battery", rig.Screen);
-        BatteryDisplay display = obj.AddComponent<BatteryDisplay>();
-        display.Battery = (Battery)Tracks.Create(nameof(Battery), rig.Store, capacity.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        display.Position = position;
-        display.TimeLabel = obj.AddComponent<Label>();
-        display.ProgressFill = rig.Scene.CreateObject("fill", obj).AddComponent<Image>();
+        Label label = obj.AddComponent<Label>();
+        Image bar = rig.Scene.CreateObject("fill", obj).AddComponent<Image>();
+        var battery = (Battery)Tracks.Create(nameof(Battery), rig.Store, capacity.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        BatteryDisplay display = obj.AddComponent(new BatteryDisplay(battery, position, label, bar));
 
         position.Value = usedSeconds * speed;
         rig.Step();

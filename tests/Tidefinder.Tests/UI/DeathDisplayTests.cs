@@ -25,15 +25,9 @@ public sealed class DeathDisplayTests
         SceneObject root = harness.Scene.CreateObject("death", canvas);
         root.AddComponent<RectTransform>();
         root.SetActive(false);
-        display = root.AddComponent<DeathDisplay>();
-        display.Game = game;
-        display.BagAlert = Banner("bag");
-        display.BatteryAlert = Banner("battery");
-        display.DetectorAlert = Banner("detector");
-        display.TreasuresAlert = Banner("treasures");
         var sound = new SoundEffect("banner", new AudioClip("banner", new short[8], 8000));
         sound.OnPlay += () => soundsPlayed++;
-        display.BannerSound = sound;
+        display = root.AddComponent(new DeathDisplay(game, Banner("bag", root), Banner("battery", root), Banner("detector", root), Banner("treasures", root), sound));
 
         // The game over comes inside a frame, where the frame's time is already known.
         harness.Step();
@@ -111,9 +105,9 @@ public sealed class DeathDisplayTests
         Assert.Equal(DeathDisplay.RaisedPosition.Y * 0.001f, firstStep, 1);
     }
 
-    private RectTransform Banner(string name)
+    private RectTransform Banner(string name, SceneObject parent)
     {
-        SceneObject obj = harness.Scene.CreateObject(name, display.SceneObject);
+        SceneObject obj = harness.Scene.CreateObject(name, parent);
         RectTransform rect = obj.AddComponent<RectTransform>();
         banners.Add(name, rect);
         return rect;

@@ -17,10 +17,8 @@ public sealed class FingerDisplayTests
         SceneObject finger = harness.Scene.CreateObject("finger");
         finger.SetActive(false);
         Image image = finger.AddComponent<Image>();
-        FingerDisplay display = finger.AddComponent<FingerDisplay>();
+        FingerDisplay display = finger.AddComponent(new FingerDisplay(FrameTime, image));
         Sprite[] pictures = [new("one", 1f, 1f), new("two", 1f, 1f), new("three", 1f, 1f)];
-        display.Image = image;
-        display.FrameTime = FrameTime;
         display.Sprites.AddRange(pictures);
 
         finger.SetActive(true);

@@ -26,20 +26,12 @@ public sealed class GameOverCanvasTests
 
         SceneObject banners = rig.Scene.CreateObject("death", root);
         banners.AddComponent<RectTransform>();
-        death = banners.AddComponent<DeathDisplay>();
-        death.Game = rig.Game;
-        death.BagAlert = Banner("bag", banners);
-        death.BatteryAlert = Banner("battery", banners);
-        death.DetectorAlert = Banner("detector", banners);
-        death.TreasuresAlert = Banner("treasures", banners);
         var sound = new SoundEffect("banner", new AudioClip("banner", new short[8], 8000));
         sound.OnPlay += () => bannerSounds++;
-        death.BannerSound = sound;
+        death = banners.AddComponent(new DeathDisplay(
+            rig.Game, Banner("bag", banners), Banner("battery", banners), Banner("detector", banners), Banner("treasures", banners), sound));
 
-        screen = root.AddComponent<GameOverCanvas>();
-        screen.Game = rig.Game;
-        screen.DeathDisplay = death;
-        screen.RewardsDisplay = rig.Display;
+        screen = root.AddComponent(new GameOverCanvas(rig.Game, death, rig.Display));
 
         coin = rig.Treasure("coin", 10);
         rig.Bag(coin, coin);

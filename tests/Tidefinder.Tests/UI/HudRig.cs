@@ -47,11 +47,7 @@ internal sealed class HudRig
     {
         SceneObject obj = Scene.CreateObject(name, parent ?? Screen);
         Label label = obj.AddComponent<Label>();
-        CashDisplay display = obj.AddComponent<CashDisplay>();
-        display.Wallet = Wallet;
-        display.Label = label;
-        display.CountSound = CountSound;
-        return display;
+        return obj.AddComponent(new CashDisplay(Wallet, label, CountSound));
     }
 
     public Treasure Treasure(string name, int value) =>
@@ -63,15 +59,12 @@ internal sealed class HudRig
         for (int i = 0; i < size; i++)
         {
             SceneObject obj = Scene.CreateObject("picture" + i, Screen);
-            views[i] = obj.AddComponent<CollectionItemView>();
-            views[i].Treasure = obj.AddComponent<SpriteRenderer>();
+            SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
+            views[i] = obj.AddComponent(new CollectionItemView(renderer));
             obj.SetActive(false);
         }
 
-        CollectionController controller = Scene.CreateObject("pictures", Screen).AddComponent<CollectionController>();
-        controller.Collection = Collection;
-        controller.Views = views;
-        return controller;
+        return Scene.CreateObject("pictures", Screen).AddComponent(new CollectionController(Collection, views));
     }
 
     public ValueController TagPool(int size, Func<bool>? midas = null)
@@ -80,16 +73,12 @@ internal sealed class HudRig
         for (int i = 0; i < size; i++)
         {
             SceneObject obj = Scene.CreateObject("tag" + i, Screen);
-            views[i] = obj.AddComponent<ValueDisplay>();
-            views[i].ValueLabel = obj.AddComponent<Label>();
+            Label label = obj.AddComponent<Label>();
+            views[i] = obj.AddComponent(new ValueDisplay(label));
             obj.SetActive(false);
         }
 
-        ValueController controller = Scene.CreateObject("tags", Screen).AddComponent<ValueController>();
-        controller.Collection = Collection;
-        controller.MidasActive = midas;
-        controller.Views = views;
-        return controller;
+        return Scene.CreateObject("tags", Screen).AddComponent(new ValueController(Collection, midas ?? (() => false), views));
     }
 
     public void Pick(Treasure treasure, Vector3 at, float rotation = 0f) =>

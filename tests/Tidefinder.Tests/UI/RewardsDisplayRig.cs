@@ -46,7 +46,6 @@ internal sealed class RewardsDisplayRig
         SceneObject panel = Scene.CreateObject("rewards", canvas);
         panel.AddComponent<RectTransform>();
         Group = panel.AddComponent<CanvasGroup>();
-        Display = panel.AddComponent<RewardsDisplay>();
 
         ButtonView = Scene.CreateObject("buttons", panel);
         ButtonView.SetActive(false);
@@ -68,30 +67,27 @@ internal sealed class RewardsDisplayRig
         Scroll.Content = content;
         EmptyView = Scene.CreateObject("empty", panel);
         CollectedItem template = Scene.Instantiate(slotPrefab, Strip).GetComponent<CollectedItem>()!;
-        CollectionDisplay = strip.AddComponent<CollectionDisplay>();
-        CollectionDisplay.ScrollRect = Scroll;
-        CollectionDisplay.Collection = Collection;
-        CollectionDisplay.ClonableItem = template;
-        CollectionDisplay.Row = Row;
-        CollectionDisplay.EdgePadding = EdgePadding;
-        CollectionDisplay.EmptyView = EmptyView;
+        CollectionDisplay = strip.AddComponent(new CollectionDisplay(Scroll, Collection, template, Row, EdgePadding, EmptyView, preparedSlots: 1));
 
         SceneObject label = Scene.CreateObject("total", panel);
         label.AddComponent<RectTransform>();
         TotalLabel = label.AddComponent<Label>();
 
-        Display.Game = Game;
-        Display.Settings = Settings;
-        Display.Collection = Collection;
-        Display.Position = Position;
-        Display.Wallet = Wallet;
-        Display.IsMidasActive = () => MidasActive;
-        Display.Analytics = Analytics;
-        Display.ButtonView = ButtonView;
-        Display.CollectionDisplay = CollectionDisplay;
-        Display.TotalEarnedLabel = TotalLabel;
-        Display.NormalAdButton = NormalButton;
-        Display.SpecialAdButton = SpecialButton;
+        Display = panel.AddComponent(new RewardsDisplay(
+            Group,
+            Game,
+            Settings,
+            Collection,
+            Position,
+            Wallet,
+            () => MidasActive,
+            () => CheckUnlocked(),
+            Analytics,
+            ButtonView,
+            CollectionDisplay,
+            TotalLabel,
+            NormalButton,
+            SpecialButton));
         Display.Setup();
         panel.SetActive(false);
     }
@@ -141,6 +137,9 @@ internal sealed class RewardsDisplayRig
 
     public bool MidasActive { get; set; }
 
+    /// <summary>What the display runs as the skins' unlock check; nothing unless a test says so.</summary>
+    public Action CheckUnlocked { get; set; } = () => { };
+
     /// <summary>A treasure kind worth <paramref name="value"/>, banked <paramref name="banked"/> times before.</summary>
     public Treasure Treasure(string id, int value, int banked = 0, float iconWidth = IconWidth)
     {
@@ -165,11 +164,7 @@ internal sealed class RewardsDisplayRig
     {
         SceneObject obj = Scene.CreateObject(name, ButtonView);
         obj.AddComponent<RectTransform>();
-        RewardsAdsButton button = obj.AddComponent<RewardsAdsButton>();
-        button.PlacementId = placement;
-        button.Special = special;
-        button.AdService = Ads;
-        button.Analytics = Analytics;
+        RewardsAdsButton button = obj.AddComponent(new RewardsAdsButton(placement, special, Ads, Analytics));
         obj.SetActive(false);
         return button;
     }
@@ -178,12 +173,11 @@ internal sealed class RewardsDisplayRig
     {
         slot.AddComponent<RectTransform>().SizeDelta = new Vector2(IconWidth, 160f);
         LayoutElement layout = slot.AddComponent<LayoutElement>();
-        CollectedItem item = slot.AddComponent<CollectedItem>();
-        item.Layout = layout;
-        item.TreasureIcon = Child(slot, "icon").AddComponent<Image>();
-        item.NewIcon = Child(slot, "new").AddComponent<Image>();
-        item.QuantityLabel = Child(slot, "quantity").AddComponent<Label>();
-        item.NewIcon.SceneObject.SetActive(false);
+        Image icon = Child(slot, "icon").AddComponent<Image>();
+        Image marker = Child(slot, "new").AddComponent<Image>();
+        Label quantity = Child(slot, "quantity").AddComponent<Label>();
+        marker.SceneObject.SetActive(false);
+        slot.AddComponent(new CollectedItem(icon, marker, quantity, layout));
     }
 
     private static SceneObject Child(SceneObject parent, string name)

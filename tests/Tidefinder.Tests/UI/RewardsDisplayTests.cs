@@ -139,7 +139,7 @@ public sealed class RewardsDisplayTests
         rig.Bag(coin, ring, coin);
         rig.Wallet.Balance = 300;
         string? seenByUnlocks = null;
-        rig.Display.CheckUnlocked = () => seenByUnlocks = $"{coin.QuantityCollected},{ring.QuantityCollected},{rig.Wallet.Balance}";
+        rig.CheckUnlocked = () => seenByUnlocks = $"{coin.QuantityCollected},{ring.QuantityCollected},{rig.Wallet.Balance}";
 
         rig.Display.ShowRewards();
 

@@ -72,31 +72,23 @@ internal sealed class ShopRig
     }
 
     /// <summary>A row selling <paramref name="kind"/>, its buy button wired to it; started by the next step.</summary>
-    public UpgradeDisplay AddRow(string kind)
+    /// <param name="checkSkins">The skins' unlock check the row runs after a purchase; none by default.</param>
+    public UpgradeDisplay AddRow(string kind, Action? checkSkins = null)
     {
         RectTransform rect = Rect("row " + kind, canvas.SceneObject, 100f, 100f + (150f * rows), 200f, 100f);
         rows++;
-        UpgradeDisplay row = rect.SceneObject.AddComponent<UpgradeDisplay>();
-        row.Property = Tracks[kind];
-        row.Game = Game;
-        row.Wallet = Wallet;
-        row.Analytics = Analytics;
-        row.Armor = (Armor)Tracks[nameof(Armor)];
-        row.BagSize = (BagSize)Tracks[nameof(BagSize)];
-        row.Battery = (Battery)Tracks[nameof(Battery)];
-        row.Depth = (Depth)Tracks[nameof(Depth)];
-        row.DetectionRate = (DetectionRate)Tracks[nameof(DetectionRate)];
 
         // The labels sit on their own objects, so a destroyed row leaves them readable.
-        row.LevelLabel = Scene.CreateObject("level " + kind).AddComponent<Label>();
-        row.EffectLabel = Scene.CreateObject("effect " + kind).AddComponent<Label>();
-        row.CostLabel = Scene.CreateObject("cost " + kind).AddComponent<Label>();
+        Label level = Scene.CreateObject("level " + kind).AddComponent<Label>();
+        Label effect = Scene.CreateObject("effect " + kind).AddComponent<Label>();
+        Label cost = Scene.CreateObject("cost " + kind).AddComponent<Label>();
 
         Image image = rect.SceneObject.AddComponent<Image>();
         TintButton button = rect.SceneObject.AddComponent<TintButton>();
         button.TintableGraphics = [image];
+        UpgradeDisplay row = rect.SceneObject.AddComponent(
+            new UpgradeDisplay(Tracks[kind], Game, Wallet, Analytics, checkSkins ?? (() => { }), [.. Tracks.Values], level, effect, cost, button));
         button.OnClick.Add(row.OnButtonPressed);
-        row.UpgradeButton = button;
         return row;
     }
 
@@ -104,10 +96,9 @@ internal sealed class ShopRig
     public UpgradesButton AddBadge(params string[] kinds)
     {
         SceneObject holder = Scene.CreateObject("badge holder");
-        UpgradesButton badge = holder.AddComponent<UpgradesButton>();
-        badge.Wallet = Wallet;
-        badge.AvailableImage = Scene.CreateObject("badge", holder);
-        badge.CountLabel = Scene.CreateObject("count", holder).AddComponent<Label>();
+        SceneObject available = Scene.CreateObject("badge", holder);
+        Label count = Scene.CreateObject("count", holder).AddComponent<Label>();
+        UpgradesButton badge = holder.AddComponent(new UpgradesButton(available, count, Wallet));
         foreach (string kind in kinds.Length == 0 ? Kinds : kinds)
         {
             badge.Upgrades.Add(Tracks[kind]);

@@ -67,11 +67,10 @@ public sealed class SoundControlTests
     private SoundControl AddControl(TintButtonRig rig, Preferences preferences)
     {
         SceneObject obj = rig.Scene.CreateObject("sound toggle", rig.Root);
-        SoundControl control = obj.AddComponent<SoundControl>();
-        control.Preferences = preferences;
-        control.Icon = obj.AddComponent<Image>();
-        control.SoundOn = soundOn;
-        control.SoundOff = soundOff;
-        return control;
+        Image icon = obj.AddComponent<Image>();
+
+        // Volumes of their own at their defaults, which leave the switch to the preferences.
+        var settings = new PlayerSettings("Settings", new MemoryPreferenceStore());
+        return obj.AddComponent(new SoundControl(preferences, icon, soundOn, soundOff, settings));
     }
 }

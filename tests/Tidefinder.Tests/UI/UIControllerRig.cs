@@ -32,21 +32,15 @@ internal sealed class UIControllerRig
 
         SceneObject screens = Stretch("screens", canvas);
         screens.SetActive(false);
-        Controller = screens.AddComponent<UIController>();
-
         SceneObject menu = Stretch("menu", screens);
         Group = menu.AddComponent<CanvasGroup>();
-        Menu = menu.AddComponent<MainMenuCanvas>();
-        Menu.GameController = Run.Controller;
-        Menu.Group = Group;
+        Menu = menu.AddComponent(new MainMenuCanvas(Run.Controller, Group));
         Button("play", menu, PlayButton).OnClick.Add(Menu.OnButtonPlay);
 
         SceneObject playing = Stretch("playing", screens);
-        Playing = playing.AddComponent<GamePlayingCanvas>();
-        Playing.Game = Run.Game;
-        Playing.ButtonClick = Run.Sound("click");
-        Playing.UnpausedUI = Stretch("unpaused", playing);
-        Playing.PausedUI = Stretch("paused", playing);
+        SceneObject unpaused = Stretch("unpaused", playing);
+        SceneObject paused = Stretch("paused", playing);
+        Playing = playing.AddComponent(new GamePlayingCanvas(Run.Game, paused, unpaused, Run.Sound("click")));
         Button("pause", Playing.UnpausedUI, PauseButton).OnClick.Add(Playing.OnButtonPause);
         Button("resume", Playing.PausedUI, ResumeButton).OnClick.Add(Playing.OnButtonUnpause);
         Button("abort", Playing.PausedUI, AbortButton).OnClick.Add(Playing.OnButtonAbort);
@@ -55,10 +49,7 @@ internal sealed class UIControllerRig
         GameOver.Name = "over";
         GameOver.Trace = Run.Trace;
 
-        Controller.Game = Run.Game;
-        Controller.MainMenu = Menu;
-        Controller.Playing = Playing;
-        Controller.GameOver = GameOver;
+        Controller = screens.AddComponent(new UIController(Run.Game, Menu, Playing, GameOver));
         Run.Controller.Ui = Controller;
     }
 

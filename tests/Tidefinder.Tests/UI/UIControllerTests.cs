@@ -17,11 +17,7 @@ public sealed class UIControllerTests
     {
         root = harness.Scene.CreateObject("screens");
         root.SetActive(false);
-        controller = root.AddComponent<UIController>();
-        controller.Game = game;
-        controller.MainMenu = Screen("menu");
-        controller.Playing = Screen("playing");
-        controller.GameOver = Screen("over");
+        controller = root.AddComponent(new UIController(game, Screen("menu"), Screen("playing"), Screen("over")));
     }
 
     [Fact]

@@ -46,9 +46,8 @@ public sealed class UpgradeDisplayTests
         rig.SetLevel(nameof(Battery), 1);
         rig.Game.NumberOfRuns = 7;
         rig.Wallet.Balance = 260;
-        UpgradeDisplay row = rig.AddRow(nameof(Depth));
         var skinChecks = new List<(int, int)>();
-        row.CheckSkinsUnlocked = () => skinChecks.Add((rig.Depth.NumUpgrades, rig.Analytics.Events.Count));
+        UpgradeDisplay row = rig.AddRow(nameof(Depth), () => skinChecks.Add((rig.Depth.NumUpgrades, rig.Analytics.Events.Count)));
         rig.Harness.Step();
         rig.Store.Writes.Clear();
 
@@ -97,12 +96,10 @@ public sealed class UpgradeDisplayTests
         var rig = new ShopRig();
         rig.SetLevel(nameof(Depth), level);
         rig.Wallet.Balance = balance;
-        UpgradeDisplay row = rig.AddRow(nameof(Depth));
+        int skinChecks = 0;
+        UpgradeDisplay row = rig.AddRow(nameof(Depth), () => skinChecks++);
         rig.Harness.Step();
         rig.Store.Writes.Clear();
-
-        int skinChecks = 0;
-        row.CheckSkinsUnlocked = () => skinChecks++;
 
         rig.Click(row);
         row.OnButtonPressed();

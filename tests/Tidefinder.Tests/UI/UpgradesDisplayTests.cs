@@ -102,13 +102,7 @@ public sealed class UpgradesDisplayTests
             Panel.SizeDelta = Vector2.Zero;
             Panel.AnchoredPosition = Open;
 
-            Display = panel.AddComponent<UpgradesDisplay>();
-            Display.BlockingCover = Cover;
-            Display.OpenButton = OpenButton;
-            Display.CloseButton = CloseButton;
-            Display.ParrotOpen = Sound("parrotOpen");
-            Display.ParrotClose = Sound("parrotClose");
-            Display.CloseSound = Sound("closeSound");
+            Display = panel.AddComponent(new UpgradesDisplay(Panel, Cover, Sound("closeSound"), Sound("parrotOpen"), Sound("parrotClose"), OpenButton, CloseButton));
             Harness.Step();
         }
 

@@ -9,6 +9,7 @@ using Tidefinder.Engine.UI;
 using Tidefinder.Progression;
 using Tidefinder.Scenes;
 using Tidefinder.State;
+using Tidefinder.Tests.Content;
 using Tidefinder.UI;
 using TrackFactory = Tidefinder.Tests.Progression.Tracks;
 
@@ -68,7 +69,7 @@ internal sealed class TrophyRig
 
         SceneObject menu = Scene.CreateObject("menu");
         menu.AddComponent<Canvas>();
-        var builder = new TrophyRoomBuilder(Scene, Treasures, Sound, name => new Sprite(name, 1f, 1f), Skins, Color.Black);
+        var builder = new TrophyRoomBuilder(Scene, Treasures, Sound, name => new Sprite(name, 1f, 1f), Skins, Color.Black, ContentFolders.Screens());
         Room = builder.Build(menu);
         Harness.Step();
     }
