@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
+using Tidefinder.Desktop.RaylibBackend;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
@@ -149,7 +149,7 @@ internal sealed class DesktopHost
             long stepStart = Stopwatch.GetTimestamp();
             tasksDoneAt = stepStart;
             listReadyAt = stepStart;
-            bool stepped = session.Advance(Raylib.GetFrameTime(), input);
+            bool stepped = session.Advance(window.FrameSeconds, input);
             window.ShowPressable(!session.IsAdShowing && UISystem.For(scene).PointerOverPressable);
             long stepEnd = Stopwatch.GetTimestamp();
             options.Audio?.Update();

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
+using Tidefinder.Desktop.Host;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Color = Raylib_cs.Color;
 using Material = Tidefinder.Engine.Rendering.Material;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// Draws the game view into a render texture of the view's drawn size (its real pixel size, up to a

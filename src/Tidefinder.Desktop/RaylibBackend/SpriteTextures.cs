@@ -1,9 +1,10 @@
 using Raylib_cs;
+using Tidefinder.Desktop.Host;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// Uploads sprite pictures to the GPU the first time they are drawn, and again whenever a sprite's
@@ -15,8 +16,6 @@ namespace Tidefinder.Desktop.Host;
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
-    private const int Opaque = 255;
-
     private readonly List<SpriteTexture> uploaded = [];
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
     private readonly ILog log;
@@ -92,38 +91,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
         uploaded.Clear();
     }
 
-    /// <summary>Straight-alpha RGBA8 to premultiplied, rounding to the nearest byte.</summary>
-    public static void Premultiply(ReadOnlySpan<byte> straight, Span<byte> premultiplied)
-    {
-        if (premultiplied.Length < straight.Length)
-        {
-            throw new ArgumentException("The destination is smaller than the picture.", nameof(premultiplied));
-        }
-
-        // Most texels of sprite art are either fully opaque or fully clear: those two skip the arithmetic.
-        for (int i = 0; i + 3 < straight.Length; i += PixelBuffer.BytesPerPixel)
-        {
-            int alpha = straight[i + 3];
-            if (alpha == Opaque)
-            {
-                straight.Slice(i, PixelBuffer.BytesPerPixel).CopyTo(premultiplied.Slice(i, PixelBuffer.BytesPerPixel));
-            }
-            else if (alpha == 0)
-            {
-                premultiplied.Slice(i, PixelBuffer.BytesPerPixel).Clear();
-            }
-            else
-            {
-                premultiplied[i] = Scale(straight[i], alpha);
-                premultiplied[i + 1] = Scale(straight[i + 1], alpha);
-                premultiplied[i + 2] = Scale(straight[i + 2], alpha);
-                premultiplied[i + 3] = (byte)alpha;
-            }
-        }
-    }
-
-    private static byte Scale(int channel, int alpha) => (byte)(((channel * alpha) + (Opaque / 2)) / Opaque);
-
     private bool TryUpload(Sprite sprite, PixelBuffer image, out Texture2D texture)
     {
         int length = MipChain.ByteCount(image.Width, image.Height);
@@ -132,7 +99,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             scratch = new byte[length];
         }
 
-        Premultiply(image.Rgba, scratch);
+        PremultipliedAlpha.Convert(image.Rgba, scratch);
         MipChain.Build(scratch.AsSpan(0, length), image.Width, image.Height);
         fixed (byte* pixels = scratch)
         {

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Tidefinder.Engine.Rendering;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// What the backend keeps in <see cref="Sprite.BackendTexture"/>: the GPU copy of the sprite's picture
