@@ -10,7 +10,7 @@ namespace Tidefinder.Bench;
 
 /// <summary>
 /// The real game scene, headless: built from the content folder with its art, font and sounds (into a
-/// silent output) over the progress in <paramref name="store"/>, in a view of a phone's shape, stepped at
+/// silent output) over the progress in <paramref name="store"/>, in a view of a phone's shape (1080 × 1920 unless told), stepped at
 /// 60 frames a second.
 /// </summary>
 internal sealed class BenchGame : IDisposable
@@ -23,11 +23,11 @@ internal sealed class BenchGame : IDisposable
 
     private readonly SilentAudioOutput audio = new();
 
-    public BenchGame(BenchMedia media, PreferenceStore store)
+    public BenchGame(BenchMedia media, PreferenceStore store, int viewWidth = ViewWidth, int viewHeight = ViewHeight)
     {
         ArgumentNullException.ThrowIfNull(media);
         Scene = new Scene(new SeededRandom(Seed));
-        Scene.Screen.SetSize(ViewWidth, ViewHeight);
+        Scene.Screen.SetSize(viewWidth, viewHeight);
         AudioSystem.Attach(Scene, audio);
         if (media.Font.Atlas is { } atlas)
         {

@@ -12,7 +12,7 @@ namespace Tidefinder.Bench;
 internal sealed class BenchMedia : IDisposable
 {
     // Coarse art, as in the headless tests: sizes and outlines matter here, pixels do not.
-    private const float PixelsPerUnit = 20f;
+    private const float CoarsePixelsPerUnit = 20f;
 
     private BenchMedia(string content, SpriteRegistry sprites, SoundLibrary sounds, FontBakeResult font, ILog log)
     {
@@ -33,11 +33,12 @@ internal sealed class BenchMedia : IDisposable
 
     public ILog Log { get; }
 
-    public static BenchMedia Load()
+    /// <summary>The media at <paramref name="pixelsPerUnit"/>; coarse unless the pixels are drawn.</summary>
+    public static BenchMedia Load(float pixelsPerUnit = CoarsePixelsPerUnit)
     {
         string content = ContentFolder.Find();
         var log = new ConsoleLog();
-        SpriteRegistry sprites = SpriteRegistry.Load(Path.Combine(content, "sprites"), PixelsPerUnit);
+        SpriteRegistry sprites = SpriteRegistry.Load(Path.Combine(content, "sprites"), pixelsPerUnit);
         SoundLibrary sounds = SoundLibrary.LoadFolder(Path.Combine(content, "sounds"), log);
         FontBakeResult font = FontAtlasBaker.Bake(FontAtlasOptions.Default);
         return new BenchMedia(content, sprites, sounds, font, log);

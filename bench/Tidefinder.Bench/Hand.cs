@@ -39,8 +39,8 @@ internal sealed class Hand(BenchGame game)
         if (state == Game.State.Playing)
         {
             float phase = frame * BenchGame.FrameSeconds / SweepSeconds * 2f * MathF.PI;
-            float x = BenchGame.ViewWidth * (0.5f + (SweepAmplitude * MathF.Sin(phase)));
-            game.Scene.Input.SetPointer(new Vector2(x, BenchGame.ViewHeight / 2f), true);
+            float x = game.Scene.Screen.Width * (0.5f + (SweepAmplitude * MathF.Sin(phase)));
+            game.Scene.Input.SetPointer(new Vector2(x, game.Scene.Screen.Height / 2f), true);
             return;
         }
 
@@ -48,7 +48,9 @@ internal sealed class Hand(BenchGame game)
     }
 
     /// <summary>Holds the finger still and up, as while the run is skimmed forward.</summary>
-    public void Rest() => game.Scene.Input.SetPointer(new Vector2(BenchGame.ViewWidth / 2f, BenchGame.ViewHeight / 2f), false);
+    public void Rest() => game.Scene.Input.SetPointer(ViewCentre, false);
+
+    private Vector2 ViewCentre => new(game.Scene.Screen.Width / 2f, game.Scene.Screen.Height / 2f);
 
     private void Tap(TintButton button, int frame)
     {
@@ -56,7 +58,7 @@ internal sealed class Hand(BenchGame game)
         bool showing = button.SceneObject.ActiveInHierarchy;
         Vector2 at = showing
             ? button.SceneObject.GetComponent<RectTransform>()!.ViewRect.Center
-            : new Vector2(BenchGame.ViewWidth / 2f, BenchGame.ViewHeight / 2f);
+            : ViewCentre;
         input.SetPointer(at, frame % 2 == 0 && showing);
     }
 }

@@ -190,13 +190,7 @@ internal sealed class DesktopHost
     /// <summary>Everything of a frame's drawing except the buffer swap (and the frame cap's wait inside it).</summary>
     private void DrawFrame(RaylibRenderer renderer, GameViewport view, float pixelScale, int frame)
     {
-        if (renderer.BeginView(view))
-        {
-            renderer.DrawList(scene.RenderList, view);
-            RaylibRenderer.EndView();
-        }
-
-        renderer.BeginWindow(view, pixelScale);
+        renderer.DrawScene(scene.RenderList, view, pixelScale);
         options.Ads?.Draw(adCanvas);
         if (options.Hooks.WantsScreenshot(frame))
         {

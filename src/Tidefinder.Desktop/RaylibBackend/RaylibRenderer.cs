@@ -43,6 +43,8 @@ internal sealed class RaylibRenderer : IDisposable
     private int currentClip;
     private RenderSpace currentClipSpace;
     private bool clipEmpty;
+    private uint lastTexture;
+    private DrawCounts counts;
 
     public RaylibRenderer(SpriteTextures textures, ShaderLibrary shaders)
     {
@@ -52,8 +54,29 @@ internal sealed class RaylibRenderer : IDisposable
         this.shaders = shaders;
     }
 
+    /// <summary>What the last <see cref="DrawScene"/> asked of the GPU, for the draw benchmark.</summary>
+    public DrawCounts LastFrame { get; private set; }
+
+    /// <summary>
+    /// The window's frame up to its buffer swap: the backdrop, and the scene's items in the view. Anything
+    /// drawn after it (the house ad) goes over the whole window in screen units.
+    /// </summary>
+    public void DrawScene(RenderList list, GameViewport view, float pixelScale)
+    {
+        counts = default;
+        lastTexture = 0;
+        if (BeginView(view))
+        {
+            DrawList(list, view);
+            EndView();
+        }
+
+        BeginWindow(view, pixelScale);
+        LastFrame = counts;
+    }
+
     /// <summary>Starts drawing the view; false when the view is empty (a minimised window) and nothing should be drawn into it.</summary>
-    public bool BeginView(GameViewport view)
+    private bool BeginView(GameViewport view)
     {
         if (view.IsEmpty)
         {
@@ -72,7 +95,7 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>The scene's items, already in drawing order, each mapped into the view's pixels.</summary>
-    public void DrawList(RenderList list, GameViewport view)
+    private void DrawList(RenderList list, GameViewport view)
     {
         if (solidTexture == 0)
         {
@@ -105,7 +128,7 @@ internal sealed class RaylibRenderer : IDisposable
             DrawQuad(toDrawn, item.Size, item.Uv, Premultiplied(r, g, b, a), texture);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (currentShader is not null)
         {
             Raylib.EndShaderMode();
@@ -119,10 +142,10 @@ internal sealed class RaylibRenderer : IDisposable
         ResetState();
     }
 
-    public static void EndView()
+    private void EndView()
     {
         Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }
@@ -131,7 +154,7 @@ internal sealed class RaylibRenderer : IDisposable
     /// Starts the window's frame: backdrop, then the view's texture in its place. The window is drawn
     /// in screen units, so the view's pixel rectangle is divided by the pixel scale.
     /// </summary>
-    public void BeginWindow(GameViewport view, float pixelScale)
+    private void BeginWindow(GameViewport view, float pixelScale)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Backdrop);
@@ -146,6 +169,7 @@ internal sealed class RaylibRenderer : IDisposable
         // Copied, not blended: the view is opaque, and blending it again could only let the backdrop in.
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.Custom);
+        CountTexture(target.Texture.Id);
         Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, Color.White);
         Raylib.EndBlendMode();
     }
@@ -185,9 +209,11 @@ internal sealed class RaylibRenderer : IDisposable
     /// the view's pixels; the picture's top-left texel goes on the quad's top-left corner. Culling is off
     /// in the view, so the corners may come out in either winding (mirrored items turn it over).
     /// </summary>
-    private static void DrawQuad(in Matrix3x2 toView, Vector2 size, UvRect uv, Color color, uint texture)
+    private void DrawQuad(in Matrix3x2 toView, Vector2 size, UvRect uv, Color color, uint texture)
     {
         ViewGeometry.Corners(toView, size, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft);
+        CountTexture(texture);
+        counts = counts with { Quads = counts.Quads + 1 };
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -203,6 +229,22 @@ internal sealed class RaylibRenderer : IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(position.X, position.Y);
+    }
+
+    private void Flush()
+    {
+        counts = counts with { Flushes = counts.Flushes + 1 };
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>rlgl starts a new draw call whenever the texture differs from the last quad's.</summary>
+    private void CountTexture(uint texture)
+    {
+        if (texture != lastTexture)
+        {
+            lastTexture = texture;
+            counts = counts with { TextureChanges = counts.TextureChanges + 1 };
+        }
     }
 
     private void ResetState()
@@ -225,7 +267,7 @@ internal sealed class RaylibRenderer : IDisposable
             return clip == NoClip || !clipEmpty;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         currentClip = clip;
         currentClipSpace = item.Space;
         if (clip == NoClip)
@@ -249,6 +291,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (shader != currentShader)
         {
             // Raylib flushes the batch itself when the program changes.
+            counts = counts with { Flushes = counts.Flushes + 1 };
             if (shader is null)
             {
                 Raylib.EndShaderMode();
@@ -277,7 +320,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         // Uniforms take effect at once, and quads already batched must still be drawn with the old ones.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (newMaterial)
         {
             shader.SetValues(material!);
