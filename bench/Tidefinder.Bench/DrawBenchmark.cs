@@ -69,12 +69,13 @@ internal static class DrawBenchmark
             var renderer = new RaylibRenderer(textures, shaders);
             try
             {
+                textures.Pack(media.Sprites.Sprites);
                 int frame = 0;
                 for (int warm = 0; warm < WarmUpFrames || !game.IsPlaying; warm++, frame++)
                 {
                     hand.Move(frame);
                     game.Step();
-                    renderer.DrawScene(game.Scene.RenderList, view, 1f);
+                    renderer.DrawScene(game.Scene.RenderList, view);
                     RaylibRenderer.EndWindow();
                 }
 
@@ -89,7 +90,7 @@ internal static class DrawBenchmark
                     game.Step();
                     area += DrawnArea(game.Scene.RenderList, view);
                     long start = Stopwatch.GetTimestamp();
-                    renderer.DrawScene(game.Scene.RenderList, view, 1f);
+                    renderer.DrawScene(game.Scene.RenderList, view);
                     RaylibRenderer.EndWindow();
                     ticks += Stopwatch.GetTimestamp() - start;
                     DrawCounts counts = renderer.LastFrame;
@@ -103,7 +104,6 @@ internal static class DrawBenchmark
             }
             finally
             {
-                renderer.Dispose();
                 textures.Dispose();
                 shaders.Dispose();
             }

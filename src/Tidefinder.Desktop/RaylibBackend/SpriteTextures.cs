@@ -7,15 +7,23 @@ using Tidefinder.Engine.Rendering;
 namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
-/// Uploads sprite pictures to the GPU the first time they are drawn, and again whenever a sprite's
-/// picture is replaced (a change of screen density re-rasterises the art). Pictures arrive with
-/// straight alpha and are premultiplied on the way up: filtering and mipmaps then average colours
-/// weighted by coverage, so edges stay clean at every size instead of picking up the black of the
-/// transparent texels around them. The view is blended premultiplied to match. Once a picture is on the
-/// GPU its CPU copy is released: nothing reads it again, and a re-raster brings new pixels anyway.
+/// Puts sprite pictures on the GPU: the art's sprites packed together onto a few atlas pages when the
+/// art arrives (and again whenever it is rasterised anew), so a frame binds a handful of textures rather
+/// than one per sprite; any other sprite (the font's atlas, a picture made in code, one too large for a
+/// page) gets a texture of its own the first time it is drawn, or again when its picture is replaced.
+/// Pictures arrive with straight alpha and are premultiplied on the way up (see
+/// <see cref="PremultipliedAlpha"/>); the view is blended premultiplied to match. Mipmaps are made on
+/// the CPU (<see cref="MipChain"/>), a page's from the whole page, which its layout keeps true to each
+/// sprite (<see cref="AtlasLayout"/>). Once a picture is on the GPU its CPU copy is released: nothing
+/// reads it again, and a re-raster brings new pixels anyway.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
+    /// <summary>Pages are this many texels each way at most (a last page only as tall as its rows).</summary>
+    public const int PageSide = 2048;
+
+    private readonly AtlasLayout layout = new(PageSide, PageSide);
+    private readonly List<Texture2D> pages = [];
     private readonly List<SpriteTexture> uploaded = [];
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
     private readonly ILog log;
@@ -27,18 +35,45 @@ internal sealed unsafe class SpriteTextures : IDisposable
         this.log = log;
     }
 
+    /// <summary>How many atlas pages the last <see cref="Pack"/> made.</summary>
+    public int PageCount => pages.Count;
+
     /// <summary>
-    /// The GL texture that shows <paramref name="sprite"/> as its picture is now, uploading it if needed;
-    /// 0 when the sprite has no picture yet or the upload failed (the caller then draws nothing).
+    /// Packs every one of <paramref name="sprites"/> that holds a picture onto atlas pages, in place of
+    /// whatever was uploaded before (its textures are freed). A page that fails to upload is logged and
+    /// its sprites keep their pictures, to be uploaded one by one as they are drawn.
     /// </summary>
-    public uint TextureFor(Sprite sprite)
+    public void Pack(IReadOnlyList<Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        Dispose();
+        Sprite[] pictured = [.. sprites.Where(sprite => sprite.Image is not null)];
+        (int, int)[] sizes = [.. pictured.Select(sprite => (sprite.Image!.Width, sprite.Image.Height))];
+        AtlasPlacement[] placements = layout.Place(sizes, out int[] pageHeights);
+        for (int page = 0; page < pageHeights.Length; page++)
+        {
+            MakePage(page, PageSide, pageHeights[page], pictured, placements);
+        }
+
+        // Sized for a whole page; the uploads one by one that may follow need far less.
+        scratch = [];
+    }
+
+    /// <summary>
+    /// The GL texture that shows <paramref name="sprite"/> as its picture is now, and the picture's part of
+    /// it in <paramref name="region"/>, uploading it on its own if needed; 0 when the sprite has no picture
+    /// yet or the upload failed (the caller then draws nothing).
+    /// </summary>
+    public uint TextureFor(Sprite sprite, out UvRect region)
     {
         SpriteTexture? current = sprite.BackendTexture as SpriteTexture;
         if (current is not null && current.Version == sprite.ImageVersion)
         {
-            return current.Texture.Id;
+            region = current.Region;
+            return current.TextureId;
         }
 
+        region = UvRect.Full;
         PixelBuffer? image = sprite.Image;
         if (image is null)
         {
@@ -47,60 +82,128 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         if (current is not null)
         {
-            Raylib.UnloadTexture(current.Texture);
-            if (!TryUpload(sprite, image, out Texture2D replaced))
-            {
-                uploaded.Remove(current);
-                sprite.BackendTexture = null;
-                return 0;
-            }
-
-            current.Texture = replaced;
-            current.Version = sprite.ImageVersion;
-            sprite.ReleaseImage();
-            return replaced.Id;
+            Forget(current);
         }
 
-        if (!TryUpload(sprite, image, out Texture2D texture))
+        bool uploadedNow = TryUpload(image, image.Width, image.Height, out Texture2D texture);
+
+        // Uploads one by one are few (the font's atlas, a picture made in code): their buffer is not kept.
+        scratch = [];
+        if (!uploadedNow)
         {
+            if (failed.Add(sprite.Name))
+            {
+                log.Write(LogLevel.Error, $"The picture of sprite '{sprite.Name}' ({image.Width}×{image.Height}) could not be uploaded to the GPU; it is not drawn.");
+            }
+
             return 0;
         }
 
-        var made = new SpriteTexture(sprite, texture, sprite.ImageVersion);
-        sprite.BackendTexture = made;
-        uploaded.Add(made);
-        sprite.ReleaseImage();
+        Attach(new SpriteTexture(sprite, texture.Id, UvRect.Full, sprite.ImageVersion, texture));
         return texture.Id;
     }
-
-    /// <summary>
-    /// Lets go of the upload buffer, which is as large as the largest picture uploaded so far: after the
-    /// art is rasterised again, the next uploads size it for the new pictures instead.
-    /// </summary>
-    public void ReleaseScratch() => scratch = [];
 
     /// <summary>Frees every texture; the sprites forget theirs, so a later draw would upload a new raster.</summary>
     public void Dispose()
     {
         foreach (SpriteTexture texture in uploaded)
         {
-            Raylib.UnloadTexture(texture.Texture);
+            if (texture.OwnTexture is { } own)
+            {
+                Raylib.UnloadTexture(own);
+            }
+
             texture.Owner.BackendTexture = null;
         }
 
         uploaded.Clear();
+        foreach (Texture2D page in pages)
+        {
+            Raylib.UnloadTexture(page);
+        }
+
+        pages.Clear();
     }
 
-    private bool TryUpload(Sprite sprite, PixelBuffer image, out Texture2D texture)
+    private void MakePage(int page, int width, int height, Sprite[] pictured, AtlasPlacement[] placements)
     {
-        int length = MipChain.ByteCount(image.Width, image.Height);
+        int length = MipChain.ByteCount(width, height);
         if (scratch.Length < length)
         {
             scratch = new byte[length];
         }
 
-        PremultipliedAlpha.Convert(image.Rgba, scratch);
-        MipChain.Build(scratch.AsSpan(0, length), image.Width, image.Height);
+        // Texels no cell covers are never sampled for a sprite's own levels; clear keeps the smallest
+        // levels, which mix cells, from picking up an earlier page's colours.
+        Span<byte> chain = scratch.AsSpan(0, length);
+        Span<byte> level0 = chain[..(width * height * PixelBuffer.BytesPerPixel)];
+        level0.Clear();
+        for (int i = 0; i < pictured.Length; i++)
+        {
+            if (placements[i].Page == page)
+            {
+                AtlasPageImage.Write(level0, width, pictured[i].Image!, placements[i].X, placements[i].Y);
+            }
+        }
+
+        MipChain.Build(chain, width, height);
+        if (!TryUpload(null, width, height, out Texture2D texture))
+        {
+            log.Write(LogLevel.Error, $"An atlas page ({width}×{height}) could not be uploaded to the GPU; its sprites are uploaded one by one instead.");
+            return;
+        }
+
+        pages.Add(texture);
+        for (int i = 0; i < pictured.Length; i++)
+        {
+            if (placements[i].Page != page)
+            {
+                continue;
+            }
+
+            Sprite sprite = pictured[i];
+            (int x, int y) = (placements[i].X, placements[i].Y);
+            var region = new UvRect((float)x / width, (float)y / height, (float)(x + sprite.Image!.Width) / width, (float)(y + sprite.Image.Height) / height);
+            Attach(new SpriteTexture(sprite, texture.Id, region, sprite.ImageVersion, ownTexture: null));
+        }
+    }
+
+    private void Attach(SpriteTexture texture)
+    {
+        texture.Owner.BackendTexture = texture;
+        uploaded.Add(texture);
+        texture.Owner.ReleaseImage();
+    }
+
+    private void Forget(SpriteTexture texture)
+    {
+        if (texture.OwnTexture is { } own)
+        {
+            Raylib.UnloadTexture(own);
+        }
+
+        uploaded.Remove(texture);
+        texture.Owner.BackendTexture = null;
+    }
+
+    /// <summary>
+    /// Uploads a mip chain: <paramref name="picture"/>'s, premultiplied and shrunk here, or, when it is
+    /// null, the one already made in the scratch buffer.
+    /// </summary>
+    private bool TryUpload(PixelBuffer? picture, int width, int height, out Texture2D texture)
+    {
+        int length = MipChain.ByteCount(width, height);
+        if (picture is not null)
+        {
+            if (scratch.Length < length)
+            {
+                scratch = new byte[length];
+            }
+
+            PremultipliedAlpha.Convert(picture.Rgba, scratch);
+            MipChain.Build(scratch.AsSpan(0, length), width, height);
+        }
+
         fixed (byte* pixels = scratch)
         {
             // Raylib copies the pixels into the texture; the image only borrows this buffer, so it is
@@ -108,9 +211,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
             var borrowed = new Image
             {
                 Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = MipChain.LevelCount(image.Width, image.Height),
+                Width = width,
+                Height = height,
+                Mipmaps = MipChain.LevelCount(width, height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(borrowed);
@@ -118,11 +221,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         if (texture.Id == 0)
         {
-            if (failed.Add(sprite.Name))
-            {
-                log.Write(LogLevel.Error, $"The picture of sprite '{sprite.Name}' ({image.Width}×{image.Height}) could not be uploaded to the GPU; it is not drawn.");
-            }
-
             return false;
         }
 
