@@ -16,7 +16,8 @@ namespace Tidefinder.Bench;
 /// call to the end of its buffer swap (with no frame cap, so the swap waits only for the drawing). The
 /// bare window then draws as many textured quads covering the same area a frame, from one mipmapped
 /// texture, timed the same way. The line gives both means, their ratio, and what the game asked of the
-/// GPU a frame: quads, texture changes (each a draw call) and batch flushes.
+/// GPU a frame: quads, texture changes (each a draw call) and batch flushes, and the art's atlas pages
+/// with the time packing them took (once, before the first frame).
 /// </summary>
 internal static class DrawBenchmark
 {
@@ -50,7 +51,7 @@ internal static class DrawBenchmark
 
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"draw: game_us={game.Microseconds:F0} bare_us={bareMicroseconds:F0} ratio={game.Microseconds / bareMicroseconds:F2} quads={game.Quads:F0} texture_changes={game.TextureChanges:F1} flushes={game.Flushes:F1} area_px={game.Area:F0}"));
+            $"draw: game_us={game.Microseconds:F0} bare_us={bareMicroseconds:F0} ratio={game.Microseconds / bareMicroseconds:F2} quads={game.Quads:F0} texture_changes={game.TextureChanges:F1} flushes={game.Flushes:F1} area_px={game.Area:F0} atlas_pages={game.Pages} pack_ms={game.PackMilliseconds:F0}"));
         return 0;
     }
 
@@ -69,7 +70,9 @@ internal static class DrawBenchmark
             var renderer = new RaylibRenderer(textures, shaders);
             try
             {
+                long packStart = Stopwatch.GetTimestamp();
                 textures.Pack(media.Sprites.Sprites);
+                double packMilliseconds = Stopwatch.GetElapsedTime(packStart).TotalMilliseconds;
                 int frame = 0;
                 for (int warm = 0; warm < WarmUpFrames || !game.IsPlaying; warm++, frame++)
                 {
@@ -100,7 +103,7 @@ internal static class DrawBenchmark
                 }
 
                 double microseconds = ticks * 1e6 / Stopwatch.Frequency / MeasuredFrames;
-                return new GameFigures(microseconds, quads / MeasuredFrames, changes / MeasuredFrames, flushes / MeasuredFrames, area / MeasuredFrames);
+                return new GameFigures(microseconds, quads / MeasuredFrames, changes / MeasuredFrames, flushes / MeasuredFrames, area / MeasuredFrames, textures.PageCount, packMilliseconds);
             }
             finally
             {
@@ -165,5 +168,5 @@ internal static class DrawBenchmark
         return microseconds;
     }
 
-    private readonly record struct GameFigures(double Microseconds, double Quads, double TextureChanges, double Flushes, double Area);
+    private readonly record struct GameFigures(double Microseconds, double Quads, double TextureChanges, double Flushes, double Area, int Pages, double PackMilliseconds);
 }

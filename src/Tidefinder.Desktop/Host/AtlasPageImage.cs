@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tidefinder.Engine.Assets;
 
 namespace Tidefinder.Desktop.Host;
@@ -14,6 +16,7 @@ internal static class AtlasPageImage
     /// <param name="page">The page's texels, row after row, <paramref name="pageWidth"/> wide.</param>
     /// <param name="x">The column of the picture's top-left texel, as placed.</param>
     /// <param name="y">The row of the picture's top-left texel, as placed.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Write(Span<byte> page, int pageWidth, PixelBuffer picture, int x, int y)
     {
         ArgumentNullException.ThrowIfNull(picture);
@@ -55,10 +58,7 @@ internal static class AtlasPageImage
     /// <summary>Copies the texel at <paramref name="source"/> of <paramref name="line"/> into <paramref name="count"/> texels from <paramref name="start"/>.</summary>
     private static void Repeat(Span<byte> line, int source, int start, int count)
     {
-        ReadOnlySpan<byte> texel = line.Slice(source * Texel, Texel);
-        for (int i = 0; i < count; i++)
-        {
-            texel.CopyTo(line.Slice((start + i) * Texel, Texel));
-        }
+        Span<uint> texels = MemoryMarshal.Cast<byte, uint>(line);
+        texels.Slice(start, count).Fill(texels[source]);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tidefinder.Engine.Assets;
 
 namespace Tidefinder.Desktop.Host;
@@ -12,6 +14,8 @@ internal static class PremultipliedAlpha
     private const int Opaque = 255;
 
     /// <summary>Straight-alpha RGBA8 to premultiplied, rounding to the nearest byte.</summary>
+    /// <remarks>It runs once over all the art at start-up, too few times for the JIT to tier it up on its own.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Convert(ReadOnlySpan<byte> straight, Span<byte> premultiplied)
     {
         if (premultiplied.Length < straight.Length)
@@ -19,17 +23,21 @@ internal static class PremultipliedAlpha
             throw new ArgumentException("The destination is smaller than the picture.", nameof(premultiplied));
         }
 
-        // Most texels of sprite art are either fully opaque or fully clear: those two skip the arithmetic.
-        for (int i = 0; i + 3 < straight.Length; i += PixelBuffer.BytesPerPixel)
+        // Most texels of sprite art are either fully opaque or fully clear: those two are whole-word
+        // copies, and only the edges between do the arithmetic.
+        ReadOnlySpan<uint> from = MemoryMarshal.Cast<byte, uint>(straight);
+        Span<uint> to = MemoryMarshal.Cast<byte, uint>(premultiplied);
+        for (int texel = 0; texel < from.Length; texel++)
         {
+            int i = texel * PixelBuffer.BytesPerPixel;
             int alpha = straight[i + 3];
             if (alpha == Opaque)
             {
-                straight.Slice(i, PixelBuffer.BytesPerPixel).CopyTo(premultiplied.Slice(i, PixelBuffer.BytesPerPixel));
+                to[texel] = from[texel];
             }
             else if (alpha == 0)
             {
-                premultiplied.Slice(i, PixelBuffer.BytesPerPixel).Clear();
+                to[texel] = 0;
             }
             else
             {
