@@ -49,9 +49,15 @@ internal static class DrawBenchmark
             return 1;
         }
 
+        double rss;
+        using (Process self = Process.GetCurrentProcess())
+        {
+            rss = self.PeakWorkingSet64 / (1024.0 * 1024.0);
+        }
+
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"draw: game_us={game.Microseconds:F0} bare_us={bareMicroseconds:F0} ratio={game.Microseconds / bareMicroseconds:F2} quads={game.Quads:F0} texture_changes={game.TextureChanges:F1} flushes={game.Flushes:F1} area_px={game.Area:F0} atlas_pages={game.Pages} pack_ms={game.PackMilliseconds:F0}"));
+            $"draw: game_us={game.Microseconds:F0} bare_us={bareMicroseconds:F0} ratio={game.Microseconds / bareMicroseconds:F2} quads={game.Quads:F0} texture_changes={game.TextureChanges:F1} flushes={game.Flushes:F1} area_px={game.Area:F0} peak_rss_mb={rss:F0} atlas_pages={game.Pages} pack_ms={game.PackMilliseconds:F0}"));
         return 0;
     }
 

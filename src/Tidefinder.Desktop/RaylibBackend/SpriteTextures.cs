@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidefinder.Desktop.Host;
 using Tidefinder.Engine;
@@ -9,8 +10,9 @@ namespace Tidefinder.Desktop.RaylibBackend;
 /// <summary>
 /// Puts sprite pictures on the GPU: the art's sprites packed together onto a few atlas pages when the
 /// art arrives (and again whenever it is rasterised anew), so a frame binds a handful of textures rather
-/// than one per sprite; any other sprite (the font's atlas, a picture made in code, one too large for a
-/// page) gets a texture of its own the first time it is drawn, or again when its picture is replaced.
+/// than one per sprite; any other sprite (the font's atlas, a picture made in code, a large one, see
+/// <see cref="LargestPacked"/>) gets a texture of its own the first time it is drawn, or again when its
+/// picture is replaced.
 /// Pictures arrive with straight alpha and are premultiplied on the way up (see
 /// <see cref="PremultipliedAlpha"/>); the view is blended premultiplied to match. Mipmaps are made on
 /// the CPU (<see cref="MipChain"/>), a page's from the whole page, which its layout keeps true to each
@@ -22,12 +24,25 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>Pages are this many texels each way at most (a last page only as tall as its rows).</summary>
     public const int PageSide = 2048;
 
+    /// <summary>
+    /// A sprite longer than this on either side, in world units (the view is 10 wide), keeps a texture of
+    /// its own, uploaded when first drawn: such sprites (the beach tiles, the detectors of every skin) are
+    /// most of the art's texels, only a few of them show at once, and most are never drawn in a session,
+    /// so packing them would hold them all on the GPU for a saving of a draw call or two. Counted in
+    /// units, the choice stays the same at every density.
+    /// </summary>
+    public const float LargestPacked = 9.5f;
+
     private readonly AtlasLayout layout = new(PageSide, PageSide);
     private readonly List<Texture2D> pages = [];
     private readonly List<SpriteTexture> uploaded = [];
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
     private readonly ILog log;
-    private byte[] scratch = [];
+
+    // The upload buffer lives outside the managed heap, so letting go of it gives its pages straight
+    // back; a managed one that large would stay committed until a full collection.
+    private byte* scratch;
+    private int scratchLength;
 
     public SpriteTextures(ILog log)
     {
@@ -39,7 +54,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     public int PageCount => pages.Count;
 
     /// <summary>
-    /// Packs every one of <paramref name="sprites"/> that holds a picture onto atlas pages, in place of
+    /// Packs every one of <paramref name="sprites"/> that holds a picture (up to <see cref="LargestPacked"/>) onto atlas pages, in place of
     /// whatever was uploaded before (its textures are freed). A page that fails to upload is logged and
     /// its sprites keep their pictures, to be uploaded one by one as they are drawn.
     /// </summary>
@@ -47,7 +62,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         ArgumentNullException.ThrowIfNull(sprites);
         Dispose();
-        Sprite[] pictured = [.. sprites.Where(sprite => sprite.Image is not null)];
+        Sprite[] pictured = [.. sprites.Where(sprite => sprite.Image is not null && Math.Max(sprite.Width, sprite.Height) <= LargestPacked)];
         (int, int)[] sizes = [.. pictured.Select(sprite => (sprite.Image!.Width, sprite.Image.Height))];
         AtlasPlacement[] placements = layout.Place(sizes, out int[] pageHeights);
         for (int page = 0; page < pageHeights.Length; page++)
@@ -56,7 +71,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
 
         // Sized for a whole page; the uploads one by one that may follow need far less.
-        scratch = [];
+        ReleaseScratch();
     }
 
     /// <summary>
@@ -88,7 +103,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         bool uploadedNow = TryUpload(image, image.Width, image.Height, out Texture2D texture);
 
         // Uploads one by one are few (the font's atlas, a picture made in code): their buffer is not kept.
-        scratch = [];
+        ReleaseScratch();
         if (!uploadedNow)
         {
             if (failed.Add(sprite.Name))
@@ -123,19 +138,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
 
         pages.Clear();
+        ReleaseScratch();
     }
 
     private void MakePage(int page, int width, int height, Sprite[] pictured, AtlasPlacement[] placements)
     {
         int length = MipChain.ByteCount(width, height);
-        if (scratch.Length < length)
-        {
-            scratch = new byte[length];
-        }
+        EnsureScratch(length);
 
         // Texels no cell covers are never sampled for a sprite's own levels; clear keeps the smallest
         // levels, which mix cells, from picking up an earlier page's colours.
-        Span<byte> chain = scratch.AsSpan(0, length);
+        var chain = new Span<byte>(scratch, length);
         Span<byte> level0 = chain[..(width * height * PixelBuffer.BytesPerPixel)];
         level0.Clear();
         for (int i = 0; i < pictured.Length; i++)
@@ -168,6 +181,23 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
+    private void EnsureScratch(int length)
+    {
+        if (scratchLength < length)
+        {
+            ReleaseScratch();
+            scratch = (byte*)NativeMemory.Alloc((nuint)length);
+            scratchLength = length;
+        }
+    }
+
+    private void ReleaseScratch()
+    {
+        NativeMemory.Free(scratch);
+        scratch = null;
+        scratchLength = 0;
+    }
+
     private void Attach(SpriteTexture texture)
     {
         texture.Owner.BackendTexture = texture;
@@ -195,29 +225,23 @@ internal sealed unsafe class SpriteTextures : IDisposable
         int length = MipChain.ByteCount(width, height);
         if (picture is not null)
         {
-            if (scratch.Length < length)
-            {
-                scratch = new byte[length];
-            }
-
-            PremultipliedAlpha.Convert(picture.Rgba, scratch);
-            MipChain.Build(scratch.AsSpan(0, length), width, height);
+            EnsureScratch(length);
+            var chain = new Span<byte>(scratch, length);
+            PremultipliedAlpha.Convert(picture.Rgba, chain);
+            MipChain.Build(chain, width, height);
         }
 
-        fixed (byte* pixels = scratch)
+        // Raylib copies the pixels into the texture; the image only borrows this buffer, so it is never
+        // passed to UnloadImage (that would free it behind this class's back).
+        var borrowed = new Image
         {
-            // Raylib copies the pixels into the texture; the image only borrows this buffer, so it is
-            // never passed to UnloadImage (that would free managed memory).
-            var borrowed = new Image
-            {
-                Data = pixels,
-                Width = width,
-                Height = height,
-                Mipmaps = MipChain.LevelCount(width, height),
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(borrowed);
-        }
+            Data = scratch,
+            Width = width,
+            Height = height,
+            Mipmaps = MipChain.LevelCount(width, height),
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        texture = Raylib.LoadTextureFromImage(borrowed);
 
         if (texture.Id == 0)
         {
