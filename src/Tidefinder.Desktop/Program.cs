@@ -1,7 +1,7 @@
 using Tidefinder.Art;
 using Tidefinder.Content;
-using Tidefinder.Desktop.Audio;
 using Tidefinder.Desktop.Host;
+using Tidefinder.Desktop.RaylibBackend;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
@@ -22,9 +22,6 @@ public static class Program
     public const int NoDisplay = 2;
     public const int BrokenContent = 3;
     public const int AlreadyRunning = 4;
-
-    /// <summary>Set to 1 to open the media showcase instead of the game.</summary>
-    public const string DemoVariable = "TIDEFINDER_DEMO";
 
     private const string LogFileName = "tidefinder.log";
 
@@ -101,15 +98,12 @@ public static class Program
         using var remoteConfig = HttpRemoteConfig.FromEnvironment(dataFolder, scene.MainThread, log);
         using var statistics = dataFolder is null ? null : new JsonLinesAnalyticsService(dataFolder, log);
         AnalyticsService analytics = (AnalyticsService?)statistics ?? new DroppedAnalyticsService();
-        bool demo = System.Environment.GetEnvironmentVariable(DemoVariable) == "1";
 
         // Its timer starts now, so the first showing is "loaded" by the time a run can end.
-        using HouseAdService? ads = demo ? null : new HouseAdService(scene.MainThread, palette);
-        SharedAssets? assets = demo ? new SharedAssets(store, remoteConfig) : null;
-        assets?.Load();
+        using var ads = new HouseAdService(scene.MainThread, palette);
 
-        // Settings listens from its load on (the demo's here, the game's as the scene is built, before the
-        // first frame drains the main-thread queue), so even a cached answer posted at once reaches it.
+        // Settings listens from the scene's build on, before the first frame drains the main-thread
+        // queue, so even a cached answer posted at once reaches it.
         remoteConfig.Start();
 
         using FrameStatsWriter? frameStats = FrameStatsWriter.FromEnvironment(System.Environment.GetEnvironmentVariable, log);
@@ -121,17 +115,7 @@ public static class Program
         MainScene? game = null;
         var host = new DesktopHost(
             scene,
-            loaded =>
-            {
-                if (assets is not null)
-                {
-                    DemoScene.Populate(scene, loaded, assets, palette);
-                }
-                else
-                {
-                    game = GameScene.Populate(scene, loaded, contentFolder, store, remoteConfig, ads!, analytics);
-                }
-            },
+            loaded => game = GameScene.Populate(scene, loaded, contentFolder, store, remoteConfig, ads, analytics),
             options);
         bool ran;
         try
@@ -145,7 +129,6 @@ public static class Program
         finally
         {
             game?.Unload();
-            assets?.Unload();
         }
 
         // Whatever a passing fault held back is tried once more while the log is still open.

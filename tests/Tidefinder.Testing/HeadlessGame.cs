@@ -26,7 +26,7 @@ public class HeadlessGame : IDisposable
         options ??= new HeadlessGameOptions();
         Store = options.Store ?? new MemoryPreferenceStore();
         Harness = new SceneHarness(options.FrameSeconds, new SeededRandom(options.Seed));
-        Scene.Screen.SetSize(ViewWidth, ViewHeight);
+        Scene.Screen.SetSize(options.ViewWidth, options.ViewHeight);
         if (media.Font?.Atlas is { } atlas)
         {
             // The cash and the results' totals draw the coin in front of their numbers, as in the window.
@@ -48,7 +48,7 @@ public class HeadlessGame : IDisposable
         Harness.Step();
     }
 
-    /// <summary>The middle of the view, where a drag that steers starts: the detector's pose at rest.</summary>
+    /// <summary>The middle of the default view, where a drag that steers starts: the detector's pose at rest.</summary>
     public static Vector2 ViewMiddle => new(ViewWidth / 2f, ViewHeight / 2f);
 
     public PreferenceStore Store { get; }
@@ -89,7 +89,7 @@ public class HeadlessGame : IDisposable
     /// its right edge (-1 is the left edge), down or up; no frame is stepped.
     /// </summary>
     public void Point(float across, bool down) =>
-        Scene.Input.SetPointer(new Vector2((across + 1f) / 2f * ViewWidth, ViewHeight / 2f), down);
+        Scene.Input.SetPointer(new Vector2((across + 1f) / 2f * Scene.Screen.Width, Scene.Screen.Height / 2f), down);
 
     /// <summary>A finger down and up on the middle of <paramref name="button"/>, a frame each; false, with no input given, when it is not showing.</summary>
     public bool Tap(TintButton button)

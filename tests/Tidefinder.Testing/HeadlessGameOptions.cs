@@ -19,6 +19,11 @@ public sealed class HeadlessGameOptions
 
     public ScreenShaker? Shaker { get; init; }
 
+    /// <summary>The view in pixels; a phone's portrait unless the caller draws into a window of its own.</summary>
+    public int ViewWidth { get; init; } = HeadlessGame.ViewWidth;
+
+    public int ViewHeight { get; init; } = HeadlessGame.ViewHeight;
+
     /// <summary>Where the statistics go; nowhere when null.</summary>
     public AnalyticsService? Analytics { get; init; }
 }

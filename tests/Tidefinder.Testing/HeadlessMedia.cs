@@ -10,18 +10,19 @@ namespace Tidefinder.Testing;
 /// </summary>
 public class HeadlessMedia : IDisposable
 {
-    // Coarse art: headless, only outlines and sizes matter.
-    private const float PixelsPerUnit = 20f;
+    // Coarse art unless told: headless, only outlines and sizes matter.
+    private const float CoarsePixelsPerUnit = 20f;
 
     /// <param name="log">Hears what the loaders could not use (a sound that would not synthesise, no font to bake).</param>
     /// <param name="bakeFont">Only a run that measures the labels' cost needs their glyphs.</param>
-    public HeadlessMedia(string contentFolder, ILog log, bool bakeFont = false)
+    /// <param name="pixelsPerUnit">The art's density; only a run whose pixels are drawn needs the window's.</param>
+    public HeadlessMedia(string contentFolder, ILog log, bool bakeFont = false, float pixelsPerUnit = CoarsePixelsPerUnit)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentFolder);
         ArgumentNullException.ThrowIfNull(log);
         Content = contentFolder;
         Log = log;
-        Sprites = SpriteRegistry.Load(Path.Combine(contentFolder, "sprites"), PixelsPerUnit);
+        Sprites = SpriteRegistry.Load(Path.Combine(contentFolder, "sprites"), pixelsPerUnit);
         Sounds = SoundLibrary.LoadFolder(Path.Combine(contentFolder, "sounds"), log);
         if (bakeFont)
         {

@@ -28,13 +28,13 @@ internal sealed class ArtDensity
     public float RasterisedAt { get; private set; }
 
     /// <summary>
-    /// The density the art wants in <paramref name="view"/>: one texel per pixel of the size the view is
-    /// drawn at, so it stops growing where the drawn size stops (see <see cref="GameViewport.DrawnSize"/>).
+    /// The density the art wants in <paramref name="view"/>: one texel per view pixel, up to the size where
+    /// the art stops growing (see <see cref="GameViewport.ArtSize"/>).
     /// </summary>
     public static float ForView(GameViewport view)
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(view.Width, 0, nameof(view));
-        return SpriteRegistry.DensityForViewWidth(view.DrawnSize.Width);
+        return SpriteRegistry.DensityForViewWidth(view.ArtSize.Width);
     }
 
     /// <summary>

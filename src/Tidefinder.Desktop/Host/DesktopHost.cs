@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
+using Tidefinder.Desktop.RaylibBackend;
 using Tidefinder.Desktop.Services;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
@@ -89,6 +89,11 @@ internal sealed class DesktopHost
             }
 
             populate(media);
+            if (media.Sprites is { } art)
+            {
+                textures.Pack(art.Sprites);
+            }
+
             scene.AfterTasks += markTasksDone;
             scene.RenderReady += markListReady;
             Loop(window, renderer, textures, media, new StartupFigures(opening, media.Timings));
@@ -101,7 +106,6 @@ internal sealed class DesktopHost
             options.FrameStats?.Flush();
 
             // GPU resources go before the context they live in.
-            renderer.Dispose();
             textures.Dispose();
             shaders.Dispose();
             media?.Dispose();
@@ -149,14 +153,14 @@ internal sealed class DesktopHost
             long stepStart = Stopwatch.GetTimestamp();
             tasksDoneAt = stepStart;
             listReadyAt = stepStart;
-            bool stepped = session.Advance(Raylib.GetFrameTime(), input);
+            bool stepped = session.Advance(window.FrameSeconds, input);
             window.ShowPressable(!session.IsAdShowing && UISystem.For(scene).PointerOverPressable);
             long stepEnd = Stopwatch.GetTimestamp();
             options.Audio?.Update();
             frame++;
 
             long drawStart = Stopwatch.GetTimestamp();
-            DrawFrame(renderer, view, window.PixelScale, frame);
+            DrawFrame(renderer, view, frame);
             long drawEnd = Stopwatch.GetTimestamp();
             RaylibRenderer.EndWindow();
             if (giveBackAfterDraw)
@@ -188,15 +192,9 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Everything of a frame's drawing except the buffer swap (and the frame cap's wait inside it).</summary>
-    private void DrawFrame(RaylibRenderer renderer, GameViewport view, float pixelScale, int frame)
+    private void DrawFrame(RaylibRenderer renderer, GameViewport view, int frame)
     {
-        if (renderer.BeginView(view))
-        {
-            renderer.DrawList(scene.RenderList, view);
-            RaylibRenderer.EndView();
-        }
-
-        renderer.BeginWindow(view, pixelScale);
+        renderer.DrawScene(scene.RenderList, view);
         options.Ads?.Draw(adCanvas);
         if (options.Hooks.WantsScreenshot(frame))
         {
@@ -213,7 +211,7 @@ internal sealed class DesktopHost
     {
         // The art is made for the size the view is drawn at, which stops growing with the window at
         // its cap, and so does the art's memory.
-        if (media.Sprites is not { } sprites || !density.Observe(view.IsEmpty ? 0 : view.DrawnSize.Width, out float wanted))
+        if (media.Sprites is not { } sprites || !density.Observe(view.IsEmpty ? 0 : view.ArtSize.Width, out float wanted))
         {
             return false;
         }
@@ -222,7 +220,7 @@ internal sealed class DesktopHost
         try
         {
             sprites.Rasterise(wanted);
-            textures.ReleaseScratch();
+            textures.Pack(sprites.Sprites);
         }
         catch (AssetLoadException e)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tidefinder.Content;
+using Tidefinder.Desktop.RaylibBackend;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Audio;

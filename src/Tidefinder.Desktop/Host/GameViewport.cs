@@ -6,10 +6,10 @@ namespace Tidefinder.Desktop.Host;
 /// Where the game's portrait view sits inside the window, in the window's framebuffer pixels.
 /// The game is laid out for phones, so a desktop window of any shape shows a phone-like view:
 /// between a tall 9:19.5 and a squat 3:4, as large as fits, centred, with bars on the rest.
-/// Up to <see cref="MaxDrawnHeight"/>, the view's own pixels are the window's pixels one to one, so a
-/// render target of the view's size is blitted without scaling and stays sharp. A taller view is drawn
-/// at that height and stretched: otherwise its render target and its art would grow with the window
-/// without limit (a 16000-pixel window would want gigabytes), for detail no screen shows.
+/// The view is drawn straight into its place in the window, one view pixel to one window pixel. Its art
+/// is made for its own size up to <see cref="MaxArtHeight"/>; a taller view has art made for that height,
+/// which the GPU stretches: otherwise the art would grow with the window without limit (a 16000-pixel
+/// window would want gigabytes), for detail no screen shows.
 /// </summary>
 internal readonly record struct GameViewport(int X, int Y, int Width, int Height)
 {
@@ -22,15 +22,15 @@ internal readonly record struct GameViewport(int X, int Y, int Width, int Height
     /// <summary>The world is always shown this many units wide; its height follows the view's aspect.</summary>
     public const float WorldWidth = 10f;
 
-    /// <summary>The tallest picture the view is drawn into: a 4K monitor's height.</summary>
-    public const int MaxDrawnHeight = 2160;
+    /// <summary>The tallest view the art is made for: a 4K monitor's height.</summary>
+    public const int MaxArtHeight = 2160;
 
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
-    /// <summary>The pixel size the view is drawn at: its own, or, for a view taller than <see cref="MaxDrawnHeight"/>, that height at the view's aspect.</summary>
-    public (int Width, int Height) DrawnSize => Height <= MaxDrawnHeight
+    /// <summary>The pixel size the art is made for: the view's own, or, for a view taller than <see cref="MaxArtHeight"/>, that height at the view's aspect.</summary>
+    public (int Width, int Height) ArtSize => Height <= MaxArtHeight
         ? (Width, Height)
-        : (Math.Max(1, (int)(((long)Width * MaxDrawnHeight + (Height / 2)) / Height)), MaxDrawnHeight);
+        : (Math.Max(1, (int)(((long)Width * MaxArtHeight + (Height / 2)) / Height)), MaxArtHeight);
 
     /// <summary>The visible world height in units: the view spans y from 0 up to this.</summary>
     public float WorldHeight => IsEmpty ? 0f : WorldWidth * Height / Width;

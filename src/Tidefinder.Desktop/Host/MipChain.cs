@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tidefinder.Engine.Assets;
 
 namespace Tidefinder.Desktop.Host;
@@ -46,24 +48,35 @@ internal static class MipChain
 
     private static int Half(int side) => Math.Max(1, side / 2);
 
+    /// <remarks>
+    /// Texels are averaged two channels at a time: R and B, then G and A, each held in 16 bits of a
+    /// 32-bit word, so four texels' sums (at most 4 × 255 + 2) never carry into the next channel, and
+    /// the result is the per-channel (sum + 2) / 4 exactly. Halving rounds down, so a side of two or
+    /// more always has the partner texel; only a side of one repeats itself.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Shrink(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int targetWidth, int targetHeight)
     {
-        int stride = width * PixelBuffer.BytesPerPixel;
+        const uint Lanes = 0x00FF00FF;
+        const uint Rounding = 0x00020002;
+        ReadOnlySpan<uint> from = MemoryMarshal.Cast<byte, uint>(source);
+        Span<uint> to = MemoryMarshal.Cast<byte, uint>(target);
+        int right = width > 1 ? 1 : 0;
         for (int y = 0; y < targetHeight; y++)
         {
-            int top = Math.Min(2 * y, height - 1) * stride;
-            int bottom = Math.Min((2 * y) + 1, height - 1) * stride;
-            int row = y * targetWidth * PixelBuffer.BytesPerPixel;
+            int top = Math.Min(2 * y, height - 1) * width;
+            int bottom = Math.Min((2 * y) + 1, height - 1) * width;
+            int row = y * targetWidth;
             for (int x = 0; x < targetWidth; x++)
             {
-                int left = Math.Min(2 * x, width - 1) * PixelBuffer.BytesPerPixel;
-                int right = Math.Min((2 * x) + 1, width - 1) * PixelBuffer.BytesPerPixel;
-                int at = row + (x * PixelBuffer.BytesPerPixel);
-                for (int c = 0; c < PixelBuffer.BytesPerPixel; c++)
-                {
-                    int sum = source[top + left + c] + source[top + right + c] + source[bottom + left + c] + source[bottom + right + c];
-                    target[at + c] = (byte)((sum + 2) >> 2);
-                }
+                int left = 2 * x;
+                uint a = from[top + left];
+                uint b = from[top + left + right];
+                uint c = from[bottom + left];
+                uint d = from[bottom + left + right];
+                uint low = (a & Lanes) + (b & Lanes) + (c & Lanes) + (d & Lanes) + Rounding;
+                uint high = ((a >> 8) & Lanes) + ((b >> 8) & Lanes) + ((c >> 8) & Lanes) + ((d >> 8) & Lanes) + Rounding;
+                to[row + x] = ((low >> 2) & Lanes) | (((high >> 2) & Lanes) << 8);
             }
         }
     }

@@ -32,17 +32,8 @@ internal static class ViewGeometry
     /// clip is in view pixels, top-left origin. Edges are rounded outwards to whole pixels and the box is
     /// held inside the view; a clip outside the view gives an empty box, which draws nothing.
     /// </summary>
-    public static ScissorBox ClipToScissor(Rect clip, RenderSpace space, in Matrix3x2 worldToView, int viewWidth, int viewHeight) =>
-        ClipToScissor(clip, space, worldToView, 1f, viewWidth, viewHeight);
-
-    /// <summary>
-    /// The same for a view drawn <paramref name="drawnScale"/> times its own size into a picture of
-    /// <paramref name="drawnWidth"/> by <paramref name="drawnHeight"/> pixels (see <see cref="GameViewport.DrawnSize"/>).
-    /// </summary>
-    public static ScissorBox ClipToScissor(Rect clip, RenderSpace space, in Matrix3x2 worldToView, float drawnScale, int drawnWidth, int drawnHeight)
+    public static ScissorBox ClipToScissor(Rect clip, RenderSpace space, in Matrix3x2 worldToView, int viewWidth, int viewHeight)
     {
-        int viewWidth = drawnWidth;
-        int viewHeight = drawnHeight;
         Vector2 min;
         Vector2 max;
         if (space == RenderSpace.Screen)
@@ -58,13 +49,30 @@ internal static class ViewGeometry
             max = Vector2.Max(a, b);
         }
 
-        min *= drawnScale;
-        max *= drawnScale;
         int left = Math.Clamp(FloorToInt(min.X), 0, viewWidth);
         int top = Math.Clamp(FloorToInt(min.Y), 0, viewHeight);
         int right = Math.Clamp(CeilToInt(max.X), left, viewWidth);
         int bottom = Math.Clamp(CeilToInt(max.Y), top, viewHeight);
         return new ScissorBox(left, viewHeight - bottom, right - left, bottom - top);
+    }
+
+    /// <summary>
+    /// The view's own rectangle in GL's coordinates of a window <paramref name="windowHeight"/> pixels
+    /// high: the viewport the view is drawn through, and the scissor that keeps a clear inside it.
+    /// </summary>
+    public static ScissorBox ViewInWindow(GameViewport view, int windowHeight) =>
+        new(view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
+
+    /// <summary>
+    /// <see cref="ClipToScissor(Rect, RenderSpace, in Matrix3x2, int, int)"/> for a view drawn in its place
+    /// in a window <paramref name="windowHeight"/> pixels high: the box moves with the view, and a clip
+    /// still never reaches past the view into the bars.
+    /// </summary>
+    public static ScissorBox ClipToWindowScissor(Rect clip, RenderSpace space, in Matrix3x2 worldToView, GameViewport view, int windowHeight)
+    {
+        ScissorBox inView = ClipToScissor(clip, space, worldToView, view.Width, view.Height);
+        ScissorBox place = ViewInWindow(view, windowHeight);
+        return inView with { X = inView.X + place.X, Y = inView.Y + place.Y };
     }
 
     /// <summary>The four corners of an item's quad in view pixels, top-left first, going round to bottom-left.</summary>

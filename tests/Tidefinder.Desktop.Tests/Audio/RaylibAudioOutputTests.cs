@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tidefinder.Desktop.Audio;
+using Tidefinder.Desktop.RaylibBackend;
 using Tidefinder.Engine.Audio;
 
 namespace Tidefinder.Desktop.Tests.Audio;

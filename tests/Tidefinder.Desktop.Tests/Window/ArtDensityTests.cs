@@ -50,7 +50,7 @@ public sealed class ArtDensityTests
     {
         GameViewport view = GameViewport.Fit(windowWidth, windowHeight);
 
-        Assert.Equal((drawnWidth, drawnHeight), view.DrawnSize);
+        Assert.Equal((drawnWidth, drawnHeight), view.ArtSize);
         Assert.Equal(density, ArtDensity.ForView(view), 0.05f);
         Assert.Equal(density, DesktopHost.PredictDensity(new WindowSettings(windowWidth, windowHeight, null, null, false)), 0.05f);
     }

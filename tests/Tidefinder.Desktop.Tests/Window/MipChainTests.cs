@@ -34,4 +34,47 @@ public sealed class MipChainTests
 
         Assert.Equal(new byte[] { 128, 64, 128, 191 }, chain[24..28]);
     }
+
+    [Theory]
+    [InlineData(16, 16)]
+    [InlineData(33, 6)]
+    [InlineData(1, 7)]
+    [InlineData(5, 1)]
+    public void EveryLevelIsTheRoundedMeanOfEachChannelBeneathIt(int width, int height)
+    {
+        var random = new Random(width * 31 + height);
+        byte[] chain = new byte[MipChain.ByteCount(width, height)];
+        random.NextBytes(chain.AsSpan(0, width * height * 4));
+
+        MipChain.Build(chain, width, height);
+
+        // Each level against the plain per-channel mean of the 2 × 2 texels under it, clamped at an edge.
+        int from = 0;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int halfWidth = Math.Max(1, w / 2);
+            int halfHeight = Math.Max(1, h / 2);
+            int to = from + (w * h * 4);
+            for (int y = 0; y < halfHeight; y++)
+            {
+                for (int x = 0; x < halfWidth; x++)
+                {
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int sum = 0;
+                        foreach ((int dx, int dy) in new[] { (0, 0), (1, 0), (0, 1), (1, 1) })
+                        {
+                            sum += chain[from + ((((Math.Min((2 * y) + dy, h - 1) * w) + Math.Min((2 * x) + dx, w - 1)) * 4) + c)];
+                        }
+
+                        Assert.Equal((sum + 2) >> 2, chain[to + ((((y * halfWidth) + x) * 4) + c)]);
+                    }
+                }
+            }
+
+            from = to;
+            w = halfWidth;
+            h = halfHeight;
+        }
+    }
 }

@@ -56,14 +56,17 @@ public sealed class ViewGeometryTests
     [Theory]
     [InlineData(RenderSpace.World)]
     [InlineData(RenderSpace.Screen)]
-    public void AViewDrawnSmallerThanItIsScalesItsClipsWithIt(RenderSpace space)
+    public void AViewPlacedInAWindowMovesItsClipsWithIt(RenderSpace space)
     {
-        // Half size: the world clip of the table lands on half its pixels, the same for a screen clip.
+        // The table's world clip, the same for a screen clip, in a view pillarboxed 100 px from the left
+        // and 40 px below the top of a window 1040 px high: 1040 − 40 − 960 = 40 px of bar underneath.
         Rect clip = space == RenderSpace.World ? new Rect(-1f, 2f, 2f, 2f) : new Rect(216f, 744f, 108f, 108f);
+        var placed = new GameViewport(100, 40, View.Width, View.Height);
 
-        ScissorBox box = ViewGeometry.ClipToScissor(clip, space, Camera, 0.5f, View.Width / 2, View.Height / 2);
+        ScissorBox box = ViewGeometry.ClipToWindowScissor(clip, space, Camera, placed, 1040);
 
-        Assert.Equal(new ScissorBox(108, 54, 54, 54), box);
+        Assert.Equal(new ScissorBox(316, 148, 108, 108), box);
+        Assert.Equal(new ScissorBox(100, 40, 540, 960), ViewGeometry.ViewInWindow(placed, 1040));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Tidefinder.Desktop.Host;
+using Tidefinder.Desktop.RaylibBackend;
 using Tidefinder.Desktop.Services;
 
 namespace Tidefinder.Desktop.Tests.Window;

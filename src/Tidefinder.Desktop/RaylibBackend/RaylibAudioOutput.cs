@@ -4,7 +4,7 @@ using Raylib_cs;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Audio;
 
-namespace Tidefinder.Desktop.Audio;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// The sound card through raylib. Every voice plays into our own mixer, and raylib sees a single stream

@@ -4,7 +4,7 @@ using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
 using Material = Tidefinder.Engine.Rendering.Material;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// The material shaders, read at start-up from the <c>Shaders</c> folder beside the executable: every

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Tidefinder.Desktop.Host;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// The one desktop window: opened from the remembered settings, resizable down to a minimum, HiDPI-aware,
@@ -51,6 +52,9 @@ internal sealed class RaylibWindow : IDisposable
     public int PixelHeight => Raylib.GetRenderHeight();
 
     public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>How long the last frame took, in seconds, as the scene is stepped by.</summary>
+    public float FrameSeconds => Raylib.GetFrameTime();
 
     /// <summary>Whether the player can see and use the window: focused and not minimised.</summary>
     public bool IsActive => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();

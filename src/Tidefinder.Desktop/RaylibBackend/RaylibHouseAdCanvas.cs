@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Tidefinder.Desktop.Services;
 using Tidefinder.Engine.Rendering;
 
-namespace Tidefinder.Desktop.Services;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// Draws the house ad with raylib's primitives and its built-in font, straight into the window (call it

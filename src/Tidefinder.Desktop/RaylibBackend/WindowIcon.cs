@@ -3,7 +3,7 @@ using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>The window's icon, from the game's own art as loaded for the screens; a window without it still plays.</summary>
 internal static unsafe class WindowIcon

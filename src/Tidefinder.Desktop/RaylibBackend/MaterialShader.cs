@@ -3,7 +3,7 @@ using Raylib_cs;
 using Tidefinder.Engine.Rendering;
 using Material = Tidefinder.Engine.Rendering.Material;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// One linked fragment shader that materials name. A material's float values go to the uniforms of the

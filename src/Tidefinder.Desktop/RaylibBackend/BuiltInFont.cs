@@ -3,7 +3,7 @@ using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// The font of last resort, for a machine without a usable system typeface: raylib's own small pixel

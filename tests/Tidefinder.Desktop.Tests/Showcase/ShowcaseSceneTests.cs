@@ -4,20 +4,23 @@ using Tidefinder.Desktop.Tests.Ads;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Tidefinder.Engine.UI;
+using Tidefinder.Platform;
+using Tidefinder.Showcase;
+using Tidefinder.State;
 
-namespace Tidefinder.Desktop.Tests.Window;
+namespace Tidefinder.Desktop.Tests.Showcase;
 
 /// <summary>
-/// The demo scene built headless from the real content (copied beside the tests as beside the game), stepped
+/// The media showcase built headless from the real content (copied beside the tests as beside the game), stepped
 /// with a fixed frame time, and read back from its render list: what the window would draw.
 /// </summary>
-public sealed class DemoSceneTests : IClassFixture<DemoSceneTests.RealMedia>
+public sealed class ShowcaseSceneTests : IClassFixture<ShowcaseSceneTests.RealMedia>
 {
     private const float FrameSeconds = 1f / 60f;
 
     private readonly RealMedia media;
 
-    public DemoSceneTests(RealMedia media) => this.media = media;
+    public ShowcaseSceneTests(RealMedia media) => this.media = media;
 
     [SkippableFact]
     public void ShowsTheBeachSpritesEffectsAndLabels()
@@ -141,7 +144,7 @@ public sealed class DemoSceneTests : IClassFixture<DemoSceneTests.RealMedia>
         Skip.If(media.Media.NeedsWindowThread, "This machine has no system font, and raylib's fallback font needs a window.");
         var scene = new Scene(new SeededRandom(7));
         scene.Screen.SetSize(540, 960);
-        DemoScene.Populate(scene, media.Media, new SharedAssets(new MemoryPreferenceStore(), new OfflineRemoteConfig()), AdSessionMedia.Palette);
+        ShowcaseScene.Populate(scene, media.Media, new Preferences(nameof(Preferences), new MemoryPreferenceStore()), AdSessionMedia.Palette);
         return scene;
     }
 

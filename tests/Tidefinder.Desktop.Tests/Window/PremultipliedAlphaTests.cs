@@ -2,7 +2,7 @@ using Tidefinder.Desktop.Host;
 
 namespace Tidefinder.Desktop.Tests.Window;
 
-public sealed class SpriteTexturesTests
+public sealed class PremultipliedAlphaTests
 {
     [Theory]
     [InlineData(new byte[] { 200, 100, 50, 255 }, new byte[] { 200, 100, 50, 255 })] // opaque: unchanged
@@ -14,7 +14,7 @@ public sealed class SpriteTexturesTests
     {
         byte[] result = new byte[straight.Length];
 
-        SpriteTextures.Premultiply(straight, result);
+        PremultipliedAlpha.Convert(straight, result);
 
         Assert.Equal(expected, result);
     }
@@ -22,6 +22,6 @@ public sealed class SpriteTexturesTests
     [Fact]
     public void RefusesADestinationTooSmallForThePicture()
     {
-        Assert.Throws<ArgumentException>(() => SpriteTextures.Premultiply(new byte[8], new byte[4]));
+        Assert.Throws<ArgumentException>(() => PremultipliedAlpha.Convert(new byte[8], new byte[4]));
     }
 }

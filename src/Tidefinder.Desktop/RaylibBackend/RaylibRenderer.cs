@@ -1,25 +1,28 @@
 using System.Numerics;
 using Raylib_cs;
+using Tidefinder.Desktop.Host;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
 using Color = Raylib_cs.Color;
 using Material = Tidefinder.Engine.Rendering.Material;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
-/// Draws the game view into a render texture of the view's drawn size (its real pixel size, up to a
-/// cap), then puts that texture into its letterboxed place in the window over a quiet backdrop.
+/// Draws the game view straight into its letterboxed place in the window, over a quiet backdrop: the
+/// viewport and the projection are the view's rectangle while its items are drawn, so the frame is one
+/// pass over the window with no picture of the view to copy afterwards.
 /// </summary>
 /// <remarks>
 /// Items go through rlgl as textured quads in the list's order. rlgl batches consecutive quads itself
 /// and only breaks a batch when the texture changes; the state that needs a flush of its own (shader,
 /// material uniforms, scissor) is changed only when an item differs from the one before it, so a run
 /// of particles or glyphs sharing one material is a single draw. Inside the view everything is
-/// premultiplied by alpha (textures, vertex colours, shader output) and blended that way.
-/// Nothing here allocates per frame: the render texture is made again only when the view's size changes.
+/// premultiplied by alpha (textures, vertex colours, shader output) and blended that way. Sprites come
+/// from a few shared atlas pages, so consecutive items rarely change texture. Nothing here allocates per
+/// frame.
 /// </remarks>
-internal sealed class RaylibRenderer : IDisposable
+internal sealed class RaylibRenderer
 {
     /// <summary>The bars beside the view: dark and unsaturated, so the eye stays on the game.</summary>
     public static readonly Color Backdrop = new(22, 26, 32, 255);
@@ -31,9 +34,13 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly SpriteTextures textures;
     private readonly ShaderLibrary shaders;
-    private RenderTexture2D target;
-    private bool hasTarget;
     private uint solidTexture;
+
+    // Where the view sits in the window's framebuffer, in GL's coordinates, for this frame.
+    private ScissorBox viewBox;
+    private int windowHeight;
+    private Matrix4x4 windowProjection;
+    private Matrix4x4 windowModelView;
 
     // What the GPU is set up for now, within one DrawList.
     private MaterialShader? currentShader;
@@ -42,6 +49,8 @@ internal sealed class RaylibRenderer : IDisposable
     private int currentClip;
     private RenderSpace currentClipSpace;
     private bool clipEmpty;
+    private uint lastTexture;
+    private DrawCounts counts;
 
     public RaylibRenderer(SpriteTextures textures, ShaderLibrary shaders)
     {
@@ -51,27 +60,57 @@ internal sealed class RaylibRenderer : IDisposable
         this.shaders = shaders;
     }
 
-    /// <summary>Starts drawing the view; false when the view is empty (a minimised window) and nothing should be drawn into it.</summary>
-    public bool BeginView(GameViewport view)
+    /// <summary>What the last <see cref="DrawScene"/> asked of the GPU, for the draw benchmark.</summary>
+    public DrawCounts LastFrame { get; private set; }
+
+    /// <summary>
+    /// The window's frame up to its buffer swap: the backdrop, and the scene's items in the view. Anything
+    /// drawn after it (the house ad) goes over the whole window in screen units, as raylib set it up.
+    /// </summary>
+    public void DrawScene(RenderList list, GameViewport view)
     {
-        if (view.IsEmpty)
+        counts = default;
+        lastTexture = 0;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Backdrop);
+        if (!view.IsEmpty)
         {
-            return false;
+            BeginView(view);
+            DrawList(list, view);
+            EndView();
         }
 
-        (int width, int height) = view.DrawnSize;
-        EnsureTarget(width, height);
-        Raylib.BeginTextureMode(target);
+        LastFrame = counts;
+    }
+
+    /// <summary>
+    /// Points the drawing at the view's rectangle of the window: its own clear colour (a scissored clear,
+    /// since a clear ignores the viewport), the viewport, and a projection in the view's pixels, top-left
+    /// origin. Geometry is clipped to the viewport, so nothing of the view reaches the bars.
+    /// </summary>
+    private void BeginView(GameViewport view)
+    {
+        windowHeight = Raylib.GetRenderHeight();
+        viewBox = ViewGeometry.ViewInWindow(view, windowHeight);
+        windowProjection = Rlgl.GetMatrixProjection();
+        windowModelView = Rlgl.GetMatrixModelview();
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewBox.X, viewBox.Y, viewBox.Width, viewBox.Height);
         Raylib.ClearBackground(ViewClear);
+        Rlgl.DisableScissorTest();
+
+        Rlgl.Viewport(viewBox.X, viewBox.Y, viewBox.Width, viewBox.Height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, view.Width, view.Height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
 
         // Mirrored sprites turn their quads' winding over; in 2D there is no back face to cull.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        return true;
     }
 
     /// <summary>The scene's items, already in drawing order, each mapped into the view's pixels.</summary>
-    public void DrawList(RenderList list, GameViewport view)
+    private void DrawList(RenderList list, GameViewport view)
     {
         if (solidTexture == 0)
         {
@@ -79,8 +118,6 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         Matrix3x2 worldToView = ViewGeometry.WorldToView(list, view);
-        float drawnScale = (float)target.Texture.Height / view.Height;
-        Matrix3x2 viewToDrawn = Matrix3x2.CreateScale(drawnScale);
         ReadOnlySpan<Rect> clips = list.ClipRects;
         ReadOnlySpan<RenderItem> items = list.Items;
         ResetState();
@@ -93,18 +130,24 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            uint texture = item.Sprite is null ? solidTexture : textures.TextureFor(item.Sprite);
-            if (texture == 0 || !ApplyClip(item, clips, worldToView, drawnScale))
+            uint texture = solidTexture;
+            UvRect uv = item.Uv;
+            if (item.Sprite is { } sprite)
+            {
+                texture = textures.TextureFor(sprite, out UvRect region);
+                uv = Within(region, item.Uv);
+            }
+
+            if (texture == 0 || !ApplyClip(item, clips, worldToView, view))
             {
                 continue;
             }
 
-            ApplyMaterial(item);
-            Matrix3x2 toDrawn = ViewGeometry.ItemToView(item, worldToView) * viewToDrawn;
-            DrawQuad(toDrawn, item.Size, item.Uv, Premultiplied(r, g, b, a), texture);
+            ApplyMaterial(item, uv);
+            DrawQuad(ViewGeometry.ItemToView(item, worldToView), item.Size, uv, Premultiplied(r, g, b, a), texture);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (currentShader is not null)
         {
             Raylib.EndShaderMode();
@@ -118,38 +161,18 @@ internal sealed class RaylibRenderer : IDisposable
         ResetState();
     }
 
-    public static void EndView()
+    /// <summary>Hands the window back to raylib as it was: its viewport and its screen-unit projection.</summary>
+    private void EndView()
     {
         Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), windowHeight);
+        Rlgl.SetMatrixProjection(windowProjection);
+        Rlgl.SetMatrixModelView(windowModelView);
     }
 
-    /// <summary>
-    /// Starts the window's frame: backdrop, then the view's texture in its place. The window is drawn
-    /// in screen units, so the view's pixel rectangle is divided by the pixel scale.
-    /// </summary>
-    public void BeginWindow(GameViewport view, float pixelScale)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Backdrop);
-        if (view.IsEmpty || !hasTarget)
-        {
-            return;
-        }
-
-        var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
-        var destination = new Rectangle(view.X / pixelScale, view.Y / pixelScale, view.Width / pixelScale, view.Height / pixelScale);
-
-        // Copied, not blended: the view is opaque, and blending it again could only let the backdrop in.
-        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, Color.White);
-        Raylib.EndBlendMode();
-    }
-
-    /// <summary>Writes what the window shows now to a PNG; for automated runs, between <see cref="BeginWindow"/> and <see cref="EndWindow"/>.</summary>
+    /// <summary>Writes what the window shows now to a PNG; for automated runs, between <see cref="DrawScene"/> and <see cref="EndWindow"/>.</summary>
     public static bool CaptureWindow(string path)
     {
         // raylib batches draws until the frame ends; flush them so the capture sees this frame.
@@ -167,15 +190,6 @@ internal sealed class RaylibRenderer : IDisposable
 
     public static void EndWindow() => Raylib.EndDrawing();
 
-    public void Dispose()
-    {
-        if (hasTarget)
-        {
-            Raylib.UnloadRenderTexture(target);
-            hasTarget = false;
-        }
-    }
-
     private static Color Premultiplied(byte r, byte g, byte b, byte a) =>
         new((byte)(((r * a) + 127) / 255), (byte)(((g * a) + 127) / 255), (byte)(((b * a) + 127) / 255), a);
 
@@ -184,9 +198,11 @@ internal sealed class RaylibRenderer : IDisposable
     /// the view's pixels; the picture's top-left texel goes on the quad's top-left corner. Culling is off
     /// in the view, so the corners may come out in either winding (mirrored items turn it over).
     /// </summary>
-    private static void DrawQuad(in Matrix3x2 toView, Vector2 size, UvRect uv, Color color, uint texture)
+    private void DrawQuad(in Matrix3x2 toView, Vector2 size, UvRect uv, Color color, uint texture)
     {
         ViewGeometry.Corners(toView, size, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight, out Vector2 bottomLeft);
+        CountTexture(texture);
+        counts = counts with { Quads = counts.Quads + 1 };
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -198,10 +214,34 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>A rectangle given in 0..1 of <paramref name="region"/>, as a rectangle of the texture the region is part of.</summary>
+    private static UvRect Within(UvRect region, UvRect uv)
+    {
+        float width = region.U1 - region.U0;
+        float height = region.V1 - region.V0;
+        return new UvRect(region.U0 + (uv.U0 * width), region.V0 + (uv.V0 * height), region.U0 + (uv.U1 * width), region.V0 + (uv.V1 * height));
+    }
+
     private static void Corner(Vector2 position, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(position.X, position.Y);
+    }
+
+    private void Flush()
+    {
+        counts = counts with { Flushes = counts.Flushes + 1 };
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>rlgl starts a new draw call whenever the texture differs from the last quad's.</summary>
+    private void CountTexture(uint texture)
+    {
+        if (texture != lastTexture)
+        {
+            lastTexture = texture;
+            counts = counts with { TextureChanges = counts.TextureChanges + 1 };
+        }
     }
 
     private void ResetState()
@@ -215,7 +255,7 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>Sets the scissor for the item's clip; false when the clip leaves nothing of the view to draw in.</summary>
-    private bool ApplyClip(in RenderItem item, ReadOnlySpan<Rect> clips, in Matrix3x2 worldToView, float drawnScale)
+    private bool ApplyClip(in RenderItem item, ReadOnlySpan<Rect> clips, in Matrix3x2 worldToView, GameViewport view)
     {
         // An index the list does not hold is treated as no clip: drawing too much beats losing the item.
         int clip = item.ClipIndex >= 0 && item.ClipIndex < clips.Length ? item.ClipIndex : NoClip;
@@ -224,7 +264,7 @@ internal sealed class RaylibRenderer : IDisposable
             return clip == NoClip || !clipEmpty;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         currentClip = clip;
         currentClipSpace = item.Space;
         if (clip == NoClip)
@@ -234,20 +274,22 @@ internal sealed class RaylibRenderer : IDisposable
             return true;
         }
 
-        ScissorBox box = ViewGeometry.ClipToScissor(clips[clip], item.Space, worldToView, drawnScale, target.Texture.Width, target.Texture.Height);
+        ScissorBox box = ViewGeometry.ClipToWindowScissor(clips[clip], item.Space, worldToView, view, windowHeight);
         clipEmpty = box.IsEmpty;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
         return !clipEmpty;
     }
 
-    private void ApplyMaterial(in RenderItem item)
+    /// <summary>The item's material; a shader that runs its effect across the sprite is given <paramref name="uv"/>, the sprite's part of its texture.</summary>
+    private void ApplyMaterial(in RenderItem item, UvRect uv)
     {
         Material? material = item.Material;
         MaterialShader? shader = material is null ? null : shaders.Find(material.Shader);
         if (shader != currentShader)
         {
             // Raylib flushes the batch itself when the program changes.
+            counts = counts with { Flushes = counts.Flushes + 1 };
             if (shader is null)
             {
                 Raylib.EndShaderMode();
@@ -269,14 +311,14 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         bool newMaterial = !ReferenceEquals(material, currentMaterial);
-        bool newUv = shader.UsesUvRect && item.Uv != currentUv;
+        bool newUv = shader.UsesUvRect && uv != currentUv;
         if (!newMaterial && !newUv)
         {
             return;
         }
 
         // Uniforms take effect at once, and quads already batched must still be drawn with the old ones.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (newMaterial)
         {
             shader.SetValues(material!);
@@ -285,24 +327,8 @@ internal sealed class RaylibRenderer : IDisposable
 
         if (newUv)
         {
-            shader.SetUvRect(item.Uv);
-            currentUv = item.Uv;
+            shader.SetUvRect(uv);
+            currentUv = uv;
         }
-    }
-
-    private void EnsureTarget(int width, int height)
-    {
-        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height)
-        {
-            return;
-        }
-
-        Dispose();
-        target = Raylib.LoadRenderTexture(width, height);
-        hasTarget = true;
-
-        // Smoothing changes nothing drawn one to one (each sample lands on a texel's centre) and keeps a
-        // view stretched past its cap from turning blocky.
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 }

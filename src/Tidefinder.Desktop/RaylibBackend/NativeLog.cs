@@ -4,7 +4,7 @@ using System.Text;
 using Raylib_cs;
 using Tidefinder.Engine;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// Sends what the native libraries would print on the terminal to the game's log instead, at its level:

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Tidefinder.Desktop.Host;
 using Tidefinder.Engine.Input;
 
-namespace Tidefinder.Desktop.Host;
+namespace Tidefinder.Desktop.RaylibBackend;
 
 /// <summary>
 /// raylib's keyboard, mouse and first gamepad, read live. <see cref="Frame"/> gives it the frame's view

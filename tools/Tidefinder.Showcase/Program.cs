@@ -1,0 +1,76 @@
+using Tidefinder.Art;
+using Tidefinder.Content;
+using Tidefinder.Desktop.Host;
+using Tidefinder.Desktop.RaylibBackend;
+using Tidefinder.Desktop.Services;
+using Tidefinder.Engine;
+using Tidefinder.Engine.Audio;
+using Tidefinder.State;
+
+namespace Tidefinder.Showcase;
+
+/// <summary>
+/// Opens the media showcase in the game's own window, drawing, input and sound: the art, materials,
+/// particles, labels and a looping sound, with nothing of a run. It keeps nothing: preferences live in
+/// memory and the log goes to the terminal. The game's test hooks (screenshots, exit after a number of
+/// frames) work here as well.
+/// </summary>
+public static class Program
+{
+    public const int Success = 0;
+    public const int NoDisplay = 2;
+    public const int BrokenContent = 3;
+
+    public static int Main()
+    {
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return NoDisplay;
+        }
+
+        using var log = new FileLog(null);
+        string contentFolder = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
+        Palette palette;
+        try
+        {
+            palette = ContentLoader.LoadPalette(Path.Combine(contentFolder, GameScene.DataFolderName));
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return BrokenContent;
+        }
+
+        WindowSettings window = WindowSettings.Default;
+        Task<GameMedia> media = GameMedia.StartLoading(contentFolder, DesktopHost.PredictDensity(window), log);
+        using var store = SqlitePreferenceStore.InMemory(log);
+        var preferences = new Preferences(nameof(Preferences), store);
+        preferences.Load();
+
+        var scene = new Scene();
+        NativeLog.Route(log);
+        using var audio = new RaylibAudioOutput(log);
+        AudioSystem.Attach(scene, audio);
+        HostTestHooks hooks = HostTestHooks.Read(Environment.GetEnvironmentVariable, log);
+        var options = new HostOptions(window, SettingsFile: null, hooks, log, AppContext.BaseDirectory, media, audio);
+        var host = new DesktopHost(scene, loaded => ShowcaseScene.Populate(scene, loaded, preferences, palette), options);
+        bool ran;
+        try
+        {
+            ran = host.Run();
+        }
+        finally
+        {
+            preferences.Unload();
+        }
+
+        if (!ran)
+        {
+            Console.Error.WriteLine("The showcase could not open its window: no usable display or graphics driver.");
+            return NoDisplay;
+        }
+
+        return Success;
+    }
+}
