@@ -241,6 +241,10 @@ public abstract class Collider2D : Component
     /// surroundings need their statics in place, and a beach that scrolls as a whole costs what is near the
     /// detector rather than everything on it.
     /// </summary>
+    /// <remarks>
+    /// The body is only placed: the broad phase notes which of its entries left their boxes, and the world
+    /// looks for the new pairs of every body at once after all of them are in place.
+    /// </remarks>
     internal void Sync(World physics, Rect? reachable)
     {
         if (!IsActiveAndEnabled)
@@ -284,16 +288,16 @@ public abstract class Collider2D : Component
             if (!parked)
             {
                 parked = true;
-                body.SetTransform(new AetherVector2(ParkingX - (Id * ParkingSpacing), ParkingY), 0f);
+                var parking = new AetherVector2(ParkingX - (Id * ParkingSpacing), ParkingY);
+                body.SetTransformIgnoreContacts(ref parking, 0f);
             }
 
             return;
         }
 
-        // Setting the transform also looks for new pairs at once, so an area that just arrived, was just
-        // enabled, was just rebuilt or came back within reach overlaps in this very step rather than the next.
         parked = false;
-        body.SetTransform(new AetherVector2(position.X, position.Y), Transform.Rotation * Angles.DegreesToRadians);
+        var placed = new AetherVector2(position.X, position.Y);
+        body.SetTransformIgnoreContacts(ref placed, Transform.Rotation * Angles.DegreesToRadians);
     }
 
     internal void RemoveBody(World physics)

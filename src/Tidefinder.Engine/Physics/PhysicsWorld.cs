@@ -18,7 +18,8 @@ namespace Tidefinder.Engine.Physics;
 /// <list type="number">
 /// <item>rigidbodies move their objects (target, else velocity);</item>
 /// <item>every collider's body is put where its transform now is (static areas too, so entities ride their
-/// tiles), or switched off if the collider is not active and enabled;</item>
+/// tiles), or switched off if the collider is not active and enabled; then the broad phase is searched
+/// once for the pairs the moves made;</item>
 /// <item>the library steps; since every contact is disabled before it is solved, nothing moves;</item>
 /// <item>the overlapping pairs are read from the contact list and compared with the last step's;</item>
 /// <item>the resulting events are delivered to both sides.</item>
@@ -211,6 +212,7 @@ public sealed class PhysicsWorld
             colliders[i].Sync(world, reachable);
         }
 
+        FindNewPairs();
         world.Step(step);
         StepCount++;
         CollectPairs();
@@ -314,6 +316,18 @@ public sealed class PhysicsWorld
         }
 
         world.Remove(bench);
+    }
+
+    /// <summary>
+    /// One search of the broad phase for every entry moved since the last: an area that just arrived, was
+    /// just enabled, was just rebuilt or came back within reach overlaps in this very step rather than the
+    /// next. Searching once every body is in place, rather than once per body moved, costs one pass over the
+    /// moved entries however many bodies moved.
+    /// </summary>
+    private void FindNewPairs()
+    {
+        ContactManager contacts = world.ContactManager;
+        contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
     }
 
     private void CollectPairs()
