@@ -9,22 +9,27 @@ public sealed class RenderListTests
     [Fact]
     public void SortIsStableByOrderAtAnySize()
     {
-        // The list starts with room for a few hundred items; sizes past that check it grows intact.
-        Gen.Int[-3, 3].Array[0, 700].Sample(orders =>
+        // The list starts with room for a few hundred items; sizes past that check it grows intact. The
+        // second frame refills the same list after a sort, as the scene does every frame.
+        Gen.Select(Gen.Int[-3, 3].Array[0, 700], Gen.Int[-3, 3].Array[0, 700]).Sample((first, second) =>
         {
             var list = new RenderList();
-            for (int i = 0; i < orders.Length; i++)
+            foreach (int[] orders in new[] { first, second })
             {
-                list.Add(Item(orders[i], tag: i));
-            }
+                list.Clear();
+                for (int i = 0; i < orders.Length; i++)
+                {
+                    list.Add(Item(orders[i], tag: i));
+                }
 
-            list.Sort();
+                list.Sort();
 
-            int[] expected = Enumerable.Range(0, orders.Length).OrderBy(i => orders[i]).ToArray();
-            Assert.Equal(orders.Length, list.Count);
-            for (int i = 0; i < expected.Length; i++)
-            {
-                Assert.Equal(expected[i], (int)list.Items[i].Size.X);
+                int[] expected = Enumerable.Range(0, orders.Length).OrderBy(i => orders[i]).ToArray();
+                Assert.Equal(orders.Length, list.Count);
+                for (int i = 0; i < expected.Length; i++)
+                {
+                    Assert.Equal(expected[i], (int)list.Items[i].Size.X);
+                }
             }
         });
     }

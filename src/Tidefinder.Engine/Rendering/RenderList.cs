@@ -13,6 +13,9 @@ public sealed class RenderList
     private const int InitialClipCapacity = 16;
 
     private RenderItem[] items = new RenderItem[InitialCapacity];
+
+    // The sort puts the items here in their new order, then the two arrays trade places.
+    private RenderItem[] sorted = new RenderItem[InitialCapacity];
     private Rect[] clipRects = new Rect[InitialClipCapacity];
     private int clipCount;
     private long[] keys = new long[InitialCapacity];
@@ -60,12 +63,25 @@ public sealed class RenderList
     /// <summary>Stable: by sort order, and in the order added among equal sort orders.</summary>
     public void Sort()
     {
-        // Array.Sort is not stable by itself; a key of (order, position) is unique, which makes it so.
+        // Array.Sort is not stable by itself; a key of (order, position) is unique, which makes it so. Only
+        // the keys are sorted: an item is many times a key's size, so each is moved once, by the position its
+        // key carries, rather than at every exchange of the sort.
         for (int i = 0; i < count; i++)
         {
             keys[i] = ((long)items[i].SortOrder << 32) | (uint)i;
         }
 
-        Array.Sort(keys, items, 0, count);
+        Array.Sort(keys, 0, count);
+        if (sorted.Length < items.Length)
+        {
+            sorted = new RenderItem[items.Length];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            sorted[i] = items[(int)(uint)keys[i]];
+        }
+
+        (items, sorted) = (sorted, items);
     }
 }
