@@ -36,9 +36,11 @@ public sealed class PhysicsWorld
     // falls a hair short of a step.
     private const double StepTolerance = 1e-6;
 
-    // Room around the moving colliders within which static areas are kept in place: well past the
-    // shapes' skin, so nothing that could touch a moving body this step is left parked.
-    private const float ReachMargin = 0.5f;
+    // Room around the moving colliders within which static areas are kept in place: past the shapes' skin
+    // (areas about 0.02 apart already touch) and any rounding of the boxes, so nothing that could touch a
+    // moving body this step is left parked. More would only keep areas in place, and moving with the beach
+    // every step, that cannot touch anything.
+    private const float ReachMargin = 0.05f;
 
     // The library keeps ended contacts for reuse. Making this many at once ahead of play (a grid of
     // pieces against another, far from anything in the scene) fills that store past what a screen of entities needs.
