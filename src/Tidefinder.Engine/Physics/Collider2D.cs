@@ -121,6 +121,9 @@ public abstract class Collider2D : Component
 
     internal bool Registered { get; set; }
 
+    /// <summary>In the world's list of colliders each step brings in line.</summary>
+    internal bool Tended { get; set; }
+
     /// <summary>
     /// Appends the convex pieces of the shape (each at most eight vertices, counter-clockwise), in local
     /// units relative to <see cref="Offset"/> and before the object's scale.
@@ -244,9 +247,10 @@ public abstract class Collider2D : Component
     /// </summary>
     /// <remarks>
     /// The body is only placed: the broad phase notes which of its entries left their boxes, and the world
-    /// looks for the new pairs of every body at once after all of them are in place.
+    /// looks for the new pairs of every body at once after all of them are in place. Returns false once the
+    /// collider is switched off and its body with it: until it is enabled again, no step needs it.
     /// </remarks>
-    internal void Sync(World physics, Rect? reachable)
+    internal bool Sync(World physics, Rect? reachable)
     {
         if (!IsActiveAndEnabled)
         {
@@ -255,7 +259,7 @@ public abstract class Collider2D : Component
                 body.Enabled = false;
             }
 
-            return;
+            return false;
         }
 
         // Static areas never make contacts with each other; anything that moves is a dynamic body with no
@@ -294,12 +298,13 @@ public abstract class Collider2D : Component
                 body.SetTransformIgnoreContacts(ref parking, 0f);
             }
 
-            return;
+            return true;
         }
 
         parked = false;
         var placed = new AetherVector2(position.X, position.Y);
         body.SetTransformIgnoreContacts(ref placed, rotation * Angles.DegreesToRadians);
+        return true;
     }
 
     internal void RemoveBody(World physics)

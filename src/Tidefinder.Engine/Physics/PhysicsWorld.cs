@@ -17,9 +17,10 @@ namespace Tidefinder.Engine.Physics;
 /// One step, in this order:
 /// <list type="number">
 /// <item>rigidbodies move their objects (target, else velocity);</item>
-/// <item>every collider's body is put where its transform now is (static areas too, so entities ride their
-/// tiles), or switched off if the collider is not active and enabled; then the broad phase is searched
-/// once for the pairs the moves made;</item>
+/// <item>every awake collider (active and enabled, or switched off since the last step) has its body put
+/// where its transform now is (static areas too, so entities ride their tiles), or switched off if the
+/// collider no longer is active and enabled; then the broad phase is searched once for the pairs the
+/// moves made;</item>
 /// <item>the library steps; since every contact is disabled before it is solved, nothing moves;</item>
 /// <item>the overlapping pairs are read from the contact list and compared with the last step's;</item>
 /// <item>the resulting events are delivered to both sides.</item>
@@ -58,6 +59,10 @@ public sealed class PhysicsWorld
     private readonly World world;
     private readonly ContactTracker tracker = new();
     private readonly List<Collider2D> colliders = [];
+
+    // The colliders a step brings in line: every active and enabled one, and any switched off whose body is
+    // still on. The pools' sleeping entities wait outside it, so a step costs what is awake, not all there is.
+    private readonly List<Collider2D> tended = [];
     private readonly List<Rigidbody2D> rigidbodies = [];
     private readonly List<SceneObject> pendingRoots = [];
     private readonly List<Collider2D> found = [];
@@ -123,6 +128,12 @@ public sealed class PhysicsWorld
             colliders.Add(collider);
         }
 
+        if (!collider.Tended)
+        {
+            collider.Tended = true;
+            tended.Add(collider);
+        }
+
         attachmentsDirty = true;
     }
 
@@ -146,6 +157,12 @@ public sealed class PhysicsWorld
         {
             collider.Registered = false;
             colliders.Remove(collider);
+        }
+
+        if (collider.Tended)
+        {
+            collider.Tended = false;
+            tended.Remove(collider);
         }
     }
 
@@ -209,10 +226,23 @@ public sealed class PhysicsWorld
         }
 
         Rect? reachable = MovingReach();
-        for (int i = 0; i < colliders.Count; i++)
+
+        // In place, keeping the order: a collider whose body has just been switched off drops out.
+        int kept = 0;
+        for (int i = 0; i < tended.Count; i++)
         {
-            colliders[i].Sync(world, reachable);
+            Collider2D collider = tended[i];
+            if (collider.Sync(world, reachable))
+            {
+                tended[kept++] = collider;
+            }
+            else
+            {
+                collider.Tended = false;
+            }
         }
+
+        tended.RemoveRange(kept, tended.Count - kept);
 
         FindNewPairs();
         world.Step(step);
@@ -226,9 +256,9 @@ public sealed class PhysicsWorld
     private Rect? MovingReach()
     {
         Rect? box = null;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < tended.Count; i++)
         {
-            Collider2D collider = colliders[i];
+            Collider2D collider = tended[i];
             if (collider.IsMoving && collider.IsActiveAndEnabled)
             {
                 Rect reach = collider.ReachBox;
@@ -281,6 +311,7 @@ public sealed class PhysicsWorld
         pendingRoots.Clear();
         found.Clear();
         colliders.EnsureCapacity(total);
+        tended.EnsureCapacity(total);
         tracker.EnsureCapacity(total);
         WarmContacts();
         WarmBroadPhase(entries);
