@@ -578,12 +578,12 @@ public sealed class Scene
             return;
         }
 
-        List<Component> components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        List<Component> sources = obj.RenderSourceList;
+        for (int i = 0; i < sources.Count; i++)
         {
-            if (components[i] is IRenderSource source && components[i].Enabled)
+            if (sources[i].Enabled)
             {
-                source.Render(RenderList);
+                ((IRenderSource)sources[i]).Render(RenderList);
             }
         }
 
