@@ -10,9 +10,15 @@ public sealed class RenderListTests
     public void SortIsStableByOrderAtAnySize()
     {
         // The list starts with room for a few hundred items; sizes past that check it grows intact. The
-        // second frame refills the same list after a sort, as the scene does every frame.
-        Gen.Select(Gen.Int[-3, 3].Array[0, 700], Gen.Int[-3, 3].Array[0, 700]).Sample((first, second) =>
+        // second frame refills the same list after a sort, as the scene does every frame. Lists nearly in
+        // order, as a frame's usually are, are sorted another way than lists far out of it.
+        Gen.Select(Gen.Int[-3, 3].Array[0, 700], Gen.Int[-3, 3].Array[0, 700], Gen.Bool).Sample((first, second, nearlyInOrder) =>
         {
+            if (nearlyInOrder)
+            {
+                NearlyInOrder(first);
+            }
+
             var list = new RenderList();
             foreach (int[] orders in new[] { first, second })
             {
@@ -93,6 +99,16 @@ public sealed class RenderListTests
     [Fact]
     public void TintingMultipliesChannels() =>
         Assert.Equal(new Color(0.5f, 0.25f, 0f, 0.5f), new Color(1f, 0.5f, 0.2f, 1f) * new Color(0.5f, 0.5f, 0f, 0.5f));
+
+    /// <summary>Sorts the orders, then swaps every seventh one with the next.</summary>
+    private static void NearlyInOrder(int[] orders)
+    {
+        Array.Sort(orders);
+        for (int i = 0; i + 1 < orders.Length; i += 7)
+        {
+            (orders[i], orders[i + 1]) = (orders[i + 1], orders[i]);
+        }
+    }
 
     private static RenderItem Item(int sortOrder, int tag) =>
         new(Matrix3x2.Identity, new Vector2(tag, 0f), Color.White, sortOrder, null);
