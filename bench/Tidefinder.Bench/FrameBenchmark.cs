@@ -18,7 +18,8 @@ namespace Tidefinder.Bench;
 /// </summary>
 /// <remarks>
 /// The measured loop itself allocates nothing: times go into an array made beforehand and the hand is
-/// plain arithmetic, so every byte counted comes from the frames.
+/// plain arithmetic, so every byte counted comes from the frames. Every warm-up lasts until the JIT has
+/// settled (<see cref="JitSettling"/>), so the figures are those of the code a game settles into.
 /// </remarks>
 internal static class FrameBenchmark
 {
@@ -26,11 +27,13 @@ internal static class FrameBenchmark
 
     private const float FrameSeconds = 1f / 60f;
 
-    // Long enough to fill every pool, play the first run out and start the next.
+    // Long enough to fill every pool, play the first run out and start the next; longer if the JIT has not
+    // settled by then.
     private const int WarmUpFrames = 3000;
     private const int MeasuredFrames = 6000;
 
-    // On a stretch of the world: enough to settle after the skim there, then a few passes through it.
+    // On a stretch of the world: enough to settle after the skim there (and for the JIT to settle), then a
+    // few passes through it.
     private const int StretchWarmUpFrames = 600;
     private const int StretchFrames = 6000;
 
@@ -50,12 +53,15 @@ internal static class FrameBenchmark
     {
         using HeadlessGame game = Play(media, new MemoryPreferenceStore());
         var hand = new Hand(game);
-        for (int frame = 0; frame < WarmUpFrames; frame++)
+        var jit = new JitSettling();
+        int warmUp = 0;
+        for (; warmUp < WarmUpFrames || !jit.Settled; warmUp++)
         {
-            hand.Move(frame);
+            hand.Move(warmUp);
             game.Harness.Step();
         }
 
+        double jitSeconds = jit.ElapsedSeconds;
         long[] ticks = new long[MeasuredFrames];
         int runsBefore = game.Game.NumberOfRuns;
         long playingAllocated = 0;
@@ -63,7 +69,7 @@ internal static class FrameBenchmark
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < MeasuredFrames; frame++)
         {
-            hand.Move(WarmUpFrames + frame);
+            hand.Move(warmUp + frame);
             bool wasPlaying = game.IsPlaying;
             long frameBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -92,7 +98,7 @@ internal static class FrameBenchmark
         double p99 = ticks[(int)Math.Ceiling(ticks.Length * 0.99) - 1] * microsecondsPerTick;
         double perFrame = (double)allocated / MeasuredFrames;
         double perPlayingFrame = playingFrames == 0 ? 0 : (double)playingAllocated / playingFrames;
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{MeasuredFrames} frames measured after {WarmUpFrames}, {runs} runs ended among them, {playingFrames} frames inside a run."));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{MeasuredFrames} frames measured after {warmUp} ({jitSeconds:F1} s until the JIT settled), {runs} runs ended among them, {playingFrames} frames inside a run."));
         return string.Create(CultureInfo.InvariantCulture, $"mean_us={mean:F1} p99_us={p99:F1} alloc_bytes_per_frame={perFrame:F1} playing_alloc_bytes_per_frame={perPlayingFrame:F1}");
     }
 

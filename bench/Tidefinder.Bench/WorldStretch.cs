@@ -9,7 +9,8 @@ namespace Tidefinder.Bench;
 /// the stretch with the coil off, as the world-end tests reach the end, so nothing on the way is dug up or
 /// struck; there the coil is switched on and the scripted hand plays. A run that leaves the stretch is
 /// given up through the pause screen; one that ends inside it goes through the results, and the next run
-/// is skimmed there again. Only frames that begin inside the stretch and end still playing are timed.
+/// is skimmed there again. Only frames that begin inside the stretch and end still playing are timed, and
+/// only once the warm-up frames inside it are played and the JIT has settled.
 /// </summary>
 internal sealed class WorldStretch(HeadlessGame game, Func<bool> inStretch)
 {
@@ -25,6 +26,7 @@ internal sealed class WorldStretch(HeadlessGame game, Func<bool> inStretch)
     public double MeanMicroseconds(int warmUpFrames, int measuredFrames)
     {
         var hand = new Hand(game);
+        var jit = new JitSettling();
         Position position = game.Main.Content.Position;
         bool reached = false;
         int warmed = 0;
@@ -84,7 +86,7 @@ internal sealed class WorldStretch(HeadlessGame game, Func<bool> inStretch)
                 continue;
             }
 
-            if (warmed < warmUpFrames)
+            if (warmed < warmUpFrames || !jit.Settled)
             {
                 warmed++;
                 continue;

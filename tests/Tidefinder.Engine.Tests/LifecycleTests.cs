@@ -209,11 +209,34 @@ public sealed class LifecycleTests
         Assert.Equal(["A.Awake", "A.OnEnable"], log);
     }
 
+    [Fact]
+    public void AnUpdateInheritedFromABaseClassRunsEveryFrameAsADeclaredOneDoes()
+    {
+        SceneObject obj = Scene.CreateObject("host");
+        Counter declared = obj.AddComponent<Counter>();
+        InheritingCounter inherited = obj.AddComponent<InheritingCounter>();
+
+        harness.Step(3);
+
+        Assert.Equal((3, 3), (declared.Updates, inherited.Updates));
+    }
+
     private static IEnumerator<Wait> Forever()
     {
         while (true)
         {
             yield return Wait.NextFrame;
         }
+    }
+
+    private class Counter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
+    }
+
+    private sealed class InheritingCounter : Counter
+    {
     }
 }

@@ -9,22 +9,33 @@ public sealed class RenderListTests
     [Fact]
     public void SortIsStableByOrderAtAnySize()
     {
-        // The list starts with room for a few hundred items; sizes past that check it grows intact.
-        Gen.Int[-3, 3].Array[0, 700].Sample(orders =>
+        // The list starts with room for a few hundred items; sizes past that check it grows intact. The
+        // second frame refills the same list after a sort, as the scene does every frame. Lists nearly in
+        // order, as a frame's usually are, are sorted another way than lists far out of it.
+        Gen.Select(Gen.Int[-3, 3].Array[0, 700], Gen.Int[-3, 3].Array[0, 700], Gen.Bool).Sample((first, second, nearlyInOrder) =>
         {
-            var list = new RenderList();
-            for (int i = 0; i < orders.Length; i++)
+            if (nearlyInOrder)
             {
-                list.Add(Item(orders[i], tag: i));
+                NearlyInOrder(first);
             }
 
-            list.Sort();
-
-            int[] expected = Enumerable.Range(0, orders.Length).OrderBy(i => orders[i]).ToArray();
-            Assert.Equal(orders.Length, list.Count);
-            for (int i = 0; i < expected.Length; i++)
+            var list = new RenderList();
+            foreach (int[] orders in new[] { first, second })
             {
-                Assert.Equal(expected[i], (int)list.Items[i].Size.X);
+                list.Clear();
+                for (int i = 0; i < orders.Length; i++)
+                {
+                    list.Add(Item(orders[i], tag: i));
+                }
+
+                list.Sort();
+
+                int[] expected = Enumerable.Range(0, orders.Length).OrderBy(i => orders[i]).ToArray();
+                Assert.Equal(orders.Length, list.Count);
+                for (int i = 0; i < expected.Length; i++)
+                {
+                    Assert.Equal(expected[i], (int)list.Items[i].Size.X);
+                }
             }
         });
     }
@@ -88,6 +99,16 @@ public sealed class RenderListTests
     [Fact]
     public void TintingMultipliesChannels() =>
         Assert.Equal(new Color(0.5f, 0.25f, 0f, 0.5f), new Color(1f, 0.5f, 0.2f, 1f) * new Color(0.5f, 0.5f, 0f, 0.5f));
+
+    /// <summary>Sorts the orders, then swaps every seventh one with the next.</summary>
+    private static void NearlyInOrder(int[] orders)
+    {
+        Array.Sort(orders);
+        for (int i = 0; i + 1 < orders.Length; i += 7)
+        {
+            (orders[i], orders[i + 1]) = (orders[i + 1], orders[i]);
+        }
+    }
 
     private static RenderItem Item(int sortOrder, int tag) =>
         new(Matrix3x2.Identity, new Vector2(tag, 0f), Color.White, sortOrder, null);

@@ -39,8 +39,9 @@ public abstract class Collider2D : Component
     private int scannedComponentCount = -1;
     private bool piecesDirty = true;
 
-    // How far the shape reaches from its origin, before the object's scale; kept with the pieces.
-    private float pieceReach;
+    // The box around the pieces in local units, before the object's scale; kept with the pieces.
+    private Vector2 pieceMin;
+    private Vector2 pieceMax;
 
     // A static area out of every moving body's reach is parked far off instead of being moved each step.
     private bool parked;
@@ -119,6 +120,9 @@ public abstract class Collider2D : Component
     internal int Id { get; set; }
 
     internal bool Registered { get; set; }
+
+    /// <summary>In the world's list of colliders each step brings in line.</summary>
+    internal bool Tended { get; set; }
 
     /// <summary>
     /// Appends the convex pieces of the shape (each at most eight vertices, counter-clockwise), in local
@@ -223,13 +227,13 @@ public abstract class Collider2D : Component
     /// <summary>Whether this collider moves with a rigidbody; such colliders set where static areas must be kept in place.</summary>
     internal bool IsMoving => AttachedRigidbody is not null;
 
-    /// <summary>The world box that holds the shape however it turns, as the transform stands now.</summary>
+    /// <summary>The world box that holds the body's shape, as the transform stands now.</summary>
     internal Rect ReachBox
     {
         get
         {
             Vector3 scale = Transform.LossyScale;
-            return ReachBoxAt(Transform.TransformPoint(_offset), new Vector2(scale.X, scale.Y));
+            return ReachBoxAt(Transform.TransformPoint(_offset), Transform.Rotation, new Vector2(scale.X, scale.Y));
         }
     }
 
@@ -241,7 +245,12 @@ public abstract class Collider2D : Component
     /// surroundings need their statics in place, and a beach that scrolls as a whole costs what is near the
     /// detector rather than everything on it.
     /// </summary>
-    internal void Sync(World physics, Rect? reachable)
+    /// <remarks>
+    /// The body is only placed: the broad phase notes which of its entries left their boxes, and the world
+    /// looks for the new pairs of every body at once after all of them are in place. Returns false once the
+    /// collider is switched off and its body with it: until it is enabled again, no step needs it.
+    /// </remarks>
+    internal bool Sync(World physics, Rect? reachable)
     {
         if (!IsActiveAndEnabled)
         {
@@ -250,7 +259,7 @@ public abstract class Collider2D : Component
                 body.Enabled = false;
             }
 
-            return;
+            return false;
         }
 
         // Static areas never make contacts with each other; anything that moves is a dynamic body with no
@@ -279,21 +288,23 @@ public abstract class Collider2D : Component
         }
 
         Vector2 position = Transform.TransformPoint(_offset);
-        if (wanted == BodyType.Static && (reachable is not { } near || !Touches(ReachBoxAt(position, planar), near)))
+        float rotation = Transform.Rotation;
+        if (wanted == BodyType.Static && (reachable is not { } near || !Touches(ReachBoxAt(position, rotation, planar), near)))
         {
             if (!parked)
             {
                 parked = true;
-                body.SetTransform(new AetherVector2(ParkingX - (Id * ParkingSpacing), ParkingY), 0f);
+                var parking = new AetherVector2(ParkingX - (Id * ParkingSpacing), ParkingY);
+                body.SetTransformIgnoreContacts(ref parking, 0f);
             }
 
-            return;
+            return true;
         }
 
-        // Setting the transform also looks for new pairs at once, so an area that just arrived, was just
-        // enabled, was just rebuilt or came back within reach overlaps in this very step rather than the next.
         parked = false;
-        body.SetTransform(new AetherVector2(position.X, position.Y), Transform.Rotation * Angles.DegreesToRadians);
+        var placed = new AetherVector2(position.X, position.Y);
+        body.SetTransformIgnoreContacts(ref placed, rotation * Angles.DegreesToRadians);
+        return true;
     }
 
     internal void RemoveBody(World physics)
@@ -364,22 +375,38 @@ public abstract class Collider2D : Component
         pieces.Clear();
         BuildPieces(pieces);
         piecesDirty = false;
-        pieceReach = 0f;
+        pieceMin = pieces.Count == 0 ? Vector2.Zero : new Vector2(float.MaxValue);
+        pieceMax = pieces.Count == 0 ? Vector2.Zero : new Vector2(float.MinValue);
         for (int p = 0; p < pieces.Count; p++)
         {
             Vector2[] piece = pieces[p];
             for (int v = 0; v < piece.Length; v++)
             {
-                pieceReach = MathF.Max(pieceReach, piece[v].Length());
+                pieceMin = Vector2.Min(pieceMin, piece[v]);
+                pieceMax = Vector2.Max(pieceMax, piece[v]);
             }
         }
     }
 
-    private Rect ReachBoxAt(Vector2 centre, Vector2 scale)
+    /// <summary>
+    /// The world box around the body's shape with the body at <paramref name="centre"/>, turned by
+    /// <paramref name="degrees"/>: the pieces' own box, scaled as the fixtures are, turned as the body is.
+    /// Far tighter than a box that holds the shape however it turns, so an area is kept in place only where
+    /// its shape itself comes near a moving body.
+    /// </summary>
+    private Rect ReachBoxAt(Vector2 centre, float degrees, Vector2 scale)
     {
         EnsurePieces();
-        float reach = pieceReach * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        return new Rect(centre.X - reach, centre.Y - reach, 2f * reach, 2f * reach);
+        Vector2 a = pieceMin * scale;
+        Vector2 b = pieceMax * scale;
+        Vector2 middle = (a + b) * 0.5f;
+        Vector2 half = Vector2.Abs(b - a) * 0.5f;
+        (float sin, float cos) = MathF.SinCos(degrees * Angles.DegreesToRadians);
+        float absSin = MathF.Abs(sin);
+        float absCos = MathF.Abs(cos);
+        var turned = new Vector2((middle.X * cos) - (middle.Y * sin), (middle.X * sin) + (middle.Y * cos));
+        var extent = new Vector2((absCos * half.X) + (absSin * half.Y), (absSin * half.X) + (absCos * half.Y));
+        return Rect.FromMinMax(centre + turned - extent, centre + turned + extent);
     }
 
     private static bool Touches(Rect a, Rect b) => a.X <= b.XMax && a.XMax >= b.X && a.Y <= b.YMax && a.YMax >= b.Y;

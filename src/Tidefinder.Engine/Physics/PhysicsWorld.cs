@@ -17,8 +17,10 @@ namespace Tidefinder.Engine.Physics;
 /// One step, in this order:
 /// <list type="number">
 /// <item>rigidbodies move their objects (target, else velocity);</item>
-/// <item>every collider's body is put where its transform now is (static areas too, so entities ride their
-/// tiles), or switched off if the collider is not active and enabled;</item>
+/// <item>every awake collider (active and enabled, or switched off since the last step) has its body put
+/// where its transform now is (static areas too, so entities ride their tiles), or switched off if the
+/// collider no longer is active and enabled; then the broad phase is searched once for the pairs the
+/// moves made;</item>
 /// <item>the library steps; since every contact is disabled before it is solved, nothing moves;</item>
 /// <item>the overlapping pairs are read from the contact list and compared with the last step's;</item>
 /// <item>the resulting events are delivered to both sides.</item>
@@ -35,9 +37,11 @@ public sealed class PhysicsWorld
     // falls a hair short of a step.
     private const double StepTolerance = 1e-6;
 
-    // Room around the moving colliders within which static areas are kept in place: well past the
-    // shapes' skin, so nothing that could touch a moving body this step is left parked.
-    private const float ReachMargin = 0.5f;
+    // Room around the moving colliders within which static areas are kept in place: past the shapes' skin
+    // (areas about 0.02 apart already touch) and any rounding of the boxes, so nothing that could touch a
+    // moving body this step is left parked. More would only keep areas in place, and moving with the beach
+    // every step, that cannot touch anything.
+    private const float ReachMargin = 0.05f;
 
     // The library keeps ended contacts for reuse. Making this many at once ahead of play (a grid of
     // pieces against another, far from anything in the scene) fills that store past what a screen of entities needs.
@@ -55,6 +59,10 @@ public sealed class PhysicsWorld
     private readonly World world;
     private readonly ContactTracker tracker = new();
     private readonly List<Collider2D> colliders = [];
+
+    // The colliders a step brings in line: every active and enabled one, and any switched off whose body is
+    // still on. The pools' sleeping entities wait outside it, so a step costs what is awake, not all there is.
+    private readonly List<Collider2D> tended = [];
     private readonly List<Rigidbody2D> rigidbodies = [];
     private readonly List<SceneObject> pendingRoots = [];
     private readonly List<Collider2D> found = [];
@@ -120,6 +128,12 @@ public sealed class PhysicsWorld
             colliders.Add(collider);
         }
 
+        if (!collider.Tended)
+        {
+            collider.Tended = true;
+            tended.Add(collider);
+        }
+
         attachmentsDirty = true;
     }
 
@@ -143,6 +157,12 @@ public sealed class PhysicsWorld
         {
             collider.Registered = false;
             colliders.Remove(collider);
+        }
+
+        if (collider.Tended)
+        {
+            collider.Tended = false;
+            tended.Remove(collider);
         }
     }
 
@@ -206,11 +226,25 @@ public sealed class PhysicsWorld
         }
 
         Rect? reachable = MovingReach();
-        for (int i = 0; i < colliders.Count; i++)
+
+        // In place, keeping the order: a collider whose body has just been switched off drops out.
+        int kept = 0;
+        for (int i = 0; i < tended.Count; i++)
         {
-            colliders[i].Sync(world, reachable);
+            Collider2D collider = tended[i];
+            if (collider.Sync(world, reachable))
+            {
+                tended[kept++] = collider;
+            }
+            else
+            {
+                collider.Tended = false;
+            }
         }
 
+        tended.RemoveRange(kept, tended.Count - kept);
+
+        FindNewPairs();
         world.Step(step);
         StepCount++;
         CollectPairs();
@@ -222,9 +256,9 @@ public sealed class PhysicsWorld
     private Rect? MovingReach()
     {
         Rect? box = null;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < tended.Count; i++)
         {
-            Collider2D collider = colliders[i];
+            Collider2D collider = tended[i];
             if (collider.IsMoving && collider.IsActiveAndEnabled)
             {
                 Rect reach = collider.ReachBox;
@@ -277,6 +311,7 @@ public sealed class PhysicsWorld
         pendingRoots.Clear();
         found.Clear();
         colliders.EnsureCapacity(total);
+        tended.EnsureCapacity(total);
         tracker.EnsureCapacity(total);
         WarmContacts();
         WarmBroadPhase(entries);
@@ -314,6 +349,18 @@ public sealed class PhysicsWorld
         }
 
         world.Remove(bench);
+    }
+
+    /// <summary>
+    /// One search of the broad phase for every entry moved since the last: an area that just arrived, was
+    /// just enabled, was just rebuilt or came back within reach overlaps in this very step rather than the
+    /// next. Searching once every body is in place, rather than once per body moved, costs one pass over the
+    /// moved entries however many bodies moved.
+    /// </summary>
+    private void FindNewPairs()
+    {
+        ContactManager contacts = world.ContactManager;
+        contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
     }
 
     private void CollectPairs()

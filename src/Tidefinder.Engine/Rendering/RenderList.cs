@@ -12,7 +12,15 @@ public sealed class RenderList
 
     private const int InitialClipCapacity = 16;
 
+    // A frame's list comes out of the scene's walk nearly in order (a few dozen items out of place among
+    // a few hundred), which one pass of insertion puts right; a list far out of order goes to Array.Sort
+    // once the shifts pass this many per item, so no frame pays the square of its length.
+    private const int ShiftsPerItem = 4;
+
     private RenderItem[] items = new RenderItem[InitialCapacity];
+
+    // The sort puts the items here in their new order, then the two arrays trade places.
+    private RenderItem[] sorted = new RenderItem[InitialCapacity];
     private Rect[] clipRects = new Rect[InitialClipCapacity];
     private int clipCount;
     private long[] keys = new long[InitialCapacity];
@@ -60,12 +68,48 @@ public sealed class RenderList
     /// <summary>Stable: by sort order, and in the order added among equal sort orders.</summary>
     public void Sort()
     {
-        // Array.Sort is not stable by itself; a key of (order, position) is unique, which makes it so.
+        // A key of (order, position) is unique, so any sort of the keys keeps equal orders as added. Only the
+        // keys are sorted: an item is many times a key's size, so each is moved once, by the position its key
+        // carries, rather than at every exchange of the sort.
         for (int i = 0; i < count; i++)
         {
             keys[i] = ((long)items[i].SortOrder << 32) | (uint)i;
         }
 
-        Array.Sort(keys, items, 0, count);
+        SortKeys();
+        if (sorted.Length < items.Length)
+        {
+            sorted = new RenderItem[items.Length];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            sorted[i] = items[(int)(uint)keys[i]];
+        }
+
+        (items, sorted) = (sorted, items);
+    }
+
+    private void SortKeys()
+    {
+        int budget = ShiftsPerItem * count;
+        for (int i = 1; i < count; i++)
+        {
+            long key = keys[i];
+            int hole = i;
+            while (hole > 0 && keys[hole - 1] > key)
+            {
+                keys[hole] = keys[hole - 1];
+                hole--;
+                if (--budget < 0)
+                {
+                    keys[hole] = key;
+                    Array.Sort(keys, 0, count);
+                    return;
+                }
+            }
+
+            keys[hole] = key;
+        }
     }
 }

@@ -68,6 +68,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Its type has an Update of its own; one that has not is never called for it.</summary>
+    internal bool HasOwnUpdate { get; private set; }
+
     internal bool QueuedForStart { get; set; }
 
     internal bool IsDestroyed { get; set; }
@@ -146,7 +149,11 @@ public abstract class Component
     {
     }
 
-    internal void Attach(SceneObject sceneObject) => _sceneObject = sceneObject;
+    internal void Attach(SceneObject sceneObject)
+    {
+        _sceneObject = sceneObject;
+        HasOwnUpdate = UpdateOverrides.Has(GetType());
+    }
 
     internal bool IsAttached => _sceneObject is not null;
 

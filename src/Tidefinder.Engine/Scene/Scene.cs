@@ -13,7 +13,8 @@ namespace Tidefinder.Engine;
 /// <item>work posted to <see cref="MainThread"/> before this point runs;</item>
 /// <item>components waiting to start get <c>Start</c>;</item>
 /// <item><see cref="BeforeUpdate"/>: the seam for input polling and physics steps;</item>
-/// <item><c>Update</c> of every started, active and enabled component;</item>
+/// <item><c>Update</c> of every started, active and enabled component (one whose type keeps the empty
+/// <c>Update</c> it inherits is not called);</item>
 /// <item>the frame-task pass;</item>
 /// <item><see cref="AfterTasks"/>: the seam for UI events and layout;</item>
 /// <item>destroys asked for so far are settled;</item>
@@ -27,7 +28,8 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
     private readonly List<Component> pendingStart = [];
-    private readonly List<Component> started = [];
+    // Started components that have an Update of their own, in the order they started.
+    private readonly List<Component> updating = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly Stack<List<SceneObject>> objectListPool = new();
     private readonly Stack<List<Component>> componentListPool = new();
@@ -453,7 +455,11 @@ public sealed class Scene
             }
 
             component.Started = true;
-            started.Add(component);
+            if (component.HasOwnUpdate)
+            {
+                updating.Add(component);
+            }
+
             component.InvokeStart();
         }
 
@@ -463,10 +469,10 @@ public sealed class Scene
     private void RunUpdates()
     {
         // Only the start pass adds to this list and only settling removes from it, so it holds still here.
-        int count = started.Count;
+        int count = updating.Count;
         for (int i = 0; i < count; i++)
         {
-            Component component = started[i];
+            Component component = updating[i];
             if (component.IsActiveAndEnabled)
             {
                 component.InvokeUpdate();
@@ -494,7 +500,7 @@ public sealed class Scene
         if (componentsDestroyed)
         {
             componentsDestroyed = false;
-            started.RemoveAll(static component => component.IsDestroyed);
+            updating.RemoveAll(static component => component.IsDestroyed);
         }
     }
 
@@ -572,12 +578,12 @@ public sealed class Scene
             return;
         }
 
-        List<Component> components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        List<Component> sources = obj.RenderSourceList;
+        for (int i = 0; i < sources.Count; i++)
         {
-            if (components[i] is IRenderSource source && components[i].Enabled)
+            if (sources[i].Enabled)
             {
-                source.Render(RenderList);
+                ((IRenderSource)sources[i]).Render(RenderList);
             }
         }
 

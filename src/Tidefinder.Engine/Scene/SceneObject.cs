@@ -9,6 +9,9 @@ public sealed class SceneObject
 {
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
+
+    // The components that draw, in the order added: the frame's render walk asks only these.
+    private readonly List<Component> renderSources = [];
     private string _name;
     private string _tag = "Untagged";
 
@@ -66,6 +69,9 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => components;
 
+    /// <summary>The components that are <see cref="IRenderSource"/>s, in the order added.</summary>
+    internal List<Component> RenderSourceList => renderSources;
+
     public void SetActive(bool active)
     {
         ThrowIfDestroyed();
@@ -109,6 +115,11 @@ public sealed class SceneObject
 
         component.Attach(this);
         components.Add(component);
+        if (component is IRenderSource)
+        {
+            renderSources.Add(component);
+        }
+
         Scene.RefreshComponent(component);
         return component;
     }

@@ -94,6 +94,53 @@ public sealed class ContactEventTests
         Assert.Equal(["4 mover enter area", "5 mover exit area", "6 mover enter area"], rig.Heard("mover"));
     }
 
+    public static TheoryData<string, float, bool> NearMissCases => new()
+    {
+        // shape of the static area, gap to the moving box (the shapes' skin makes about 0.02), touches
+        { "box", 0.015f, true },
+        { "box", 0.04f, false },
+        { "turned bar", 0.015f, true },
+        { "turned bar", 0.04f, false },
+        { "turned square off its origin", 0.015f, true },
+        { "turned square off its origin", 0.04f, false },
+    };
+
+    /// <summary>
+    /// Static areas near a moving body are kept in place by their own shape, however it is turned and wherever
+    /// it lies from its object's origin: one whose edge comes within the skin of the body touches it at once.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NearMissCases))]
+    public void AStaticAreaJustWithinTheSkinOfAMovingBodyTouchesItAndOneJustBeyondDoesNot(string shape, float gap, bool touches)
+    {
+        var rig = new PhysicsRig();
+        rig.Box("mover", Vector2.Zero, Vector2.One, trigger: true, moving: true);
+
+        // Each shape's lowest edge ends up at the given gap above the mover's top edge, at y = 0.5.
+        float bottom = 0.5f + gap;
+        switch (shape)
+        {
+            case "box":
+                rig.Box("area", new Vector2(0f, bottom + 0.5f), Vector2.One);
+                break;
+            case "turned bar":
+                // 4 long along x, stood on its end.
+                rig.Box("area", new Vector2(0f, bottom + 2f), new Vector2(4f, 0.2f)).Transform.LocalRotation = 90f;
+                break;
+            default:
+                // A unit square from x = 3 to 4 of its object, turned a quarter: it lies 3 to 4 above the origin.
+                PolygonCollider2D area = rig.Polygon("area", new Vector2(0f, bottom - 3f));
+                area.PathCount = 1;
+                area.SetPath(0, [new(3f, -0.5f), new(4f, -0.5f), new(4f, 0.5f), new(3f, 0.5f)]);
+                area.Transform.LocalRotation = 90f;
+                break;
+        }
+
+        rig.Harness.Step();
+
+        Assert.Equal(touches ? ["1 mover enter area"] : [], rig.Heard("mover"));
+    }
+
     [Fact]
     public void TwoSolidAreasReportTheBeginningOfTheirOverlapOnceToBothObjects()
     {
