@@ -221,17 +221,12 @@ internal static class DemoScene
     private static void AddSurf(Scene scene, SoundLibrary sounds, SharedAssets assets)
     {
         var waves = new SoundEffect(WavesSound, sounds.Get(WavesSound), loop: true, volume: 0.6f);
-        var playerPrefab = new Prefab("Sound Player", obj =>
-        {
-            AudioSource source = obj.AddComponent<AudioSource>();
-            obj.AddComponent<SoundPlayer>().AudioSource = source;
-        });
+        var playerPrefab = new Prefab("Sound Player", obj => obj.AddComponent(new SoundPlayer(obj.AddComponent<AudioSource>())));
 
         SceneObject audio = scene.CreateObject("Audio");
-        AudioController controller = audio.AddComponent<AudioController>();
-        controller.Preferences = assets.Preferences;
-        controller.PlayerTemplate = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>();
-        controller.SoundEffects.Add(waves);
+        SoundPlayer template = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>()
+            ?? throw new InvalidOperationException($"The prefab '{playerPrefab.Name}' built no sound player.");
+        audio.AddComponent(new AudioController(assets.Preferences, template, [waves]));
 
         // Made after the controller, so it starts after it: the players are bound by then.
         scene.CreateObject("Surf").AddComponent<PlayOnStart>().Sound = waves;

@@ -75,7 +75,7 @@ public sealed class ContentLoader
         var particles = new ParticlePresets(palette);
         (Position position, Settings settings) = TuningFile.Read(Open(TuningFile.FileName), remoteConfig);
         DataNode upgradesRoot = Open(UpgradesFile.FileName);
-        LoadedTracks tracks = UpgradesFile.Read(upgradesRoot, store);
+        UpgradeTracks tracks = UpgradesFile.Read(upgradesRoot, store);
         Treasures treasures = TreasuresFile.Read(Open(TreasuresFile.FileName), sources, store, random);
         (World.Environment environment, int displays) = WorldFile.Read(Open(WorldFile.FileName), sources, random, entityTemplate);
         List<SoundEffect> effects = SoundsFile.Read(Open(SoundsFile.FileName), sources);
@@ -112,7 +112,7 @@ public sealed class ContentLoader
     /// Values the run reads as counts or rates: a bag of no items or a battery of no time ends every run
     /// at once, and a depth level beyond the distributions has no table to draw from.
     /// </summary>
-    private static void CheckTrackValues(DataNode root, LoadedTracks tracks, int distributionCount)
+    private static void CheckTrackValues(DataNode root, UpgradeTracks tracks, int distributionCount)
     {
         CheckEachLevel(root, "bagSize", tracks.BagSize, value => value >= 1f ? null : "the bag must hold at least 1 item");
         CheckEachLevel(root, "battery", tracks.Battery, value => value > 0f ? null : "the battery must last longer than 0 seconds");

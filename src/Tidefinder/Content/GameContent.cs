@@ -24,7 +24,7 @@ public sealed class GameContent
         ParticlePresets particles,
         Position position,
         Settings settings,
-        LoadedTracks tracks,
+        UpgradeTracks tracks,
         Treasures catalogue,
         Environment environment,
         int tileDisplays,
@@ -35,6 +35,7 @@ public sealed class GameContent
         Particles = particles;
         Position = position;
         Settings = settings;
+        Upgrades = tracks;
         Armor = tracks.Armor;
         BagSize = tracks.BagSize;
         Battery = tracks.Battery;
@@ -65,6 +66,9 @@ public sealed class GameContent
     public Position Position { get; }
 
     public Settings Settings { get; }
+
+    /// <summary>The five tracks together, as the run controller takes them.</summary>
+    public UpgradeTracks Upgrades { get; }
 
     public Armor Armor { get; }
 

@@ -31,7 +31,17 @@ public sealed class DetectorPhysics : Component
     private PointerSource source;
     private bool subscribed;
 
-    public DetectorPhysics() => gameStateChanged = GameStateChanged;
+    public DetectorPhysics(Game game, float maxRotation, float moveScale, float forceScale, float rotationDamping, float forceDamping)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        Game = game;
+        MaxRotation = maxRotation;
+        MoveScale = moveScale;
+        ForceScale = forceScale;
+        RotationDamping = rotationDamping;
+        ForceDamping = forceDamping;
+        gameStateChanged = GameStateChanged;
+    }
 
     private enum PointerSource
     {
@@ -40,22 +50,22 @@ public sealed class DetectorPhysics : Component
         Keys,
     }
 
-    public Game? Game { get; set; }
+    public Game Game { get; }
 
     /// <summary>Degrees of swing at a steering value of ±1.</summary>
-    public float MaxRotation { get; set; }
+    public float MaxRotation { get; }
 
     /// <summary>Change of the target per half view width of pointer movement.</summary>
-    public float MoveScale { get; set; }
+    public float MoveScale { get; }
 
     /// <summary>World units of dip per unit of force.</summary>
-    public float ForceScale { get; set; }
+    public float ForceScale { get; }
 
     /// <summary>Per-second rate at which the rotation follows the target.</summary>
-    public float RotationDamping { get; set; }
+    public float RotationDamping { get; }
 
     /// <summary>Per-second rate at which the force follows the lag between target and rotation.</summary>
-    public float ForceDamping { get; set; }
+    public float ForceDamping { get; }
 
     /// <summary>The smoothed lag that pulls the detector down.</summary>
     public float Force => force;
@@ -73,10 +83,9 @@ public sealed class DetectorPhysics : Component
     protected override void Start()
     {
         physicsBody = GetComponent<Rigidbody2D>();
-        Game game = Game ?? throw new InvalidOperationException("The detector's motion has no game state set.");
-        game.OnStateChanged += gameStateChanged;
+        Game.OnStateChanged += gameStateChanged;
         subscribed = true;
-        GameStateChanged(game.CurrentState);
+        GameStateChanged(Game.CurrentState);
     }
 
     protected override void Update()
@@ -84,7 +93,7 @@ public sealed class DetectorPhysics : Component
         InputState input = Scene.Input;
         VirtualPointer keys = input.VirtualPointer;
         keys.Advance(Time, Scene.Screen.Width);
-        if (Game!.CurrentState != Game.State.Playing)
+        if (Game.CurrentState != Game.State.Playing)
         {
             source = PointerSource.None;
             return;
@@ -117,7 +126,7 @@ public sealed class DetectorPhysics : Component
         if (subscribed)
         {
             subscribed = false;
-            Game!.OnStateChanged -= gameStateChanged;
+            Game.OnStateChanged -= gameStateChanged;
         }
     }
 

@@ -114,11 +114,21 @@ public sealed class EntityPool
 
     public Prefab Template { get; }
 
-    /// <summary>The loaded content the entities refer to; set before the first tile clones the template.</summary>
-    public GameContent Content
+    /// <summary>
+    /// Hands over the loaded content the entities refer to. The content is read with this pool's template
+    /// (the world names it), so it cannot come through the constructor; it is handed over once, before the
+    /// first tile clones the template.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The content was handed over already.</exception>
+    public void Bind(GameContent loaded)
     {
-        get => content ?? throw new InvalidOperationException("The entity pool was cloned before the content was loaded.");
-        set => content = value ?? throw new ArgumentNullException(nameof(value));
+        ArgumentNullException.ThrowIfNull(loaded);
+        if (content is not null)
+        {
+            throw new InvalidOperationException("The entity pool has its content already.");
+        }
+
+        content = loaded;
     }
 
     /// <summary>Each type the world's layouts use, with the most of it any one layout holds, in first-use order.</summary>
@@ -166,15 +176,13 @@ public sealed class EntityPool
         return renderer;
     }
 
-    /// <summary>A trigger box <paramref name="ahead"/> units towards the coil from the object's pivot.</summary>
-    private static BoxCollider2D Area(SceneObject obj, float width, float depth, float ahead)
-    {
-        BoxCollider2D area = obj.AddComponent<BoxCollider2D>();
-        area.Size = new Vector2(width, depth);
-        area.Offset = new Vector2(0f, -ahead);
-        area.IsTrigger = true;
-        return area;
-    }
+    /// <summary>
+    /// A trigger box <paramref name="ahead"/> units towards the coil from the object's pivot, not yet
+    /// attached: where a controller holds its area, the area is attached after it, which keeps the order
+    /// the object's physics shapes are registered in.
+    /// </summary>
+    private static BoxCollider2D Area(float width, float depth, float ahead) =>
+        new() { Size = new Vector2(width, depth), Offset = new Vector2(0f, -ahead), IsTrigger = true };
 
     private static PolygonCollider2D Outline(SceneObject obj, Sprite picture, bool trigger)
     {
@@ -189,20 +197,19 @@ public sealed class EntityPool
         // Spawns are measured along the tile from its lower edge, and a tile display stands at the tile's
         // middle: the pool's origin sits half a tile down, on that edge.
         root.Transform.LocalPosition = new Vector3(0f, -TileController.TileSize / 2f, 0f);
-        GameContent loaded = Content;
+        GameContent loaded = content ?? throw new InvalidOperationException(
+            $"The entity pool '{root.Name}' was cloned before the content was handed over.");
         var entities = new List<EntityController>();
         foreach ((EntityType type, int count) in Demand(loaded.Environment))
         {
             for (int i = 0; i < count; i++)
             {
                 SceneObject obj = root.Scene.CreateObject(type.ToString(), root);
-                EntityController entity = AddEntity(obj, type, loaded);
-                entity.Entity = type;
-                entities.Add(entity);
+                entities.Add(AddEntity(obj, type, loaded));
             }
         }
 
-        root.AddComponent<EntityList>().Entities = entities;
+        root.AddComponent(new EntityList(entities));
         root.AddComponent<FirstShowWarmer>();
     }
 
@@ -211,8 +218,8 @@ public sealed class EntityPool
         EntityType.Treasure => AddTreasure(obj, loaded),
         EntityType.Bomb => AddBomb(obj),
         EntityType.SmallObstacle => AddSmallObstacle(obj, loaded),
-        EntityType.TutorialTreasure => AddTutorialPiece(obj, "entities/hint_hold"),
-        EntityType.TutorialObstacle => AddTutorialPiece(obj, "entities/hint_drag_1"),
+        EntityType.TutorialTreasure => AddTutorialPiece(obj, type, "entities/hint_hold"),
+        EntityType.TutorialObstacle => AddTutorialPiece(obj, type, "entities/hint_drag_1"),
         EntityType.CrabRed => AddRedCrab(obj),
         EntityType.Parrot => AddParrot(obj),
         EntityType.JungleTree => AddJungleTree(obj),
@@ -221,7 +228,7 @@ public sealed class EntityPool
         EntityType.Canon => AddCanon(obj, loaded),
         EntityType.SandCastle => AddSandCastle(obj, loaded),
         EntityType.Watermelon => AddWatermelon(obj, loaded),
-        _ => AddStanding(obj, PictureOf(type)),
+        _ => AddStanding(obj, type),
     };
 
     /// <summary>The one picture of a type that has no behaviour of its own; its outline is its solid collider.</summary>
@@ -239,12 +246,12 @@ public sealed class EntityPool
         _ => throw new ContentException(ContentLoader.DisplayPath("world.json"), "regions", $"no entity of type '{type}' can be built"),
     };
 
-    private EntityController AddStanding(SceneObject obj, string name)
+    private EntityController AddStanding(SceneObject obj, EntityType type)
     {
-        Sprite picture = sprite(name);
+        Sprite picture = sprite(PictureOf(type));
         Picture(obj, picture, StandingOrder);
         Outline(obj, picture, trigger: false);
-        return obj.AddComponent<EntityController>();
+        return obj.AddComponent(new EntityController(type));
     }
 
     private TreasureController AddTreasure(SceneObject obj, GameContent loaded)
@@ -252,18 +259,9 @@ public sealed class EntityPool
         SpriteRenderer renderer = Picture(obj, null, BuriedOrder);
         PolygonCollider2D area = obj.AddComponent<PolygonCollider2D>();
         area.IsTrigger = true;
-        TreasureController site = obj.AddComponent<TreasureController>();
-        site.Game = assets.Game;
-        site.Treasures = loaded.Treasures;
-        site.Position = loaded.Position;
-        site.Depth = loaded.Depth;
-        site.BagSize = loaded.BagSize;
-        site.Detector = assets.Detector;
-        site.DetectionRate = loaded.DetectionRate;
-        site.Collection = assets.Collection;
-        site.SpriteRenderer = renderer;
-        site.PolygonCollider = area;
-        return site;
+        return obj.AddComponent(new TreasureController(
+            EntityType.Treasure, assets.Game, assets.Detector, renderer, area, loaded.Treasures, loaded.Position,
+            loaded.Depth, loaded.BagSize, loaded.DetectionRate, assets.Collection));
     }
 
     private BombController AddBomb(SceneObject obj)
@@ -274,29 +272,26 @@ public sealed class EntityPool
         SceneObject explosion = obj.Scene.CreateObject("Explosion", obj);
         Picture(explosion, sprite("entities/explosion_1"), FlyingOrder);
         explosion.SetActive(false);
-        BombController bomb = obj.AddComponent<BombController>();
-        bomb.Game = assets.Game;
-        bomb.Detector = assets.Detector;
-        bomb.SpriteRenderer = renderer;
-        bomb.Explosion = explosion;
-        bomb.BombDetectionRate = BombDetectionRate;
-        return bomb;
+        return obj.AddComponent(new BombController(EntityType.Bomb, assets.Game, assets.Detector, renderer, explosion, BombDetectionRate));
     }
 
     private SmallObstacleController AddSmallObstacle(SceneObject obj, GameContent loaded)
     {
-        SmallObstacleController obstacle = obj.AddComponent<SmallObstacleController>();
-        obstacle.SpriteRenderer = Picture(obj, null, StandingOrder);
-        obstacle.PolygonCollider = obj.AddComponent<PolygonCollider2D>();
-        obstacle.Environment = loaded.Environment;
+        // The controller goes on first, ahead of the picture and outline it holds, as it always has.
+        var renderer = new SpriteRenderer { SortOrder = StandingOrder };
+        var outline = new PolygonCollider2D();
+        SmallObstacleController obstacle = obj.AddComponent(new SmallObstacleController(EntityType.SmallObstacle, renderer, outline, loaded.Environment));
+        obj.AddComponent(renderer);
+        obj.AddComponent(outline);
         return obstacle;
     }
 
-    private TutorialPieceController AddTutorialPiece(SceneObject obj, string name)
+    private TutorialPieceController AddTutorialPiece(SceneObject obj, EntityType type, string name)
     {
-        TutorialPieceController piece = obj.AddComponent<TutorialPieceController>();
-        piece.SpriteRenderer = Picture(obj, sprite(name), BuriedOrder + 1);
-        piece.Tutorial = assets.Tutorial;
+        // The controller goes on ahead of the picture it holds, as it always has.
+        var renderer = new SpriteRenderer { Sprite = sprite(name), SortOrder = BuriedOrder + 1 };
+        TutorialPieceController piece = obj.AddComponent(new TutorialPieceController(type, renderer, assets.Tutorial));
+        obj.AddComponent(renderer);
         return piece;
     }
 
@@ -310,14 +305,8 @@ public sealed class EntityPool
 
         SpriteRenderer renderer = Picture(obj, walk[0], StandingOrder);
         Outline(obj, walk[0], trigger: false);
-        RedCrabController crab = obj.AddComponent<RedCrabController>();
-        crab.SpriteRenderer = renderer;
-        crab.Images = walk;
-        crab.MoveSpeed = CrabMoveSpeed;
-        crab.SpeedRange = CrabSpeedRange;
-        crab.MoveRange = CrabMoveRange;
-        crab.FrameTime = CrabFrameTime;
-        return crab;
+        return obj.AddComponent(new RedCrabController(
+            EntityType.CrabRed, renderer, walk, CrabMoveSpeed, CrabSpeedRange, CrabMoveRange, CrabFrameTime));
     }
 
     private ParrotController AddParrot(SceneObject obj)
@@ -328,11 +317,8 @@ public sealed class EntityPool
         bird.Transform.LocalPosition = new Vector3(ParrotRadius, 0f, 0f);
         SpriteRenderer renderer = Picture(bird, picture, FlyingOrder);
         Outline(bird, picture, trigger: false);
-        ParrotController parrot = obj.AddComponent<ParrotController>();
-        bird.AddComponent<EntityCollisionRelay>().Owner = parrot;
-        parrot.Parrot = renderer;
-        parrot.MinRotateSpeed = ParrotMinRotateSpeed;
-        parrot.MaxRotateSpeed = ParrotMaxRotateSpeed;
+        ParrotController parrot = obj.AddComponent(new ParrotController(EntityType.Parrot, renderer, ParrotMinRotateSpeed, ParrotMaxRotateSpeed));
+        bird.AddComponent(new EntityCollisionRelay(parrot));
         return parrot;
     }
 
@@ -348,10 +334,7 @@ public sealed class EntityPool
         // One outline serves every picture: the trunks stand in the same place in all three.
         SpriteRenderer renderer = Picture(obj, trees[0], StandingOrder);
         Outline(obj, trees[0], trigger: false);
-        JungleTreeController tree = obj.AddComponent<JungleTreeController>();
-        tree.SpriteRenderer = renderer;
-        tree.Trees = trees;
-        return tree;
+        return obj.AddComponent(new JungleTreeController(EntityType.JungleTree, renderer, trees));
     }
 
     private BeachBallController AddBeachBall(SceneObject obj)
@@ -359,10 +342,9 @@ public sealed class EntityPool
         Sprite picture = sprite("entities/beach_ball");
         Picture(obj, picture, StandingOrder);
         Outline(obj, picture, trigger: false);
-        BeachBallController ball = obj.AddComponent<BeachBallController>();
-        ball.TriggerCollider = Area(obj, 2f * WorldFile.MaxSpawnX, BallAreaDepth, BallAreaAhead);
-        ball.XOffset = BallXOffset;
-        ball.RotateSpeed = BallRotateSpeed;
+        BoxCollider2D area = Area(2f * WorldFile.MaxSpawnX, BallAreaDepth, BallAreaAhead);
+        BeachBallController ball = obj.AddComponent(new BeachBallController(EntityType.BeachBall, area, BallXOffset, BallRotateSpeed));
+        obj.AddComponent(area);
         return ball;
     }
 
@@ -378,16 +360,9 @@ public sealed class EntityPool
         // The still picture's outline serves the scuttle too: the legs move, the shell does not.
         SpriteRenderer renderer = Picture(obj, still, StandingOrder);
         Outline(obj, still, trigger: false);
-        Area(obj, BlueCrabAreaWidth, BlueCrabAreaDepth, BlueCrabAreaAhead);
-        BlueCrabController crab = obj.AddComponent<BlueCrabController>();
-        crab.SpriteRenderer = renderer;
-        crab.StillFrame = still;
-        crab.Images = scuttle;
-        crab.SpawnRange = BlueCrabSpawnRange;
-        crab.MoveRange = BlueCrabMoveRange;
-        crab.FrameTime = BlueCrabFrameTime;
-        crab.ScurrySound = loaded.Sound("crab_scurry");
-        return crab;
+        obj.AddComponent(Area(BlueCrabAreaWidth, BlueCrabAreaDepth, BlueCrabAreaAhead));
+        return obj.AddComponent(new BlueCrabController(
+            EntityType.CrabBlue, renderer, still, scuttle, BlueCrabSpawnRange, BlueCrabMoveRange, BlueCrabFrameTime, loaded.Sound("crab_scurry")));
     }
 
     private CanonController AddCanon(SceneObject obj, GameContent loaded)
@@ -397,7 +372,7 @@ public sealed class EntityPool
         carriage.FlipY = true;
         BoxCollider2D body = obj.AddComponent<BoxCollider2D>();
         body.Size = CannonBody;
-        Area(obj, CannonAreaWidth, CannonAreaDepth, CannonAreaAhead);
+        obj.AddComponent(Area(CannonAreaWidth, CannonAreaDepth, CannonAreaAhead));
 
         SceneObject flash = obj.Scene.CreateObject("Muzzle Flash", obj);
         flash.Transform.LocalPosition = MuzzleFlashAt;
@@ -409,14 +384,9 @@ public sealed class EntityPool
         Picture(ball, shot, StandingOrder - 1);
         Outline(ball, shot, trigger: false);
 
-        CanonController canon = obj.AddComponent<CanonController>();
-        canon.SideLaneInner = CannonSideLaneInner;
-        canon.SideLaneOuter = CannonSideLaneOuter;
-        canon.MiddleLaneHalfWidth = CannonMiddleLaneHalfWidth;
-        ball.AddComponent<EntityCollisionRelay>().Owner = canon;
-        canon.Firing = flash;
-        canon.CanonBall = ball;
-        canon.FireSound = loaded.Sound("cannon_fire");
+        CanonController canon = obj.AddComponent(new CanonController(
+            EntityType.Canon, flash, ball, loaded.Sound("cannon_fire"), CannonSideLaneInner, CannonSideLaneOuter, CannonMiddleLaneHalfWidth));
+        ball.AddComponent(new EntityCollisionRelay(canon));
         return canon;
     }
 
@@ -428,12 +398,8 @@ public sealed class EntityPool
         material.SetFloat(SandCastleController.OffsetName, CastleStartOffset);
         renderer.Material = material;
         Outline(obj, picture, trigger: false);
-        Area(obj, CastleAreaWidth, CastleAreaDepth, CastleAreaAhead);
-        SandCastleController castle = obj.AddComponent<SandCastleController>();
-        castle.SpriteRenderer = renderer;
-        castle.StartOffset = CastleStartOffset;
-        castle.PopupSound = loaded.Sound("castle_popup");
-        return castle;
+        obj.AddComponent(Area(CastleAreaWidth, CastleAreaDepth, CastleAreaAhead));
+        return obj.AddComponent(new SandCastleController(EntityType.SandCastle, renderer, CastleStartOffset, loaded.Sound("castle_popup")));
     }
 
     private WatermelonController AddWatermelon(SceneObject obj, GameContent loaded)
@@ -450,15 +416,10 @@ public sealed class EntityPool
         Picture(splash, sprite("entities/sand_splash"), StandingOrder);
         splash.SetActive(false);
 
-        WatermelonController drop = obj.AddComponent<WatermelonController>();
-        drop.TriggerCollider = Area(obj, MelonAreaWidth, MelonAreaDepth, MelonYOffset + MelonAreaBeyondLanding);
-        drop.Ball = melon;
-        drop.Sand = splash;
-        drop.XOffset = MelonXOffset;
-        drop.YOffset = MelonYOffset;
-        drop.StartRotate = MelonStartRotate;
-        drop.EndRotate = MelonEndRotate;
-        drop.LandSound = loaded.Sound("melon_land");
+        BoxCollider2D area = Area(MelonAreaWidth, MelonAreaDepth, MelonYOffset + MelonAreaBeyondLanding);
+        WatermelonController drop = obj.AddComponent(new WatermelonController(
+            EntityType.Watermelon, area, melon, splash, MelonXOffset, MelonYOffset, MelonStartRotate, MelonEndRotate, loaded.Sound("melon_land")));
+        obj.AddComponent(area);
         return drop;
     }
 }

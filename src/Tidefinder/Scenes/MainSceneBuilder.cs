@@ -114,7 +114,7 @@ public sealed class MainSceneBuilder
         var assets = new SceneAssets(store);
         var pool = new EntityPool(assets, Sprite);
         GameContent content = new ContentLoader(dataFolder, sprites, sounds, store, remoteConfig, scene.Random).Load(pool.Template, assets.Wallet);
-        pool.Content = content;
+        pool.Bind(content);
         var effects = new DetectorEffectSprites(Sprite(SparkSprite), Sprite(SmokeSprite), Sprite(ExplosionSprite));
         SoundEffect[] pickups = new SoundEffect[PickupSounds];
         for (int i = 0; i < PickupSounds; i++)
@@ -124,17 +124,19 @@ public sealed class MainSceneBuilder
 
         assets.Load();
         content.Load();
-        var built = new MainScene(scene, assets, content);
-        built.Camera = scene.CreateObject("Main Camera").AddComponent<FixedOrthoCamera>();
-        built.Camera.Camera.IsMain = true;
-        built.Audio = AddAudio(scene, assets, content);
-        AddDetector(built, effects, new CalmScreenShaker(shaker ?? new CameraScreenShaker(scene), assets.Settings));
-        AddRun(built, pickups);
-        AddTiles(built);
+        FixedOrthoCamera camera = scene.CreateObject("Main Camera").AddComponent<FixedOrthoCamera>();
+        camera.Camera.IsMain = true;
+        AudioController audio = AddAudio(scene, assets, content);
+        BuiltDetector detector = AddDetector(scene, assets, content, effects, new CalmScreenShaker(shaker ?? new CameraScreenShaker(scene), assets.Settings));
+        GameController run = AddRun(scene, assets, content, detector.Controller, pickups);
+        TileController tiles = AddTiles(scene, assets, content);
+        var built = new MainScene(
+            scene, assets, content, camera, audio, detector.Body, detector.Rigidbody, detector.Coil, detector.Physics,
+            detector.Controller, detector.Skin, detector.Touch, detector.Gold, run, tiles);
         AddScreens(built);
         PrepareOutlines(scene, content);
         scene.ReserveFrameTasks(FrameTaskRoom);
-        PhysicsWorld.For(scene).PrepareColliders(built.Tiles.SceneObject);
+        PhysicsWorld.For(scene).PrepareColliders(tiles.SceneObject);
         return built;
     }
 
@@ -185,57 +187,31 @@ public sealed class MainSceneBuilder
 
     private static AudioController AddAudio(Scene scene, SceneAssets assets, GameContent content)
     {
-        var playerPrefab = new Prefab("Sound Player", obj =>
-        {
-            AudioSource source = obj.AddComponent<AudioSource>();
-            obj.AddComponent<SoundPlayer>().AudioSource = source;
-        });
+        var playerPrefab = new Prefab("Sound Player", obj => obj.AddComponent(new SoundPlayer(obj.AddComponent<AudioSource>())));
 
         SceneObject audio = scene.CreateObject("Audio");
-        AudioController controller = audio.AddComponent<AudioController>();
-        controller.Preferences = assets.Preferences;
-        controller.PlayerTemplate = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>();
-        controller.SoundEffects.AddRange(content.SoundEffects);
-        VolumeMixer mixer = audio.AddComponent<VolumeMixer>();
-        mixer.Audio = controller;
-        mixer.Settings = assets.Settings;
-        mixer.Waves = content.Sound(WavesSound);
+        SoundPlayer template = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>()
+            ?? throw new InvalidOperationException($"The prefab '{playerPrefab.Name}' built no sound player.");
+        AudioController controller = audio.AddComponent(new AudioController(assets.Preferences, template, content.SoundEffects));
+        audio.AddComponent(new VolumeMixer(controller, assets.Settings, content.Sound(WavesSound)));
         audio.AddComponent<ParticleDensity>().Settings = assets.Settings;
         return controller;
     }
 
-    private void AddRun(MainScene built, SoundEffect[] pickups)
+    private GameController AddRun(Scene scene, SceneAssets assets, GameContent content, DetectorController detector, SoundEffect[] pickups)
     {
-        SceneAssets assets = built.Assets;
-        GameContent content = built.Content;
-        GameController run = built.Scene.CreateObject("Game Controller").AddComponent<GameController>();
-        run.Detector = built.DetectorController;
-        run.Environment = content.Environment;
-        run.Game = assets.Game;
-        run.Lives = assets.Lives;
-        run.Position = content.Position;
-        run.Collection = assets.Collection;
-        run.Battery = content.Battery;
-        run.Depth = content.Depth;
-        run.Armor = content.Armor;
-        run.BagSize = content.BagSize;
-        run.DetectionRate = content.DetectionRate;
-        run.Tutorial = assets.Tutorial;
-        run.GameStart = content.Sound("game_start");
-        run.BackgroundWaves = content.Sound(WavesSound);
-        run.CollectPositive = content.Sound("collect");
-        run.CollectSounds.AddRange(pickups);
-        run.Statistics = new RunStatistics(
+        var sounds = new RunSounds(content.Sound("game_start"), content.Sound(WavesSound), content.Sound("collect"), pickups);
+        var statistics = new RunStatistics(
             analytics, assets.Game, content.Position, assets.Collection, assets.Lives,
             content.Armor, content.BagSize, content.Battery, content.DetectionRate, content.Depth,
             content.Skins, assets.Wallet);
-        built.Run = run;
+        return scene.CreateObject("Game Controller").AddComponent(new GameController(
+            content.Environment, assets.Game, assets.Lives, content.Position, assets.Collection, assets.Tutorial,
+            content.Upgrades, sounds, statistics, detector));
     }
 
-    private static void AddTiles(MainScene built)
+    private static TileController AddTiles(Scene scene, SceneAssets assets, GameContent content)
     {
-        Scene scene = built.Scene;
-        GameContent content = built.Content;
         SceneObject root = scene.CreateObject("Tiles");
         var displays = new TileDisplay[content.TileDisplays];
         for (int i = 0; i < displays.Length; i++)
@@ -243,18 +219,10 @@ public sealed class MainSceneBuilder
             SceneObject tile = scene.CreateObject("Tile " + i.ToString(CultureInfo.InvariantCulture), root);
             SpriteRenderer background = tile.AddComponent<SpriteRenderer>();
             background.SortOrder = DrawOrder.Background;
-            TileDisplay display = tile.AddComponent<TileDisplay>();
-            display.Environment = content.Environment;
-            display.Background = background;
-            displays[i] = display;
+            displays[i] = tile.AddComponent(new TileDisplay(content.Environment, background));
         }
 
-        TileController tiles = root.AddComponent<TileController>();
-        tiles.Game = built.Assets.Game;
-        tiles.Position = content.Position;
-        tiles.Environment = content.Environment;
-        tiles.Displays = displays;
-        built.Tiles = tiles;
+        return root.AddComponent(new TileController(assets.Game, content.Position, content.Environment, displays));
     }
 
     /// <summary>The screens come after the run controller exists and before it starts, which hands them the first state.</summary>
@@ -264,16 +232,12 @@ public sealed class MainSceneBuilder
         SceneAssets assets = built.Assets;
         var reset = new ProgressReset(store, assets.Game, assets.Wallet, assets.Preferences, assets.Tutorial, content.Skins, content.Treasures, content.Tracks);
         UIController screens = new ScreensBuilder(built, Sprite, ads, analytics, reset).Build();
-        built.Run.Ui = screens;
+        built.Run.AttachScreens(screens);
         built.Screens = screens;
     }
 
-    private void AddDetector(MainScene built, DetectorEffectSprites effects, ScreenShaker shaker)
+    private BuiltDetector AddDetector(Scene scene, SceneAssets assets, GameContent content, DetectorEffectSprites effects, ScreenShaker shaker)
     {
-        Scene scene = built.Scene;
-        SceneAssets assets = built.Assets;
-        GameContent content = built.Content;
-
         // Every skin's looks share the classic frame, so the classic look places the coil for all of them.
         Sprite frame = content.Skins.Classic.DetectorFull
             ?? throw new ContentException(ContentLoader.DisplayPath(SkinsFile.FileName), "classic.full", "the classic skin has no full look");
@@ -296,51 +260,28 @@ public sealed class MainSceneBuilder
         BoxCollider2D coil = body.AddComponent<BoxCollider2D>();
         coil.Size = new Vector2(CoilSize, CoilSize);
 
-        DetectorPhysics motion = body.AddComponent<DetectorPhysics>();
-        motion.Game = assets.Game;
-        motion.MaxRotation = MaxRotation;
-        motion.MoveScale = MoveScale;
-        motion.ForceScale = ForceScale;
-        motion.RotationDamping = RotationDamping;
-        motion.ForceDamping = ForceDamping;
-
-        DetectorController controller = body.AddComponent<DetectorController>();
-        controller.Game = assets.Game;
-        controller.Lives = assets.Lives;
-        controller.Detector = assets.Detector;
-        controller.ViewCentreHeight = FixedOrthoCamera.ReferenceViewCentre;
-        controller.DetectorPhysics = motion;
-        controller.Anchor = anchor;
-        controller.Coil = coil;
-        controller.DetectorHit = content.Sound("hit");
-        controller.DetectorExplode = content.Sound("explosion");
-        controller.ScreenShaker = shaker;
-        controller.HapticService = haptics;
+        DetectorPhysics motion = body.AddComponent(new DetectorPhysics(
+            assets.Game, MaxRotation, MoveScale, ForceScale, RotationDamping, ForceDamping));
+        DetectorController controller = body.AddComponent(new DetectorController(
+            assets.Game, assets.Lives, assets.Detector, FixedOrthoCamera.ReferenceViewCentre, motion, anchor, coil,
+            content.Sound("hit"), content.Sound("explosion"), shaker, haptics));
 
         // The effects sit on the coil, beside the picture: the damage effects, and the skin's detection
         // effect, which the skin component clones under itself.
+        // The skin goes on the coil ahead of the effects it holds, so it starts before them, as it always has.
         SceneObject coilCentre = scene.CreateObject("Detector Coil", anchor);
-        DetectorSkin skin = coilCentre.AddComponent<DetectorSkin>();
-        skin.Skins = content.Skins;
-        skin.Lives = assets.Lives;
-        skin.Detector = assets.Detector;
-        skin.Armor = content.Armor;
-        skin.SpriteRenderer = renderer;
-        skin.SparkParticles = AddEffect(scene, coilCentre, "Sparks", content.Particles.Sparks(), effects.Spark);
-        skin.SmokeParticles = AddEffect(scene, coilCentre, "Smoke", content.Particles.SmokePuff(), effects.Smoke);
-        skin.ExplosionParticles = AddEffect(scene, coilCentre, "Explosion", content.Particles.ExplosionBurst(), effects.Explosion);
-        skin.GoldFX = gold.SceneObject;
-        skin.DetectingSound = content.Sound("detecting");
-        skin.SkinSounds = content.DetectingSounds;
+        ParticleEmitter sparks = Effect(content.Particles.Sparks(), effects.Spark);
+        ParticleEmitter smoke = Effect(content.Particles.SmokePuff(), effects.Smoke);
+        ParticleEmitter explosion = Effect(content.Particles.ExplosionBurst(), effects.Explosion);
+        DetectorSkin skin = coilCentre.AddComponent(new DetectorSkin(
+            content.Skins, assets.Lives, assets.Detector, content.Armor, renderer, sparks, smoke, explosion, gold.SceneObject,
+            content.Sound("detecting"), content.DetectingSounds));
+        AttachEffect(scene, coilCentre, "Sparks", sparks);
+        AttachEffect(scene, coilCentre, "Smoke", smoke);
+        AttachEffect(scene, coilCentre, "Explosion", explosion);
 
-        built.DetectorTouch = AddTouchGuide(scene, assets);
-        built.Detector = body;
-        built.DetectorBody = rigidbody;
-        built.Coil = coil;
-        built.DetectorPhysics = motion;
-        built.DetectorController = controller;
-        built.DetectorSkin = skin;
-        built.GoldDetector = gold;
+        DetectorTouch touch = AddTouchGuide(scene, assets);
+        return new BuiltDetector(body, rigidbody, coil, motion, controller, skin, touch, gold);
     }
 
     /// <summary>The guide has its own object, in the world but apart from the detector, so it neither swings nor dips.</summary>
@@ -352,10 +293,7 @@ public sealed class MainSceneBuilder
         guide.Sprite = Sprite(TouchGuideSprite);
         guide.SortOrder = DrawOrder.TouchGuide;
         guide.Enabled = false;
-        DetectorTouch touch = obj.AddComponent<DetectorTouch>();
-        touch.Game = assets.Game;
-        touch.TouchGuide = guide;
-        return touch;
+        return obj.AddComponent(new DetectorTouch(assets.Game, guide));
     }
 
     /// <summary>The gold overlay: the detector's look again, in the same place, drawn just above it through the gold shader.</summary>
@@ -365,27 +303,25 @@ public sealed class MainSceneBuilder
         SpriteRenderer renderer = overlay.AddComponent<SpriteRenderer>();
         renderer.Sprite = detector.Sprite;
         renderer.SortOrder = DrawOrder.GoldOverlay;
-        renderer.Material = new Material(GoldShader);
-        GoldDetector gold = overlay.AddComponent<GoldDetector>();
-        gold.ParentRenderer = detector;
-        gold.SelfRenderer = renderer;
-        gold.GoldMaterial = renderer.Material;
+        var material = new Material(GoldShader);
+        renderer.Material = material;
+        GoldDetector gold = overlay.AddComponent(new GoldDetector(detector, renderer, material));
 
         // Hidden until the worn skin is known; the skin component shows it for the gold skin only.
         overlay.SetActive(false);
         return gold;
     }
 
-    /// <summary>A damage effect, hidden until the detector's health asks for it.</summary>
-    private static ParticleEmitter AddEffect(Scene scene, SceneObject coil, string name, ParticleSettings settings, Sprite sprite)
+    /// <summary>A damage effect, not yet on an object.</summary>
+    private static ParticleEmitter Effect(ParticleSettings settings, Sprite sprite) =>
+        new() { Sprite = sprite, SortOrder = DrawOrder.DetectorEffects, Settings = settings };
+
+    /// <summary>Puts a damage effect on its own object on the coil, hidden until the detector's health asks for it.</summary>
+    private static void AttachEffect(Scene scene, SceneObject coil, string name, ParticleEmitter emitter)
     {
         SceneObject obj = scene.CreateObject(name, coil);
-        ParticleEmitter emitter = obj.AddComponent<ParticleEmitter>();
-        emitter.Sprite = sprite;
-        emitter.SortOrder = DrawOrder.DetectorEffects;
-        emitter.Settings = settings;
+        obj.AddComponent(emitter);
         obj.SetActive(false);
-        return emitter;
     }
 
     private Sprite Sprite(string name) =>
@@ -394,4 +330,14 @@ public sealed class MainSceneBuilder
             : throw new ContentException(SpritesDisplayFolder, name, "the picture is missing, and the scene needs it");
 
     private sealed record DetectorEffectSprites(Sprite Spark, Sprite Smoke, Sprite Explosion);
+
+    private sealed record BuiltDetector(
+        SceneObject Body,
+        Rigidbody2D Rigidbody,
+        BoxCollider2D Coil,
+        DetectorPhysics Physics,
+        DetectorController Controller,
+        DetectorSkin Skin,
+        DetectorTouch Touch,
+        GoldDetector Gold);
 }

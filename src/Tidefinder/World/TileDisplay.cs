@@ -10,23 +10,22 @@ namespace Tidefinder.World;
 /// </summary>
 public sealed class TileDisplay : Component
 {
-    private Environment? environment;
-    private SpriteRenderer? background;
+    private readonly Environment environment;
+    private readonly SpriteRenderer background;
     private EntityList? entityList;
     private TileLayout? activeLayout;
 
-    public Environment? Environment
+    public Environment Environment => environment;
+
+    public TileDisplay(Environment environment, SpriteRenderer background)
     {
-        get => environment;
-        set => environment = value;
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(background);
+        this.environment = environment;
+        this.background = background;
     }
 
-    /// <summary>Draws the tile's background picture.</summary>
-    public SpriteRenderer? Background
-    {
-        get => background;
-        set => background = value;
-    }
+    public SpriteRenderer Background => background;
 
     /// <summary>This display's own clone of the world's entity pool; none before <see cref="Setup"/>.</summary>
     public EntityList? EntityList => entityList;
@@ -43,7 +42,7 @@ public sealed class TileDisplay : Component
     /// <summary>Gives the display a fresh pool cloned from the world's template, replacing any it had.</summary>
     public void SetupEntities()
     {
-        Environment world = RequireEnvironment();
+        Environment world = environment;
         if (entityList is not null && !entityList.SceneObject.IsDestroyed)
         {
             Scene.Destroy(entityList.SceneObject);
@@ -57,7 +56,7 @@ public sealed class TileDisplay : Component
     /// <summary>Builds the tile as the active zone's tile number <paramref name="tileNum"/>: layout, background, entities.</summary>
     public void BuildTile(int tileNum)
     {
-        Zone zone = RequireEnvironment().Zone;
+        Zone zone = environment.Zone;
         TileLayout? layout = zone.LayoutForTile(tileNum);
         activeLayout = layout;
         SetBackground(layout);
@@ -80,18 +79,13 @@ public sealed class TileDisplay : Component
     /// </summary>
     public void SetBackground(TileLayout? layout)
     {
-        if (background is null)
-        {
-            return;
-        }
-
         if (layout?.OverrideBackground is { } own)
         {
             background.Sprite = own;
             return;
         }
 
-        IReadOnlyList<Sprite> backgrounds = RequireEnvironment().Region.Backgrounds;
+        IReadOnlyList<Sprite> backgrounds = environment.Region.Backgrounds;
         if (backgrounds.Count == 0)
         {
             return;
@@ -106,7 +100,7 @@ public sealed class TileDisplay : Component
     /// </summary>
     private void CentreEntitiesOnSand()
     {
-        float centre = background?.Sprite is { } shown && RequireEnvironment().TryGetSand(shown, out SandBand band) ? band.Centre : 0f;
+        float centre = background.Sprite is { } shown && environment.TryGetSand(shown, out SandBand band) ? band.Centre : 0f;
         Transform pool = entityList!.Transform;
         Vector3 local = pool.LocalPosition;
         if (local.X != centre)
@@ -114,7 +108,4 @@ public sealed class TileDisplay : Component
             pool.LocalPosition = local with { X = centre };
         }
     }
-
-    private Environment RequireEnvironment() =>
-        environment ?? throw new InvalidOperationException($"Tile display '{SceneObject.Name}' has no world to build from.");
 }

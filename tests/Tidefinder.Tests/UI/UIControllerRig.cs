@@ -59,10 +59,10 @@ internal sealed class UIControllerRig
         Controller.MainMenu = Menu;
         Controller.Playing = Playing;
         Controller.GameOver = GameOver;
-        Run.Controller.Ui = Controller;
+        Run.Controller.AttachScreens(Controller);
     }
 
-    public RunRig Run { get; } = new(frame: Frame);
+    public RunRig Run { get; } = new(frame: Frame, traceScreens: false);
 
     public Scene Scene => Run.Harness.Scene;
 

@@ -182,16 +182,14 @@ public sealed class TileScrollingTests
         var scene = new SceneHarness(random: random).Scene;
         var pool = new Prefab("pool", root =>
         {
-            EntityController tree = scene.CreateObject("tree", root).AddComponent<EntityController>();
-            tree.Entity = EntityType.Tree;
-            root.AddComponent<EntityList>().Entities = [tree];
+            EntityController tree = scene.CreateObject("tree", root).AddComponent(new EntityController(EntityType.Tree));
+            root.AddComponent(new EntityList([tree]));
         });
         TileLayout[]? layouts = noLayoutAtAll ? null : [new TileLayout("bare", null, [])];
         var zone = new Zone("z", new SeededRandom(1), forcedOrder: true, 3, [], layouts);
         var world = new WorldEnvironment("world", pool, [new Region("r", random, TileRig.Backgrounds, [zone])]);
-        TileDisplay display = scene.CreateObject("display").AddComponent<TileDisplay>();
-        display.Environment = world;
-        display.Background = display.SceneObject.AddComponent<SpriteRenderer>();
+        SceneObject holder = scene.CreateObject("display");
+        TileDisplay display = holder.AddComponent(new TileDisplay(world, holder.AddComponent<SpriteRenderer>()));
         display.Setup();
 
         display.BuildTile(0);
@@ -208,12 +206,11 @@ public sealed class TileScrollingTests
         var random = new ScriptedRandom();
         var scene = new SceneHarness(random: random).Scene;
         var own = new Sprite("start", 12f, 12f);
-        var pool = new Prefab("pool", root => root.AddComponent<EntityList>());
+        var pool = new Prefab("pool", root => root.AddComponent(new EntityList([])));
         var zone = new Zone("z", new SeededRandom(1), forcedOrder: true, 3, [], [new TileLayout("start", own, []), new TileLayout("plain", null, [])]);
         var world = new WorldEnvironment("world", pool, [new Region("bare", random, [], [zone])]);
-        TileDisplay display = scene.CreateObject("display").AddComponent<TileDisplay>();
-        display.Environment = world;
-        display.Background = display.SceneObject.AddComponent<SpriteRenderer>();
+        SceneObject holder = scene.CreateObject("display");
+        TileDisplay display = holder.AddComponent(new TileDisplay(world, holder.AddComponent<SpriteRenderer>()));
         display.Setup();
 
         display.BuildTile(0);
