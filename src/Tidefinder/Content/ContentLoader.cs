@@ -19,9 +19,10 @@ namespace Tidefinder.Content;
 /// than showing up later as a blank tile or a run that cannot end.
 /// </summary>
 /// <remarks>
-/// Files are read in dependency order: the palette (the effects' colours), tuning (the run's speed),
+/// Files are read in dependency order: the palette (the effects' colours), the draw orders, tuning (the run's speed),
 /// upgrades, treasures (whose depth distributions the depth ladder must cover), the world (whose length
-/// the last battery level must cover), the sounds, then the skins (whose requirements read the tracks,
+/// the last battery level must cover), the sounds, the entities' tuning, the scene (whose sounds name
+/// effects), then the skins (whose requirements read the tracks,
 /// the treasures and the wallet, and whose detection effects name sounds and start from the effects). The checks that span two files run once both are read and are reported
 /// at the field that would have to change.
 /// </remarks>
@@ -72,6 +73,7 @@ public sealed class ContentLoader
         ArgumentNullException.ThrowIfNull(entityTemplate);
         ArgumentNullException.ThrowIfNull(wallet);
         Palette palette = PaletteFile.Read(Open(PaletteFile.FileName));
+        DrawOrders orders = DrawOrdersFile.Read(Open(DrawOrdersFile.FileName));
         var particles = new ParticlePresets(palette);
         (Position position, Settings settings) = TuningFile.Read(Open(TuningFile.FileName), remoteConfig);
         DataNode upgradesRoot = Open(UpgradesFile.FileName);
@@ -79,11 +81,13 @@ public sealed class ContentLoader
         Treasures treasures = TreasuresFile.Read(Open(TreasuresFile.FileName), sources, store, random);
         (World.Environment environment, int displays) = WorldFile.Read(Open(WorldFile.FileName), sources, random, entityTemplate);
         List<SoundEffect> effects = SoundsFile.Read(Open(SoundsFile.FileName), sources);
-        LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, particles, store, wallet, tracks.Depth, treasures, effects);
+        EntityTuning entities = EntitiesFile.Read(Open(EntitiesFile.FileName));
+        SceneTuning scene = SceneFile.Read(Open(SceneFile.FileName), sources, effects);
+        LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, particles, orders.DetectorEffects, store, wallet, tracks.Depth, treasures, effects);
 
         CheckTrackValues(upgradesRoot, tracks, treasures.Distributions.Count);
         CheckBatteryReachesTheEnd(upgradesRoot, tracks.Battery, position, environment.CalculateTotalTiles());
-        return new GameContent(palette, particles, position, settings, tracks, treasures, environment, displays, effects, skins);
+        return new GameContent(palette, orders, particles, position, settings, tracks, treasures, environment, displays, effects, skins, entities, scene);
     }
 
     /// <summary>Only the palette, for what draws in the game's colours without the rest of its content.</summary>

@@ -21,6 +21,7 @@ public sealed class GameContent
 
     internal GameContent(
         Palette palette,
+        DrawOrders drawOrders,
         ParticlePresets particles,
         Position position,
         Settings settings,
@@ -29,9 +30,12 @@ public sealed class GameContent
         Environment environment,
         int tileDisplays,
         IReadOnlyList<SoundEffect> soundEffects,
-        LoadedSkins skins)
+        LoadedSkins skins,
+        EntityTuning entities,
+        SceneTuning scene)
     {
         Palette = palette;
+        DrawOrders = drawOrders;
         Particles = particles;
         Position = position;
         Settings = settings;
@@ -55,10 +59,15 @@ public sealed class GameContent
         treasures = [.. catalogue.Items];
         Skins = skins.Skins;
         DetectingSounds = skins.DetectingSounds;
+        Entities = entities;
+        Scene = scene;
     }
 
     /// <summary>The art's colours, as palette.json names them.</summary>
     public Palette Palette { get; }
+
+    /// <summary>Where everything drawn sits in the draw order, as draw_orders.json gives it.</summary>
+    public DrawOrders DrawOrders { get; }
 
     /// <summary>The effects the scene plays, in the palette's colours.</summary>
     public ParticlePresets Particles { get; }
@@ -98,6 +107,12 @@ public sealed class GameContent
 
     /// <summary>The sound each skin plays while the detector detects, as skins.json names it; one per skin.</summary>
     public IReadOnlyDictionary<SkinType, SoundEffect> DetectingSounds { get; }
+
+    /// <summary>Each entity's tuning, as entities.json gives it.</summary>
+    public EntityTuning Entities { get; }
+
+    /// <summary>The run scene's own layout, tuning, pictures and sounds, as scene.json gives them.</summary>
+    public SceneTuning Scene { get; }
 
     /// <summary>The effect of that name in sounds.json.</summary>
     /// <exception cref="ContentException">No effect has that name: the scene asks for a sound the data lacks.</exception>

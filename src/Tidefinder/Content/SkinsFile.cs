@@ -39,30 +39,31 @@ internal static class SkinsFile
 
     private static readonly string[] CommonFields = ["title", "requirement", "earned", "icon", "full", "damage1", "damage2", "destroyed", "detecting"];
 
-    public static LoadedSkins Read(DataNode root, ContentSources sources, ParticlePresets particles, PreferenceStore store, Wallet wallet, Depth depth, Treasures treasures, IReadOnlyList<SoundEffect> effects)
+    /// <param name="effectsOrder">The draw order of the detection effects, among the detector's layers.</param>
+    public static LoadedSkins Read(DataNode root, ContentSources sources, ParticlePresets particles, int effectsOrder, PreferenceStore store, Wallet wallet, Depth depth, Treasures treasures, IReadOnlyList<SoundEffect> effects)
     {
         root.ExpectFields("classic", "midas", "explorer", "hydrator", "elektro", "plunderer");
         var sounds = new Dictionary<SkinType, SoundEffect>();
 
         DataNode node = root.Field("classic");
         node.ExpectFields(CommonFields);
-        Looks looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Classic);
+        Looks looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Classic);
         var classic = Dress(new Classic(nameof(Classic), store, Earned(node, mustBe: null)), looks);
 
         node = root.Field("midas");
         node.ExpectFields(CommonFields);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Midas);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Midas);
         var midas = Dress(new Midas(nameof(Midas), store, Earned(node, mustBe: true)), looks);
 
         node = root.Field("explorer");
         node.ExpectFields(CommonFields);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Explorer);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Explorer);
         Earned(node, mustBe: true);
         var explorer = Dress(new Explorer(nameof(Explorer), store, depth), looks);
 
         node = root.Field("hydrator");
         node.ExpectFields([.. CommonFields, "quantityToCollect", "sodas"]);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Hydrator);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Hydrator);
         Earned(node, mustBe: true);
         int quantity = node.Field("quantityToCollect").Int(min: 1);
         (Treasure soda1, Treasure soda2) = Sodas(node.Field("sodas"), treasures);
@@ -70,14 +71,14 @@ internal static class SkinsFile
 
         node = root.Field("elektro");
         node.ExpectFields([.. CommonFields, "requiredBalance"]);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Elektro);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Elektro);
         Earned(node, mustBe: true);
         int balance = node.Field("requiredBalance").Int(min: 1);
         var elektro = Dress(new Elektro(nameof(Elektro), store, wallet, balance), looks);
 
         node = root.Field("plunderer");
         node.ExpectFields(CommonFields);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Plunderer);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Plunderer);
         Earned(node, mustBe: true);
         var plunderer = Dress(new Plunderer(nameof(Plunderer), store, treasures), looks);
 
@@ -112,7 +113,7 @@ internal static class SkinsFile
         return earned;
     }
 
-    private static Looks ReadLooks(DataNode skin, ContentSources sources, ParticlePresets particles, IReadOnlyList<SoundEffect> effects, Dictionary<SkinType, SoundEffect> sounds, SkinType type)
+    private static Looks ReadLooks(DataNode skin, ContentSources sources, ParticlePresets particles, int effectsOrder, IReadOnlyList<SoundEffect> effects, Dictionary<SkinType, SoundEffect> sounds, SkinType type)
     {
         var looks = new Looks
         {
@@ -130,13 +131,13 @@ internal static class SkinsFile
         ParticleSettings settings = Preset(particles, effect.Field("preset"), Tint(effect.OptionalField("tint")));
         Sprite? particle = effect.OptionalField("sprite") is { } spriteNode ? sources.Sprite(spriteNode) : null;
         Vector2 offset = effect.OptionalField("offset") is { } offsetNode ? Offset(offsetNode) : Vector2.Zero;
-        sounds.Add(type, Sound(effect.Field("sound"), effects));
+        sounds.Add(type, SoundsFile.Find(effect.Field("sound"), effects));
         looks.Detecting = new Prefab(type + " detecting", obj =>
         {
             obj.Transform.LocalPosition = new Vector3(offset, 0f);
             ParticleEmitter emitter = obj.AddComponent<ParticleEmitter>();
             emitter.Sprite = particle;
-            emitter.SortOrder = DrawOrder.DetectorEffects;
+            emitter.SortOrder = effectsOrder;
             emitter.Settings = settings;
         });
         return looks;
@@ -188,20 +189,6 @@ internal static class SkinsFile
         }
 
         return new Vector2(items[0].Float(-MaxOffset, MaxOffset), items[1].Float(-MaxOffset, MaxOffset));
-    }
-
-    private static SoundEffect Sound(DataNode node, IReadOnlyList<SoundEffect> effects)
-    {
-        string name = node.String();
-        foreach (SoundEffect effect in effects)
-        {
-            if (string.Equals(effect.Name, name, StringComparison.Ordinal))
-            {
-                return effect;
-            }
-        }
-
-        throw node.Error($"unknown sound effect '{name}' (no such effect in {ContentLoader.DisplayPath(SoundsFile.FileName)})");
     }
 
     private static (Treasure First, Treasure Second) Sodas(DataNode node, Treasures treasures)

@@ -33,39 +33,6 @@ public sealed class MainSceneBuilder
 {
     public const string SpritesDisplayFolder = "content/sprites";
 
-    private const string WavesSound = "background_waves";
-
-    /// <summary>The touch guide stands on the shaft, between the coil and the view's bottom edge.</summary>
-    public const float TouchGuideHeight = 4.2f;
-
-    /// <summary>The coil's centre below the picture's top edge, in world units.</summary>
-    public const float CoilFromTop = 1.0f;
-
-    /// <summary>The digging area across; about twice a site, so a site stays under it long enough to dig at the slowest rate.</summary>
-    public const float CoilSize = 2.0f;
-
-    // Steering: at full swing the coil reaches the sand's far edge on either side of the view; a drag
-    // across half the view swings fully.
-    private const float MaxRotation = 5f;
-    private const float MoveScale = 1f;
-    private const float ForceScale = 1.5f;
-    private const float RotationDamping = 12f;
-    private const float ForceDamping = 6f;
-
-    private const int PickupSounds = 4;
-
-    /// <summary>Frame tasks the scene makes room for up front: well past the most that run at once in play.</summary>
-    private const int FrameTaskRoom = 128;
-
-    private const string TouchGuideSprite = "ui/touch_guide";
-
-    private const string SparkSprite = "effects/spark";
-    private const string SmokeSprite = "effects/smoke";
-    private const string ExplosionSprite = "effects/smoke";
-
-    /// <summary>The overlay's shader; it reads the tilt the gold detector feeds it.</summary>
-    private const string GoldShader = "gold";
-
     private readonly string dataFolder;
     private readonly SpriteRegistry sprites;
     private readonly SoundLibrary sounds;
@@ -115,27 +82,20 @@ public sealed class MainSceneBuilder
         var pool = new EntityPool(assets, Sprite);
         GameContent content = new ContentLoader(dataFolder, sprites, sounds, store, remoteConfig, scene.Random).Load(pool.Template, assets.Wallet);
         pool.Bind(content);
-        var effects = new DetectorEffectSprites(Sprite(SparkSprite), Sprite(SmokeSprite), Sprite(ExplosionSprite));
-        SoundEffect[] pickups = new SoundEffect[PickupSounds];
-        for (int i = 0; i < PickupSounds; i++)
-        {
-            pickups[i] = content.Sound("pickup_" + (i + 1).ToString(CultureInfo.InvariantCulture));
-        }
-
         assets.Load();
         content.Load();
         FixedOrthoCamera camera = scene.CreateObject("Main Camera").AddComponent<FixedOrthoCamera>();
         camera.Camera.IsMain = true;
         AudioController audio = AddAudio(scene, assets, content);
-        BuiltDetector detector = AddDetector(scene, assets, content, effects, new CalmScreenShaker(shaker ?? new CameraScreenShaker(scene), assets.Settings));
-        GameController run = AddRun(scene, assets, content, detector.Controller, pickups);
+        BuiltDetector detector = AddDetector(scene, assets, content, new CalmScreenShaker(shaker ?? new CameraScreenShaker(scene), assets.Settings));
+        GameController run = AddRun(scene, assets, content, detector.Controller);
         TileController tiles = AddTiles(scene, assets, content);
         var built = new MainScene(
             scene, assets, content, camera, audio, detector.Body, detector.Rigidbody, detector.Coil, detector.Physics,
             detector.Controller, detector.Skin, detector.Touch, detector.Gold, run, tiles);
         AddScreens(built);
         PrepareOutlines(scene, content);
-        scene.ReserveFrameTasks(FrameTaskRoom);
+        scene.ReserveFrameTasks(content.Scene.FrameTaskRoom);
         PhysicsWorld.For(scene).PrepareColliders(tiles.SceneObject);
         return built;
     }
@@ -193,21 +153,20 @@ public sealed class MainSceneBuilder
         SoundPlayer template = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>()
             ?? throw new InvalidOperationException($"The prefab '{playerPrefab.Name}' built no sound player.");
         AudioController controller = audio.AddComponent(new AudioController(assets.Preferences, template, content.SoundEffects));
-        audio.AddComponent(new VolumeMixer(controller, assets.Settings, content.Sound(WavesSound)));
+        audio.AddComponent(new VolumeMixer(controller, assets.Settings, content.Scene.RunSounds.BackgroundWaves));
         audio.AddComponent<ParticleDensity>().Settings = assets.Settings;
         return controller;
     }
 
-    private GameController AddRun(Scene scene, SceneAssets assets, GameContent content, DetectorController detector, SoundEffect[] pickups)
+    private GameController AddRun(Scene scene, SceneAssets assets, GameContent content, DetectorController detector)
     {
-        var sounds = new RunSounds(content.Sound("game_start"), content.Sound(WavesSound), content.Sound("collect"), pickups);
         var statistics = new RunStatistics(
             analytics, assets.Game, content.Position, assets.Collection, assets.Lives,
             content.Armor, content.BagSize, content.Battery, content.DetectionRate, content.Depth,
             content.Skins, assets.Wallet);
         return scene.CreateObject("Game Controller").AddComponent(new GameController(
             content.Environment, assets.Game, assets.Lives, content.Position, assets.Collection, assets.Tutorial,
-            content.Upgrades, sounds, statistics, detector));
+            content.Upgrades, content.Scene.RunSounds, statistics, detector));
     }
 
     private static TileController AddTiles(Scene scene, SceneAssets assets, GameContent content)
@@ -218,7 +177,7 @@ public sealed class MainSceneBuilder
         {
             SceneObject tile = scene.CreateObject("Tile " + i.ToString(CultureInfo.InvariantCulture), root);
             SpriteRenderer background = tile.AddComponent<SpriteRenderer>();
-            background.SortOrder = DrawOrder.Background;
+            background.SortOrder = content.DrawOrders.Background;
             displays[i] = tile.AddComponent(new TileDisplay(content.Environment, background));
         }
 
@@ -236,8 +195,11 @@ public sealed class MainSceneBuilder
         built.Screens = screens;
     }
 
-    private BuiltDetector AddDetector(Scene scene, SceneAssets assets, GameContent content, DetectorEffectSprites effects, ScreenShaker shaker)
+    private BuiltDetector AddDetector(Scene scene, SceneAssets assets, GameContent content, ScreenShaker shaker)
     {
+        SceneTuning.DetectorSetup setup = content.Scene.Detector;
+        DrawOrders orders = content.DrawOrders;
+
         // Every skin's looks share the classic frame, so the classic look places the coil for all of them.
         Sprite frame = content.Skins.Classic.DetectorFull
             ?? throw new ContentException(ContentLoader.DisplayPath(SkinsFile.FileName), "classic.full", "the classic skin has no full look");
@@ -250,60 +212,61 @@ public sealed class MainSceneBuilder
         // effects and the digging area all hang from it, so the coil digs where buried things show.
         SceneObject anchor = scene.CreateObject("Detector Anchor", body);
         SceneObject picture = scene.CreateObject("Detector Picture", anchor);
-        picture.Transform.LocalPosition = new Vector3(0f, CoilFromTop - frame.Height, 0f);
+        picture.Transform.LocalPosition = new Vector3(0f, setup.CoilFromTop - frame.Height, 0f);
         SpriteRenderer renderer = picture.AddComponent<SpriteRenderer>();
         renderer.Sprite = frame;
-        renderer.SortOrder = DrawOrder.Detector;
-        GoldDetector gold = AddGoldOverlay(scene, picture, renderer);
+        renderer.SortOrder = orders.Detector;
+        GoldDetector gold = AddGoldOverlay(scene, picture, renderer, setup.GoldShader, orders.GoldOverlay);
 
         // One collider: a second one on the detector would meet every site too and dig it twice over.
         BoxCollider2D coil = body.AddComponent<BoxCollider2D>();
-        coil.Size = new Vector2(CoilSize, CoilSize);
+        coil.Size = new Vector2(setup.CoilSize, setup.CoilSize);
 
+        SceneTuning.SteeringSetup steering = setup.Steering;
         DetectorPhysics motion = body.AddComponent(new DetectorPhysics(
-            assets.Game, MaxRotation, MoveScale, ForceScale, RotationDamping, ForceDamping));
+            assets.Game, steering.MaxRotation, steering.MoveScale, steering.ForceScale, steering.RotationDamping, steering.ForceDamping));
         DetectorController controller = body.AddComponent(new DetectorController(
             assets.Game, assets.Lives, assets.Detector, FixedOrthoCamera.ReferenceViewCentre, motion, anchor, coil,
-            content.Sound("hit"), content.Sound("explosion"), shaker, haptics));
+            setup.Hit, setup.Explode, shaker, haptics));
 
         // The effects sit on the coil, beside the picture: the damage effects, and the skin's detection
         // effect, which the skin component clones under itself.
         // The skin goes on the coil ahead of the effects it holds, so it starts before them, as it always has.
         SceneObject coilCentre = scene.CreateObject("Detector Coil", anchor);
-        ParticleEmitter sparks = Effect(content.Particles.Sparks(), effects.Spark);
-        ParticleEmitter smoke = Effect(content.Particles.SmokePuff(), effects.Smoke);
-        ParticleEmitter explosion = Effect(content.Particles.ExplosionBurst(), effects.Explosion);
+        ParticleEmitter sparks = Effect(content.Particles.Sparks(), setup.Spark, orders.DetectorEffects);
+        ParticleEmitter smoke = Effect(content.Particles.SmokePuff(), setup.Smoke, orders.DetectorEffects);
+        ParticleEmitter explosion = Effect(content.Particles.ExplosionBurst(), setup.Explosion, orders.DetectorEffects);
         DetectorSkin skin = coilCentre.AddComponent(new DetectorSkin(
             content.Skins, assets.Lives, assets.Detector, content.Armor, renderer, sparks, smoke, explosion, gold.SceneObject,
-            content.Sound("detecting"), content.DetectingSounds));
+            setup.Detecting, content.DetectingSounds));
         AttachEffect(scene, coilCentre, "Sparks", sparks);
         AttachEffect(scene, coilCentre, "Smoke", smoke);
         AttachEffect(scene, coilCentre, "Explosion", explosion);
 
-        DetectorTouch touch = AddTouchGuide(scene, assets);
+        DetectorTouch touch = AddTouchGuide(scene, assets, setup, orders.TouchGuide);
         return new BuiltDetector(body, rigidbody, coil, motion, controller, skin, touch, gold);
     }
 
     /// <summary>The guide has its own object, in the world but apart from the detector, so it neither swings nor dips.</summary>
-    private DetectorTouch AddTouchGuide(Scene scene, SceneAssets assets)
+    private static DetectorTouch AddTouchGuide(Scene scene, SceneAssets assets, SceneTuning.DetectorSetup setup, int order)
     {
         SceneObject obj = scene.CreateObject("Touch Guide");
-        obj.Transform.LocalPosition = new Vector3(0f, TouchGuideHeight, 0f);
+        obj.Transform.LocalPosition = new Vector3(0f, setup.TouchGuideHeight, 0f);
         SpriteRenderer guide = obj.AddComponent<SpriteRenderer>();
-        guide.Sprite = Sprite(TouchGuideSprite);
-        guide.SortOrder = DrawOrder.TouchGuide;
+        guide.Sprite = setup.TouchGuide;
+        guide.SortOrder = order;
         guide.Enabled = false;
         return obj.AddComponent(new DetectorTouch(assets.Game, guide));
     }
 
     /// <summary>The gold overlay: the detector's look again, in the same place, drawn just above it through the gold shader.</summary>
-    private static GoldDetector AddGoldOverlay(Scene scene, SceneObject picture, SpriteRenderer detector)
+    private static GoldDetector AddGoldOverlay(Scene scene, SceneObject picture, SpriteRenderer detector, string shader, int order)
     {
         SceneObject overlay = scene.CreateObject("Gold Overlay", picture);
         SpriteRenderer renderer = overlay.AddComponent<SpriteRenderer>();
         renderer.Sprite = detector.Sprite;
-        renderer.SortOrder = DrawOrder.GoldOverlay;
-        var material = new Material(GoldShader);
+        renderer.SortOrder = order;
+        var material = new Material(shader);
         renderer.Material = material;
         GoldDetector gold = overlay.AddComponent(new GoldDetector(detector, renderer, material));
 
@@ -313,8 +276,8 @@ public sealed class MainSceneBuilder
     }
 
     /// <summary>A damage effect, not yet on an object.</summary>
-    private static ParticleEmitter Effect(ParticleSettings settings, Sprite sprite) =>
-        new() { Sprite = sprite, SortOrder = DrawOrder.DetectorEffects, Settings = settings };
+    private static ParticleEmitter Effect(ParticleSettings settings, Sprite sprite, int order) =>
+        new() { Sprite = sprite, SortOrder = order, Settings = settings };
 
     /// <summary>Puts a damage effect on its own object on the coil, hidden until the detector's health asks for it.</summary>
     private static void AttachEffect(Scene scene, SceneObject coil, string name, ParticleEmitter emitter)
@@ -328,8 +291,6 @@ public sealed class MainSceneBuilder
         sprites.TryGet(name, out Sprite? found)
             ? found
             : throw new ContentException(SpritesDisplayFolder, name, "the picture is missing, and the scene needs it");
-
-    private sealed record DetectorEffectSprites(Sprite Spark, Sprite Smoke, Sprite Explosion);
 
     private sealed record BuiltDetector(
         SceneObject Body,

@@ -27,10 +27,10 @@ namespace Tidefinder.Scenes;
 /// </remarks>
 internal sealed class ScreensBuilder
 {
-    private const int MenuOrder = 10;
-    private const int PlayingOrder = 20;
-    private const int GameOverOrder = 30;
-    private const int FocusOrder = 1000;
+    private int MenuOrder => Content.DrawOrders.MenuCanvas;
+    private int PlayingOrder => Content.DrawOrders.PlayingCanvas;
+    private int GameOverOrder => Content.DrawOrders.GameOverCanvas;
+    private int FocusOrder => Content.DrawOrders.FocusCanvas;
 
     // Which button a screen opens with under the keys: the highest reachable one.
     private const int MainFocus = 10;
@@ -570,7 +570,7 @@ internal sealed class ScreensBuilder
         {
             SceneObject view = Scene.CreateObject("Pickup", world);
             SpriteRenderer renderer = view.AddComponent<SpriteRenderer>();
-            renderer.SortOrder = DrawOrder.Detector + 1;
+            renderer.SortOrder = Content.DrawOrders.Pickup;
             CollectionItemView itemView = view.AddComponent<CollectionItemView>();
             itemView.Treasure = renderer;
             view.SetActive(false);
@@ -584,7 +584,7 @@ internal sealed class ScreensBuilder
             value.Bold = true;
             value.WordWrap = false;
             value.Outline = new LabelOutline(OutlineWidth + 2f, ui.Outline);
-            value.SortOrder = DrawOrder.Detector + 2;
+            value.SortOrder = Content.DrawOrders.PriceTag;
             ValueDisplay display = value.SceneObject.AddComponent<ValueDisplay>();
             display.ValueLabel = value;
             value.SceneObject.SetActive(false);

@@ -1,6 +1,4 @@
-using Tidefinder.Audio;
-
-namespace Tidefinder.Run;
+namespace Tidefinder.Audio;
 
 /// <summary>What the run controller plays: the start, the waves under everything, and the sounds of a pickup.</summary>
 /// <param name="Pickups">The pickup sounds that take turns; two pickups in a row never share one while it holds two or more.</param>
