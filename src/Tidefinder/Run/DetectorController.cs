@@ -41,7 +41,6 @@ public sealed class DetectorController : Component, ICollisionHandler
 
     // One dip per hit still playing; a finished dip serves the next hit, so hits allocate nothing.
     private readonly List<HitDip> dips = new(ReadyDips);
-    private Rigidbody2D? physicsBody;
     private bool subscribed;
 
     public DetectorController(Game game, Lives lives, Detector detector, float viewCentreHeight, DetectorPhysics detectorPhysics, SceneObject anchor, BoxCollider2D coil, SoundEffect detectorHit, SoundEffect detectorExplode, ScreenShaker screenShaker, HapticService hapticService)
@@ -128,7 +127,6 @@ public sealed class DetectorController : Component, ICollisionHandler
         Anchor.Transform.LocalPosition = new Vector3(0f, centre, 0f);
         Coil.Offset = new Vector2(0f, centre);
 
-        physicsBody = GetComponent<Rigidbody2D>();
         SceneObject.SetActive(true);
         if (VibrationEnabled)
         {
@@ -233,7 +231,6 @@ public sealed class DetectorController : Component, ICollisionHandler
     private sealed class HitDip(DetectorController owner) : Routine
     {
         private readonly EasyKeyframeCalculator drop = CreateDrop();
-        private Rigidbody2D? body;
         private float startY;
         private float elapsed;
         private int phase;
@@ -241,7 +238,6 @@ public sealed class DetectorController : Component, ICollisionHandler
         protected override void Rewind(Component component)
         {
             drop.Rewind();
-            body = null;
             elapsed = 0f;
             phase = 0;
         }
@@ -249,6 +245,7 @@ public sealed class DetectorController : Component, ICollisionHandler
         protected override bool Step(out Wait wait)
         {
             wait = Wait.EndOfFrame;
+            Rigidbody2D body = owner.DetectorPhysics.Body;
             switch (phase)
             {
                 case 0:
@@ -261,12 +258,6 @@ public sealed class DetectorController : Component, ICollisionHandler
 
                     return true;
                 case 1:
-                    body = owner.physicsBody;
-                    if (body is null)
-                    {
-                        return false;
-                    }
-
                     phase = 2;
                     startY = body.Position.Y;
                     break;
@@ -278,7 +269,7 @@ public sealed class DetectorController : Component, ICollisionHandler
             }
 
             elapsed += owner.Time.DeltaTime;
-            body!.MovePosition(new Vector2(body.Position.X, startY + drop.ValueAtTime(elapsed)));
+            body.MovePosition(new Vector2(body.Position.X, startY + drop.ValueAtTime(elapsed)));
             return true;
         }
 

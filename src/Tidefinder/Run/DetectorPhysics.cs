@@ -27,13 +27,15 @@ public sealed class DetectorPhysics : Component
     private float lastPosition;
     private float targetRotation;
     private float currentRotation;
-    private Rigidbody2D? physicsBody;
     private PointerSource source;
     private bool subscribed;
 
-    public DetectorPhysics(Game game, float maxRotation, float moveScale, float forceScale, float rotationDamping, float forceDamping)
+    /// <param name="body">The detector's rigid body, on the same object; it is sent where the steering puts the detector.</param>
+    public DetectorPhysics(Rigidbody2D body, Game game, float maxRotation, float moveScale, float forceScale, float rotationDamping, float forceDamping)
     {
+        ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(game);
+        Body = body;
         Game = game;
         MaxRotation = maxRotation;
         MoveScale = moveScale;
@@ -49,6 +51,8 @@ public sealed class DetectorPhysics : Component
         Pointer,
         Keys,
     }
+
+    public Rigidbody2D Body { get; }
 
     public Game Game { get; }
 
@@ -82,7 +86,6 @@ public sealed class DetectorPhysics : Component
 
     protected override void Start()
     {
-        physicsBody = GetComponent<Rigidbody2D>();
         Game.OnStateChanged += gameStateChanged;
         subscribed = true;
         GameStateChanged(Game.CurrentState);
@@ -116,9 +119,9 @@ public sealed class DetectorPhysics : Component
         lastPosition = p;
 
         // Angles count counter-clockwise, so steering right turns the detector clockwise.
-        physicsBody?.MoveRotation(-(currentRotation * MaxRotation));
+        Body.MoveRotation(-(currentRotation * MaxRotation));
         force = Lerp(force, MathF.Abs(targetRotation - currentRotation), ForceDamping * dt);
-        physicsBody?.MovePosition(GetPosition());
+        Body.MovePosition(GetPosition());
     }
 
     protected override void OnDestroy()
@@ -171,11 +174,8 @@ public sealed class DetectorPhysics : Component
         lastPosition = 0f;
         targetRotation = 0f;
         currentRotation = 0f;
-        if (physicsBody is not null)
-        {
-            physicsBody.Velocity = Vector2.Zero;
-            physicsBody.AngularVelocity = 0f;
-        }
+        Body.Velocity = Vector2.Zero;
+        Body.AngularVelocity = 0f;
 
         Transform.LocalRotation = 0f;
         Transform.LocalPosition = new Vector3(0f, RestHeight, 0f);

@@ -224,7 +224,7 @@ public sealed class MainSceneBuilder
 
         SceneTuning.SteeringSetup steering = setup.Steering;
         DetectorPhysics motion = body.AddComponent(new DetectorPhysics(
-            assets.Game, steering.MaxRotation, steering.MoveScale, steering.ForceScale, steering.RotationDamping, steering.ForceDamping));
+            rigidbody, assets.Game, steering.MaxRotation, steering.MoveScale, steering.ForceScale, steering.RotationDamping, steering.ForceDamping));
         DetectorController controller = body.AddComponent(new DetectorController(
             assets.Game, assets.Lives, assets.Detector, FixedOrthoCamera.ReferenceViewCentre, motion, anchor, coil,
             setup.Hit, setup.Explode, shaker, haptics));

@@ -99,7 +99,7 @@ internal sealed class DetectorRig
         SceneObject anchor = scene.CreateObject("Anchor", body);
 
         DetectorPhysics physics = body.AddComponent(new DetectorPhysics(
-            run.Game, maxRotation: 30f, moveScale: 0.5f, forceScale: 2f, rotationDamping, forceDamping: 5f));
+            rigidbody, run.Game, maxRotation: 30f, moveScale: 0.5f, forceScale: 2f, rotationDamping, forceDamping: 5f));
         DetectorController controller = body.AddComponent(new DetectorController(
             run.Game,
             run.Lives,
