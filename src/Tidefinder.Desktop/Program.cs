@@ -82,9 +82,12 @@ public static class Program
         }
 
         Palette palette;
+        ParticlePresets particles;
         try
         {
-            palette = ContentLoader.LoadPalette(Path.Combine(contentFolder, GameScene.DataFolderName));
+            string contentData = Path.Combine(contentFolder, GameScene.DataFolderName);
+            palette = ContentLoader.LoadPalette(contentData);
+            particles = ContentLoader.LoadParticles(contentData, palette);
         }
         catch (ContentException e)
         {
@@ -125,7 +128,7 @@ public static class Program
             {
                 if (assets is not null)
                 {
-                    DemoScene.Populate(scene, loaded, assets, palette);
+                    DemoScene.Populate(scene, loaded, assets, palette, particles);
                 }
                 else
                 {

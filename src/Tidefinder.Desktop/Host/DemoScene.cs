@@ -63,19 +63,20 @@ internal static class DemoScene
     /// Fills <paramref name="scene"/> in the art's <paramref name="palette"/> (labels are outlined in the
     /// same ink as the sprites); sprites missing from the media are left out, the rest still shows.
     /// </summary>
-    public static void Populate(Scene scene, GameMedia media, SharedAssets assets, Palette palette)
+    public static void Populate(Scene scene, GameMedia media, SharedAssets assets, Palette palette, ParticlePresets particles)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(media);
         ArgumentNullException.ThrowIfNull(assets);
         ArgumentNullException.ThrowIfNull(palette);
+        ArgumentNullException.ThrowIfNull(particles);
 
         SceneObject cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>().IsMain = true;
         cameraObject.AddComponent<FixedOrthoCamera>();
 
         AddBeach(scene, media.Sprites, palette);
-        AddProps(scene, media.Sprites, new ParticlePresets(palette), palette);
+        AddProps(scene, media.Sprites, particles, palette);
         AddInterface(scene, media, palette);
         AddSurf(scene, media.Sounds, assets);
     }
@@ -136,7 +137,7 @@ internal static class DemoScene
         coin.Material = new Material(Tilt.GoldShader);
         coin.SceneObject.AddComponent<Tilt>();
         ParticleEmitter sparkle = coin.SceneObject.AddComponent<ParticleEmitter>();
-        sparkle.Settings = particles.Sparkle(palette.GoldLight) with
+        sparkle.Settings = particles["sparkle"].Tinted(palette.GoldLight) with
         {
             RatePerSecond = TwinklesPerSecond,
             StartSize = new ParticleRange(TwinkleSizeMin, TwinkleSizeMax),
@@ -152,7 +153,7 @@ internal static class DemoScene
         SceneObject splashObject = scene.CreateObject("Rock splash", rockAnchor);
         splashObject.Transform.LocalPosition = new Vector3(0f, -(rock.Sprite?.Height ?? 0f) * RockScale / 2f, 0f);
         ParticleEmitter splash = splashObject.AddComponent<ParticleEmitter>();
-        splash.Settings = particles.SandSplash() with
+        splash.Settings = particles["sand"].Settings with
         {
             PlayOnEnable = false,
             Shape = ParticleShape.Box(SplashWidth, SplashDepth, SplashDirection, SplashSpread),

@@ -41,4 +41,7 @@ public sealed class Palette
     public required Color Soot { get; init; }
 
     public required Color Stone { get; init; }
+
+    /// <summary>Every colour of the palette by the name palette.json gives it, the ones above among them.</summary>
+    public IReadOnlyDictionary<string, Color> Named { get; init; } = new Dictionary<string, Color>(StringComparer.Ordinal);
 }

@@ -19,7 +19,7 @@ namespace Tidefinder.Content;
 /// than showing up later as a blank tile or a run that cannot end.
 /// </summary>
 /// <remarks>
-/// Files are read in dependency order: the palette (the effects' colours), the draw orders, tuning (the run's speed),
+/// Files are read in dependency order: the palette, the effects (in its colours), the draw orders, tuning (the run's speed),
 /// upgrades, treasures (whose depth distributions the depth ladder must cover), the world (whose length
 /// the last battery level must cover), the sounds, the entities' tuning, the scene (whose sounds name
 /// effects), then the skins (whose requirements read the tracks,
@@ -74,7 +74,7 @@ public sealed class ContentLoader
         ArgumentNullException.ThrowIfNull(wallet);
         Palette palette = PaletteFile.Read(Open(PaletteFile.FileName));
         DrawOrders orders = DrawOrdersFile.Read(Open(DrawOrdersFile.FileName));
-        var particles = new ParticlePresets(palette);
+        ParticlePresets particles = EffectsFile.Read(Open(EffectsFile.FileName), palette);
         (Position position, Settings settings) = TuningFile.Read(Open(TuningFile.FileName), remoteConfig);
         DataNode upgradesRoot = Open(UpgradesFile.FileName);
         UpgradeTracks tracks = UpgradesFile.Read(upgradesRoot, store);
@@ -82,7 +82,7 @@ public sealed class ContentLoader
         (World.Environment environment, int displays) = WorldFile.Read(Open(WorldFile.FileName), sources, random, entityTemplate);
         List<SoundEffect> effects = SoundsFile.Read(Open(SoundsFile.FileName), sources);
         EntityTuning entities = EntitiesFile.Read(Open(EntitiesFile.FileName));
-        SceneTuning scene = SceneFile.Read(Open(SceneFile.FileName), sources, effects);
+        SceneTuning scene = SceneFile.Read(Open(SceneFile.FileName), sources, particles, effects);
         LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, particles, orders.DetectorEffects, store, wallet, tracks.Depth, treasures, effects);
 
         CheckTrackValues(upgradesRoot, tracks, treasures.Distributions.Count);
@@ -96,6 +96,15 @@ public sealed class ContentLoader
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         return PaletteFile.Read(Open(dataFolder, PaletteFile.FileName));
+    }
+
+    /// <summary>Only the palette's effects, for what plays them without the rest of the content.</summary>
+    /// <exception cref="ContentException">The effects are missing, malformed, or name a colour the palette lacks.</exception>
+    public static ParticlePresets LoadParticles(string dataFolder, Palette palette)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentNullException.ThrowIfNull(palette);
+        return EffectsFile.Read(Open(dataFolder, EffectsFile.FileName), palette);
     }
 
     internal static string DisplayPath(string fileName) => DisplayFolder + "/" + fileName;

@@ -16,13 +16,15 @@ internal static class PaletteFile
 
     public static Palette Read(DataNode root)
     {
+        var named = new Dictionary<string, Color>(StringComparer.Ordinal);
         foreach (string name in root.FieldNames())
         {
-            root.Field(name).Color();
+            named.Add(name, root.Field(name).Color());
         }
 
         return new Palette
         {
+            Named = named,
             Ink = Colour(root, "ink"),
             Paper = Colour(root, "paper"),
             Sand = Colour(root, "sand"),

@@ -19,13 +19,16 @@ public sealed record SceneTuning(SceneTuning.DetectorSetup Detector, RunSounds R
         SteeringSetup Steering,
         Sprite TouchGuide,
         float TouchGuideHeight,
-        Sprite Spark,
-        Sprite Smoke,
-        Sprite Explosion,
+        EffectSetup Spark,
+        EffectSetup Smoke,
+        EffectSetup Explosion,
         string GoldShader,
         SoundEffect Hit,
         SoundEffect Explode,
         SoundEffect Detecting);
+
+    /// <summary>A damage effect of the detector: the picture each particle shows and the effect that plays it.</summary>
+    public sealed record EffectSetup(Sprite Sprite, ParticleSettings Settings);
 
     /// <summary>
     /// How the detector follows the drag: at full swing the coil reaches the sand's far edge on either

@@ -31,9 +31,6 @@ internal static class SkinsFile
 {
     public const string FileName = "skins.json";
 
-    /// <summary>The presets a detection effect may start from; the sparks, smoke and sand keep their own colours under the tint, the rest are drawn in the tint alone.</summary>
-    public static readonly string[] Presets = ["sparkle", "sparks", "smoke", "sand", "bubbles", "crackle", "fountain", "drift"];
-
     // Further from the coil than this and the effect would play off the detector.
     private const float MaxOffset = 3f;
 
@@ -146,35 +143,11 @@ internal static class SkinsFile
     private static ParticleSettings Preset(ParticlePresets particles, DataNode node, Color tint)
     {
         string name = node.String();
-        ParticleSettings? settings = name switch
-        {
-            "sparkle" => particles.Sparkle(tint),
-            "sparks" => Tinted(particles.Sparks(), tint),
-            "smoke" => Tinted(particles.SmokePuff(), tint),
-            "sand" => Tinted(particles.SandSplash(), tint),
-            "bubbles" => particles.Bubbles(tint),
-            "crackle" => particles.Crackle(tint),
-            "fountain" => particles.Fountain(tint),
-            "drift" => particles.Drift(tint),
-            _ => null,
-        };
 
         // The detection plays for as long as the coil stays over a site, so a one-shot effect would go quiet.
-        return settings is null
-            ? throw node.Error($"unknown preset '{name}' (expected one of {string.Join(", ", Presets)})")
-            : settings with { Looping = true, PlayOnEnable = true };
-    }
-
-    private static ParticleSettings Tinted(ParticleSettings settings, Color tint)
-    {
-        IReadOnlyList<ParticleColorKey> keys = settings.ColorOverLifetime.Keys;
-        var tinted = new ParticleColorKey[keys.Count];
-        for (int i = 0; i < tinted.Length; i++)
-        {
-            tinted[i] = keys[i] with { Color = keys[i].Color * tint };
-        }
-
-        return settings with { ColorOverLifetime = new ParticleGradient(tinted) };
+        return particles.TryGet(name, out ParticleEffect? effect)
+            ? effect.Tinted(tint) with { Looping = true, PlayOnEnable = true }
+            : throw node.Error($"unknown preset '{name}' (expected one of {string.Join(", ", particles.Names)})");
     }
 
     /// <summary>No tint is white, which leaves a preset's own colours.</summary>

@@ -233,9 +233,9 @@ public sealed class MainSceneBuilder
         // effect, which the skin component clones under itself.
         // The skin goes on the coil ahead of the effects it holds, so it starts before them, as it always has.
         SceneObject coilCentre = scene.CreateObject("Detector Coil", anchor);
-        ParticleEmitter sparks = Effect(content.Particles.Sparks(), setup.Spark, orders.DetectorEffects);
-        ParticleEmitter smoke = Effect(content.Particles.SmokePuff(), setup.Smoke, orders.DetectorEffects);
-        ParticleEmitter explosion = Effect(content.Particles.ExplosionBurst(), setup.Explosion, orders.DetectorEffects);
+        ParticleEmitter sparks = Effect(setup.Spark, orders.DetectorEffects);
+        ParticleEmitter smoke = Effect(setup.Smoke, orders.DetectorEffects);
+        ParticleEmitter explosion = Effect(setup.Explosion, orders.DetectorEffects);
         DetectorSkin skin = coilCentre.AddComponent(new DetectorSkin(
             content.Skins, assets.Lives, assets.Detector, content.Armor, renderer, sparks, smoke, explosion, gold.SceneObject,
             setup.Detecting, content.DetectingSounds));
@@ -276,8 +276,8 @@ public sealed class MainSceneBuilder
     }
 
     /// <summary>A damage effect, not yet on an object.</summary>
-    private static ParticleEmitter Effect(ParticleSettings settings, Sprite sprite, int order) =>
-        new() { Sprite = sprite, SortOrder = order, Settings = settings };
+    private static ParticleEmitter Effect(SceneTuning.EffectSetup effect, int order) =>
+        new() { Sprite = effect.Sprite, SortOrder = order, Settings = effect.Settings };
 
     /// <summary>Puts a damage effect on its own object on the coil, hidden until the detector's health asks for it.</summary>
     private static void AttachEffect(Scene scene, SceneObject coil, string name, ParticleEmitter emitter)

@@ -163,6 +163,9 @@ public sealed class AdSessionMedia : IDisposable
     /// <summary>The shipped palette, which the showcase and the labels are painted in.</summary>
     public static Palette Palette { get; } = ContentLoader.LoadPalette(DataFolder);
 
+    /// <summary>The shipped effects, in that palette's colours.</summary>
+    public static ParticlePresets Particles { get; } = ContentLoader.LoadParticles(DataFolder, Palette);
+
     public SpriteRegistry Sprites { get; }
 
     public SoundLibrary Sounds { get; }

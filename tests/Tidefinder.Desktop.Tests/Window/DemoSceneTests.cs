@@ -142,7 +142,7 @@ public sealed class DemoSceneTests : IClassFixture<DemoSceneTests.RealMedia>
         Skip.If(media.Media.NeedsWindowThread, "This machine has no system font, and raylib's fallback font needs a window.");
         var scene = new Scene(new SeededRandom(7));
         scene.Screen.SetSize(540, 960);
-        DemoScene.Populate(scene, media.Media, new SharedAssets(new MemoryPreferenceStore(), new OfflineRemoteConfig()), AdSessionMedia.Palette);
+        DemoScene.Populate(scene, media.Media, new SharedAssets(new MemoryPreferenceStore(), new OfflineRemoteConfig()), AdSessionMedia.Palette, AdSessionMedia.Particles);
         return scene;
     }
 

@@ -55,9 +55,9 @@ internal sealed class DetectorSkinRig
         Gold = overlay.AddComponent(new GoldDetector(Renderer, OverlayRenderer, gold));
 
         Coil = Scene.CreateObject("Coil", body);
-        ParticleEmitter sparks = Effect("Sparks", ContentFolders.Particles.Sparks());
-        ParticleEmitter smoke = Effect("Smoke", ContentFolders.Particles.SmokePuff());
-        ParticleEmitter explosion = Effect("Explosion", ContentFolders.Particles.ExplosionBurst());
+        ParticleEmitter sparks = Effect("Sparks", ContentFolders.Particles["sparks"].Settings);
+        ParticleEmitter smoke = Effect("Smoke", ContentFolders.Particles["smoke"].Settings);
+        ParticleEmitter explosion = Effect("Explosion", ContentFolders.Particles["explosion"].Settings);
         var own = new Dictionary<SkinType, SoundEffect>();
         foreach (Skin skin in Skins.All)
         {
@@ -139,7 +139,7 @@ internal sealed class DetectorSkinRig
         Set(skin, nameof(Skin.DetectingParticles), new Prefab(name + " effect", obj =>
         {
             obj.Transform.LocalPosition = new System.Numerics.Vector3(0.1f, 0.2f, 0f);
-            obj.AddComponent<ParticleEmitter>().Settings = ContentFolders.Particles.Sparkle(Color.White);
+            obj.AddComponent<ParticleEmitter>().Settings = ContentFolders.Particles["sparkle"].Settings;
         }));
         return skin;
     }
