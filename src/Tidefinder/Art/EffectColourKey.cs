@@ -1,3 +1,4 @@
+using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Art;
@@ -13,10 +14,10 @@ public readonly record struct EffectColourKey(float Time, Color? Colour, float? 
     /// The key's colour under <paramref name="tint"/>: the tint itself for a tint key, the palette colour
     /// times the tint otherwise, so white leaves an effect's own colours exactly as they are.
     /// </summary>
-    public ParticleColorKey Under(Color tint)
+    public CurveKey<Color> Under(Color tint)
     {
         Color colour = Colour is { } own ? WithAlpha(own) * tint : WithAlpha(tint);
-        return new ParticleColorKey(Time, colour);
+        return new CurveKey<Color>(Time, colour);
     }
 
     private Color WithAlpha(Color colour) => Alpha is { } alpha ? colour.WithAlpha(alpha) : colour;

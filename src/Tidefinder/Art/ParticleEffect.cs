@@ -1,3 +1,4 @@
+using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Art;
@@ -36,12 +37,12 @@ public sealed class ParticleEffect
             return settings with { };
         }
 
-        var keys = new ParticleColorKey[colours.Length];
+        var keys = new CurveKey<Color>[colours.Length];
         for (int i = 0; i < keys.Length; i++)
         {
             keys[i] = colours[i].Under(tint);
         }
 
-        return settings with { ColorOverLifetime = new ParticleGradient(keys) };
+        return settings with { ColorOverLifetime = ParticleLife.Colour(keys) };
     }
 }

@@ -1,4 +1,5 @@
 using Tidefinder.Art;
+using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Content;
@@ -133,18 +134,18 @@ internal static class EffectsFile
         return shape;
     }
 
-    private static ParticleCurve Size(DataNode node)
+    private static Curve<float> Size(DataNode node)
     {
-        var keys = new List<ParticleCurveKey>();
+        var keys = new List<CurveKey<float>>();
         foreach (DataNode item in node.Items(minCount: 1))
         {
             item.ExpectFields("time", "value");
-            keys.Add(new ParticleCurveKey(item.Field("time").Float(0f, 1f), item.Field("value").Float()));
+            keys.Add(new CurveKey<float>(item.Field("time").Float(0f, 1f), item.Field("value").Float()));
         }
 
         try
         {
-            return new ParticleCurve(keys);
+            return ParticleLife.Size(keys);
         }
         catch (ArgumentException e)
         {

@@ -40,7 +40,7 @@ internal sealed class RunStatisticsRig
         var treasures = new Treasures(
             "treasures",
             new SeededRandom(1),
-            new ValueCurve([new(0f, 1f)]),
+            new Curve<float>([new(0f, 1f)], CurveShape.Smooth),
             chest,
             [soda1, soda2],
             [],

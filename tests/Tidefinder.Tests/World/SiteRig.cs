@@ -47,7 +47,7 @@ internal sealed class SiteRig
         Treasures = new Treasures(
             "treasures",
             Random,
-            new ValueCurve([new ValueCurveKey(0f, 0f)]),
+            new Curve<float>([new CurveKey<float>(0f, 0f)], CurveShape.Smooth),
             EndChest,
             Commons,
             [],
