@@ -60,14 +60,11 @@ public sealed class TileDisplay : Component
         TileLayout? layout = zone.LayoutForTile(tileNum);
         activeLayout = layout;
         SetBackground(layout);
-        if (entityList is null)
-        {
-            return;
-        }
-
-        CentreEntitiesOnSand();
-        entityList.DeactivateEntities();
-        entityList.ActivateEntities(layout?.Spawns);
+        EntityList pool = entityList ?? throw new InvalidOperationException(
+            $"Tile display '{SceneObject.Name}' was built before its set-up made its entity pool.");
+        CentreEntitiesOnSand(pool);
+        pool.DeactivateEntities();
+        pool.ActivateEntities(layout?.Spawns);
     }
 
     // The name keeps the spelling the rest of the project's data and tools already use.
@@ -98,14 +95,14 @@ public sealed class TileDisplay : Component
     /// The pool keeps its place along the tile (its origin on the tile's lower edge, as the template lays
     /// it) and moves across to the middle of this background's sand, before any entity places itself in it.
     /// </summary>
-    private void CentreEntitiesOnSand()
+    private void CentreEntitiesOnSand(EntityList pool)
     {
         float centre = background.Sprite is { } shown && environment.TryGetSand(shown, out SandBand band) ? band.Centre : 0f;
-        Transform pool = entityList!.Transform;
-        Vector3 local = pool.LocalPosition;
+        Transform place = pool.Transform;
+        Vector3 local = place.LocalPosition;
         if (local.X != centre)
         {
-            pool.LocalPosition = local with { X = centre };
+            place.LocalPosition = local with { X = centre };
         }
     }
 }

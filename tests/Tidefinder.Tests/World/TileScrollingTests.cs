@@ -201,6 +201,20 @@ public sealed class TileScrollingTests
     }
 
     [Fact]
+    public void A_tile_built_before_its_set_up_names_the_display_rather_than_showing_nothing()
+    {
+        var scene = new SceneHarness().Scene;
+        var zone = new Zone("z", new SeededRandom(1), forcedOrder: true, 3, [], [new TileLayout("plain", null, [])]);
+        var world = new WorldEnvironment("world", new Prefab("pool", root => root.AddComponent(new EntityList([]))), [new Region("r", scene.Random, TileRig.Backgrounds, [zone])]);
+        SceneObject holder = scene.CreateObject("display 3");
+        TileDisplay display = holder.AddComponent(new TileDisplay(world, holder.AddComponent<SpriteRenderer>()));
+
+        var error = Assert.Throws<InvalidOperationException>(() => display.BuildTile(0));
+
+        Assert.Contains("'display 3'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_layouts_own_background_wins_without_a_draw_and_a_region_without_backgrounds_keeps_the_last_one()
     {
         var random = new ScriptedRandom();
