@@ -43,7 +43,18 @@ public sealed class DetectorController : Component, ICollisionHandler
     private readonly List<HitDip> dips = new(ReadyDips);
     private bool subscribed;
 
-    public DetectorController(Game game, Lives lives, Detector detector, float viewCentreHeight, DetectorPhysics detectorPhysics, SceneObject anchor, BoxCollider2D coil, SoundEffect detectorHit, SoundEffect detectorExplode, ScreenShaker screenShaker, HapticService hapticService)
+    public DetectorController(
+        Game game,
+        Lives lives,
+        Detector detector,
+        float viewCentreHeight,
+        DetectorPhysics detectorPhysics,
+        SceneObject anchor,
+        BoxCollider2D coil,
+        SoundEffect detectorHit,
+        SoundEffect detectorExplode,
+        ScreenShaker screenShaker,
+        HapticService hapticService)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(lives);

@@ -31,7 +31,14 @@ public sealed class DetectorPhysics : Component
     private bool subscribed;
 
     /// <param name="body">The detector's rigid body, on the same object; it is sent where the steering puts the detector.</param>
-    public DetectorPhysics(Rigidbody2D body, Game game, float maxRotation, float moveScale, float forceScale, float rotationDamping, float forceDamping)
+    public DetectorPhysics(
+        Rigidbody2D body,
+        Game game,
+        float maxRotation,
+        float moveScale,
+        float forceScale,
+        float rotationDamping,
+        float forceDamping)
     {
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(game);

@@ -31,7 +31,18 @@ public sealed class DetectorSkin : Component
     private Health health = Health.Full;
     private bool subscribed;
 
-    public DetectorSkin(Skins skins, Lives lives, Detector detector, Armor armor, SpriteRenderer spriteRenderer, ParticleEmitter sparkParticles, ParticleEmitter smokeParticles, ParticleEmitter explosionParticles, SceneObject goldFX, SoundEffect detectingSound, IReadOnlyDictionary<SkinType, SoundEffect> skinSounds)
+    public DetectorSkin(
+        Skins skins,
+        Lives lives,
+        Detector detector,
+        Armor armor,
+        SpriteRenderer spriteRenderer,
+        ParticleEmitter sparkParticles,
+        ParticleEmitter smokeParticles,
+        ParticleEmitter explosionParticles,
+        SceneObject goldFX,
+        SoundEffect detectingSound,
+        IReadOnlyDictionary<SkinType, SoundEffect> skinSounds)
     {
         ArgumentNullException.ThrowIfNull(skins);
         ArgumentNullException.ThrowIfNull(lives);

@@ -28,7 +28,15 @@ public sealed class BlueCrabController : TriggerableController
     private float startX;
     private float endX;
 
-    public BlueCrabController(EntityType entity, SpriteRenderer spriteRenderer, Sprite stillFrame, IReadOnlyList<Sprite> images, float spawnRange, float moveRange, float frameTime, SoundEffect scurrySound)
+    public BlueCrabController(
+        EntityType entity,
+        SpriteRenderer spriteRenderer,
+        Sprite stillFrame,
+        IReadOnlyList<Sprite> images,
+        float spawnRange,
+        float moveRange,
+        float frameTime,
+        SoundEffect scurrySound)
         : base(entity)
     {
         ArgumentNullException.ThrowIfNull(spriteRenderer);

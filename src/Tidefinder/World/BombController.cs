@@ -20,7 +20,13 @@ public sealed class BombController : DetectableSite
     private readonly float bombDetectionRate;
     private bool canExplode;
 
-    public BombController(EntityType entity, Game game, Detector detector, SpriteRenderer spriteRenderer, SceneObject explosion, float bombDetectionRate)
+    public BombController(
+        EntityType entity,
+        Game game,
+        Detector detector,
+        SpriteRenderer spriteRenderer,
+        SceneObject explosion,
+        float bombDetectionRate)
         : base(entity, game, detector, spriteRenderer)
     {
         ArgumentNullException.ThrowIfNull(explosion);

@@ -25,7 +25,14 @@ public sealed class CanonController : TriggerableController
     private readonly SceneObject canonBall;
     private readonly SoundEffect fireSound;
 
-    public CanonController(EntityType entity, SceneObject firing, SceneObject canonBall, SoundEffect fireSound, float sideLaneInner, float sideLaneOuter, float middleLaneHalfWidth)
+    public CanonController(
+        EntityType entity,
+        SceneObject firing,
+        SceneObject canonBall,
+        SoundEffect fireSound,
+        float sideLaneInner,
+        float sideLaneOuter,
+        float middleLaneHalfWidth)
         : base(entity)
     {
         ArgumentNullException.ThrowIfNull(firing);

@@ -25,7 +25,14 @@ public sealed class RedCrabController : EntityController
     private float randOffset;
     private float speed;
 
-    public RedCrabController(EntityType entity, SpriteRenderer spriteRenderer, IReadOnlyList<Sprite> images, float moveSpeed, float speedRange, float moveRange, float frameTime)
+    public RedCrabController(
+        EntityType entity,
+        SpriteRenderer spriteRenderer,
+        IReadOnlyList<Sprite> images,
+        float moveSpeed,
+        float speedRange,
+        float moveRange,
+        float frameTime)
         : base(entity)
     {
         ArgumentNullException.ThrowIfNull(spriteRenderer);

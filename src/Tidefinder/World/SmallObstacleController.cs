@@ -13,7 +13,11 @@ public sealed class SmallObstacleController : EntityController
     /// <summary>Draws below this mirror the obstacle.</summary>
     private const float MirrorChance = 0.5f;
 
-    public SmallObstacleController(EntityType entity, SpriteRenderer spriteRenderer, PolygonCollider2D polygonCollider, Environment environment)
+    public SmallObstacleController(
+        EntityType entity,
+        SpriteRenderer spriteRenderer,
+        PolygonCollider2D polygonCollider,
+        Environment environment)
         : base(entity)
     {
         ArgumentNullException.ThrowIfNull(spriteRenderer);

@@ -30,7 +30,18 @@ public sealed class TreasureController : DetectableSite
     private Treasure? item;
     private float rotation;
 
-    public TreasureController(EntityType entity, Game game, Detector detector, SpriteRenderer spriteRenderer, PolygonCollider2D polygonCollider, Treasures treasures, Position position, Depth depth, BagSize bagSize, DetectionRate detectionRate, Collection collection)
+    public TreasureController(
+        EntityType entity,
+        Game game,
+        Detector detector,
+        SpriteRenderer spriteRenderer,
+        PolygonCollider2D polygonCollider,
+        Treasures treasures,
+        Position position,
+        Depth depth,
+        BagSize bagSize,
+        DetectionRate detectionRate,
+        Collection collection)
         : base(entity, game, detector, spriteRenderer)
     {
         ArgumentNullException.ThrowIfNull(polygonCollider);

@@ -32,7 +32,16 @@ public sealed class WatermelonController : TriggerableController
     private float spinStart;
     private float spinEnd;
 
-    public WatermelonController(EntityType entity, Collider2D triggerCollider, SceneObject ball, SceneObject sand, float xOffset, float yOffset, float startRotate, float endRotate, SoundEffect landSound)
+    public WatermelonController(
+        EntityType entity,
+        Collider2D triggerCollider,
+        SceneObject ball,
+        SceneObject sand,
+        float xOffset,
+        float yOffset,
+        float startRotate,
+        float endRotate,
+        SoundEffect landSound)
         : base(entity)
     {
         ArgumentNullException.ThrowIfNull(triggerCollider);
