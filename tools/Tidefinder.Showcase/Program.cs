@@ -32,9 +32,12 @@ public static class Program
         using var log = new FileLog(null);
         string contentFolder = GameMedia.ContentFolderBeside(AppContext.BaseDirectory);
         Palette palette;
+        ParticlePresets particles;
         try
         {
-            palette = ContentLoader.LoadPalette(Path.Combine(contentFolder, GameScene.DataFolderName));
+            string contentData = Path.Combine(contentFolder, GameScene.DataFolderName);
+            palette = ContentLoader.LoadPalette(contentData);
+            particles = ContentLoader.LoadParticles(contentData, palette);
         }
         catch (ContentException e)
         {
@@ -54,7 +57,7 @@ public static class Program
         AudioSystem.Attach(scene, audio);
         HostTestHooks hooks = HostTestHooks.Read(Environment.GetEnvironmentVariable, log);
         var options = new HostOptions(window, SettingsFile: null, hooks, log, AppContext.BaseDirectory, media, audio);
-        var host = new DesktopHost(scene, loaded => ShowcaseScene.Populate(scene, loaded, preferences, palette), options);
+        var host = new DesktopHost(scene, loaded => ShowcaseScene.Populate(scene, loaded, preferences, palette, particles), options);
         bool ran;
         try
         {

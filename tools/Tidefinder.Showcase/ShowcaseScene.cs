@@ -65,19 +65,20 @@ internal static class ShowcaseScene
     /// Fills <paramref name="scene"/> in the art's <paramref name="palette"/> (labels are outlined in the
     /// same ink as the sprites); sprites missing from the media are left out, the rest still shows.
     /// </summary>
-    public static void Populate(Scene scene, GameMedia media, Preferences preferences, Palette palette)
+    public static void Populate(Scene scene, GameMedia media, Preferences preferences, Palette palette, ParticlePresets particles)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(media);
         ArgumentNullException.ThrowIfNull(preferences);
         ArgumentNullException.ThrowIfNull(palette);
+        ArgumentNullException.ThrowIfNull(particles);
 
         SceneObject cameraObject = scene.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>().IsMain = true;
         cameraObject.AddComponent<FixedOrthoCamera>();
 
         AddBeach(scene, media.Sprites, palette);
-        AddProps(scene, media.Sprites, new ParticlePresets(palette), palette);
+        AddProps(scene, media.Sprites, particles, palette);
         AddInterface(scene, media, palette);
         AddSurf(scene, media.Sounds, preferences);
     }
@@ -138,7 +139,7 @@ internal static class ShowcaseScene
         coin.Material = new Material(Tilt.GoldShader);
         coin.SceneObject.AddComponent<Tilt>();
         ParticleEmitter sparkle = coin.SceneObject.AddComponent<ParticleEmitter>();
-        sparkle.Settings = particles.Sparkle(palette.GoldLight) with
+        sparkle.Settings = particles["sparkle"].Tinted(palette.GoldLight) with
         {
             RatePerSecond = TwinklesPerSecond,
             StartSize = new ParticleRange(TwinkleSizeMin, TwinkleSizeMax),
@@ -154,7 +155,7 @@ internal static class ShowcaseScene
         SceneObject splashObject = scene.CreateObject("Rock splash", rockAnchor);
         splashObject.Transform.LocalPosition = new Vector3(0f, -(rock.Sprite?.Height ?? 0f) * RockScale / 2f, 0f);
         ParticleEmitter splash = splashObject.AddComponent<ParticleEmitter>();
-        splash.Settings = particles.SandSplash() with
+        splash.Settings = particles["sand"].Settings with
         {
             PlayOnEnable = false,
             Shape = ParticleShape.Box(SplashWidth, SplashDepth, SplashDirection, SplashSpread),
@@ -223,17 +224,12 @@ internal static class ShowcaseScene
     private static void AddSurf(Scene scene, SoundLibrary sounds, Preferences preferences)
     {
         var waves = new SoundEffect(WavesSound, sounds.Get(WavesSound), loop: true, volume: 0.6f);
-        var playerPrefab = new Prefab("Sound Player", obj =>
-        {
-            AudioSource source = obj.AddComponent<AudioSource>();
-            obj.AddComponent<SoundPlayer>().AudioSource = source;
-        });
+        var playerPrefab = new Prefab("Sound Player", obj => obj.AddComponent(new SoundPlayer(obj.AddComponent<AudioSource>())));
 
         SceneObject audio = scene.CreateObject("Audio");
-        AudioController controller = audio.AddComponent<AudioController>();
-        controller.Preferences = preferences;
-        controller.PlayerTemplate = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>();
-        controller.SoundEffects.Add(waves);
+        SoundPlayer template = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>()
+            ?? throw new InvalidOperationException($"The prefab '{playerPrefab.Name}' built no sound player.");
+        audio.AddComponent(new AudioController(preferences, template, [waves]));
 
         // Made after the controller, so it starts after it: the players are bound by then.
         scene.CreateObject("Surf").AddComponent<PlayOnStart>().Sound = waves;

@@ -1,3 +1,5 @@
+using Tidefinder.Engine.Assets;
+
 namespace Tidefinder.Engine.Rendering;
 
 /// <summary>
@@ -45,10 +47,10 @@ public sealed record ParticleSettings
 
     public ParticleShape Shape { get; init; } = ParticleShape.Point;
 
-    public ParticleGradient ColorOverLifetime { get; init; } = ParticleGradient.White;
+    public Curve<Color> ColorOverLifetime { get; init; } = ParticleLife.White;
 
     /// <summary>A factor on the start size, by fraction of the life.</summary>
-    public ParticleCurve SizeOverLifetime { get; init; } = ParticleCurve.One;
+    public Curve<float> SizeOverLifetime { get; init; } = ParticleLife.One;
 
     /// <summary>World units per second squared, pulling towards world −y; negative values make particles rise.</summary>
     public float Gravity { get; init; }
@@ -73,8 +75,8 @@ public sealed record ParticleSettings
         Require(float.IsFinite(Gravity), nameof(Gravity), Gravity, "a finite number");
         Require(float.IsFinite(Drag) && Drag >= 0f, nameof(Drag), Drag, "zero or more");
         Require(Enum.IsDefined(SimulationSpace), nameof(SimulationSpace), SimulationSpace, "Local or World");
-        Require(ColorOverLifetime is not null, nameof(ColorOverLifetime), "null", "a gradient");
-        Require(SizeOverLifetime is not null, nameof(SizeOverLifetime), "null", "a curve");
+        Require(ColorOverLifetime is not null && ParticleLife.Fits(ColorOverLifetime), nameof(ColorOverLifetime), ColorOverLifetime?.Keys.Count ?? 0, $"a curve of 1 to {ParticleLife.MaxKeys} keys within [0, 1]");
+        Require(SizeOverLifetime is not null && ParticleLife.Fits(SizeOverLifetime), nameof(SizeOverLifetime), SizeOverLifetime?.Keys.Count ?? 0, $"a curve of 1 to {ParticleLife.MaxKeys} keys within [0, 1]");
         Require(Bursts is not null, nameof(Bursts), "null", "a list, empty for none");
         for (int i = 0; i < Bursts!.Count; i++)
         {

@@ -14,28 +14,26 @@ public sealed class AudioController : Component
     private const float AudibleVolume = 1f;
     private const float MutedVolume = 0f;
 
-    private readonly List<SoundEffect> soundEffects = [];
+    private readonly Preferences preferences;
+    private readonly SoundPlayer playerTemplate;
+    private readonly SoundEffect[] soundEffects;
     private readonly List<SoundPlayer> soundPlayers = [];
-    private Preferences? preferences;
-    private SoundPlayer? playerTemplate;
     private bool soundEnabled;
     private bool subscribed;
 
-    public Preferences? Preferences
+    /// <param name="playerTemplate">A player already in the scene, built by a prefab: it serves the first effect and is cloned for the rest.</param>
+    /// <param name="soundEffects">Every effect of the game, in order; player i serves effect i.</param>
+    public AudioController(Preferences preferences, SoundPlayer playerTemplate, IEnumerable<SoundEffect> soundEffects)
     {
-        get => preferences;
-        set => preferences = value;
+        ArgumentNullException.ThrowIfNull(preferences);
+        ArgumentNullException.ThrowIfNull(playerTemplate);
+        ArgumentNullException.ThrowIfNull(soundEffects);
+        this.preferences = preferences;
+        this.playerTemplate = playerTemplate;
+        this.soundEffects = [.. soundEffects];
     }
 
-    /// <summary>A player already in the scene, built by a prefab: it serves the first effect and is cloned for the rest.</summary>
-    public SoundPlayer? PlayerTemplate
-    {
-        get => playerTemplate;
-        set => playerTemplate = value;
-    }
-
-    /// <summary>Every effect of the game, in order; player i serves effect i.</summary>
-    public List<SoundEffect> SoundEffects => soundEffects;
+    public IReadOnlyList<SoundEffect> SoundEffects => soundEffects;
 
     public IReadOnlyList<SoundPlayer> SoundPlayers => soundPlayers;
 
@@ -44,31 +42,28 @@ public sealed class AudioController : Component
 
     protected override void Start()
     {
-        Preferences prefs = preferences ?? throw new InvalidOperationException("The audio controller has no preferences to follow.");
-        SoundPlayer template = playerTemplate ?? throw new InvalidOperationException("The audio controller has no player template.");
-
         soundPlayers.Clear();
-        soundPlayers.Add(template);
-        for (int i = 1; i < soundEffects.Count; i++)
+        soundPlayers.Add(playerTemplate);
+        for (int i = 1; i < soundEffects.Length; i++)
         {
-            SceneObject copy = Scene.Clone(template.SceneObject, SceneObject);
+            SceneObject copy = Scene.Clone(playerTemplate.SceneObject, SceneObject);
             soundPlayers.Add(copy.GetComponent<SoundPlayer>() ?? throw new InvalidOperationException(
-                $"The clone of '{template.SceneObject.Name}' has no sound player."));
+                $"The clone of '{playerTemplate.SceneObject.Name}' has no sound player."));
         }
 
-        for (int i = 0; i < soundEffects.Count; i++)
+        for (int i = 0; i < soundEffects.Length; i++)
         {
             soundPlayers[i].Setup(soundEffects[i]);
         }
 
-        prefs.OnPreferencesChanged += PreferencesUpdated;
+        preferences.OnPreferencesChanged += PreferencesUpdated;
         subscribed = true;
-        UpdateSoundEnabled(!prefs.SoundDisabled);
+        UpdateSoundEnabled(!preferences.SoundDisabled);
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed && preferences is not null)
+        if (subscribed)
         {
             preferences.OnPreferencesChanged -= PreferencesUpdated;
             subscribed = false;
@@ -78,7 +73,7 @@ public sealed class AudioController : Component
     private void PreferencesUpdated()
     {
         // Equal means the switch no longer agrees with what was applied (enabled vs disabled).
-        if (preferences is not null && soundEnabled == preferences.SoundDisabled)
+        if (soundEnabled == preferences.SoundDisabled)
         {
             UpdateSoundEnabled(!preferences.SoundDisabled);
         }

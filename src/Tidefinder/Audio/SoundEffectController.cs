@@ -10,28 +10,23 @@ namespace Tidefinder.Audio;
 public sealed class SoundEffectController : Component
 {
     private readonly IntervalRoutine replay;
-    private SoundEffect? sound;
-    private float replayTime;
+    private readonly SoundEffect sound;
     private bool replayWaited;
 
-    public SoundEffectController() => replay = new IntervalRoutine(ReplayTick);
-
-    public SoundEffect? Sound
+    public SoundEffectController(SoundEffect sound, float replayTime)
     {
-        get => sound;
-        set => sound = value;
+        ArgumentNullException.ThrowIfNull(sound);
+        this.sound = sound;
+        ReplayTime = replayTime;
+        replay = new IntervalRoutine(ReplayTick);
     }
 
     /// <summary>Seconds between plays; 0 or less plays once per enabling. Read again before every wait.</summary>
-    public float ReplayTime
-    {
-        get => replayTime;
-        set => replayTime = value;
-    }
+    public float ReplayTime { get; set; }
 
     protected override void OnEnable()
     {
-        sound?.Play();
+        sound.Play();
 
         // Disabling the component alone leaves its replay task running (only the object's deactivation
         // ends it); playing the routine again stops that run, so a re-enabling never adds a second task
@@ -40,17 +35,17 @@ public sealed class SoundEffectController : Component
         replay.Play(this);
     }
 
-    protected override void OnDisable() => sound?.Stop();
+    protected override void OnDisable() => sound.Stop();
 
     /// <summary>Waits first, plays after each wait, and ends as soon as the replay time is 0 or less.</summary>
     private float ReplayTick()
     {
         if (replayWaited)
         {
-            sound?.Play();
+            sound.Play();
         }
 
         replayWaited = true;
-        return replayTime > 0f ? replayTime : IntervalRoutine.End;
+        return ReplayTime > 0f ? ReplayTime : IntervalRoutine.End;
     }
 }

@@ -12,36 +12,36 @@ public sealed class SoundPlayer : Component
     private const string NamePrefix = "Sound Player (";
     private const string NameSuffix = ")";
 
-    private AudioSource? audioSource;
+    private readonly AudioSource audioSource;
     private SoundEffect? soundEffect;
 
-    /// <summary>The source this player drives; set where the player's object is built.</summary>
-    public AudioSource? AudioSource
+    /// <param name="audioSource">The source this player drives, on the same object.</param>
+    public SoundPlayer(AudioSource audioSource)
     {
-        get => audioSource;
-        set => audioSource = value;
+        ArgumentNullException.ThrowIfNull(audioSource);
+        this.audioSource = audioSource;
     }
+
+    public AudioSource AudioSource => audioSource;
 
     public SoundEffect? SoundEffect => soundEffect;
 
     public void Setup(SoundEffect effect)
     {
         ArgumentNullException.ThrowIfNull(effect);
-        AudioSource source = audioSource ?? throw new InvalidOperationException(
-            $"The sound player on '{SceneObject.Name}' has no audio source to play '{effect.Name}' through.");
-
         soundEffect = effect;
         effect.OnPlay += PlaySound;
         effect.OnStop += StopSound;
-        source.Clip = effect.Clip;
-        source.Volume = effect.Volume;
-        source.Loop = effect.Loop;
+        audioSource.Clip = effect.Clip;
+        audioSource.Volume = effect.Volume;
+        audioSource.Loop = effect.Loop;
         SceneObject.Name = NamePrefix + effect.Name + NameSuffix;
     }
 
     public void PlaySound()
     {
-        if (soundEffect is null || audioSource is null)
+        // Not yet set up: nothing to voice.
+        if (soundEffect is null)
         {
             return;
         }
@@ -56,7 +56,7 @@ public sealed class SoundPlayer : Component
         }
     }
 
-    public void StopSound() => audioSource?.Stop();
+    public void StopSound() => audioSource.Stop();
 
     protected override void OnDestroy()
     {

@@ -11,19 +11,26 @@ namespace Tidefinder.Audio;
 /// </summary>
 public sealed class VolumeMixer : Component
 {
+    private readonly AudioController audio;
+    private readonly PlayerSettings settings;
+    private readonly SoundEffect waves;
     private bool subscribed;
     private bool applied;
 
-    public AudioController? Audio { get; set; }
-
-    public PlayerSettings? Settings { get; set; }
-
-    /// <summary>The one effect the waves volume governs.</summary>
-    public SoundEffect? Waves { get; set; }
+    /// <param name="waves">The one effect the waves volume governs.</param>
+    public VolumeMixer(AudioController audio, PlayerSettings settings, SoundEffect waves)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(waves);
+        this.audio = audio;
+        this.settings = settings;
+        this.waves = waves;
+    }
 
     protected override void Start()
     {
-        Need(Settings).OnSettingsChanged += Apply;
+        settings.OnSettingsChanged += Apply;
         subscribed = true;
     }
 
@@ -38,31 +45,26 @@ public sealed class VolumeMixer : Component
 
     protected override void OnDestroy()
     {
-        if (subscribed && Settings is not null)
+        if (subscribed)
         {
-            Settings.OnSettingsChanged -= Apply;
+            settings.OnSettingsChanged -= Apply;
             subscribed = false;
         }
     }
 
     private void Apply()
     {
-        PlayerSettings settings = Need(Settings);
-        IReadOnlyList<SoundPlayer> players = Need(Audio).SoundPlayers;
-        float effects = settings.EffectsVolume / (float)PlayerSettings.MaxVolume;
-        float waves = settings.WavesVolume / (float)PlayerSettings.MaxVolume;
+        IReadOnlyList<SoundPlayer> players = audio.SoundPlayers;
+        float effectsVolume = settings.EffectsVolume / (float)PlayerSettings.MaxVolume;
+        float wavesVolume = settings.WavesVolume / (float)PlayerSettings.MaxVolume;
         for (int i = 0; i < players.Count; i++)
         {
-            if (players[i].SoundEffect is { } effect && players[i].AudioSource is { } source)
+            if (players[i].SoundEffect is { } effect)
             {
-                source.Volume = effect.Volume * (ReferenceEquals(effect, Waves) ? waves : effects);
+                players[i].AudioSource.Volume = effect.Volume * (ReferenceEquals(effect, waves) ? wavesVolume : effectsVolume);
             }
         }
 
         applied = players.Count > 0;
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The volume mixer has no {typeof(T).Name} set.");
 }

@@ -19,7 +19,7 @@ public sealed class Treasures : SharedAsset
     public const float EndItemPercentage = 0.999f;
 
     private readonly IRandom random;
-    private readonly ValueCurve rareSampleCurve;
+    private readonly Curve<float> rareSampleCurve;
     private readonly Treasure endItem;
     private readonly Treasure[] commonItems;
     private readonly Treasure[] rareItems;
@@ -32,7 +32,7 @@ public sealed class Treasures : SharedAsset
     public Treasures(
         string name,
         IRandom random,
-        ValueCurve rareSampleCurve,
+        Curve<float> rareSampleCurve,
         Treasure endItem,
         IReadOnlyList<Treasure> commonItems,
         IReadOnlyList<Treasure> rareItems,

@@ -19,11 +19,12 @@ namespace Tidefinder.Content;
 /// than showing up later as a blank tile or a run that cannot end.
 /// </summary>
 /// <remarks>
-/// Files are read in dependency order: the palette (the effects' colours), tuning (the run's speed),
+/// Files are read in dependency order: the palette, the effects (in its colours), the draw orders, tuning (the run's speed),
 /// upgrades, treasures (whose depth distributions the depth ladder must cover), the world (whose length
-/// the last battery level must cover), the sounds, then the skins (whose requirements read the tracks,
-/// the treasures and the wallet, and whose detection effects name sounds and start from the effects), and last the screens'
-/// layouts (whose colours come from the palette). The checks that span two files run once both are read and are reported
+/// the last battery level must cover), the sounds, the entities' tuning, the scene (whose sounds name
+/// effects), then the skins (whose requirements read the tracks, the treasures and the wallet, and whose
+/// detection effects name sounds and start from the effects), and last the screens' layouts (whose
+/// colours come from the palette). The checks that span two files run once both are read and are reported
 /// at the field that would have to change.
 /// </remarks>
 public sealed class ContentLoader
@@ -73,19 +74,22 @@ public sealed class ContentLoader
         ArgumentNullException.ThrowIfNull(entityTemplate);
         ArgumentNullException.ThrowIfNull(wallet);
         Palette palette = PaletteFile.Read(Open(PaletteFile.FileName));
-        var particles = new ParticlePresets(palette);
+        DrawOrders orders = DrawOrdersFile.Read(Open(DrawOrdersFile.FileName));
+        ParticlePresets particles = EffectsFile.Read(Open(EffectsFile.FileName), palette);
         (Position position, Settings settings) = TuningFile.Read(Open(TuningFile.FileName), remoteConfig);
         DataNode upgradesRoot = Open(UpgradesFile.FileName);
-        LoadedTracks tracks = UpgradesFile.Read(upgradesRoot, store);
+        UpgradeTracks tracks = UpgradesFile.Read(upgradesRoot, store);
         Treasures treasures = TreasuresFile.Read(Open(TreasuresFile.FileName), sources, store, random);
         (World.Environment environment, int displays) = WorldFile.Read(Open(WorldFile.FileName), sources, random, entityTemplate);
         List<SoundEffect> effects = SoundsFile.Read(Open(SoundsFile.FileName), sources);
-        LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, particles, store, wallet, tracks.Depth, treasures, effects);
+        EntityTuning entities = EntitiesFile.Read(Open(EntitiesFile.FileName));
+        SceneTuning scene = SceneFile.Read(Open(SceneFile.FileName), sources, particles, effects);
+        LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, particles, orders.DetectorEffects, store, wallet, tracks.Depth, treasures, effects);
         ScreenLayouts screens = ScreensFile.Read(Open(ScreensFile.FileName), sources, palette);
 
         CheckTrackValues(upgradesRoot, tracks, treasures.Distributions.Count);
         CheckBatteryReachesTheEnd(upgradesRoot, tracks.Battery, position, environment.CalculateTotalTiles());
-        return new GameContent(palette, particles, position, settings, tracks, treasures, environment, displays, effects, skins, screens);
+        return new GameContent(palette, orders, particles, position, settings, tracks, treasures, environment, displays, effects, skins, entities, scene, screens);
     }
 
     /// <summary>Only the palette, for what draws in the game's colours without the rest of its content.</summary>
@@ -94,6 +98,15 @@ public sealed class ContentLoader
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         return PaletteFile.Read(Open(dataFolder, PaletteFile.FileName));
+    }
+
+    /// <summary>Only the palette's effects, for what plays them without the rest of the content.</summary>
+    /// <exception cref="ContentException">The effects are missing, malformed, or name a colour the palette lacks.</exception>
+    public static ParticlePresets LoadParticles(string dataFolder, Palette palette)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentNullException.ThrowIfNull(palette);
+        return EffectsFile.Read(Open(dataFolder, EffectsFile.FileName), palette);
     }
 
     internal static string DisplayPath(string fileName) => DisplayFolder + "/" + fileName;
@@ -114,7 +127,7 @@ public sealed class ContentLoader
     /// Values the run reads as counts or rates: a bag of no items or a battery of no time ends every run
     /// at once, and a depth level beyond the distributions has no table to draw from.
     /// </summary>
-    private static void CheckTrackValues(DataNode root, LoadedTracks tracks, int distributionCount)
+    private static void CheckTrackValues(DataNode root, UpgradeTracks tracks, int distributionCount)
     {
         CheckEachLevel(root, "bagSize", tracks.BagSize, value => value >= 1f ? null : "the bag must hold at least 1 item");
         CheckEachLevel(root, "battery", tracks.Battery, value => value > 0f ? null : "the battery must last longer than 0 seconds");

@@ -21,21 +21,26 @@ public sealed class GameContent
 
     internal GameContent(
         Palette palette,
+        DrawOrders drawOrders,
         ParticlePresets particles,
         Position position,
         Settings settings,
-        LoadedTracks tracks,
+        UpgradeTracks tracks,
         Treasures catalogue,
         Environment environment,
         int tileDisplays,
         IReadOnlyList<SoundEffect> soundEffects,
         LoadedSkins skins,
+        EntityTuning entities,
+        SceneTuning scene,
         ScreenLayouts screens)
     {
         Palette = palette;
+        DrawOrders = drawOrders;
         Particles = particles;
         Position = position;
         Settings = settings;
+        Upgrades = tracks;
         Armor = tracks.Armor;
         BagSize = tracks.BagSize;
         Battery = tracks.Battery;
@@ -55,6 +60,8 @@ public sealed class GameContent
         treasures = [.. catalogue.Items];
         Skins = skins.Skins;
         DetectingSounds = skins.DetectingSounds;
+        Entities = entities;
+        Scene = scene;
         Screens = screens;
     }
 
@@ -63,6 +70,8 @@ public sealed class GameContent
 
     /// <summary>Where the screens put their pictures, buttons and labels, as screens.json places them.</summary>
     public ScreenLayouts Screens { get; }
+    /// <summary>Where everything drawn sits in the draw order, as draw_orders.json gives it.</summary>
+    public DrawOrders DrawOrders { get; }
 
     /// <summary>The effects the scene plays, in the palette's colours.</summary>
     public ParticlePresets Particles { get; }
@@ -70,6 +79,9 @@ public sealed class GameContent
     public Position Position { get; }
 
     public Settings Settings { get; }
+
+    /// <summary>The five tracks together, as the run controller takes them.</summary>
+    public UpgradeTracks Upgrades { get; }
 
     public Armor Armor { get; }
 
@@ -99,6 +111,12 @@ public sealed class GameContent
 
     /// <summary>The sound each skin plays while the detector detects, as skins.json names it; one per skin.</summary>
     public IReadOnlyDictionary<SkinType, SoundEffect> DetectingSounds { get; }
+
+    /// <summary>Each entity's tuning, as entities.json gives it.</summary>
+    public EntityTuning Entities { get; }
+
+    /// <summary>The run scene's own layout, tuning, pictures and sounds, as scene.json gives them.</summary>
+    public SceneTuning Scene { get; }
 
     /// <summary>The effect of that name in sounds.json.</summary>
     /// <exception cref="ContentException">No effect has that name: the scene asks for a sound the data lacks.</exception>

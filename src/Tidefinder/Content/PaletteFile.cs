@@ -24,6 +24,7 @@ internal static class PaletteFile
 
         return new Palette
         {
+            Named = named,
             Ink = Colour(root, "ink"),
             Paper = Colour(root, "paper"),
             Sand = Colour(root, "sand"),
@@ -41,7 +42,6 @@ internal static class PaletteFile
             Coral = Colour(root, "coral"),
             Soot = Colour(root, "soot"),
             Stone = Colour(root, "stone"),
-            Named = named,
         };
     }
 

@@ -31,38 +31,36 @@ internal static class SkinsFile
 {
     public const string FileName = "skins.json";
 
-    /// <summary>The presets a detection effect may start from; the sparks, smoke and sand keep their own colours under the tint, the rest are drawn in the tint alone.</summary>
-    public static readonly string[] Presets = ["sparkle", "sparks", "smoke", "sand", "bubbles", "crackle", "fountain", "drift"];
-
     // Further from the coil than this and the effect would play off the detector.
     private const float MaxOffset = 3f;
 
     private static readonly string[] CommonFields = ["title", "requirement", "earned", "icon", "full", "damage1", "damage2", "destroyed", "detecting"];
 
-    public static LoadedSkins Read(DataNode root, ContentSources sources, ParticlePresets particles, PreferenceStore store, Wallet wallet, Depth depth, Treasures treasures, IReadOnlyList<SoundEffect> effects)
+    /// <param name="effectsOrder">The draw order of the detection effects, among the detector's layers.</param>
+    public static LoadedSkins Read(DataNode root, ContentSources sources, ParticlePresets particles, int effectsOrder, PreferenceStore store, Wallet wallet, Depth depth, Treasures treasures, IReadOnlyList<SoundEffect> effects)
     {
         root.ExpectFields("classic", "midas", "explorer", "hydrator", "elektro", "plunderer");
         var sounds = new Dictionary<SkinType, SoundEffect>();
 
         DataNode node = root.Field("classic");
         node.ExpectFields(CommonFields);
-        Looks looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Classic);
+        Looks looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Classic);
         var classic = Dress(new Classic(nameof(Classic), store, Earned(node, mustBe: null)), looks);
 
         node = root.Field("midas");
         node.ExpectFields(CommonFields);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Midas);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Midas);
         var midas = Dress(new Midas(nameof(Midas), store, Earned(node, mustBe: true)), looks);
 
         node = root.Field("explorer");
         node.ExpectFields(CommonFields);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Explorer);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Explorer);
         Earned(node, mustBe: true);
         var explorer = Dress(new Explorer(nameof(Explorer), store, depth), looks);
 
         node = root.Field("hydrator");
         node.ExpectFields([.. CommonFields, "quantityToCollect", "sodas"]);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Hydrator);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Hydrator);
         Earned(node, mustBe: true);
         int quantity = node.Field("quantityToCollect").Int(min: 1);
         (Treasure soda1, Treasure soda2) = Sodas(node.Field("sodas"), treasures);
@@ -70,14 +68,14 @@ internal static class SkinsFile
 
         node = root.Field("elektro");
         node.ExpectFields([.. CommonFields, "requiredBalance"]);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Elektro);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Elektro);
         Earned(node, mustBe: true);
         int balance = node.Field("requiredBalance").Int(min: 1);
         var elektro = Dress(new Elektro(nameof(Elektro), store, wallet, balance), looks);
 
         node = root.Field("plunderer");
         node.ExpectFields(CommonFields);
-        looks = ReadLooks(node, sources, particles, effects, sounds, SkinType.Plunderer);
+        looks = ReadLooks(node, sources, particles, effectsOrder, effects, sounds, SkinType.Plunderer);
         Earned(node, mustBe: true);
         var plunderer = Dress(new Plunderer(nameof(Plunderer), store, treasures), looks);
 
@@ -112,7 +110,7 @@ internal static class SkinsFile
         return earned;
     }
 
-    private static Looks ReadLooks(DataNode skin, ContentSources sources, ParticlePresets particles, IReadOnlyList<SoundEffect> effects, Dictionary<SkinType, SoundEffect> sounds, SkinType type)
+    private static Looks ReadLooks(DataNode skin, ContentSources sources, ParticlePresets particles, int effectsOrder, IReadOnlyList<SoundEffect> effects, Dictionary<SkinType, SoundEffect> sounds, SkinType type)
     {
         var looks = new Looks
         {
@@ -130,13 +128,13 @@ internal static class SkinsFile
         ParticleSettings settings = Preset(particles, effect.Field("preset"), Tint(effect.OptionalField("tint")));
         Sprite? particle = effect.OptionalField("sprite") is { } spriteNode ? sources.Sprite(spriteNode) : null;
         Vector2 offset = effect.OptionalField("offset") is { } offsetNode ? Offset(offsetNode) : Vector2.Zero;
-        sounds.Add(type, Sound(effect.Field("sound"), effects));
+        sounds.Add(type, SoundsFile.Find(effect.Field("sound"), effects));
         looks.Detecting = new Prefab(type + " detecting", obj =>
         {
             obj.Transform.LocalPosition = new Vector3(offset, 0f);
             ParticleEmitter emitter = obj.AddComponent<ParticleEmitter>();
             emitter.Sprite = particle;
-            emitter.SortOrder = DrawOrder.DetectorEffects;
+            emitter.SortOrder = effectsOrder;
             emitter.Settings = settings;
         });
         return looks;
@@ -145,35 +143,11 @@ internal static class SkinsFile
     private static ParticleSettings Preset(ParticlePresets particles, DataNode node, Color tint)
     {
         string name = node.String();
-        ParticleSettings? settings = name switch
-        {
-            "sparkle" => particles.Sparkle(tint),
-            "sparks" => Tinted(particles.Sparks(), tint),
-            "smoke" => Tinted(particles.SmokePuff(), tint),
-            "sand" => Tinted(particles.SandSplash(), tint),
-            "bubbles" => particles.Bubbles(tint),
-            "crackle" => particles.Crackle(tint),
-            "fountain" => particles.Fountain(tint),
-            "drift" => particles.Drift(tint),
-            _ => null,
-        };
 
         // The detection plays for as long as the coil stays over a site, so a one-shot effect would go quiet.
-        return settings is null
-            ? throw node.Error($"unknown preset '{name}' (expected one of {string.Join(", ", Presets)})")
-            : settings with { Looping = true, PlayOnEnable = true };
-    }
-
-    private static ParticleSettings Tinted(ParticleSettings settings, Color tint)
-    {
-        IReadOnlyList<ParticleColorKey> keys = settings.ColorOverLifetime.Keys;
-        var tinted = new ParticleColorKey[keys.Count];
-        for (int i = 0; i < tinted.Length; i++)
-        {
-            tinted[i] = keys[i] with { Color = keys[i].Color * tint };
-        }
-
-        return settings with { ColorOverLifetime = new ParticleGradient(tinted) };
+        return particles.TryGet(name, out ParticleEffect? effect)
+            ? effect.Tinted(tint) with { Looping = true, PlayOnEnable = true }
+            : throw node.Error($"unknown preset '{name}' (expected one of {string.Join(", ", particles.Names)})");
     }
 
     /// <summary>No tint is white, which leaves a preset's own colours.</summary>
@@ -188,20 +162,6 @@ internal static class SkinsFile
         }
 
         return new Vector2(items[0].Float(-MaxOffset, MaxOffset), items[1].Float(-MaxOffset, MaxOffset));
-    }
-
-    private static SoundEffect Sound(DataNode node, IReadOnlyList<SoundEffect> effects)
-    {
-        string name = node.String();
-        foreach (SoundEffect effect in effects)
-        {
-            if (string.Equals(effect.Name, name, StringComparison.Ordinal))
-            {
-                return effect;
-            }
-        }
-
-        throw node.Error($"unknown sound effect '{name}' (no such effect in {ContentLoader.DisplayPath(SoundsFile.FileName)})");
     }
 
     private static (Treasure First, Treasure Second) Sodas(DataNode node, Treasures treasures)

@@ -43,4 +43,19 @@ internal static class SoundsFile
 
         return effects;
     }
+
+    /// <summary>The effect a field of another file names; a name sounds.json lacks is that field's fault.</summary>
+    public static SoundEffect Find(DataNode node, IReadOnlyList<SoundEffect> effects)
+    {
+        string name = node.String();
+        foreach (SoundEffect effect in effects)
+        {
+            if (string.Equals(effect.Name, name, StringComparison.Ordinal))
+            {
+                return effect;
+            }
+        }
+
+        throw node.Error($"unknown sound effect '{name}' (no such effect in {ContentLoader.DisplayPath(FileName)})");
+    }
 }

@@ -40,7 +40,7 @@ internal static partial class TreasuresFile
             throw endNode.Field("id").Error($"the final chest must be called '{Treasures.EndItemName}': the run ends when that name enters the bag");
         }
 
-        ValueCurve curve = Curve(root.Field("rareSampleCurve"));
+        Curve<float> curve = Curve(root.Field("rareSampleCurve"));
         List<TreasureDistribution> distributions = Distributions(root.Field("distributions"), commons.Count);
         return new Treasures(nameof(Treasures), random, curve, endItem, commons, rares, distributions);
     }
@@ -80,10 +80,10 @@ internal static partial class TreasuresFile
         return new Treasure(id, store, displayName, value, sprite, icon);
     }
 
-    private static ValueCurve Curve(DataNode node)
+    private static Curve<float> Curve(DataNode node)
     {
         IReadOnlyList<DataNode> items = node.Items(minCount: 1);
-        var keys = new List<ValueCurveKey>(items.Count);
+        var keys = new List<CurveKey<float>>(items.Count);
         for (int i = 0; i < items.Count; i++)
         {
             DataNode item = items[i];
@@ -98,10 +98,10 @@ internal static partial class TreasuresFile
             float value = item.Field("value").Float(min: 0f);
             float inTangent = item.OptionalField("inTangent")?.Float() ?? 0f;
             float outTangent = item.OptionalField("outTangent")?.Float() ?? 0f;
-            keys.Add(new ValueCurveKey(time, value, inTangent, outTangent));
+            keys.Add(new CurveKey<float>(time, value, inTangent, outTangent));
         }
 
-        return new ValueCurve(keys);
+        return new Curve<float>(keys, CurveShape.Smooth);
     }
 
     private static List<TreasureDistribution> Distributions(DataNode node, int commonCount)

@@ -24,11 +24,11 @@ internal static partial class UpgradesFile
     private static readonly string[] ReservedKeys = [Game.SaveKey, Wallet.BalanceKey, Preferences.KeySoundDisabled, Tutorial.SaveKey, "skins.active"];
     private static readonly string[] ReservedPrefixes = [Treasure.QuantitySaveKeyPrefix, "skins."];
 
-    public static LoadedTracks Read(DataNode root, PreferenceStore store)
+    public static UpgradeTracks Read(DataNode root, PreferenceStore store)
     {
         root.ExpectFields(TrackFields);
         var keys = new Dictionary<string, string>(StringComparer.Ordinal);
-        return new LoadedTracks(
+        return new UpgradeTracks(
             Track(root.Field("armor"), keys, (key, ladder) => new Armor(nameof(Armor), store, key, ladder)),
             Track(root.Field("bagSize"), keys, (key, ladder) => new BagSize(nameof(BagSize), store, key, ladder)),
             Track(root.Field("battery"), keys, (key, ladder) => new Battery(nameof(Battery), store, key, ladder)),

@@ -41,11 +41,42 @@ public sealed class DetectorController : Component, ICollisionHandler
 
     // One dip per hit still playing; a finished dip serves the next hit, so hits allocate nothing.
     private readonly List<HitDip> dips = new(ReadyDips);
-    private Rigidbody2D? physicsBody;
     private bool subscribed;
 
-    public DetectorController()
+    public DetectorController(
+        Game game,
+        Lives lives,
+        Detector detector,
+        float viewCentreHeight,
+        DetectorPhysics detectorPhysics,
+        SceneObject anchor,
+        BoxCollider2D coil,
+        SoundEffect detectorHit,
+        SoundEffect detectorExplode,
+        ScreenShaker screenShaker,
+        HapticService hapticService)
     {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(lives);
+        ArgumentNullException.ThrowIfNull(detector);
+        ArgumentNullException.ThrowIfNull(detectorPhysics);
+        ArgumentNullException.ThrowIfNull(anchor);
+        ArgumentNullException.ThrowIfNull(coil);
+        ArgumentNullException.ThrowIfNull(detectorHit);
+        ArgumentNullException.ThrowIfNull(detectorExplode);
+        ArgumentNullException.ThrowIfNull(screenShaker);
+        ArgumentNullException.ThrowIfNull(hapticService);
+        Game = game;
+        Lives = lives;
+        Detector = detector;
+        ViewCentreHeight = viewCentreHeight;
+        DetectorPhysics = detectorPhysics;
+        Anchor = anchor;
+        Coil = coil;
+        DetectorHit = detectorHit;
+        DetectorExplode = detectorExplode;
+        ScreenShaker = screenShaker;
+        HapticService = hapticService;
         gameStateChanged = GameStateChanged;
         detectorStateChanged = DetectorStateChanged;
         processCollision = ProcessCollision;
@@ -56,11 +87,11 @@ public sealed class DetectorController : Component, ICollisionHandler
         }
     }
 
-    public Game? Game { get; set; }
+    public Game Game { get; }
 
-    public Lives? Lives { get; set; }
+    public Lives Lives { get; }
 
-    public Detector? Detector { get; set; }
+    public Detector Detector { get; }
 
     /// <summary>
     /// The height of the view's centre above its bottom edge, where <see cref="Setup"/> puts the anchor. It
@@ -68,23 +99,23 @@ public sealed class DetectorController : Component, ICollisionHandler
     /// now: the world's geometry (where the beach stops, which sites can be dug before they pass) must not
     /// change with the window.
     /// </summary>
-    public float ViewCentreHeight { get; set; }
+    public float ViewCentreHeight { get; }
 
-    public DetectorPhysics? DetectorPhysics { get; set; }
+    public DetectorPhysics DetectorPhysics { get; }
 
     /// <summary>Placed by <see cref="Setup"/> at the view's centre height, measured from the detector's pivot; it carries the coil.</summary>
-    public SceneObject? Anchor { get; set; }
+    public SceneObject Anchor { get; }
 
     /// <summary>The digging area; <see cref="Setup"/> centres it on the anchor. It stays on the detector's own object, whose tag and hit handling it needs.</summary>
-    public BoxCollider2D? Coil { get; set; }
+    public BoxCollider2D Coil { get; }
 
-    public SoundEffect? DetectorHit { get; set; }
+    public SoundEffect DetectorHit { get; }
 
-    public SoundEffect? DetectorExplode { get; set; }
+    public SoundEffect DetectorExplode { get; }
 
-    public ScreenShaker? ScreenShaker { get; set; }
+    public ScreenShaker ScreenShaker { get; }
 
-    public HapticService HapticService { get; set; } = new NoHapticService();
+    public HapticService HapticService { get; }
 
     /// <summary>Only iOS has haptics; everywhere else every vibration is left out.</summary>
     public bool VibrationEnabled => Scene.Platform == PlatformKind.IPhone;
@@ -97,23 +128,16 @@ public sealed class DetectorController : Component, ICollisionHandler
     {
         if (!subscribed)
         {
-            Need(Game).OnStateChanged += gameStateChanged;
-            Need(Detector).OnStateChanged += detectorStateChanged;
-            Need(Detector).OnCollision += processCollision;
+            Game.OnStateChanged += gameStateChanged;
+            Detector.OnStateChanged += detectorStateChanged;
+            Detector.OnCollision += processCollision;
             subscribed = true;
         }
 
-        if (Anchor is not null)
-        {
-            float centre = ViewCentreHeight + State.Detector.AnchorOriginX;
-            Anchor.Transform.LocalPosition = new Vector3(0f, centre, 0f);
-            if (Coil is not null)
-            {
-                Coil.Offset = new Vector2(0f, centre);
-            }
-        }
+        float centre = ViewCentreHeight + State.Detector.AnchorOriginX;
+        Anchor.Transform.LocalPosition = new Vector3(0f, centre, 0f);
+        Coil.Offset = new Vector2(0f, centre);
 
-        physicsBody = GetComponent<Rigidbody2D>();
         SceneObject.SetActive(true);
         if (VibrationEnabled)
         {
@@ -124,12 +148,10 @@ public sealed class DetectorController : Component, ICollisionHandler
     /// <summary>One hit: a life lost, then the sound that matches what is left, then the dip.</summary>
     public void ProcessCollision()
     {
-        Lives lives = Need(Lives);
-
         // The run controller ends the run inside this write when it leaves nothing, so the explosion
         // below already sounds over the game-over screen.
-        lives.Amount--;
-        Need(lives.Amount <= 0 ? DetectorExplode : DetectorHit).Play();
+        Lives.Amount--;
+        (Lives.Amount <= 0 ? DetectorExplode : DetectorHit).Play();
         if (SceneObject.ActiveInHierarchy)
         {
             FreeDip().Play(this);
@@ -138,7 +160,7 @@ public sealed class DetectorController : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collider2D other, Collider2D own)
     {
-        if (Game is { CurrentState: Game.State.Playing })
+        if (Game.CurrentState == Game.State.Playing)
         {
             ProcessCollision();
         }
@@ -152,14 +174,10 @@ public sealed class DetectorController : Component, ICollisionHandler
         }
 
         subscribed = false;
-        Game!.OnStateChanged -= gameStateChanged;
-        Detector!.OnStateChanged -= detectorStateChanged;
+        Game.OnStateChanged -= gameStateChanged;
+        Detector.OnStateChanged -= detectorStateChanged;
         Detector.OnCollision -= processCollision;
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The detector controller has no {typeof(T).Name} set.");
 
     private HitDip FreeDip()
     {
@@ -178,7 +196,7 @@ public sealed class DetectorController : Component, ICollisionHandler
 
     private float VibrateTick()
     {
-        if (Game!.CurrentState != Game.State.Playing)
+        if (Game.CurrentState != Game.State.Playing)
         {
             return IntervalRoutine.End;
         }
@@ -213,7 +231,7 @@ public sealed class DetectorController : Component, ICollisionHandler
         // A run that ends mid-detection leaves no site owning the detector into the next one.
         if (state is Game.State.GameOver or Game.State.None)
         {
-            Need(Detector).Reset();
+            Detector.Reset();
         }
     }
 
@@ -224,7 +242,6 @@ public sealed class DetectorController : Component, ICollisionHandler
     private sealed class HitDip(DetectorController owner) : Routine
     {
         private readonly EasyKeyframeCalculator drop = CreateDrop();
-        private Rigidbody2D? body;
         private float startY;
         private float elapsed;
         private int phase;
@@ -232,7 +249,6 @@ public sealed class DetectorController : Component, ICollisionHandler
         protected override void Rewind(Component component)
         {
             drop.Rewind();
-            body = null;
             elapsed = 0f;
             phase = 0;
         }
@@ -240,11 +256,12 @@ public sealed class DetectorController : Component, ICollisionHandler
         protected override bool Step(out Wait wait)
         {
             wait = Wait.EndOfFrame;
+            Rigidbody2D body = owner.DetectorPhysics.Body;
             switch (phase)
             {
                 case 0:
                     phase = 1;
-                    owner.ScreenShaker?.Shake();
+                    owner.ScreenShaker.Shake();
                     if (owner.VibrationEnabled)
                     {
                         owner.HapticService.HeavyImpact();
@@ -252,12 +269,6 @@ public sealed class DetectorController : Component, ICollisionHandler
 
                     return true;
                 case 1:
-                    body = owner.physicsBody;
-                    if (body is null)
-                    {
-                        return false;
-                    }
-
                     phase = 2;
                     startY = body.Position.Y;
                     break;
@@ -269,7 +280,7 @@ public sealed class DetectorController : Component, ICollisionHandler
             }
 
             elapsed += owner.Time.DeltaTime;
-            body!.MovePosition(new Vector2(body.Position.X, startY + drop.ValueAtTime(elapsed)));
+            body.MovePosition(new Vector2(body.Position.X, startY + drop.ValueAtTime(elapsed)));
             return true;
         }
 

@@ -27,11 +27,30 @@ public sealed class DetectorPhysics : Component
     private float lastPosition;
     private float targetRotation;
     private float currentRotation;
-    private Rigidbody2D? physicsBody;
     private PointerSource source;
     private bool subscribed;
 
-    public DetectorPhysics() => gameStateChanged = GameStateChanged;
+    /// <param name="body">The detector's rigid body, on the same object; it is sent where the steering puts the detector.</param>
+    public DetectorPhysics(
+        Rigidbody2D body,
+        Game game,
+        float maxRotation,
+        float moveScale,
+        float forceScale,
+        float rotationDamping,
+        float forceDamping)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(game);
+        Body = body;
+        Game = game;
+        MaxRotation = maxRotation;
+        MoveScale = moveScale;
+        ForceScale = forceScale;
+        RotationDamping = rotationDamping;
+        ForceDamping = forceDamping;
+        gameStateChanged = GameStateChanged;
+    }
 
     private enum PointerSource
     {
@@ -40,22 +59,24 @@ public sealed class DetectorPhysics : Component
         Keys,
     }
 
-    public Game? Game { get; set; }
+    public Rigidbody2D Body { get; }
+
+    public Game Game { get; }
 
     /// <summary>Degrees of swing at a steering value of ±1.</summary>
-    public float MaxRotation { get; set; }
+    public float MaxRotation { get; }
 
     /// <summary>Change of the target per half view width of pointer movement.</summary>
-    public float MoveScale { get; set; }
+    public float MoveScale { get; }
 
     /// <summary>World units of dip per unit of force.</summary>
-    public float ForceScale { get; set; }
+    public float ForceScale { get; }
 
     /// <summary>Per-second rate at which the rotation follows the target.</summary>
-    public float RotationDamping { get; set; }
+    public float RotationDamping { get; }
 
     /// <summary>Per-second rate at which the force follows the lag between target and rotation.</summary>
-    public float ForceDamping { get; set; }
+    public float ForceDamping { get; }
 
     /// <summary>The smoothed lag that pulls the detector down.</summary>
     public float Force => force;
@@ -72,11 +93,9 @@ public sealed class DetectorPhysics : Component
 
     protected override void Start()
     {
-        physicsBody = GetComponent<Rigidbody2D>();
-        Game game = Game ?? throw new InvalidOperationException("The detector's motion has no game state set.");
-        game.OnStateChanged += gameStateChanged;
+        Game.OnStateChanged += gameStateChanged;
         subscribed = true;
-        GameStateChanged(game.CurrentState);
+        GameStateChanged(Game.CurrentState);
     }
 
     protected override void Update()
@@ -84,7 +103,7 @@ public sealed class DetectorPhysics : Component
         InputState input = Scene.Input;
         VirtualPointer keys = input.VirtualPointer;
         keys.Advance(Time, Scene.Screen.Width);
-        if (Game!.CurrentState != Game.State.Playing)
+        if (Game.CurrentState != Game.State.Playing)
         {
             source = PointerSource.None;
             return;
@@ -107,9 +126,9 @@ public sealed class DetectorPhysics : Component
         lastPosition = p;
 
         // Angles count counter-clockwise, so steering right turns the detector clockwise.
-        physicsBody?.MoveRotation(-(currentRotation * MaxRotation));
+        Body.MoveRotation(-(currentRotation * MaxRotation));
         force = Lerp(force, MathF.Abs(targetRotation - currentRotation), ForceDamping * dt);
-        physicsBody?.MovePosition(GetPosition());
+        Body.MovePosition(GetPosition());
     }
 
     protected override void OnDestroy()
@@ -117,7 +136,7 @@ public sealed class DetectorPhysics : Component
         if (subscribed)
         {
             subscribed = false;
-            Game!.OnStateChanged -= gameStateChanged;
+            Game.OnStateChanged -= gameStateChanged;
         }
     }
 
@@ -162,11 +181,8 @@ public sealed class DetectorPhysics : Component
         lastPosition = 0f;
         targetRotation = 0f;
         currentRotation = 0f;
-        if (physicsBody is not null)
-        {
-            physicsBody.Velocity = Vector2.Zero;
-            physicsBody.AngularVelocity = 0f;
-        }
+        Body.Velocity = Vector2.Zero;
+        Body.AngularVelocity = 0f;
 
         Transform.LocalRotation = 0f;
         Transform.LocalPosition = new Vector3(0f, RestHeight, 0f);

@@ -29,12 +29,43 @@ public sealed class DetectorSkin : Component
     private SoundEffect? detectingSound;
     private Skin? activeSkin;
     private Health health = Health.Full;
-    private Skins? subscribedSkins;
-    private Lives? subscribedLives;
-    private Detector? subscribedDetector;
+    private bool subscribed;
 
-    public DetectorSkin()
+    public DetectorSkin(
+        Skins skins,
+        Lives lives,
+        Detector detector,
+        Armor armor,
+        SpriteRenderer spriteRenderer,
+        ParticleEmitter sparkParticles,
+        ParticleEmitter smokeParticles,
+        ParticleEmitter explosionParticles,
+        SceneObject goldFX,
+        SoundEffect detectingSound,
+        IReadOnlyDictionary<SkinType, SoundEffect> skinSounds)
     {
+        ArgumentNullException.ThrowIfNull(skins);
+        ArgumentNullException.ThrowIfNull(lives);
+        ArgumentNullException.ThrowIfNull(detector);
+        ArgumentNullException.ThrowIfNull(armor);
+        ArgumentNullException.ThrowIfNull(spriteRenderer);
+        ArgumentNullException.ThrowIfNull(sparkParticles);
+        ArgumentNullException.ThrowIfNull(smokeParticles);
+        ArgumentNullException.ThrowIfNull(explosionParticles);
+        ArgumentNullException.ThrowIfNull(goldFX);
+        ArgumentNullException.ThrowIfNull(detectingSound);
+        ArgumentNullException.ThrowIfNull(skinSounds);
+        Skins = skins;
+        Lives = lives;
+        Detector = detector;
+        Armor = armor;
+        SpriteRenderer = spriteRenderer;
+        SparkParticles = sparkParticles;
+        SmokeParticles = smokeParticles;
+        ExplosionParticles = explosionParticles;
+        GoldFX = goldFX;
+        DetectingSound = detectingSound;
+        SkinSounds = skinSounds;
         skinChanged = SkinChanged;
         livesChanged = LivesChanged;
         detectorStateChanged = DetectorStateChanged;
@@ -54,33 +85,33 @@ public sealed class DetectorSkin : Component
     /// <summary>Where the smoke rises from under the electric skin, whose art puts its vent low on the other side.</summary>
     public static Vector3 AlternateSmokePosition { get; } = new(-0.34f, -1.06f, 0f);
 
-    public Skins? Skins { get; set; }
+    public Skins Skins { get; }
 
-    public Lives? Lives { get; set; }
+    public Lives Lives { get; }
 
-    public Detector? Detector { get; set; }
+    public Detector Detector { get; }
 
-    public Armor? Armor { get; set; }
+    public Armor Armor { get; }
 
-    public SpriteRenderer? SpriteRenderer { get; set; }
+    public SpriteRenderer SpriteRenderer { get; }
 
-    public ParticleEmitter? SparkParticles { get; set; }
+    public ParticleEmitter SparkParticles { get; }
 
-    public ParticleEmitter? SmokeParticles { get; set; }
+    public ParticleEmitter SmokeParticles { get; }
 
-    public ParticleEmitter? ExplosionParticles { get; set; }
+    public ParticleEmitter ExplosionParticles { get; }
 
     /// <summary>The gold overlay's object; it carries a <see cref="GoldDetector"/>.</summary>
-    public SceneObject? GoldFX { get; set; }
+    public SceneObject GoldFX { get; }
 
     /// <summary>Played while a detection runs under a skin that has no sound of its own in <see cref="SkinSounds"/>.</summary>
-    public SoundEffect? DetectingSound { get; set; }
+    public SoundEffect DetectingSound { get; }
 
     /// <summary>
     /// Each skin's own detection sound; a skin missing here plays <see cref="DetectingSound"/>. A skin is
     /// chosen for how it looks and sounds, so each one hums in its own voice while it digs.
     /// </summary>
-    public IReadOnlyDictionary<SkinType, SoundEffect>? SkinSounds { get; set; }
+    public IReadOnlyDictionary<SkinType, SoundEffect> SkinSounds { get; }
 
     /// <summary>The emitter of the worn skin's detection effect; null until the first skin is applied.</summary>
     public ParticleEmitter? DetectingParticles => detectingParticles;
@@ -107,18 +138,15 @@ public sealed class DetectorSkin : Component
             clone.SetActive(false);
         }
 
-        GoldFX?.SetActive(skin.Type == SkinType.Midas);
-        if (SmokeParticles is not null)
-        {
-            SmokeParticles.Transform.LocalPosition = skin.Type == SkinType.Elektro ? AlternateSmokePosition : DefaultSmokePosition;
-        }
+        GoldFX.SetActive(skin.Type == SkinType.Midas);
+        SmokeParticles.Transform.LocalPosition = skin.Type == SkinType.Elektro ? AlternateSmokePosition : DefaultSmokePosition;
 
         UpdateDisplay();
     }
 
     public void LivesChanged(int amount)
     {
-        int shown = Math.Min((int)(Armor?.CurrentValue ?? ShownLives), ShownLives);
+        int shown = Math.Min((int)Armor.CurrentValue, ShownLives);
         int lost = Math.Max(shown - amount, 0);
 
         // Lives may be written below zero; that is as destroyed as zero, not a return to an earlier look.
@@ -155,7 +183,7 @@ public sealed class DetectorSkin : Component
 
     public void UpdateDisplay()
     {
-        if (activeSkin is not null && SpriteRenderer is not null && LookFor(activeSkin, health) is { } look)
+        if (activeSkin is not null && LookFor(activeSkin, health) is { } look)
         {
             SpriteRenderer.Sprite = look;
         }
@@ -167,38 +195,22 @@ public sealed class DetectorSkin : Component
 
     protected override void Start()
     {
-        subscribedSkins = Skins ?? throw new InvalidOperationException("The detector's skin has no skins to follow.");
-        subscribedLives = Lives ?? throw new InvalidOperationException("The detector's skin has no lives to follow.");
-        subscribedDetector = Detector ?? throw new InvalidOperationException("The detector's skin has no detector to follow.");
-        _ = Armor ?? throw new InvalidOperationException("The detector's skin has no armour to count its damage against.");
-        subscribedSkins.OnActiveSkinChanged += skinChanged;
-        subscribedLives.OnAmountChanged += livesChanged;
-        subscribedDetector.OnStateChanged += detectorStateChanged;
-        SkinChanged(subscribedSkins.Active);
-        if (SpriteRenderer is not null)
-        {
-            SpriteRenderer.Enabled = true;
-        }
+        Skins.OnActiveSkinChanged += skinChanged;
+        Lives.OnAmountChanged += livesChanged;
+        Detector.OnStateChanged += detectorStateChanged;
+        subscribed = true;
+        SkinChanged(Skins.Active);
+        SpriteRenderer.Enabled = true;
     }
 
     protected override void OnDestroy()
     {
-        if (subscribedSkins is not null)
+        if (subscribed)
         {
-            subscribedSkins.OnActiveSkinChanged -= skinChanged;
-            subscribedSkins = null;
-        }
-
-        if (subscribedLives is not null)
-        {
-            subscribedLives.OnAmountChanged -= livesChanged;
-            subscribedLives = null;
-        }
-
-        if (subscribedDetector is not null)
-        {
-            subscribedDetector.OnStateChanged -= detectorStateChanged;
-            subscribedDetector = null;
+            Skins.OnActiveSkinChanged -= skinChanged;
+            Lives.OnAmountChanged -= livesChanged;
+            Detector.OnStateChanged -= detectorStateChanged;
+            subscribed = false;
         }
     }
 
@@ -210,7 +222,7 @@ public sealed class DetectorSkin : Component
         _ => skin.DetectorFull,
     };
 
-    private static void SetShown(ParticleEmitter? emitter, bool shown) => emitter?.SceneObject.SetActive(shown);
+    private static void SetShown(ParticleEmitter emitter, bool shown) => emitter.SceneObject.SetActive(shown);
 
     /// <summary>
     /// Takes the new skin's detection sound. A change of skin also drops the detection effect (it is cloned
@@ -218,7 +230,7 @@ public sealed class DetectorSkin : Component
     /// </summary>
     private void ChooseSound(Skin skin)
     {
-        SoundEffect? next = SkinSounds is not null && SkinSounds.TryGetValue(skin.Type, out SoundEffect? own) ? own : DetectingSound;
+        SoundEffect next = SkinSounds.TryGetValue(skin.Type, out SoundEffect? own) ? own : DetectingSound;
         if (detectingSound is not null && !ReferenceEquals(detectingSound, next) && detectingParticles is { SceneObject.ActiveSelf: true })
         {
             detectingSound.Stop();

@@ -27,8 +27,12 @@ public sealed class DetectorTouch : Component
     private readonly KeyframeTween settle;
     private bool showing;
 
-    public DetectorTouch()
+    public DetectorTouch(Game game, SpriteRenderer touchGuide)
     {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(touchGuide);
+        Game = game;
+        TouchGuide = touchGuide;
         // Side by side after the same delay: the fade and the settle are separate tasks of this
         // component, so the next touch stops both with the rest.
         fade = new KeyframeTween(ApplyAlpha, FinishAlpha) { Delay = ShowDelay };
@@ -37,9 +41,9 @@ public sealed class DetectorTouch : Component
         settle.Begin(StartScale).Then(EasingMode.EaseIn, 1f, ScaleDuration);
     }
 
-    public Game? Game { get; set; }
+    public Game Game { get; }
 
-    public SpriteRenderer? TouchGuide { get; set; }
+    public SpriteRenderer TouchGuide { get; }
 
     /// <summary>Whether the guide is meant to be visible (it may still be waiting or fading in).</summary>
     public bool Showing => showing;
@@ -50,7 +54,7 @@ public sealed class DetectorTouch : Component
         InputState input = Scene.Input;
         VirtualPointer keys = input.VirtualPointer;
         keys.Advance(Time, Scene.Screen.Width);
-        return Game is { CurrentState: Game.State.Playing } && !input.PointerHeld && !keys.Held;
+        return Game.CurrentState == Game.State.Playing && !input.PointerHeld && !keys.Held;
     }
 
     public void SetShowing(bool show)
@@ -59,13 +63,12 @@ public sealed class DetectorTouch : Component
         StopAllTasks();
         if (show)
         {
-            SpriteRenderer guide = TouchGuide ?? throw new InvalidOperationException("The touch guide has no picture set.");
-            guide.Color = Color.White.WithAlpha(0f);
-            guide.Enabled = true;
+            TouchGuide.Color = Color.White.WithAlpha(0f);
+            TouchGuide.Enabled = true;
             fade.Play(this);
             settle.Play(this);
         }
-        else if (TouchGuide is not null)
+        else
         {
             TouchGuide.Enabled = false;
         }
@@ -84,9 +87,9 @@ public sealed class DetectorTouch : Component
 
     protected override void Update() => UpdateShowing();
 
-    private void ApplyAlpha(float value) => TouchGuide!.Color = new Color(1f, 1f, 1f, value);
+    private void ApplyAlpha(float value) => TouchGuide.Color = new Color(1f, 1f, 1f, value);
 
-    private void FinishAlpha() => TouchGuide!.Color = Color.White;
+    private void FinishAlpha() => TouchGuide.Color = Color.White;
 
     private void ApplyScale(float value) => Transform.LocalScale = new Vector3(value, value, value);
 

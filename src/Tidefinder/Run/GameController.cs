@@ -25,77 +25,110 @@ namespace Tidefinder.Run;
 /// </remarks>
 public sealed class GameController : Component
 {
-    private readonly List<SoundEffect> collectSounds = [];
+    private readonly SoundEffect[] collectSounds;
     private readonly Action<Game.State> gameStateChanged;
     private readonly Action<Treasure, CollectionLayout> itemAdded;
     private readonly Action<int> livesChanged;
+    private IScreenSwitcher? screens;
     private int lastCollectIndex;
     private bool subscribed;
 
-    public GameController()
+    /// <param name="detector">The detector's controller; none in scenes without a detector.</param>
+    /// <param name="statistics">Where each run's start and end are reported.</param>
+    /// <param name="collectSounds">The pickup sounds that take turns; two pickups in a row never share one while it holds two or more.</param>
+    public GameController(
+        WorldEnvironment environment,
+        Game game,
+        Lives lives,
+        Position position,
+        Collection collection,
+        Tutorial tutorial,
+        UpgradeTracks upgrades,
+        RunSounds sounds,
+        IRunStatistics statistics,
+        DetectorController? detector)
     {
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(lives);
+        ArgumentNullException.ThrowIfNull(position);
+        ArgumentNullException.ThrowIfNull(collection);
+        ArgumentNullException.ThrowIfNull(tutorial);
+        ArgumentNullException.ThrowIfNull(upgrades);
+        ArgumentNullException.ThrowIfNull(sounds);
+        ArgumentNullException.ThrowIfNull(statistics);
+        Environment = environment;
+        Game = game;
+        Lives = lives;
+        Position = position;
+        Collection = collection;
+        Tutorial = tutorial;
+        Upgrades = upgrades;
+        Sounds = sounds;
+        Statistics = statistics;
+        Detector = detector;
+        collectSounds = [.. sounds.Pickups];
+
         // Made once, so subscribing and unsubscribing pass the very same delegates.
         gameStateChanged = GameStateChanged;
         itemAdded = ItemAdded;
         livesChanged = LivesChanged;
     }
 
-    /// <summary>The screen switcher; optional, for scenes without screens.</summary>
-    public IScreenSwitcher? Ui { get; set; }
+    public DetectorController? Detector { get; }
 
-    /// <summary>The detector's controller; optional, for scenes without a detector.</summary>
-    public DetectorController? Detector { get; set; }
+    public IRunStatistics Statistics { get; }
 
-    /// <summary>Where each run's start and end are reported; optional.</summary>
-    public IRunStatistics? Statistics { get; set; }
+    public WorldEnvironment Environment { get; }
 
-    public WorldEnvironment? Environment { get; set; }
+    public Game Game { get; }
 
-    public Game? Game { get; set; }
+    public Lives Lives { get; }
 
-    public Lives? Lives { get; set; }
+    public Position Position { get; }
 
-    public Position? Position { get; set; }
+    public Collection Collection { get; }
 
-    public Collection? Collection { get; set; }
+    public Tutorial Tutorial { get; }
 
-    public Battery? Battery { get; set; }
+    public UpgradeTracks Upgrades { get; }
 
-    public Depth? Depth { get; set; }
+    public RunSounds Sounds { get; }
 
-    public Armor? Armor { get; set; }
+    /// <summary>
+    /// Hands over the screen switcher. The screens are built after this controller, because their buttons
+    /// start runs through it, so the switcher cannot come through the constructor; it must be handed over
+    /// once, before the scene starts.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Screens were handed over already.</exception>
+    public void AttachScreens(IScreenSwitcher switcher)
+    {
+        ArgumentNullException.ThrowIfNull(switcher);
+        if (screens is not null)
+        {
+            throw new InvalidOperationException($"The run controller on '{SceneObject.Name}' already has its screens.");
+        }
 
-    public BagSize? BagSize { get; set; }
-
-    public DetectionRate? DetectionRate { get; set; }
-
-    public Tutorial? Tutorial { get; set; }
-
-    public SoundEffect? GameStart { get; set; }
-
-    public SoundEffect? BackgroundWaves { get; set; }
-
-    public SoundEffect? CollectPositive { get; set; }
-
-    /// <summary>The pickup sounds that take turns; two pickups in a row never share one while it holds two or more.</summary>
-    public List<SoundEffect> CollectSounds => collectSounds;
+        screens = switcher;
+    }
 
     /// <summary>Starts a run from the menu: the run state is reset and the state becomes Playing.</summary>
     public void Play()
     {
-        int upgrades = Need(Armor).NumUpgrades + Need(BagSize).NumUpgrades + Need(Battery).NumUpgrades
-            + Need(DetectionRate).NumUpgrades + Need(Depth).NumUpgrades;
+        UpgradeTracks tracks = Upgrades;
+        int upgrades = tracks.Armor.NumUpgrades + tracks.BagSize.NumUpgrades + tracks.Battery.NumUpgrades
+            + tracks.DetectionRate.NumUpgrades + tracks.Depth.NumUpgrades;
 
         // A player who has bought anything has seen a run through already.
         if (upgrades >= 1)
         {
-            Need(Tutorial).SetCompleted();
+            Tutorial.SetCompleted();
         }
 
         Reset();
-        Need(Game).CurrentState = Game.State.Playing;
-        Need(GameStart).Play();
-        Statistics?.GameStarted();
+        Game.CurrentState = Game.State.Playing;
+        Sounds.GameStart.Play();
+        Statistics.GameStarted();
     }
 
     /// <summary>
@@ -104,31 +137,30 @@ public sealed class GameController : Component
     /// </summary>
     public void SetGameOver(Game.Death death)
     {
-        Need(Game).SetGameOver(death);
-        Statistics?.GameOver(death);
+        Game.SetGameOver(death);
+        Statistics.GameOver(death);
     }
 
     protected override void Start()
     {
-        Game game = Need(Game);
-        WorldEnvironment environment = Need(Environment);
-
-        Ui?.Setup();
+        IScreenSwitcher switcher = screens ?? throw new InvalidOperationException(
+            $"The run controller on '{SceneObject.Name}' started before its screens were handed over.");
+        switcher.Setup();
         Detector?.Setup();
-        Need(Position).SetTotalTiles(environment.CalculateTotalTiles());
+        Position.SetTotalTiles(Environment.CalculateTotalTiles());
 
-        game.OnStateChanged += gameStateChanged;
-        Need(Collection).OnItemAdded += itemAdded;
-        Need(Lives).OnAmountChanged += livesChanged;
+        Game.OnStateChanged += gameStateChanged;
+        Collection.OnItemAdded += itemAdded;
+        Lives.OnAmountChanged += livesChanged;
         subscribed = true;
 
-        game.CurrentState = Game.State.None;
-        Need(BackgroundWaves).Play();
+        Game.CurrentState = Game.State.None;
+        Sounds.BackgroundWaves.Play();
     }
 
     protected override void Update()
     {
-        if (Need(Game).CurrentState == Game.State.Playing)
+        if (Game.CurrentState == Game.State.Playing)
         {
             UpdatePosition();
         }
@@ -137,9 +169,9 @@ public sealed class GameController : Component
     protected override void OnApplicationPause(bool paused)
     {
         // Coming back changes nothing: the player resumes from the pause screen.
-        if (paused && Game is { CurrentState: Game.State.Playing } game)
+        if (paused && Game.CurrentState == Game.State.Playing)
         {
-            game.CurrentState = Game.State.Paused;
+            Game.CurrentState = Game.State.Paused;
         }
     }
 
@@ -151,25 +183,21 @@ public sealed class GameController : Component
         }
 
         subscribed = false;
-        Game!.OnStateChanged -= gameStateChanged;
-        Collection!.OnItemAdded -= itemAdded;
-        Lives!.OnAmountChanged -= livesChanged;
+        Game.OnStateChanged -= gameStateChanged;
+        Collection.OnItemAdded -= itemAdded;
+        Lives.OnAmountChanged -= livesChanged;
     }
-
-    private static T Need<T>(T? reference)
-        where T : class =>
-        reference ?? throw new InvalidOperationException($"The run controller has no {typeof(T).Name} set.");
 
     private void Reset()
     {
-        Need(Lives).Amount = (int)Need(Armor).CurrentValue;
-        Need(Position).Value = 0f;
-        Need(Collection).Reset();
+        Lives.Amount = (int)Upgrades.Armor.CurrentValue;
+        Position.Value = 0f;
+        Collection.Reset();
     }
 
     private void UpdatePosition()
     {
-        if (!Need(Position).Increment(Time.DeltaTime, Need(Battery).CurrentValue))
+        if (!Position.Increment(Time.DeltaTime, Upgrades.Battery.CurrentValue))
         {
             SetGameOver(Game.Death.BatteryEmpty);
         }
@@ -185,7 +213,7 @@ public sealed class GameController : Component
 
     private void ItemAdded(Treasure treasure, CollectionLayout layout)
     {
-        Need(CollectPositive).Play();
+        Sounds.CollectPositive.Play();
         PlayPickupSound();
 
         // The end item is checked first: it ends the run as completed even when it also fills the bag.
@@ -195,7 +223,7 @@ public sealed class GameController : Component
             return;
         }
 
-        if (Need(Collection).IsBagFull((int)Need(BagSize).CurrentValue))
+        if (Collection.IsBagFull((int)Upgrades.BagSize.CurrentValue))
         {
             SetGameOver(Game.Death.BagFull);
         }
@@ -203,7 +231,7 @@ public sealed class GameController : Component
 
     private void PlayPickupSound()
     {
-        int count = collectSounds.Count;
+        int count = collectSounds.Length;
         if (count == 0)
         {
             return;

@@ -21,13 +21,23 @@ public sealed class GoldDetector : Component
     private const float FullTurn = 360f;
     private const float HalfTurn = 180f;
 
-    /// <summary>The detector's own renderer, whose sprite the overlay copies.</summary>
-    public SpriteRenderer? ParentRenderer { get; set; }
+    public GoldDetector(SpriteRenderer parentRenderer, SpriteRenderer selfRenderer, Material goldMaterial)
+    {
+        ArgumentNullException.ThrowIfNull(parentRenderer);
+        ArgumentNullException.ThrowIfNull(selfRenderer);
+        ArgumentNullException.ThrowIfNull(goldMaterial);
+        ParentRenderer = parentRenderer;
+        SelfRenderer = selfRenderer;
+        GoldMaterial = goldMaterial;
+    }
 
-    public SpriteRenderer? SelfRenderer { get; set; }
+    /// <summary>The detector's own renderer, whose sprite the overlay copies.</summary>
+    public SpriteRenderer ParentRenderer { get; }
+
+    public SpriteRenderer SelfRenderer { get; }
 
     /// <summary>The overlay's material; its shader reads <see cref="DistortionProperty"/>.</summary>
-    public Material? GoldMaterial { get; set; }
+    public Material GoldMaterial { get; }
 
     /// <summary>The tilt as the shader gets it: the world rotation folded into (−180, 180], over 20, plus 0.5.</summary>
     public static float DistortionFor(float worldRotation)
@@ -50,11 +60,11 @@ public sealed class GoldDetector : Component
 
     protected override void Update()
     {
-        if (SelfRenderer is not null && ParentRenderer is not null && !ReferenceEquals(SelfRenderer.Sprite, ParentRenderer.Sprite))
+        if (!ReferenceEquals(SelfRenderer.Sprite, ParentRenderer.Sprite))
         {
             SelfRenderer.Sprite = ParentRenderer.Sprite;
         }
 
-        GoldMaterial?.SetFloat(DistortionProperty, DistortionFor(Transform.Rotation));
+        GoldMaterial.SetFloat(DistortionProperty, DistortionFor(Transform.Rotation));
     }
 }

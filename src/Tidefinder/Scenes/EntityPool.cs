@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefinder.Art;
 using Tidefinder.Content;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Physics;
@@ -20,84 +21,6 @@ public sealed class EntityPool
 {
     public const string TemplateName = "Entities";
 
-    /// <summary>Draw order: buried sites lie under everything standing on the sand.</summary>
-    public const int BuriedOrder = 10;
-
-    public const int StandingOrder = 20;
-
-    public const int FlyingOrder = 25;
-
-    // Walks, rolls and lanes are laid out around the middle of the tile's sand and keep to it on the
-    // narrowest band of any background they stand on (world.json's "sand"): about 2.75 either side.
-
-    // The red crab's walk: a slow scuttle most of the sand wide, a picture every eighth of a second.
-    private const float CrabMoveSpeed = 0.35f;
-    private const float CrabSpeedRange = 0.1f;
-    private const float CrabMoveRange = 2.5f;
-    private const float CrabFrameTime = 0.12f;
-
-    // The parrot circles this far from its spawn, at a lazy pace.
-    private const float ParrotRadius = 1.5f;
-    private const float ParrotMinRotateSpeed = 35f;
-    private const float ParrotMaxRotateSpeed = 65f;
-
-    /// <summary>A bomb arms a little faster than the first detection level digs, so it is a real threat.</summary>
-    private const float BombDetectionRate = 1.0f;
-
-    // Trigger areas sit on the detector's side of each obstacle (negative y: the beach scrolls down onto
-    // the coil), far enough ahead that the reaction is under way, and visible, before the coil arrives.
-
-    // The beach ball waits near one edge and rolls over to the other; its area is a band across the whole
-    // beach, so it rolls whichever lane the coil takes. Set off with the coil about three units short, the
-    // ball crosses the coil's line in the second half of its roll.
-    private const float BallXOffset = 2.5f;
-    private const float BallRotateSpeed = 360f;
-    private const float BallAreaAhead = 1.5f;
-    private const float BallAreaDepth = 1f;
-
-    // The blue crab rests anywhere in the middle of the sand and bolts a good way to one side.
-    private const float BlueCrabSpawnRange = 1f;
-    private const float BlueCrabMoveRange = 1.5f;
-    private const float BlueCrabFrameTime = 0.08f;
-    private const int BlueCrabScuttleFrames = 3;
-    private const float BlueCrabAreaWidth = 4.5f;
-    private const float BlueCrabAreaDepth = 4f;
-    private const float BlueCrabAreaAhead = 1f;
-
-    // The cannon fires when it is about six units ahead of the coil: time to see the lane and leave it.
-    // Its area is wider than the beach from any lane, so it always fires. The lanes keep the carriage
-    // on the jungle floor between the undergrowth and the stream.
-    private const float CannonSideLaneInner = 1.5f;
-    private const float CannonSideLaneOuter = 2.5f;
-    private const float CannonMiddleLaneHalfWidth = 0.6f;
-    private const float CannonAreaWidth = 20f;
-    private const float CannonAreaDepth = 1f;
-    private const float CannonAreaAhead = 5.5f;
-
-    /// <summary>The carriage's solid part; a box, as the picture is turned to face down the beach.</summary>
-    private static readonly Vector2 CannonBody = new(0.9f, 1.4f);
-
-    /// <summary>Where the flash shows: just past the muzzle, which faces down the beach.</summary>
-    private static readonly Vector3 MuzzleFlashAt = new(0f, -1.05f, 0f);
-
-    // The castle waits with only its flag and tower tops above the sand. Its area surrounds it with a
-    // coil's width to spare, so the coil cannot reach the walls without setting it off first.
-    private const float CastleStartOffset = 0.75f;
-    private const float CastleAreaWidth = 5f;
-    private const float CastleAreaDepth = 4f;
-    private const float CastleAreaAhead = 1f;
-
-    // The melon waits outside the view, beside the beach and further up it (far enough out that the
-    // sand's middle, which lies left of the view's on a beach, never brings it into sight), and lands with
-    // the coil about four units short of the landing spot: a second or so to swerve.
-    private const float MelonXOffset = 7.5f;
-    private const float MelonYOffset = 3f;
-    private const float MelonStartRotate = 12f;
-    private const float MelonEndRotate = 2f;
-    private const float MelonAreaWidth = 22f;
-    private const float MelonAreaDepth = 1f;
-    private const float MelonAreaBeyondLanding = 2.5f;
-
     private readonly SceneAssets assets;
     private readonly Func<string, Sprite> sprite;
     private GameContent? content;
@@ -114,11 +37,21 @@ public sealed class EntityPool
 
     public Prefab Template { get; }
 
-    /// <summary>The loaded content the entities refer to; set before the first tile clones the template.</summary>
-    public GameContent Content
+    /// <summary>
+    /// Hands over the loaded content the entities refer to. The content is read with this pool's template
+    /// (the world names it), so it cannot come through the constructor; it is handed over once, before the
+    /// first tile clones the template.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The content was handed over already.</exception>
+    public void Bind(GameContent loaded)
     {
-        get => content ?? throw new InvalidOperationException("The entity pool was cloned before the content was loaded.");
-        set => content = value ?? throw new ArgumentNullException(nameof(value));
+        ArgumentNullException.ThrowIfNull(loaded);
+        if (content is not null)
+        {
+            throw new InvalidOperationException("The entity pool has its content already.");
+        }
+
+        content = loaded;
     }
 
     /// <summary>Each type the world's layouts use, with the most of it any one layout holds, in first-use order.</summary>
@@ -166,15 +99,13 @@ public sealed class EntityPool
         return renderer;
     }
 
-    /// <summary>A trigger box <paramref name="ahead"/> units towards the coil from the object's pivot.</summary>
-    private static BoxCollider2D Area(SceneObject obj, float width, float depth, float ahead)
-    {
-        BoxCollider2D area = obj.AddComponent<BoxCollider2D>();
-        area.Size = new Vector2(width, depth);
-        area.Offset = new Vector2(0f, -ahead);
-        area.IsTrigger = true;
-        return area;
-    }
+    /// <summary>
+    /// A trigger box the area's distance ahead towards the coil from the object's pivot, not yet
+    /// attached: where a controller holds its area, the area is attached after it, which keeps the order
+    /// the object's physics shapes are registered in.
+    /// </summary>
+    private static BoxCollider2D Area(EntityTuning.Area area) =>
+        new() { Size = new Vector2(area.Width, area.Depth), Offset = new Vector2(0f, -area.Ahead), IsTrigger = true };
 
     private static PolygonCollider2D Outline(SceneObject obj, Sprite picture, bool trigger)
     {
@@ -189,39 +120,40 @@ public sealed class EntityPool
         // Spawns are measured along the tile from its lower edge, and a tile display stands at the tile's
         // middle: the pool's origin sits half a tile down, on that edge.
         root.Transform.LocalPosition = new Vector3(0f, -TileController.TileSize / 2f, 0f);
-        GameContent loaded = Content;
+        GameContent loaded = content ?? throw new InvalidOperationException(
+            $"The entity pool '{root.Name}' was cloned before the content was handed over.");
+        DrawOrders orders = loaded.DrawOrders;
+        EntityTuning tuning = loaded.Entities;
         var entities = new List<EntityController>();
         foreach ((EntityType type, int count) in Demand(loaded.Environment))
         {
             for (int i = 0; i < count; i++)
             {
                 SceneObject obj = root.Scene.CreateObject(type.ToString(), root);
-                EntityController entity = AddEntity(obj, type, loaded);
-                entity.Entity = type;
-                entities.Add(entity);
+                entities.Add(AddEntity(obj, type, loaded, orders, tuning));
             }
         }
 
-        root.AddComponent<EntityList>().Entities = entities;
+        root.AddComponent(new EntityList(entities));
         root.AddComponent<FirstShowWarmer>();
     }
 
-    private EntityController AddEntity(SceneObject obj, EntityType type, GameContent loaded) => type switch
+    private EntityController AddEntity(SceneObject obj, EntityType type, GameContent loaded, DrawOrders orders, EntityTuning tuning) => type switch
     {
-        EntityType.Treasure => AddTreasure(obj, loaded),
-        EntityType.Bomb => AddBomb(obj),
-        EntityType.SmallObstacle => AddSmallObstacle(obj, loaded),
-        EntityType.TutorialTreasure => AddTutorialPiece(obj, "entities/hint_hold"),
-        EntityType.TutorialObstacle => AddTutorialPiece(obj, "entities/hint_drag_1"),
-        EntityType.CrabRed => AddRedCrab(obj),
-        EntityType.Parrot => AddParrot(obj),
-        EntityType.JungleTree => AddJungleTree(obj),
-        EntityType.BeachBall => AddBeachBall(obj),
-        EntityType.CrabBlue => AddBlueCrab(obj, loaded),
-        EntityType.Canon => AddCanon(obj, loaded),
-        EntityType.SandCastle => AddSandCastle(obj, loaded),
-        EntityType.Watermelon => AddWatermelon(obj, loaded),
-        _ => AddStanding(obj, PictureOf(type)),
+        EntityType.Treasure => AddTreasure(obj, loaded, orders),
+        EntityType.Bomb => AddBomb(obj, orders, tuning.Bomb),
+        EntityType.SmallObstacle => AddSmallObstacle(obj, loaded, orders),
+        EntityType.TutorialTreasure => AddTutorialPiece(obj, type, "entities/hint_hold", orders),
+        EntityType.TutorialObstacle => AddTutorialPiece(obj, type, "entities/hint_drag_1", orders),
+        EntityType.CrabRed => AddRedCrab(obj, orders, tuning.RedCrab),
+        EntityType.Parrot => AddParrot(obj, orders, tuning.Parrot),
+        EntityType.JungleTree => AddJungleTree(obj, orders),
+        EntityType.BeachBall => AddBeachBall(obj, orders, tuning.BeachBall),
+        EntityType.CrabBlue => AddBlueCrab(obj, loaded, orders, tuning.BlueCrab),
+        EntityType.Canon => AddCanon(obj, loaded, orders, tuning.Cannon),
+        EntityType.SandCastle => AddSandCastle(obj, loaded, orders, tuning.SandCastle),
+        EntityType.Watermelon => AddWatermelon(obj, loaded, orders, tuning.Watermelon),
+        _ => AddStanding(obj, type, orders),
     };
 
     /// <summary>The one picture of a type that has no behaviour of its own; its outline is its solid collider.</summary>
@@ -239,104 +171,83 @@ public sealed class EntityPool
         _ => throw new ContentException(ContentLoader.DisplayPath("world.json"), "regions", $"no entity of type '{type}' can be built"),
     };
 
-    private EntityController AddStanding(SceneObject obj, string name)
+    private EntityController AddStanding(SceneObject obj, EntityType type, DrawOrders orders)
     {
-        Sprite picture = sprite(name);
-        Picture(obj, picture, StandingOrder);
+        Sprite picture = sprite(PictureOf(type));
+        Picture(obj, picture, orders.Standing);
         Outline(obj, picture, trigger: false);
-        return obj.AddComponent<EntityController>();
+        return obj.AddComponent(new EntityController(type));
     }
 
-    private TreasureController AddTreasure(SceneObject obj, GameContent loaded)
+    private TreasureController AddTreasure(SceneObject obj, GameContent loaded, DrawOrders orders)
     {
-        SpriteRenderer renderer = Picture(obj, null, BuriedOrder);
+        SpriteRenderer renderer = Picture(obj, null, orders.Buried);
         PolygonCollider2D area = obj.AddComponent<PolygonCollider2D>();
         area.IsTrigger = true;
-        TreasureController site = obj.AddComponent<TreasureController>();
-        site.Game = assets.Game;
-        site.Treasures = loaded.Treasures;
-        site.Position = loaded.Position;
-        site.Depth = loaded.Depth;
-        site.BagSize = loaded.BagSize;
-        site.Detector = assets.Detector;
-        site.DetectionRate = loaded.DetectionRate;
-        site.Collection = assets.Collection;
-        site.SpriteRenderer = renderer;
-        site.PolygonCollider = area;
-        return site;
+        return obj.AddComponent(new TreasureController(
+            EntityType.Treasure, assets.Game, assets.Detector, renderer, area, loaded.Treasures, loaded.Position,
+            loaded.Depth, loaded.BagSize, loaded.DetectionRate, assets.Collection));
     }
 
-    private BombController AddBomb(SceneObject obj)
+    private BombController AddBomb(SceneObject obj, DrawOrders orders, EntityTuning.BombSetup tuning)
     {
         Sprite picture = sprite("entities/bomb");
-        SpriteRenderer renderer = Picture(obj, picture, BuriedOrder);
+        SpriteRenderer renderer = Picture(obj, picture, orders.Buried);
         Outline(obj, picture, trigger: true);
         SceneObject explosion = obj.Scene.CreateObject("Explosion", obj);
-        Picture(explosion, sprite("entities/explosion_1"), FlyingOrder);
+        Picture(explosion, sprite("entities/explosion_1"), orders.Flying);
         explosion.SetActive(false);
-        BombController bomb = obj.AddComponent<BombController>();
-        bomb.Game = assets.Game;
-        bomb.Detector = assets.Detector;
-        bomb.SpriteRenderer = renderer;
-        bomb.Explosion = explosion;
-        bomb.BombDetectionRate = BombDetectionRate;
-        return bomb;
+        return obj.AddComponent(new BombController(EntityType.Bomb, assets.Game, assets.Detector, renderer, explosion, tuning.DetectionRate));
     }
 
-    private SmallObstacleController AddSmallObstacle(SceneObject obj, GameContent loaded)
+    private static SmallObstacleController AddSmallObstacle(SceneObject obj, GameContent loaded, DrawOrders orders)
     {
-        SmallObstacleController obstacle = obj.AddComponent<SmallObstacleController>();
-        obstacle.SpriteRenderer = Picture(obj, null, StandingOrder);
-        obstacle.PolygonCollider = obj.AddComponent<PolygonCollider2D>();
-        obstacle.Environment = loaded.Environment;
+        // The controller goes on first, ahead of the picture and outline it holds, as it always has.
+        var renderer = new SpriteRenderer { SortOrder = orders.Standing };
+        var outline = new PolygonCollider2D();
+        SmallObstacleController obstacle = obj.AddComponent(new SmallObstacleController(EntityType.SmallObstacle, renderer, outline, loaded.Environment));
+        obj.AddComponent(renderer);
+        obj.AddComponent(outline);
         return obstacle;
     }
 
-    private TutorialPieceController AddTutorialPiece(SceneObject obj, string name)
+    private TutorialPieceController AddTutorialPiece(SceneObject obj, EntityType type, string name, DrawOrders orders)
     {
-        TutorialPieceController piece = obj.AddComponent<TutorialPieceController>();
-        piece.SpriteRenderer = Picture(obj, sprite(name), BuriedOrder + 1);
-        piece.Tutorial = assets.Tutorial;
+        // The controller goes on ahead of the picture it holds, as it always has.
+        var renderer = new SpriteRenderer { Sprite = sprite(name), SortOrder = orders.TutorialHint };
+        TutorialPieceController piece = obj.AddComponent(new TutorialPieceController(type, renderer, assets.Tutorial));
+        obj.AddComponent(renderer);
         return piece;
     }
 
-    private RedCrabController AddRedCrab(SceneObject obj)
+    private RedCrabController AddRedCrab(SceneObject obj, DrawOrders orders, EntityTuning.RedCrabSetup tuning)
     {
         var walk = new List<Sprite>();
-        for (int frame = 1; frame <= 4; frame++)
+        for (int frame = 1; frame <= tuning.Frames; frame++)
         {
             walk.Add(sprite("entities/red_crab_" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
-        SpriteRenderer renderer = Picture(obj, walk[0], StandingOrder);
+        SpriteRenderer renderer = Picture(obj, walk[0], orders.Standing);
         Outline(obj, walk[0], trigger: false);
-        RedCrabController crab = obj.AddComponent<RedCrabController>();
-        crab.SpriteRenderer = renderer;
-        crab.Images = walk;
-        crab.MoveSpeed = CrabMoveSpeed;
-        crab.SpeedRange = CrabSpeedRange;
-        crab.MoveRange = CrabMoveRange;
-        crab.FrameTime = CrabFrameTime;
-        return crab;
+        return obj.AddComponent(new RedCrabController(
+            EntityType.CrabRed, renderer, walk, tuning.MoveSpeed, tuning.SpeedRange, tuning.MoveRange, tuning.FrameTime));
     }
 
-    private ParrotController AddParrot(SceneObject obj)
+    private ParrotController AddParrot(SceneObject obj, DrawOrders orders, EntityTuning.ParrotSetup tuning)
     {
         // The bird sits off the entity's pivot, so turning the entity flies it round; it is solid where it flies.
         Sprite picture = sprite("entities/parrot_1");
         SceneObject bird = obj.Scene.CreateObject("Bird", obj);
-        bird.Transform.LocalPosition = new Vector3(ParrotRadius, 0f, 0f);
-        SpriteRenderer renderer = Picture(bird, picture, FlyingOrder);
+        bird.Transform.LocalPosition = new Vector3(tuning.Radius, 0f, 0f);
+        SpriteRenderer renderer = Picture(bird, picture, orders.Flying);
         Outline(bird, picture, trigger: false);
-        ParrotController parrot = obj.AddComponent<ParrotController>();
-        bird.AddComponent<EntityCollisionRelay>().Owner = parrot;
-        parrot.Parrot = renderer;
-        parrot.MinRotateSpeed = ParrotMinRotateSpeed;
-        parrot.MaxRotateSpeed = ParrotMaxRotateSpeed;
+        ParrotController parrot = obj.AddComponent(new ParrotController(EntityType.Parrot, renderer, tuning.MinRotateSpeed, tuning.MaxRotateSpeed));
+        bird.AddComponent(new EntityCollisionRelay(parrot));
         return parrot;
     }
 
-    private JungleTreeController AddJungleTree(SceneObject obj)
+    private JungleTreeController AddJungleTree(SceneObject obj, DrawOrders orders)
     {
         var trees = new List<Sprite>
         {
@@ -346,119 +257,97 @@ public sealed class EntityPool
         };
 
         // One outline serves every picture: the trunks stand in the same place in all three.
-        SpriteRenderer renderer = Picture(obj, trees[0], StandingOrder);
+        SpriteRenderer renderer = Picture(obj, trees[0], orders.Standing);
         Outline(obj, trees[0], trigger: false);
-        JungleTreeController tree = obj.AddComponent<JungleTreeController>();
-        tree.SpriteRenderer = renderer;
-        tree.Trees = trees;
-        return tree;
+        return obj.AddComponent(new JungleTreeController(EntityType.JungleTree, renderer, trees));
     }
 
-    private BeachBallController AddBeachBall(SceneObject obj)
+    private BeachBallController AddBeachBall(SceneObject obj, DrawOrders orders, EntityTuning.BeachBallSetup tuning)
     {
         Sprite picture = sprite("entities/beach_ball");
-        Picture(obj, picture, StandingOrder);
+        Picture(obj, picture, orders.Standing);
         Outline(obj, picture, trigger: false);
-        BeachBallController ball = obj.AddComponent<BeachBallController>();
-        ball.TriggerCollider = Area(obj, 2f * WorldFile.MaxSpawnX, BallAreaDepth, BallAreaAhead);
-        ball.XOffset = BallXOffset;
-        ball.RotateSpeed = BallRotateSpeed;
+
+        // The area is a band across the whole beach, so the ball rolls whichever lane the coil takes.
+        BoxCollider2D area = Area(new EntityTuning.Area(2f * WorldFile.MaxSpawnX, tuning.AreaDepth, tuning.AreaAhead));
+        BeachBallController ball = obj.AddComponent(new BeachBallController(EntityType.BeachBall, area, tuning.XOffset, tuning.RotateSpeed));
+        obj.AddComponent(area);
         return ball;
     }
 
-    private BlueCrabController AddBlueCrab(SceneObject obj, GameContent loaded)
+    private BlueCrabController AddBlueCrab(SceneObject obj, GameContent loaded, DrawOrders orders, EntityTuning.BlueCrabSetup tuning)
     {
         Sprite still = sprite("entities/blue_crab");
         var scuttle = new List<Sprite>();
-        for (int frame = 1; frame <= BlueCrabScuttleFrames; frame++)
+        for (int frame = 1; frame <= tuning.ScuttleFrames; frame++)
         {
             scuttle.Add(sprite("entities/blue_crab_scuttle_" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
         // The still picture's outline serves the scuttle too: the legs move, the shell does not.
-        SpriteRenderer renderer = Picture(obj, still, StandingOrder);
+        SpriteRenderer renderer = Picture(obj, still, orders.Standing);
         Outline(obj, still, trigger: false);
-        Area(obj, BlueCrabAreaWidth, BlueCrabAreaDepth, BlueCrabAreaAhead);
-        BlueCrabController crab = obj.AddComponent<BlueCrabController>();
-        crab.SpriteRenderer = renderer;
-        crab.StillFrame = still;
-        crab.Images = scuttle;
-        crab.SpawnRange = BlueCrabSpawnRange;
-        crab.MoveRange = BlueCrabMoveRange;
-        crab.FrameTime = BlueCrabFrameTime;
-        crab.ScurrySound = loaded.Sound("crab_scurry");
-        return crab;
+        obj.AddComponent(Area(tuning.Area));
+        return obj.AddComponent(new BlueCrabController(
+            EntityType.CrabBlue, renderer, still, scuttle, tuning.SpawnRange, tuning.MoveRange, tuning.FrameTime, loaded.Sound("crab_scurry")));
     }
 
-    private CanonController AddCanon(SceneObject obj, GameContent loaded)
+    private CanonController AddCanon(SceneObject obj, GameContent loaded, DrawOrders orders, EntityTuning.CannonSetup tuning)
     {
         // The art fires up the screen; the ball flies down the beach at the coil, so the picture is turned round.
-        SpriteRenderer carriage = Picture(obj, sprite("entities/cannon"), StandingOrder);
+        SpriteRenderer carriage = Picture(obj, sprite("entities/cannon"), orders.Standing);
         carriage.FlipY = true;
         BoxCollider2D body = obj.AddComponent<BoxCollider2D>();
-        body.Size = CannonBody;
-        Area(obj, CannonAreaWidth, CannonAreaDepth, CannonAreaAhead);
+        body.Size = new Vector2(tuning.BodyWidth, tuning.BodyDepth);
+        obj.AddComponent(Area(tuning.Area));
 
         SceneObject flash = obj.Scene.CreateObject("Muzzle Flash", obj);
-        flash.Transform.LocalPosition = MuzzleFlashAt;
-        Picture(flash, sprite("entities/muzzle_flash"), FlyingOrder).FlipY = true;
+        flash.Transform.LocalPosition = new Vector3(0f, tuning.MuzzleFlashY, 0f);
+        Picture(flash, sprite("entities/muzzle_flash"), orders.Flying).FlipY = true;
 
         // At home the ball lies under the carriage, so it is seen only once it leaves the muzzle.
         Sprite shot = sprite("entities/cannon_ball");
         SceneObject ball = obj.Scene.CreateObject("Cannon Ball", obj);
-        Picture(ball, shot, StandingOrder - 1);
+        Picture(ball, shot, orders.CannonBall);
         Outline(ball, shot, trigger: false);
 
-        CanonController canon = obj.AddComponent<CanonController>();
-        canon.SideLaneInner = CannonSideLaneInner;
-        canon.SideLaneOuter = CannonSideLaneOuter;
-        canon.MiddleLaneHalfWidth = CannonMiddleLaneHalfWidth;
-        ball.AddComponent<EntityCollisionRelay>().Owner = canon;
-        canon.Firing = flash;
-        canon.CanonBall = ball;
-        canon.FireSound = loaded.Sound("cannon_fire");
+        CanonController canon = obj.AddComponent(new CanonController(
+            EntityType.Canon, flash, ball, loaded.Sound("cannon_fire"), tuning.SideLaneInner, tuning.SideLaneOuter, tuning.MiddleLaneHalfWidth));
+        ball.AddComponent(new EntityCollisionRelay(canon));
         return canon;
     }
 
-    private SandCastleController AddSandCastle(SceneObject obj, GameContent loaded)
+    private SandCastleController AddSandCastle(SceneObject obj, GameContent loaded, DrawOrders orders, EntityTuning.SandCastleSetup tuning)
     {
         Sprite picture = sprite("entities/sand_castle");
-        SpriteRenderer renderer = Picture(obj, picture, StandingOrder);
+        SpriteRenderer renderer = Picture(obj, picture, orders.Standing);
         var material = new Material(SandCastleController.SandShader);
-        material.SetFloat(SandCastleController.OffsetName, CastleStartOffset);
+        material.SetFloat(SandCastleController.OffsetName, tuning.StartOffset);
         renderer.Material = material;
         Outline(obj, picture, trigger: false);
-        Area(obj, CastleAreaWidth, CastleAreaDepth, CastleAreaAhead);
-        SandCastleController castle = obj.AddComponent<SandCastleController>();
-        castle.SpriteRenderer = renderer;
-        castle.StartOffset = CastleStartOffset;
-        castle.PopupSound = loaded.Sound("castle_popup");
-        return castle;
+        obj.AddComponent(Area(tuning.Area));
+        return obj.AddComponent(new SandCastleController(EntityType.SandCastle, renderer, tuning.StartOffset, loaded.Sound("castle_popup")));
     }
 
-    private WatermelonController AddWatermelon(SceneObject obj, GameContent loaded)
+    private WatermelonController AddWatermelon(SceneObject obj, GameContent loaded, DrawOrders orders, EntityTuning.WatermelonSetup tuning)
     {
         // The melon spins on its own object; the solid outline stays on the entity, which does not turn,
         // and the melon is near enough round that its spin does not matter to it.
         Sprite picture = sprite("entities/watermelon");
         SceneObject melon = obj.Scene.CreateObject("Melon", obj);
-        Picture(melon, picture, StandingOrder + 1);
+        Picture(melon, picture, orders.Melon);
         Outline(obj, picture, trigger: false);
 
         // The splash lies on the landing spot, where the entity ends its drop, under the melon.
         SceneObject splash = obj.Scene.CreateObject("Sand Splash", obj);
-        Picture(splash, sprite("entities/sand_splash"), StandingOrder);
+        Picture(splash, sprite("entities/sand_splash"), orders.Standing);
         splash.SetActive(false);
 
-        WatermelonController drop = obj.AddComponent<WatermelonController>();
-        drop.TriggerCollider = Area(obj, MelonAreaWidth, MelonAreaDepth, MelonYOffset + MelonAreaBeyondLanding);
-        drop.Ball = melon;
-        drop.Sand = splash;
-        drop.XOffset = MelonXOffset;
-        drop.YOffset = MelonYOffset;
-        drop.StartRotate = MelonStartRotate;
-        drop.EndRotate = MelonEndRotate;
-        drop.LandSound = loaded.Sound("melon_land");
+        // The area lies past the landing spot, which is the drop's height ahead of where the melon waits.
+        BoxCollider2D area = Area(new EntityTuning.Area(tuning.AreaWidth, tuning.AreaDepth, tuning.YOffset + tuning.AreaBeyondLanding));
+        WatermelonController drop = obj.AddComponent(new WatermelonController(
+            EntityType.Watermelon, area, melon, splash, tuning.XOffset, tuning.YOffset, tuning.StartRotate, tuning.EndRotate, loaded.Sound("melon_land")));
+        obj.AddComponent(area);
         return drop;
     }
 }

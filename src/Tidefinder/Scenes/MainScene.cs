@@ -11,11 +11,38 @@ namespace Tidefinder.Scenes;
 /// <summary>The game's scene as <see cref="MainSceneBuilder"/> made it: the assets it runs on and its main components.</summary>
 public sealed class MainScene
 {
-    internal MainScene(Scene scene, SceneAssets assets, GameContent content)
+    internal MainScene(
+        Scene scene,
+        SceneAssets assets,
+        GameContent content,
+        FixedOrthoCamera camera,
+        AudioController audio,
+        SceneObject detector,
+        Rigidbody2D detectorBody,
+        BoxCollider2D coil,
+        DetectorPhysics detectorPhysics,
+        DetectorController detectorController,
+        DetectorSkin detectorSkin,
+        DetectorTouch detectorTouch,
+        GoldDetector goldDetector,
+        GameController run,
+        TileController tiles)
     {
         Scene = scene;
         Assets = assets;
         Content = content;
+        Camera = camera;
+        Audio = audio;
+        Detector = detector;
+        DetectorBody = detectorBody;
+        Coil = coil;
+        DetectorPhysics = detectorPhysics;
+        DetectorController = detectorController;
+        DetectorSkin = detectorSkin;
+        DetectorTouch = detectorTouch;
+        GoldDetector = goldDetector;
+        Run = run;
+        Tiles = tiles;
     }
 
     public Scene Scene { get; }
@@ -24,33 +51,36 @@ public sealed class MainScene
 
     public GameContent Content { get; }
 
-    public FixedOrthoCamera Camera { get; internal set; } = null!;
+    public FixedOrthoCamera Camera { get; }
 
-    public AudioController Audio { get; internal set; } = null!;
+    public AudioController Audio { get; }
 
-    public SceneObject Detector { get; internal set; } = null!;
+    public SceneObject Detector { get; }
 
-    public Rigidbody2D DetectorBody { get; internal set; } = null!;
+    public Rigidbody2D DetectorBody { get; }
 
     /// <summary>The coil: the detector's one collider, solid against obstacles and the area that digs.</summary>
-    public BoxCollider2D Coil { get; internal set; } = null!;
+    public BoxCollider2D Coil { get; }
 
-    public DetectorPhysics DetectorPhysics { get; internal set; } = null!;
+    public DetectorPhysics DetectorPhysics { get; }
 
-    public DetectorController DetectorController { get; internal set; } = null!;
+    public DetectorController DetectorController { get; }
 
     /// <summary>Dresses the detector in the worn skin and shows its damage.</summary>
-    public DetectorSkin DetectorSkin { get; internal set; } = null!;
+    public DetectorSkin DetectorSkin { get; }
 
     /// <summary>Shows the drag hint while a run plays and nobody steers.</summary>
-    public DetectorTouch DetectorTouch { get; internal set; } = null!;
+    public DetectorTouch DetectorTouch { get; }
 
     /// <summary>The gold overlay's component; its object is active only under the gold skin.</summary>
-    public GoldDetector GoldDetector { get; internal set; } = null!;
+    public GoldDetector GoldDetector { get; }
 
-    public GameController Run { get; internal set; } = null!;
+    public GameController Run { get; }
 
-    public TileController Tiles { get; internal set; } = null!;
+    public TileController Tiles { get; }
+
+    // The screens' parts below are set by the screens' builder, which needs this scene's run controller
+    // to build them, so they cannot come through the constructor.
 
     /// <summary>The switcher the run controller hands every state to; it shows the screen that state needs.</summary>
     public UIController Screens { get; internal set; } = null!;

@@ -33,39 +33,6 @@ public sealed class MainSceneBuilder
 {
     public const string SpritesDisplayFolder = "content/sprites";
 
-    private const string WavesSound = "background_waves";
-
-    /// <summary>The touch guide stands on the shaft, between the coil and the view's bottom edge.</summary>
-    public const float TouchGuideHeight = 4.2f;
-
-    /// <summary>The coil's centre below the picture's top edge, in world units.</summary>
-    public const float CoilFromTop = 1.0f;
-
-    /// <summary>The digging area across; about twice a site, so a site stays under it long enough to dig at the slowest rate.</summary>
-    public const float CoilSize = 2.0f;
-
-    // Steering: at full swing the coil reaches the sand's far edge on either side of the view; a drag
-    // across half the view swings fully.
-    private const float MaxRotation = 5f;
-    private const float MoveScale = 1f;
-    private const float ForceScale = 1.5f;
-    private const float RotationDamping = 12f;
-    private const float ForceDamping = 6f;
-
-    private const int PickupSounds = 4;
-
-    /// <summary>Frame tasks the scene makes room for up front: well past the most that run at once in play.</summary>
-    private const int FrameTaskRoom = 128;
-
-    private const string TouchGuideSprite = "ui/touch_guide";
-
-    private const string SparkSprite = "effects/spark";
-    private const string SmokeSprite = "effects/smoke";
-    private const string ExplosionSprite = "effects/smoke";
-
-    /// <summary>The overlay's shader; it reads the tilt the gold detector feeds it.</summary>
-    private const string GoldShader = "gold";
-
     private readonly string dataFolder;
     private readonly SpriteRegistry sprites;
     private readonly SoundLibrary sounds;
@@ -114,27 +81,22 @@ public sealed class MainSceneBuilder
         var assets = new SceneAssets(store);
         var pool = new EntityPool(assets, Sprite);
         GameContent content = new ContentLoader(dataFolder, sprites, sounds, store, remoteConfig, scene.Random).Load(pool.Template, assets.Wallet);
-        pool.Content = content;
-        var effects = new DetectorEffectSprites(Sprite(SparkSprite), Sprite(SmokeSprite), Sprite(ExplosionSprite));
-        SoundEffect[] pickups = new SoundEffect[PickupSounds];
-        for (int i = 0; i < PickupSounds; i++)
-        {
-            pickups[i] = content.Sound("pickup_" + (i + 1).ToString(CultureInfo.InvariantCulture));
-        }
-
+        pool.Bind(content);
         assets.Load();
         content.Load();
-        var built = new MainScene(scene, assets, content);
-        built.Camera = scene.CreateObject("Main Camera").AddComponent<FixedOrthoCamera>();
-        built.Camera.Camera.IsMain = true;
-        built.Audio = AddAudio(scene, assets, content);
-        AddDetector(built, effects, new CalmScreenShaker(shaker ?? new CameraScreenShaker(scene), assets.Settings));
-        AddRun(built, pickups);
-        AddTiles(built);
+        FixedOrthoCamera camera = scene.CreateObject("Main Camera").AddComponent<FixedOrthoCamera>();
+        camera.Camera.IsMain = true;
+        AudioController audio = AddAudio(scene, assets, content);
+        BuiltDetector detector = AddDetector(scene, assets, content, new CalmScreenShaker(shaker ?? new CameraScreenShaker(scene), assets.Settings));
+        GameController run = AddRun(scene, assets, content, detector.Controller);
+        TileController tiles = AddTiles(scene, assets, content);
+        var built = new MainScene(
+            scene, assets, content, camera, audio, detector.Body, detector.Rigidbody, detector.Coil, detector.Physics,
+            detector.Controller, detector.Skin, detector.Touch, detector.Gold, run, tiles);
         AddScreens(built);
         PrepareOutlines(scene, content);
-        scene.ReserveFrameTasks(FrameTaskRoom);
-        PhysicsWorld.For(scene).PrepareColliders(built.Tiles.SceneObject);
+        scene.ReserveFrameTasks(content.Scene.FrameTaskRoom);
+        PhysicsWorld.For(scene).PrepareColliders(tiles.SceneObject);
         return built;
     }
 
@@ -185,76 +147,41 @@ public sealed class MainSceneBuilder
 
     private static AudioController AddAudio(Scene scene, SceneAssets assets, GameContent content)
     {
-        var playerPrefab = new Prefab("Sound Player", obj =>
-        {
-            AudioSource source = obj.AddComponent<AudioSource>();
-            obj.AddComponent<SoundPlayer>().AudioSource = source;
-        });
+        var playerPrefab = new Prefab("Sound Player", obj => obj.AddComponent(new SoundPlayer(obj.AddComponent<AudioSource>())));
 
         SceneObject audio = scene.CreateObject("Audio");
-        AudioController controller = audio.AddComponent<AudioController>();
-        controller.Preferences = assets.Preferences;
-        controller.PlayerTemplate = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>();
-        controller.SoundEffects.AddRange(content.SoundEffects);
-        VolumeMixer mixer = audio.AddComponent<VolumeMixer>();
-        mixer.Audio = controller;
-        mixer.Settings = assets.Settings;
-        mixer.Waves = content.Sound(WavesSound);
+        SoundPlayer template = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>()
+            ?? throw new InvalidOperationException($"The prefab '{playerPrefab.Name}' built no sound player.");
+        AudioController controller = audio.AddComponent(new AudioController(assets.Preferences, template, content.SoundEffects));
+        audio.AddComponent(new VolumeMixer(controller, assets.Settings, content.Scene.RunSounds.BackgroundWaves));
         audio.AddComponent<ParticleDensity>().Settings = assets.Settings;
         return controller;
     }
 
-    private void AddRun(MainScene built, SoundEffect[] pickups)
+    private GameController AddRun(Scene scene, SceneAssets assets, GameContent content, DetectorController detector)
     {
-        SceneAssets assets = built.Assets;
-        GameContent content = built.Content;
-        GameController run = built.Scene.CreateObject("Game Controller").AddComponent<GameController>();
-        run.Detector = built.DetectorController;
-        run.Environment = content.Environment;
-        run.Game = assets.Game;
-        run.Lives = assets.Lives;
-        run.Position = content.Position;
-        run.Collection = assets.Collection;
-        run.Battery = content.Battery;
-        run.Depth = content.Depth;
-        run.Armor = content.Armor;
-        run.BagSize = content.BagSize;
-        run.DetectionRate = content.DetectionRate;
-        run.Tutorial = assets.Tutorial;
-        run.GameStart = content.Sound("game_start");
-        run.BackgroundWaves = content.Sound(WavesSound);
-        run.CollectPositive = content.Sound("collect");
-        run.CollectSounds.AddRange(pickups);
-        run.Statistics = new RunStatistics(
+        var statistics = new RunStatistics(
             analytics, assets.Game, content.Position, assets.Collection, assets.Lives,
             content.Armor, content.BagSize, content.Battery, content.DetectionRate, content.Depth,
             content.Skins, assets.Wallet);
-        built.Run = run;
+        return scene.CreateObject("Game Controller").AddComponent(new GameController(
+            content.Environment, assets.Game, assets.Lives, content.Position, assets.Collection, assets.Tutorial,
+            content.Upgrades, content.Scene.RunSounds, statistics, detector));
     }
 
-    private static void AddTiles(MainScene built)
+    private static TileController AddTiles(Scene scene, SceneAssets assets, GameContent content)
     {
-        Scene scene = built.Scene;
-        GameContent content = built.Content;
         SceneObject root = scene.CreateObject("Tiles");
         var displays = new TileDisplay[content.TileDisplays];
         for (int i = 0; i < displays.Length; i++)
         {
             SceneObject tile = scene.CreateObject("Tile " + i.ToString(CultureInfo.InvariantCulture), root);
             SpriteRenderer background = tile.AddComponent<SpriteRenderer>();
-            background.SortOrder = DrawOrder.Background;
-            TileDisplay display = tile.AddComponent<TileDisplay>();
-            display.Environment = content.Environment;
-            display.Background = background;
-            displays[i] = display;
+            background.SortOrder = content.DrawOrders.Background;
+            displays[i] = tile.AddComponent(new TileDisplay(content.Environment, background));
         }
 
-        TileController tiles = root.AddComponent<TileController>();
-        tiles.Game = built.Assets.Game;
-        tiles.Position = content.Position;
-        tiles.Environment = content.Environment;
-        tiles.Displays = displays;
-        built.Tiles = tiles;
+        return root.AddComponent(new TileController(assets.Game, content.Position, content.Environment, displays));
     }
 
     /// <summary>The screens come after the run controller exists and before it starts, which hands them the first state.</summary>
@@ -264,15 +191,14 @@ public sealed class MainSceneBuilder
         SceneAssets assets = built.Assets;
         var reset = new ProgressReset(store, assets.Game, assets.Wallet, assets.Preferences, assets.Tutorial, content.Skins, content.Treasures, content.Tracks);
         UIController screens = new ScreensBuilder(built, Sprite, ads, analytics, reset).Build();
-        built.Run.Ui = screens;
+        built.Run.AttachScreens(screens);
         built.Screens = screens;
     }
 
-    private void AddDetector(MainScene built, DetectorEffectSprites effects, ScreenShaker shaker)
+    private BuiltDetector AddDetector(Scene scene, SceneAssets assets, GameContent content, ScreenShaker shaker)
     {
-        Scene scene = built.Scene;
-        SceneAssets assets = built.Assets;
-        GameContent content = built.Content;
+        SceneTuning.DetectorSetup setup = content.Scene.Detector;
+        DrawOrders orders = content.DrawOrders;
 
         // Every skin's looks share the classic frame, so the classic look places the coil for all of them.
         Sprite frame = content.Skins.Classic.DetectorFull
@@ -286,106 +212,79 @@ public sealed class MainSceneBuilder
         // effects and the digging area all hang from it, so the coil digs where buried things show.
         SceneObject anchor = scene.CreateObject("Detector Anchor", body);
         SceneObject picture = scene.CreateObject("Detector Picture", anchor);
-        picture.Transform.LocalPosition = new Vector3(0f, CoilFromTop - frame.Height, 0f);
+        picture.Transform.LocalPosition = new Vector3(0f, setup.CoilFromTop - frame.Height, 0f);
         SpriteRenderer renderer = picture.AddComponent<SpriteRenderer>();
         renderer.Sprite = frame;
-        renderer.SortOrder = DrawOrder.Detector;
-        GoldDetector gold = AddGoldOverlay(scene, picture, renderer);
+        renderer.SortOrder = orders.Detector;
+        GoldDetector gold = AddGoldOverlay(scene, picture, renderer, setup.GoldShader, orders.GoldOverlay);
 
         // One collider: a second one on the detector would meet every site too and dig it twice over.
         BoxCollider2D coil = body.AddComponent<BoxCollider2D>();
-        coil.Size = new Vector2(CoilSize, CoilSize);
+        coil.Size = new Vector2(setup.CoilSize, setup.CoilSize);
 
-        DetectorPhysics motion = body.AddComponent<DetectorPhysics>();
-        motion.Game = assets.Game;
-        motion.MaxRotation = MaxRotation;
-        motion.MoveScale = MoveScale;
-        motion.ForceScale = ForceScale;
-        motion.RotationDamping = RotationDamping;
-        motion.ForceDamping = ForceDamping;
-
-        DetectorController controller = body.AddComponent<DetectorController>();
-        controller.Game = assets.Game;
-        controller.Lives = assets.Lives;
-        controller.Detector = assets.Detector;
-        controller.ViewCentreHeight = FixedOrthoCamera.ReferenceViewCentre;
-        controller.DetectorPhysics = motion;
-        controller.Anchor = anchor;
-        controller.Coil = coil;
-        controller.DetectorHit = content.Sound("hit");
-        controller.DetectorExplode = content.Sound("explosion");
-        controller.ScreenShaker = shaker;
-        controller.HapticService = haptics;
+        SceneTuning.SteeringSetup steering = setup.Steering;
+        DetectorPhysics motion = body.AddComponent(new DetectorPhysics(
+            rigidbody, assets.Game, steering.MaxRotation, steering.MoveScale, steering.ForceScale, steering.RotationDamping, steering.ForceDamping));
+        DetectorController controller = body.AddComponent(new DetectorController(
+            assets.Game, assets.Lives, assets.Detector, FixedOrthoCamera.ReferenceViewCentre, motion, anchor, coil,
+            setup.Hit, setup.Explode, shaker, haptics));
 
         // The effects sit on the coil, beside the picture: the damage effects, and the skin's detection
         // effect, which the skin component clones under itself.
+        // The skin goes on the coil ahead of the effects it holds, so it starts before them, as it always has.
         SceneObject coilCentre = scene.CreateObject("Detector Coil", anchor);
-        DetectorSkin skin = coilCentre.AddComponent<DetectorSkin>();
-        skin.Skins = content.Skins;
-        skin.Lives = assets.Lives;
-        skin.Detector = assets.Detector;
-        skin.Armor = content.Armor;
-        skin.SpriteRenderer = renderer;
-        skin.SparkParticles = AddEffect(scene, coilCentre, "Sparks", content.Particles.Sparks(), effects.Spark);
-        skin.SmokeParticles = AddEffect(scene, coilCentre, "Smoke", content.Particles.SmokePuff(), effects.Smoke);
-        skin.ExplosionParticles = AddEffect(scene, coilCentre, "Explosion", content.Particles.ExplosionBurst(), effects.Explosion);
-        skin.GoldFX = gold.SceneObject;
-        skin.DetectingSound = content.Sound("detecting");
-        skin.SkinSounds = content.DetectingSounds;
+        ParticleEmitter sparks = Effect(setup.Spark, orders.DetectorEffects);
+        ParticleEmitter smoke = Effect(setup.Smoke, orders.DetectorEffects);
+        ParticleEmitter explosion = Effect(setup.Explosion, orders.DetectorEffects);
+        DetectorSkin skin = coilCentre.AddComponent(new DetectorSkin(
+            content.Skins, assets.Lives, assets.Detector, content.Armor, renderer, sparks, smoke, explosion, gold.SceneObject,
+            setup.Detecting, content.DetectingSounds));
+        AttachEffect(scene, coilCentre, "Sparks", sparks);
+        AttachEffect(scene, coilCentre, "Smoke", smoke);
+        AttachEffect(scene, coilCentre, "Explosion", explosion);
 
-        built.DetectorTouch = AddTouchGuide(scene, assets);
-        built.Detector = body;
-        built.DetectorBody = rigidbody;
-        built.Coil = coil;
-        built.DetectorPhysics = motion;
-        built.DetectorController = controller;
-        built.DetectorSkin = skin;
-        built.GoldDetector = gold;
+        DetectorTouch touch = AddTouchGuide(scene, assets, setup, orders.TouchGuide);
+        return new BuiltDetector(body, rigidbody, coil, motion, controller, skin, touch, gold);
     }
 
     /// <summary>The guide has its own object, in the world but apart from the detector, so it neither swings nor dips.</summary>
-    private DetectorTouch AddTouchGuide(Scene scene, SceneAssets assets)
+    private static DetectorTouch AddTouchGuide(Scene scene, SceneAssets assets, SceneTuning.DetectorSetup setup, int order)
     {
         SceneObject obj = scene.CreateObject("Touch Guide");
-        obj.Transform.LocalPosition = new Vector3(0f, TouchGuideHeight, 0f);
+        obj.Transform.LocalPosition = new Vector3(0f, setup.TouchGuideHeight, 0f);
         SpriteRenderer guide = obj.AddComponent<SpriteRenderer>();
-        guide.Sprite = Sprite(TouchGuideSprite);
-        guide.SortOrder = DrawOrder.TouchGuide;
+        guide.Sprite = setup.TouchGuide;
+        guide.SortOrder = order;
         guide.Enabled = false;
-        DetectorTouch touch = obj.AddComponent<DetectorTouch>();
-        touch.Game = assets.Game;
-        touch.TouchGuide = guide;
-        return touch;
+        return obj.AddComponent(new DetectorTouch(assets.Game, guide));
     }
 
     /// <summary>The gold overlay: the detector's look again, in the same place, drawn just above it through the gold shader.</summary>
-    private static GoldDetector AddGoldOverlay(Scene scene, SceneObject picture, SpriteRenderer detector)
+    private static GoldDetector AddGoldOverlay(Scene scene, SceneObject picture, SpriteRenderer detector, string shader, int order)
     {
         SceneObject overlay = scene.CreateObject("Gold Overlay", picture);
         SpriteRenderer renderer = overlay.AddComponent<SpriteRenderer>();
         renderer.Sprite = detector.Sprite;
-        renderer.SortOrder = DrawOrder.GoldOverlay;
-        renderer.Material = new Material(GoldShader);
-        GoldDetector gold = overlay.AddComponent<GoldDetector>();
-        gold.ParentRenderer = detector;
-        gold.SelfRenderer = renderer;
-        gold.GoldMaterial = renderer.Material;
+        renderer.SortOrder = order;
+        var material = new Material(shader);
+        renderer.Material = material;
+        GoldDetector gold = overlay.AddComponent(new GoldDetector(detector, renderer, material));
 
         // Hidden until the worn skin is known; the skin component shows it for the gold skin only.
         overlay.SetActive(false);
         return gold;
     }
 
-    /// <summary>A damage effect, hidden until the detector's health asks for it.</summary>
-    private static ParticleEmitter AddEffect(Scene scene, SceneObject coil, string name, ParticleSettings settings, Sprite sprite)
+    /// <summary>A damage effect, not yet on an object.</summary>
+    private static ParticleEmitter Effect(SceneTuning.EffectSetup effect, int order) =>
+        new() { Sprite = effect.Sprite, SortOrder = order, Settings = effect.Settings };
+
+    /// <summary>Puts a damage effect on its own object on the coil, hidden until the detector's health asks for it.</summary>
+    private static void AttachEffect(Scene scene, SceneObject coil, string name, ParticleEmitter emitter)
     {
         SceneObject obj = scene.CreateObject(name, coil);
-        ParticleEmitter emitter = obj.AddComponent<ParticleEmitter>();
-        emitter.Sprite = sprite;
-        emitter.SortOrder = DrawOrder.DetectorEffects;
-        emitter.Settings = settings;
+        obj.AddComponent(emitter);
         obj.SetActive(false);
-        return emitter;
     }
 
     private Sprite Sprite(string name) =>
@@ -393,5 +292,13 @@ public sealed class MainSceneBuilder
             ? found
             : throw new ContentException(SpritesDisplayFolder, name, "the picture is missing, and the scene needs it");
 
-    private sealed record DetectorEffectSprites(Sprite Spark, Sprite Smoke, Sprite Explosion);
+    private sealed record BuiltDetector(
+        SceneObject Body,
+        Rigidbody2D Rigidbody,
+        BoxCollider2D Coil,
+        DetectorPhysics Physics,
+        DetectorController Controller,
+        DetectorSkin Skin,
+        DetectorTouch Touch,
+        GoldDetector Gold);
 }

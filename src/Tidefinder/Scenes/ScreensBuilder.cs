@@ -27,11 +27,6 @@ namespace Tidefinder.Scenes;
 /// </remarks>
 internal sealed class ScreensBuilder
 {
-    private const int MenuOrder = 10;
-    private const int PlayingOrder = 20;
-    private const int GameOverOrder = 30;
-    private const int FocusOrder = 1000;
-
     // Which button a screen opens with under the keys: the highest reachable one.
     private const int MainFocus = 10;
     private const int PanelFocus = 5;
@@ -118,7 +113,7 @@ internal sealed class ScreensBuilder
     private void AddFocusRing(SceneObject owner)
     {
         ScreenElement layout = Layouts["focus"].Element("ring");
-        SceneObject root = ui.Canvas("Focus Canvas", FocusOrder, owner);
+        SceneObject root = ui.Canvas("Focus Canvas", Content.DrawOrders.FocusCanvas, owner);
         Image ring = ui.Picture(root, layout);
         ring.Type = ImageType.Sliced;
         ring.Border = SliceBorder.Uniform(layout.Slice);
@@ -130,7 +125,7 @@ internal sealed class ScreensBuilder
     private MainMenuCanvas AddMenu()
     {
         ScreenLayout layout = Layouts["menu"];
-        SceneObject root = ui.Canvas("Menu Canvas", MenuOrder);
+        SceneObject root = ui.Canvas("Menu Canvas", Content.DrawOrders.MenuCanvas);
         CanvasGroup group = root.AddComponent<CanvasGroup>();
         MainMenuCanvas menu = root.AddComponent(new MainMenuCanvas(built.Run, group));
 
@@ -292,7 +287,7 @@ internal sealed class ScreensBuilder
     private GamePlayingCanvas AddPlaying()
     {
         ScreenLayout layout = Layouts["playing"];
-        SceneObject root = ui.Canvas("Playing Canvas", PlayingOrder);
+        SceneObject root = ui.Canvas("Playing Canvas", Content.DrawOrders.PlayingCanvas);
         SceneObject unpaused = ui.FullScreen(root, "Unpaused");
         TintButton pause = ui.Button(unpaused, layout.Element("pause"));
 
@@ -319,7 +314,7 @@ internal sealed class ScreensBuilder
     private GameOverCanvas AddGameOver()
     {
         ScreenLayout layout = Layouts["banners"];
-        SceneObject root = ui.Canvas("Game Over Canvas", GameOverOrder);
+        SceneObject root = ui.Canvas("Game Over Canvas", Content.DrawOrders.GameOverCanvas);
         SceneObject banners = ui.FullScreen(root, "Banners");
         RectTransform bagFull = Banner(banners, layout, "bag_full", "Bag full!");
         RectTransform batteryEmpty = Banner(banners, layout, "battery_empty", "Out of battery!");
@@ -507,7 +502,7 @@ internal sealed class ScreensBuilder
         {
             SceneObject view = Scene.CreateObject("Pickup", world);
             SpriteRenderer renderer = view.AddComponent<SpriteRenderer>();
-            renderer.SortOrder = DrawOrder.Detector + 1;
+            renderer.SortOrder = Content.DrawOrders.Pickup;
             CollectionItemView itemView = view.AddComponent(new CollectionItemView(renderer));
             view.SetActive(false);
             views[i] = itemView;
@@ -519,7 +514,7 @@ internal sealed class ScreensBuilder
             value.Bold = true;
             value.WordWrap = false;
             value.Outline = new LabelOutline(tag.Outline, ui.Outline);
-            value.SortOrder = DrawOrder.Detector + 2;
+            value.SortOrder = Content.DrawOrders.PriceTag;
             ValueDisplay display = value.SceneObject.AddComponent(new ValueDisplay(value));
             value.SceneObject.SetActive(false);
             values[i] = display;

@@ -18,17 +18,22 @@ public sealed class BeachBallController : TriggerableController
     private const float RollSeconds = 1.8f;
 
     private readonly KeyframeTween roll;
-    private BoxCollider2D? triggerCollider;
-    private float xOffset;
-    private float rotateSpeed;
+    private readonly BoxCollider2D triggerCollider;
+    private readonly float xOffset;
+    private readonly float rotateSpeed;
     private Direction direction;
     private Vector2 startPosition;
     private Vector2 endPosition;
     private float spinRate;
     private float speedFactor;
 
-    public BeachBallController()
+    public BeachBallController(EntityType entity, BoxCollider2D triggerCollider, float xOffset, float rotateSpeed)
+        : base(entity)
     {
+        ArgumentNullException.ThrowIfNull(triggerCollider);
+        this.triggerCollider = triggerCollider;
+        this.xOffset = xOffset;
+        this.rotateSpeed = rotateSpeed;
         roll = new KeyframeTween(ApplyRoll, EndRoll);
     }
 
@@ -43,25 +48,13 @@ public sealed class BeachBallController : TriggerableController
     }
 
     /// <summary>The area the detector enters to set the ball rolling.</summary>
-    public BoxCollider2D? TriggerCollider
-    {
-        get => triggerCollider;
-        set => triggerCollider = value;
-    }
+    public BoxCollider2D TriggerCollider => triggerCollider;
 
     /// <summary>How far to one side of the centre line the ball starts, and to the other it ends.</summary>
-    public float XOffset
-    {
-        get => xOffset;
-        set => xOffset = value;
-    }
+    public float XOffset => xOffset;
 
     /// <summary>Spin while rolling, degrees per second.</summary>
-    public float RotateSpeed
-    {
-        get => rotateSpeed;
-        set => rotateSpeed = value;
-    }
+    public float RotateSpeed => rotateSpeed;
 
     public Direction CurrentDirection => direction;
 
@@ -81,19 +74,13 @@ public sealed class BeachBallController : TriggerableController
         Transform.LocalRotation = 0f;
 
         // The area rides with the ball; shifted back by the ball's own offset it waits on the centre line.
-        if (triggerCollider is not null)
-        {
-            triggerCollider.Offset = new Vector2(-side, triggerCollider.Offset.Y);
-            triggerCollider.Enabled = true;
-        }
+        triggerCollider.Offset = new Vector2(-side, triggerCollider.Offset.Y);
+        triggerCollider.Enabled = true;
     }
 
     protected override void ShowTriggered()
     {
-        if (triggerCollider is not null)
-        {
-            triggerCollider.Enabled = false;
-        }
+        triggerCollider.Enabled = false;
 
         speedFactor = Scene.Random.Range(SlowestRoll, FastestRoll);
         spinRate = direction == Direction.Right ? -rotateSpeed : rotateSpeed;

@@ -17,74 +17,62 @@ public sealed class BlueCrabController : TriggerableController
 
     private readonly KeyframeTween flee;
     private readonly IntervalRoutine scuttle;
-    private SpriteRenderer? spriteRenderer;
-    private float moveRange;
-    private float spawnRange;
-    private float frameTime;
-    private Sprite? stillFrame;
-    private SoundEffect? scurrySound;
-    private Sprite[] images = [];
+    private readonly SpriteRenderer spriteRenderer;
+    private readonly float moveRange;
+    private readonly float spawnRange;
+    private readonly float frameTime;
+    private readonly Sprite stillFrame;
+    private readonly SoundEffect scurrySound;
+    private readonly Sprite[] images;
     private int index;
     private float startX;
     private float endX;
 
-    public BlueCrabController()
+    public BlueCrabController(
+        EntityType entity,
+        SpriteRenderer spriteRenderer,
+        Sprite stillFrame,
+        IReadOnlyList<Sprite> images,
+        float spawnRange,
+        float moveRange,
+        float frameTime,
+        SoundEffect scurrySound)
+        : base(entity)
     {
+        ArgumentNullException.ThrowIfNull(spriteRenderer);
+        ArgumentNullException.ThrowIfNull(stillFrame);
+        ArgumentNullException.ThrowIfNull(images);
+        ArgumentNullException.ThrowIfNull(scurrySound);
+        this.spriteRenderer = spriteRenderer;
+        this.stillFrame = stillFrame;
+        this.images = [.. images];
+        this.spawnRange = spawnRange;
+        this.moveRange = moveRange;
+        this.frameTime = frameTime;
+        this.scurrySound = scurrySound;
         flee = new KeyframeTween(ApplyFlee, EndFlee);
         flee.Begin(0f).Then(EasingMode.Linear, 1f, FleeSeconds);
         scuttle = new IntervalRoutine(NextImage);
     }
 
-    public SpriteRenderer? SpriteRenderer
-    {
-        get => spriteRenderer;
-        set => spriteRenderer = value;
-    }
+    public SpriteRenderer SpriteRenderer => spriteRenderer;
 
     /// <summary>How far the crab flees across the beach.</summary>
-    public float MoveRange
-    {
-        get => moveRange;
-        set => moveRange = value;
-    }
+    public float MoveRange => moveRange;
 
     /// <summary>Half the width of the band across the beach in which the crab rests.</summary>
-    public float SpawnRange
-    {
-        get => spawnRange;
-        set => spawnRange = value;
-    }
+    public float SpawnRange => spawnRange;
 
     /// <summary>Seconds between two pictures of the scuttle.</summary>
-    public float FrameTime
-    {
-        get => frameTime;
-        set => frameTime = value;
-    }
+    public float FrameTime => frameTime;
 
     /// <summary>The crab at rest.</summary>
-    public Sprite? StillFrame
-    {
-        get => stillFrame;
-        set => stillFrame = value;
-    }
+    public Sprite StillFrame => stillFrame;
 
-    public SoundEffect? ScurrySound
-    {
-        get => scurrySound;
-        set => scurrySound = value;
-    }
+    public SoundEffect ScurrySound => scurrySound;
 
     /// <summary>The scuttle cycle.</summary>
-    public IReadOnlyList<Sprite> Images
-    {
-        get => images;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            images = [.. value];
-        }
-    }
+    public IReadOnlyList<Sprite> Images => images;
 
     /// <summary>The scuttle picture last shown; the cycle carries on from here at the next flee.</summary>
     public int Index => index;
@@ -93,10 +81,7 @@ public sealed class BlueCrabController : TriggerableController
     {
         float y = EntitySpawn?.Position.Y ?? Transform.LocalPosition.Y;
         Transform.LocalPosition = new Vector3(spawnRange * Scene.Random.Range(-1f, 1f), y, 0f);
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Sprite = stillFrame;
-        }
+        spriteRenderer.Sprite = stillFrame;
 
         Transform.LocalRotation = 0f;
     }
@@ -109,7 +94,7 @@ public sealed class BlueCrabController : TriggerableController
             scuttle.Play(this);
         }
 
-        scurrySound?.Play();
+        scurrySound.Play();
         startX = Transform.LocalPosition.X;
 
         // Strictly above one half flees to positive x, so a draw of exactly 0.5 flees to negative x.
@@ -121,10 +106,7 @@ public sealed class BlueCrabController : TriggerableController
     private float NextImage()
     {
         index = (index + 1) % images.Length;
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Sprite = images[index];
-        }
+        spriteRenderer.Sprite = images[index];
 
         return MathF.Max(frameTime, 0f);
     }

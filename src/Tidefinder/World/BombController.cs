@@ -1,4 +1,6 @@
 using Tidefinder.Engine;
+using Tidefinder.Engine.Rendering;
+using Tidefinder.State;
 
 namespace Tidefinder.World;
 
@@ -14,23 +16,29 @@ public sealed class BombController : DetectableSite
 {
     private const int FullTurn = 360;
 
-    private SceneObject? explosion;
-    private float bombDetectionRate;
+    private readonly SceneObject explosion;
+    private readonly float bombDetectionRate;
     private bool canExplode;
 
-    /// <summary>The effect shown once the bomb has gone off.</summary>
-    public SceneObject? Explosion
+    public BombController(
+        EntityType entity,
+        Game game,
+        Detector detector,
+        SpriteRenderer spriteRenderer,
+        SceneObject explosion,
+        float bombDetectionRate)
+        : base(entity, game, detector, spriteRenderer)
     {
-        get => explosion;
-        set => explosion = value;
+        ArgumentNullException.ThrowIfNull(explosion);
+        this.explosion = explosion;
+        this.bombDetectionRate = bombDetectionRate;
     }
 
+    /// <summary>The effect shown once the bomb has gone off.</summary>
+    public SceneObject Explosion => explosion;
+
     /// <summary>Progress per second over a bomb; its own, whatever the detection-rate upgrade.</summary>
-    public float BombDetectionRate
-    {
-        get => bombDetectionRate;
-        set => bombDetectionRate = value;
-    }
+    public float BombDetectionRate => bombDetectionRate;
 
     /// <summary>True from showing until the bomb has exploded.</summary>
     public bool CanExplode => canExplode;
@@ -43,17 +51,14 @@ public sealed class BombController : DetectableSite
 
     public void Explode()
     {
-        explosion?.SetActive(true);
-        Detector?.Collide();
+        explosion.SetActive(true);
+        Detector.Collide();
     }
 
     protected override void Detected()
     {
         canExplode = false;
-        if (SpriteRenderer is { } renderer)
-        {
-            renderer.Enabled = false;
-        }
+        SpriteRenderer.Enabled = false;
 
         // The detector is free before the hit lands, so whatever the hit sets off finds no detection running.
         LeaveRange();
@@ -64,11 +69,8 @@ public sealed class BombController : DetectableSite
     {
         ForgetClaim();
         canExplode = true;
-        explosion?.SetActive(false);
-        if (SpriteRenderer is { } renderer)
-        {
-            renderer.Enabled = true;
-        }
+        explosion.SetActive(false);
+        SpriteRenderer.Enabled = true;
 
         Transform.LocalRotation = Scene.Random.Range(0, FullTurn);
         base.Show();
@@ -77,6 +79,6 @@ public sealed class BombController : DetectableSite
     protected override void Hide()
     {
         base.Hide();
-        explosion?.SetActive(false);
+        explosion.SetActive(false);
     }
 }

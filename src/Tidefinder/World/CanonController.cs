@@ -21,12 +21,30 @@ public sealed class CanonController : TriggerableController
     private const float FlightLength = 20f;
 
     private readonly KeyframeTween flight;
-    private SceneObject? firing;
-    private SceneObject? canonBall;
-    private SoundEffect? fireSound;
+    private readonly SceneObject firing;
+    private readonly SceneObject canonBall;
+    private readonly SoundEffect fireSound;
 
-    public CanonController()
+    public CanonController(
+        EntityType entity,
+        SceneObject firing,
+        SceneObject canonBall,
+        SoundEffect fireSound,
+        float sideLaneInner,
+        float sideLaneOuter,
+        float middleLaneHalfWidth)
+        : base(entity)
     {
+        ArgumentNullException.ThrowIfNull(firing);
+        ArgumentNullException.ThrowIfNull(canonBall);
+        ArgumentNullException.ThrowIfNull(fireSound);
+        this.firing = firing;
+        this.canonBall = canonBall;
+        this.fireSound = fireSound;
+        SideLaneInner = sideLaneInner;
+        SideLaneOuter = sideLaneOuter;
+        MiddleLaneHalfWidth = middleLaneHalfWidth;
+
         // The muzzle flashes for a moment before the ball flies, with its bang.
         flight = new KeyframeTween(ApplyFlight, EndFlight) { Delay = FlashSeconds, OnBegin = PlayFireSound };
         flight.Begin(0f).Then(EasingMode.EaseOut, 1f, FlightSeconds);
@@ -43,34 +61,22 @@ public sealed class CanonController : TriggerableController
     /// <summary>Lane of the last cannon shown, by any cannon, for as long as the application runs.</summary>
     public static CanonPosition LastPosition { get; set; } = CanonPosition.Middle;
 
-    /// <summary>The muzzle flash.</summary>
     /// <summary>How far from the pool's centre line a side lane begins.</summary>
-    public float SideLaneInner { get; set; } = 2.5f;
+    public float SideLaneInner { get; }
 
     /// <summary>How far from the pool's centre line a side lane ends.</summary>
-    public float SideLaneOuter { get; set; } = 4f;
+    public float SideLaneOuter { get; }
 
     /// <summary>Half the width of the middle lane.</summary>
-    public float MiddleLaneHalfWidth { get; set; } = 0.75f;
+    public float MiddleLaneHalfWidth { get; }
 
-    public SceneObject? Firing
-    {
-        get => firing;
-        set => firing = value;
-    }
+    /// <summary>The muzzle flash.</summary>
+    public SceneObject Firing => firing;
 
     /// <summary>The ball, a child of the cannon.</summary>
-    public SceneObject? CanonBall
-    {
-        get => canonBall;
-        set => canonBall = value;
-    }
+    public SceneObject CanonBall => canonBall;
 
-    public SoundEffect? FireSound
-    {
-        get => fireSound;
-        set => fireSound = value;
-    }
+    public SoundEffect FireSound => fireSound;
 
     /// <summary>A lane other than <see cref="LastPosition"/>, one of the two others by a draw.</summary>
     public CanonPosition GetCanonPosition()
@@ -94,11 +100,8 @@ public sealed class CanonController : TriggerableController
 
     protected override void ShowUntriggered()
     {
-        firing?.SetActive(false);
-        if (canonBall is not null)
-        {
-            canonBall.Transform.LocalPosition = Vector3.Zero;
-        }
+        firing.SetActive(false);
+        canonBall.Transform.LocalPosition = Vector3.Zero;
 
         LastPosition = GetCanonPosition();
         (float min, float max) = GetLocalRange();
@@ -111,11 +114,11 @@ public sealed class CanonController : TriggerableController
 
     protected override void ShowTriggered()
     {
-        firing?.SetActive(true);
+        firing.SetActive(true);
         flight.Play(this);
     }
 
-    private void PlayFireSound() => fireSound?.Play();
+    private void PlayFireSound() => fireSound.Play();
 
     private void ApplyFlight(float value) => PlaceBall(-FlightLength * Math.Clamp(value, 0f, 1f));
 
@@ -123,9 +126,6 @@ public sealed class CanonController : TriggerableController
 
     private void PlaceBall(float y)
     {
-        if (canonBall is not null)
-        {
-            canonBall.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        }
+        canonBall.Transform.LocalPosition = new Vector3(0f, y, 0f);
     }
 }

@@ -25,32 +25,30 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     public const float MaxAlpha = 0.6f;
 
     private readonly Action<Detector.State> stateChangedHandler;
-    private Game? game;
-    private Detector? detector;
-    private SpriteRenderer? spriteRenderer;
+    private readonly Game game;
+    private readonly Detector detector;
+    private readonly SpriteRenderer spriteRenderer;
     private bool inRange;
-    private Detector? subscribedDetector;
+    private bool subscribed;
 
-    protected DetectableSite() => stateChangedHandler = StateChanged;
-
-    public Game? Game
+    protected DetectableSite(EntityType entity, Game game, Detector detector, SpriteRenderer spriteRenderer)
+        : base(entity)
     {
-        get => game;
-        set => game = value;
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(detector);
+        ArgumentNullException.ThrowIfNull(spriteRenderer);
+        this.game = game;
+        this.detector = detector;
+        this.spriteRenderer = spriteRenderer;
+        stateChangedHandler = StateChanged;
     }
 
-    /// <summary>The shared detection; read when the site starts, so set it before the first frame.</summary>
-    public Detector? Detector
-    {
-        get => detector;
-        set => detector = value;
-    }
+    public Game Game => game;
 
-    public SpriteRenderer? SpriteRenderer
-    {
-        get => spriteRenderer;
-        set => spriteRenderer = value;
-    }
+    /// <summary>The shared detection, which this site claims while the coil is over it.</summary>
+    public Detector Detector => detector;
+
+    public SpriteRenderer SpriteRenderer => spriteRenderer;
 
     /// <summary>True while this site owns the current detection.</summary>
     public bool InRange => inRange;
@@ -58,7 +56,7 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     /// <summary>Whether the detector may detect this site now.</summary>
     public abstract bool IsCollectable { get; }
 
-    protected bool IsPlaying => game is not null && game.CurrentState == Game.State.Playing;
+    protected bool IsPlaying => game.CurrentState == Game.State.Playing;
 
     /// <summary>Progress per second while this site owns the detection.</summary>
     protected abstract float DetectionSpeed { get; }
@@ -82,8 +80,7 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     {
         if (IsCollectable && inRange)
         {
-            // Owning the detection means the claim went through, so the detector is there.
-            if (detector!.CurrentState == Detector.State.Detecting)
+            if (detector.CurrentState == Detector.State.Detecting)
             {
                 detector.AddProgress(stepTime, DetectionSpeed);
             }
@@ -112,7 +109,7 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
         inRange = !inRange;
         if (wasInRange)
         {
-            detector?.Reset();
+            detector.Reset();
         }
     }
 
@@ -122,27 +119,21 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     protected override void Start()
     {
         // Every site hears every change of the detection; only the one in range acts on it.
-        subscribedDetector = detector;
-        if (subscribedDetector is not null)
-        {
-            subscribedDetector.OnStateChanged += stateChangedHandler;
-        }
+        detector.OnStateChanged += stateChangedHandler;
+        subscribed = true;
     }
 
     protected override void Update()
     {
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
-        }
+        spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
     }
 
     protected override void OnDestroy()
     {
-        if (subscribedDetector is not null)
+        if (subscribed)
         {
-            subscribedDetector.OnStateChanged -= stateChangedHandler;
-            subscribedDetector = null;
+            detector.OnStateChanged -= stateChangedHandler;
+            subscribed = false;
         }
     }
 
@@ -152,10 +143,7 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     protected override void Hide()
     {
         base.Hide();
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Enabled = false;
-        }
+        spriteRenderer.Enabled = false;
 
         // A tile rebuilt under the detector mid-detection: the hidden site hears no exit, so it frees the
         // detector itself rather than leave it busy for the rest of the run.
@@ -169,14 +157,13 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     protected void LeaveRange()
     {
         inRange = false;
-        detector?.Reset();
+        detector.Reset();
     }
 
     // Tested in this order on purpose: the claim runs only for the detector and only while collectable.
     private bool TryClaim(Collider2D other) =>
         string.Equals(other.Tag, Detector.Tag, StringComparison.Ordinal)
         && IsCollectable
-        && detector is not null
         && detector.Start();
 
     /// <summary>Only the site that owns the detection acts when the detection completes.</summary>

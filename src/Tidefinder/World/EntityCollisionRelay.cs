@@ -11,14 +11,16 @@ namespace Tidefinder.World;
 /// </summary>
 public sealed class EntityCollisionRelay : Component, ICollisionHandler
 {
-    private EntityController? owner;
+    private readonly EntityController owner;
 
-    /// <summary>The entity the part belongs to; it switches the part off and back on like its own collider.</summary>
-    public EntityController? Owner
+    public EntityCollisionRelay(EntityController owner)
     {
-        get => owner;
-        set => owner = value;
+        ArgumentNullException.ThrowIfNull(owner);
+        this.owner = owner;
     }
 
-    public void OnCollisionEnter(Collider2D other, Collider2D own) => owner?.OnCollisionEnter(other, own);
+    /// <summary>The entity the part belongs to; it switches the part off and back on like its own collider.</summary>
+    public EntityController Owner => owner;
+
+    public void OnCollisionEnter(Collider2D other, Collider2D own) => owner.OnCollisionEnter(other, own);
 }

@@ -21,17 +21,18 @@ public class EntityController : Component, ICollisionHandler
 
     private readonly List<Collider2D> disabledColliders = new(ExpectedSolidParts);
     private readonly List<Collider2D> solidParts = new(ExpectedSolidParts);
+    private readonly EntityType entity;
     private bool solidPartsFound;
-    private EntityType entity;
     private bool activated = true;
     private EntitySpawn? entitySpawn;
 
-    /// <summary>The type this entity serves; set by the template.</summary>
-    public EntityType Entity
+    public EntityController(EntityType entity)
     {
-        get => entity;
-        set => entity = value;
+        this.entity = entity;
     }
+
+    /// <summary>The type this entity serves, fixed when the pool builds it.</summary>
+    public EntityType Entity => entity;
 
     /// <summary>True while the entity is showing a spawn.</summary>
     public bool Activated => activated;

@@ -8,24 +8,16 @@ namespace Tidefinder.World;
 /// </summary>
 public sealed class EntityList : Component
 {
-    private EntityController[] entities = [];
+    private readonly EntityController[] entities;
 
-    /// <summary>The pool's entities in the fixed order the template gives; offers go through them in this order.</summary>
-    public IReadOnlyList<EntityController> Entities
+    /// <param name="entities">The pool's entities in the fixed order the template gives; offers go through them in this order.</param>
+    public EntityList(IEnumerable<EntityController> entities)
     {
-        get => entities;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            var copy = new EntityController[value.Count];
-            for (int i = 0; i < copy.Length; i++)
-            {
-                copy[i] = value[i] ?? throw new ArgumentException($"Entity {i} of the pool is missing.", nameof(value));
-            }
-
-            entities = copy;
-        }
+        ArgumentNullException.ThrowIfNull(entities);
+        this.entities = [.. entities];
     }
+
+    public IReadOnlyList<EntityController> Entities => entities;
 
     public void DeactivateEntities()
     {

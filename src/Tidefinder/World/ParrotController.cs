@@ -15,32 +15,29 @@ public sealed class ParrotController : EntityController
     /// <summary>The bird faces along its circle: a quarter turn against the way it flies.</summary>
     private const float BirdHeading = -90f;
 
-    private float minRotateSpeed;
-    private float maxRotateSpeed;
-    private SpriteRenderer? parrot;
+    private readonly float minRotateSpeed;
+    private readonly float maxRotateSpeed;
+    private readonly SpriteRenderer parrot;
     private int direction = 1;
     private float rotateSpeed;
 
-    /// <summary>Slowest circling, degrees per second.</summary>
-    public float MinRotateSpeed
+    public ParrotController(EntityType entity, SpriteRenderer parrot, float minRotateSpeed, float maxRotateSpeed)
+        : base(entity)
     {
-        get => minRotateSpeed;
-        set => minRotateSpeed = value;
+        ArgumentNullException.ThrowIfNull(parrot);
+        this.parrot = parrot;
+        this.minRotateSpeed = minRotateSpeed;
+        this.maxRotateSpeed = maxRotateSpeed;
     }
+
+    /// <summary>Slowest circling, degrees per second.</summary>
+    public float MinRotateSpeed => minRotateSpeed;
 
     /// <summary>Fastest circling, degrees per second.</summary>
-    public float MaxRotateSpeed
-    {
-        get => maxRotateSpeed;
-        set => maxRotateSpeed = value;
-    }
+    public float MaxRotateSpeed => maxRotateSpeed;
 
     /// <summary>The bird, on its own object under the entity.</summary>
-    public SpriteRenderer? Parrot
-    {
-        get => parrot;
-        set => parrot = value;
-    }
+    public SpriteRenderer Parrot => parrot;
 
     /// <summary>+1 or −1: which way the bird circles.</summary>
     public int Direction => direction;
@@ -52,10 +49,7 @@ public sealed class ParrotController : EntityController
     {
         IRandom random = Scene.Random;
         direction = random.Range(0f, 1f) > 0.5f ? 1 : -1;
-        if (parrot is not null)
-        {
-            parrot.Transform.LocalRotation = direction * BirdHeading;
-        }
+        parrot.Transform.LocalRotation = direction * BirdHeading;
 
         Transform.LocalRotation = random.Range(0, (int)FullTurn);
         rotateSpeed = direction * random.Range(minRotateSpeed, maxRotateSpeed);

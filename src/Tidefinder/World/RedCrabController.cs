@@ -15,62 +15,53 @@ public sealed class RedCrabController : EntityController
     private const float WalkPeriod = 2f;
 
     private readonly IntervalRoutine walk;
-    private SpriteRenderer? spriteRenderer;
-    private float moveSpeed;
-    private float speedRange;
-    private float moveRange;
-    private float frameTime;
-    private Sprite[] images = [];
+    private readonly SpriteRenderer spriteRenderer;
+    private readonly float moveSpeed;
+    private readonly float speedRange;
+    private readonly float moveRange;
+    private readonly float frameTime;
+    private readonly Sprite[] images;
     private int index;
     private float randOffset;
     private float speed;
 
-    public RedCrabController() => walk = new IntervalRoutine(NextImage);
-
-    public SpriteRenderer? SpriteRenderer
+    public RedCrabController(
+        EntityType entity,
+        SpriteRenderer spriteRenderer,
+        IReadOnlyList<Sprite> images,
+        float moveSpeed,
+        float speedRange,
+        float moveRange,
+        float frameTime)
+        : base(entity)
     {
-        get => spriteRenderer;
-        set => spriteRenderer = value;
+        ArgumentNullException.ThrowIfNull(spriteRenderer);
+        ArgumentNullException.ThrowIfNull(images);
+        this.spriteRenderer = spriteRenderer;
+        this.images = [.. images];
+        this.moveSpeed = moveSpeed;
+        this.speedRange = speedRange;
+        this.moveRange = moveRange;
+        this.frameTime = frameTime;
+        walk = new IntervalRoutine(NextImage);
     }
+
+    public SpriteRenderer SpriteRenderer => spriteRenderer;
 
     /// <summary>Base speed of the walk: its phase advances this much per second.</summary>
-    public float MoveSpeed
-    {
-        get => moveSpeed;
-        set => moveSpeed = value;
-    }
+    public float MoveSpeed => moveSpeed;
 
     /// <summary>Largest random deviation from <see cref="MoveSpeed"/>.</summary>
-    public float SpeedRange
-    {
-        get => speedRange;
-        set => speedRange = value;
-    }
+    public float SpeedRange => speedRange;
 
     /// <summary>Half the width of the walk, in local units.</summary>
-    public float MoveRange
-    {
-        get => moveRange;
-        set => moveRange = value;
-    }
+    public float MoveRange => moveRange;
 
     /// <summary>Seconds between two pictures of the walk cycle.</summary>
-    public float FrameTime
-    {
-        get => frameTime;
-        set => frameTime = value;
-    }
+    public float FrameTime => frameTime;
 
     /// <summary>The walk cycle.</summary>
-    public IReadOnlyList<Sprite> Images
-    {
-        get => images;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            images = [.. value];
-        }
-    }
+    public IReadOnlyList<Sprite> Images => images;
 
     /// <summary>The picture shown; the cycle carries on from here at the next showing.</summary>
     public int Index => index;
@@ -121,10 +112,7 @@ public sealed class RedCrabController : EntityController
     private float NextImage()
     {
         index = (index + 1) % images.Length;
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Sprite = images[index];
-        }
+        spriteRenderer.Sprite = images[index];
 
         return MathF.Max(frameTime, 0f);
     }

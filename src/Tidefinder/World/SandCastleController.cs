@@ -24,36 +24,30 @@ public sealed class SandCastleController : TriggerableController
     private const float SettledRise = 0.95f;
 
     private readonly KeyframeTween rise;
-    private SpriteRenderer? spriteRenderer;
-    private float startOffset;
-    private SoundEffect? popupSound;
+    private readonly SpriteRenderer spriteRenderer;
+    private readonly float startOffset;
+    private readonly SoundEffect popupSound;
     private Material? ownMaterial;
 
-    public SandCastleController()
+    public SandCastleController(EntityType entity, SpriteRenderer spriteRenderer, float startOffset, SoundEffect popupSound)
+        : base(entity)
     {
+        ArgumentNullException.ThrowIfNull(spriteRenderer);
+        ArgumentNullException.ThrowIfNull(popupSound);
+        this.spriteRenderer = spriteRenderer;
+        this.startOffset = startOffset;
+        this.popupSound = popupSound;
         rise = new KeyframeTween(ApplyRise, EndRise);
         rise.Begin(0f).Then(EasingMode.EaseInOut, 1f, RiseSeconds).Then(EasingMode.EaseInOut, SettledRise, SettleSeconds);
     }
 
     /// <summary>Draws the castle through a material that reads "_Offset".</summary>
-    public SpriteRenderer? SpriteRenderer
-    {
-        get => spriteRenderer;
-        set => spriteRenderer = value;
-    }
+    public SpriteRenderer SpriteRenderer => spriteRenderer;
 
     /// <summary>"_Offset" while the castle waits buried; 0 is fully risen.</summary>
-    public float StartOffset
-    {
-        get => startOffset;
-        set => startOffset = value;
-    }
+    public float StartOffset => startOffset;
 
-    public SoundEffect? PopupSound
-    {
-        get => popupSound;
-        set => popupSound = value;
-    }
+    public SoundEffect PopupSound => popupSound;
 
     /// <summary>
     /// Writes <paramref name="offset"/> into this castle's own material. Castles built from one template
@@ -62,11 +56,6 @@ public sealed class SandCastleController : TriggerableController
     /// </summary>
     public void SetOffset(float offset)
     {
-        if (spriteRenderer is null)
-        {
-            return;
-        }
-
         if (ownMaterial is null || !ReferenceEquals(spriteRenderer.Material, ownMaterial))
         {
             ownMaterial = CopyOf(spriteRenderer.Material);
@@ -80,7 +69,7 @@ public sealed class SandCastleController : TriggerableController
 
     protected override void ShowTriggered()
     {
-        popupSound?.Play();
+        popupSound.Play();
         rise.Play(this);
     }
 

@@ -13,50 +13,50 @@ public sealed class SmallObstacleController : EntityController
     /// <summary>Draws below this mirror the obstacle.</summary>
     private const float MirrorChance = 0.5f;
 
+    public SmallObstacleController(
+        EntityType entity,
+        SpriteRenderer spriteRenderer,
+        PolygonCollider2D polygonCollider,
+        Environment environment)
+        : base(entity)
+    {
+        ArgumentNullException.ThrowIfNull(spriteRenderer);
+        ArgumentNullException.ThrowIfNull(polygonCollider);
+        ArgumentNullException.ThrowIfNull(environment);
+        this.spriteRenderer = spriteRenderer;
+        this.polygonCollider = polygonCollider;
+        this.environment = environment;
+    }
+
     /// <summary>The scale of a mirrored obstacle.</summary>
     public static readonly Vector3 Mirrored = new(-1f, 1f, 1f);
 
-    private SpriteRenderer? spriteRenderer;
-    private PolygonCollider2D? polygonCollider;
-    private Environment? environment;
+    private readonly SpriteRenderer spriteRenderer;
+    private readonly PolygonCollider2D polygonCollider;
+    private readonly Environment environment;
 
-    public SpriteRenderer? SpriteRenderer
-    {
-        get => spriteRenderer;
-        set => spriteRenderer = value;
-    }
+    public SpriteRenderer SpriteRenderer => spriteRenderer;
 
     /// <summary>The obstacle's solid outline.</summary>
-    public PolygonCollider2D? PolygonCollider
-    {
-        get => polygonCollider;
-        set => polygonCollider = value;
-    }
+    public PolygonCollider2D PolygonCollider => polygonCollider;
 
     /// <summary>The world, for the active zone's pictures.</summary>
-    public Environment? Environment
-    {
-        get => environment;
-        set => environment = value;
-    }
+    public Environment Environment => environment;
 
     /// <summary>A zone without pictures of its own leaves the obstacle's picture, outline and mirroring as they were.</summary>
     public void SetObstacle()
     {
-        IReadOnlyList<Sprite>? pictures = environment?.Zone.SmallObstacles;
-        if (pictures is null || pictures.Count == 0)
+        IReadOnlyList<Sprite> pictures = environment.Zone.SmallObstacles;
+        if (pictures.Count == 0)
         {
             return;
         }
 
         Sprite sprite = pictures[Scene.Random.Range(0, pictures.Count)];
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Sprite = sprite;
-        }
+        spriteRenderer.Sprite = sprite;
 
         // The collider component is reused: its paths become the picture's traced outlines.
-        polygonCollider?.SetPathsFromSprite(sprite);
+        polygonCollider.SetPathsFromSprite(sprite);
         Transform.LocalScale = Scene.Random.Range(0f, 1f) < MirrorChance ? Mirrored : Vector3.One;
     }
 

@@ -23,55 +23,33 @@ public sealed class TileController : Component
 
     private readonly Action<float> positionChanged;
     private readonly Action<Game.State> gameStateChanged;
-    private Game? game;
-    private Position? position;
-    private Environment? environment;
-    private TileDisplay[] displays = [];
+    private readonly Game game;
+    private readonly Position position;
+    private readonly Environment environment;
+    private readonly TileDisplay[] displays;
     private int totalTiles;
     private int zoneTiles;
-    private Game? subscribedGame;
-    private Position? subscribedPosition;
+    private bool subscribed;
 
-    public TileController()
+    public TileController(Game game, Position position, Environment environment, IEnumerable<TileDisplay> displays)
     {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(position);
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(displays);
+        this.game = game;
+        this.position = position;
+        this.environment = environment;
+        this.displays = [.. displays];
         positionChanged = PositionChanged;
         gameStateChanged = GameStateChanged;
     }
 
-    public Game? Game
-    {
-        get => game;
-        set => game = value;
-    }
 
-    public Position? Position
-    {
-        get => position;
-        set => position = value;
-    }
 
-    public Environment? Environment
-    {
-        get => environment;
-        set => environment = value;
-    }
 
     /// <summary>The displays in stacking order, index 0 the lowest; the order changes as tiles are recycled.</summary>
-    public IReadOnlyList<TileDisplay> Displays
-    {
-        get => displays;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            var copy = new TileDisplay[value.Count];
-            for (int i = 0; i < copy.Length; i++)
-            {
-                copy[i] = value[i] ?? throw new ArgumentException($"Tile display {i} is missing.", nameof(value));
-            }
-
-            displays = copy;
-        }
-    }
+    public IReadOnlyList<TileDisplay> Displays => displays;
 
     /// <summary>Whole tiles the distance has passed, as last seen.</summary>
     public int TotalTiles => totalTiles;
@@ -87,10 +65,10 @@ public sealed class TileController : Component
     /// </summary>
     public void ResetTiles()
     {
-        RequireEnvironment().SetRegion(0);
+        environment.SetRegion(0);
         totalTiles = 0;
         zoneTiles = 0;
-        if (position is not null && position.Value != 0f)
+        if (position.Value != 0f)
         {
             position.Value = 0f;
         }
@@ -143,10 +121,9 @@ public sealed class TileController : Component
     public void UpdateZone()
     {
         zoneTiles++;
-        Environment world = RequireEnvironment();
-        if (zoneTiles >= world.Zone.NumberOfTiles)
+        if (zoneTiles >= environment.Zone.NumberOfTiles)
         {
-            world.ProgressZone();
+            environment.ProgressZone();
             zoneTiles = 0;
         }
     }
@@ -177,13 +154,10 @@ public sealed class TileController : Component
             displays[i].Setup();
         }
 
-        Game state = game ?? throw new InvalidOperationException("The tile scroller has no game state to follow.");
-        Position distance = position ?? throw new InvalidOperationException("The tile scroller has no distance to follow.");
-        distance.OnValueChanged += positionChanged;
-        state.OnStateChanged += gameStateChanged;
-        subscribedPosition = distance;
-        subscribedGame = state;
-        if (state.CurrentState == Game.State.None)
+        position.OnValueChanged += positionChanged;
+        game.OnStateChanged += gameStateChanged;
+        subscribed = true;
+        if (game.CurrentState == Game.State.None)
         {
             ResetTiles();
         }
@@ -192,19 +166,11 @@ public sealed class TileController : Component
     protected override void OnDestroy()
     {
         // The assets outlive every scene: a scroller left subscribed would keep building tiles of a dead scene.
-        if (subscribedPosition is not null)
+        if (subscribed)
         {
-            subscribedPosition.OnValueChanged -= positionChanged;
-            subscribedPosition = null;
-        }
-
-        if (subscribedGame is not null)
-        {
-            subscribedGame.OnStateChanged -= gameStateChanged;
-            subscribedGame = null;
+            position.OnValueChanged -= positionChanged;
+            game.OnStateChanged -= gameStateChanged;
+            subscribed = false;
         }
     }
-
-    private Environment RequireEnvironment() =>
-        environment ?? throw new InvalidOperationException("The tile scroller has no world to scroll through.");
 }

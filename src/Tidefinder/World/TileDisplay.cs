@@ -10,23 +10,22 @@ namespace Tidefinder.World;
 /// </summary>
 public sealed class TileDisplay : Component
 {
-    private Environment? environment;
-    private SpriteRenderer? background;
+    private readonly Environment environment;
+    private readonly SpriteRenderer background;
     private EntityList? entityList;
     private TileLayout? activeLayout;
 
-    public Environment? Environment
+    public Environment Environment => environment;
+
+    public TileDisplay(Environment environment, SpriteRenderer background)
     {
-        get => environment;
-        set => environment = value;
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(background);
+        this.environment = environment;
+        this.background = background;
     }
 
-    /// <summary>Draws the tile's background picture.</summary>
-    public SpriteRenderer? Background
-    {
-        get => background;
-        set => background = value;
-    }
+    public SpriteRenderer Background => background;
 
     /// <summary>This display's own clone of the world's entity pool; none before <see cref="Setup"/>.</summary>
     public EntityList? EntityList => entityList;
@@ -43,7 +42,7 @@ public sealed class TileDisplay : Component
     /// <summary>Gives the display a fresh pool cloned from the world's template, replacing any it had.</summary>
     public void SetupEntities()
     {
-        Environment world = RequireEnvironment();
+        Environment world = environment;
         if (entityList is not null && !entityList.SceneObject.IsDestroyed)
         {
             Scene.Destroy(entityList.SceneObject);
@@ -57,18 +56,15 @@ public sealed class TileDisplay : Component
     /// <summary>Builds the tile as the active zone's tile number <paramref name="tileNum"/>: layout, background, entities.</summary>
     public void BuildTile(int tileNum)
     {
-        Zone zone = RequireEnvironment().Zone;
+        Zone zone = environment.Zone;
         TileLayout? layout = zone.LayoutForTile(tileNum);
         activeLayout = layout;
         SetBackground(layout);
-        if (entityList is null)
-        {
-            return;
-        }
-
-        CentreEntitiesOnSand();
-        entityList.DeactivateEntities();
-        entityList.ActivateEntities(layout?.Spawns);
+        EntityList pool = entityList ?? throw new InvalidOperationException(
+            $"Tile display '{SceneObject.Name}' was built before its set-up made its entity pool.");
+        CentreEntitiesOnSand(pool);
+        pool.DeactivateEntities();
+        pool.ActivateEntities(layout?.Spawns);
     }
 
     // The name keeps the spelling the rest of the project's data and tools already use.
@@ -80,18 +76,13 @@ public sealed class TileDisplay : Component
     /// </summary>
     public void SetBackground(TileLayout? layout)
     {
-        if (background is null)
-        {
-            return;
-        }
-
         if (layout?.OverrideBackground is { } own)
         {
             background.Sprite = own;
             return;
         }
 
-        IReadOnlyList<Sprite> backgrounds = RequireEnvironment().Region.Backgrounds;
+        IReadOnlyList<Sprite> backgrounds = environment.Region.Backgrounds;
         if (backgrounds.Count == 0)
         {
             return;
@@ -104,17 +95,14 @@ public sealed class TileDisplay : Component
     /// The pool keeps its place along the tile (its origin on the tile's lower edge, as the template lays
     /// it) and moves across to the middle of this background's sand, before any entity places itself in it.
     /// </summary>
-    private void CentreEntitiesOnSand()
+    private void CentreEntitiesOnSand(EntityList pool)
     {
-        float centre = background?.Sprite is { } shown && RequireEnvironment().TryGetSand(shown, out SandBand band) ? band.Centre : 0f;
-        Transform pool = entityList!.Transform;
-        Vector3 local = pool.LocalPosition;
+        float centre = background.Sprite is { } shown && environment.TryGetSand(shown, out SandBand band) ? band.Centre : 0f;
+        Transform place = pool.Transform;
+        Vector3 local = place.LocalPosition;
         if (local.X != centre)
         {
-            pool.LocalPosition = local with { X = centre };
+            place.LocalPosition = local with { X = centre };
         }
     }
-
-    private Environment RequireEnvironment() =>
-        environment ?? throw new InvalidOperationException($"Tile display '{SceneObject.Name}' has no world to build from.");
 }

@@ -20,61 +20,63 @@ public sealed class TreasureController : DetectableSite
     private const float TwoTiles = TileController.TileSize * 2f;
     private const int FullTurn = 360;
 
-    private Treasures? treasures;
-    private Position? position;
-    private Depth? depth;
-    private BagSize? bagSize;
-    private DetectionRate? detectionRate;
-    private Collection? collection;
-    private PolygonCollider2D? polygonCollider;
+    private readonly Treasures treasures;
+    private readonly Position position;
+    private readonly Depth depth;
+    private readonly BagSize bagSize;
+    private readonly DetectionRate detectionRate;
+    private readonly Collection collection;
+    private readonly PolygonCollider2D polygonCollider;
     private Treasure? item;
     private float rotation;
 
-    /// <summary>The catalogue that draws each showing's treasure.</summary>
-    public Treasures? Treasures
+    public TreasureController(
+        EntityType entity,
+        Game game,
+        Detector detector,
+        SpriteRenderer spriteRenderer,
+        PolygonCollider2D polygonCollider,
+        Treasures treasures,
+        Position position,
+        Depth depth,
+        BagSize bagSize,
+        DetectionRate detectionRate,
+        Collection collection)
+        : base(entity, game, detector, spriteRenderer)
     {
-        get => treasures;
-        set => treasures = value;
+        ArgumentNullException.ThrowIfNull(polygonCollider);
+        ArgumentNullException.ThrowIfNull(treasures);
+        ArgumentNullException.ThrowIfNull(position);
+        ArgumentNullException.ThrowIfNull(depth);
+        ArgumentNullException.ThrowIfNull(bagSize);
+        ArgumentNullException.ThrowIfNull(detectionRate);
+        ArgumentNullException.ThrowIfNull(collection);
+        this.polygonCollider = polygonCollider;
+        this.treasures = treasures;
+        this.position = position;
+        this.depth = depth;
+        this.bagSize = bagSize;
+        this.detectionRate = detectionRate;
+        this.collection = collection;
     }
+
+    /// <summary>The catalogue that draws each showing's treasure.</summary>
+    public Treasures Treasures => treasures;
 
     /// <summary>The run's distance and the world's length, which place the site along the run.</summary>
-    public Position? Position
-    {
-        get => position;
-        set => position = value;
-    }
+    public Position Position => position;
 
-    public Depth? Depth
-    {
-        get => depth;
-        set => depth = value;
-    }
+    public Depth Depth => depth;
 
-    public BagSize? BagSize
-    {
-        get => bagSize;
-        set => bagSize = value;
-    }
+    public BagSize BagSize => bagSize;
 
-    public DetectionRate? DetectionRate
-    {
-        get => detectionRate;
-        set => detectionRate = value;
-    }
+    public DetectionRate DetectionRate => detectionRate;
 
     /// <summary>The bag.</summary>
-    public Collection? Collection
-    {
-        get => collection;
-        set => collection = value;
-    }
+    public Collection Collection => collection;
 
     /// <summary>The site's trigger area, rebuilt from each treasure's outline.</summary>
-    public PolygonCollider2D? PolygonCollider
-    {
-        get => polygonCollider;
-        set => polygonCollider = value;
-    }
+    public PolygonCollider2D PolygonCollider => polygonCollider;
 
     /// <summary>The treasure drawn for the current showing; none before the first one or when the draw gave none.</summary>
     public Treasure? Item => item;
@@ -85,17 +87,15 @@ public sealed class TreasureController : DetectableSite
     /// <summary>A treasure can be detected only during play and while the bag has room.</summary>
     public override bool IsCollectable =>
         IsPlaying
-        && collection is not null
-        && bagSize is not null
         && collection.Items.Count < bagSize.CurrentValue;
 
-    protected override float DetectionSpeed => detectionRate?.CurrentValue ?? 0f;
+    protected override float DetectionSpeed => detectionRate.CurrentValue;
 
     protected override bool ClaimsWhileOver => true;
 
     public void AddToCollection()
     {
-        if (item is null || collection is null)
+        if (item is null)
         {
             return;
         }
@@ -109,10 +109,7 @@ public sealed class TreasureController : DetectableSite
         AddToCollection();
 
         // The site stays claimed in its pool until its tile is rebuilt; it is simply empty now.
-        if (SpriteRenderer is { } renderer)
-        {
-            renderer.Enabled = false;
-        }
+        SpriteRenderer.Enabled = false;
 
         SceneObject.SetActive(false);
 
@@ -131,11 +128,8 @@ public sealed class TreasureController : DetectableSite
             return;
         }
 
-        if (SpriteRenderer is { } renderer)
-        {
-            renderer.Sprite = item.Sprite;
-            renderer.Enabled = true;
-        }
+        SpriteRenderer.Sprite = item.Sprite;
+        SpriteRenderer.Enabled = true;
 
         rotation = Scene.Random.Range(0, FullTurn);
         Transform.LocalRotation = rotation;
@@ -149,11 +143,6 @@ public sealed class TreasureController : DetectableSite
     /// </summary>
     private Treasure? DrawTreasure()
     {
-        if (treasures is null || position is null || depth is null)
-        {
-            return null;
-        }
-
         float spawnY = EntitySpawn?.Position.Y ?? 0f;
         float percentage = (position.Value + HalfTile - spawnY) / (position.MaxValue - TwoTiles - TileController.TileMargin);
         int depthLevel = (int)depth.CurrentValue;
@@ -163,11 +152,6 @@ public sealed class TreasureController : DetectableSite
     /// <summary>Reuses the collider component: one path per physics outline of the sprite, none without a sprite.</summary>
     private void RebuildCollider(Sprite? sprite)
     {
-        if (polygonCollider is null)
-        {
-            return;
-        }
-
         if (sprite is null)
         {
             polygonCollider.PathCount = 0;

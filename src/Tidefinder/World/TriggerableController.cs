@@ -11,6 +11,11 @@ public class TriggerableController : EntityController, ITriggerHandler
 {
     private TriggerState _state;
 
+    public TriggerableController(EntityType entity)
+        : base(entity)
+    {
+    }
+
     /// <summary>Writing it also plays the matching look: the reaction for Triggered, the waiting look for Untriggered.</summary>
     public TriggerState State
     {

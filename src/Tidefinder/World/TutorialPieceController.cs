@@ -20,25 +20,23 @@ public sealed class TutorialPieceController : EntityController
     public const float MaxAlpha = 0.5882353f;
 
     private readonly Action completedHandler;
-    private Tutorial? tutorial;
+    private readonly Tutorial tutorial;
+    private readonly SpriteRenderer spriteRenderer;
+    private bool subscribed;
 
-    // The tutorial the handler is on, so changing the tutorial moves the subscription rather than doubling it.
-    private Tutorial? subscribed;
-    private SpriteRenderer? spriteRenderer;
-
-    public TutorialPieceController() => completedHandler = TutorialCompleted;
-
-    public Tutorial? Tutorial
+    public TutorialPieceController(EntityType entity, SpriteRenderer spriteRenderer, Tutorial tutorial)
+        : base(entity)
     {
-        get => tutorial;
-        set => tutorial = value;
+        ArgumentNullException.ThrowIfNull(spriteRenderer);
+        ArgumentNullException.ThrowIfNull(tutorial);
+        this.spriteRenderer = spriteRenderer;
+        this.tutorial = tutorial;
+        completedHandler = TutorialCompleted;
     }
 
-    public SpriteRenderer? SpriteRenderer
-    {
-        get => spriteRenderer;
-        set => spriteRenderer = value;
-    }
+    public Tutorial Tutorial => tutorial;
+
+    public SpriteRenderer SpriteRenderer => spriteRenderer;
 
     /// <summary>Hides the piece if it shows, as <see cref="Hide"/> does; the tutorial's completion calls it.</summary>
     public void TutorialCompleted()
@@ -51,46 +49,36 @@ public sealed class TutorialPieceController : EntityController
 
     protected override void Update()
     {
-        if (spriteRenderer is not null)
-        {
-            spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
-        }
+        spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
     }
 
     protected override void OnDestroy() => Unsubscribe();
 
     protected override void Show()
     {
-        if (tutorial is not null)
+        if (!subscribed)
         {
-            if (!ReferenceEquals(subscribed, tutorial))
-            {
-                Unsubscribe();
-                tutorial.OnCompleted += completedHandler;
-                subscribed = tutorial;
-            }
-
-            if (tutorial.Completed)
-            {
-                Hide();
-                return;
-            }
+            tutorial.OnCompleted += completedHandler;
+            subscribed = true;
         }
 
-        if (spriteRenderer is not null)
+        if (tutorial.Completed)
         {
-            spriteRenderer.Color = Color.White.WithAlpha(MaxAlpha);
+            Hide();
+            return;
         }
+
+        spriteRenderer.Color = Color.White.WithAlpha(MaxAlpha);
 
         base.Show();
     }
 
     private void Unsubscribe()
     {
-        if (subscribed is not null)
+        if (subscribed)
         {
-            subscribed.OnCompleted -= completedHandler;
-            subscribed = null;
+            tutorial.OnCompleted -= completedHandler;
+            subscribed = false;
         }
     }
 }

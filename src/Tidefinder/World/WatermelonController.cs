@@ -18,22 +18,44 @@ public sealed class WatermelonController : TriggerableController
     private const float MostSpin = 1.2f;
 
     private readonly KeyframeTween drop;
-    private Collider2D? triggerCollider;
-    private SceneObject? ball;
-    private SceneObject? sand;
-    private float xOffset;
-    private float yOffset;
-    private float startRotate;
-    private float endRotate;
-    private SoundEffect? landSound;
+    private readonly Collider2D triggerCollider;
+    private readonly SceneObject ball;
+    private readonly SceneObject sand;
+    private readonly float xOffset;
+    private readonly float yOffset;
+    private readonly float startRotate;
+    private readonly float endRotate;
+    private readonly SoundEffect landSound;
     private Vector2 startPos;
     private Vector2 endPos;
     private Direction direction;
     private float spinStart;
     private float spinEnd;
 
-    public WatermelonController()
+    public WatermelonController(
+        EntityType entity,
+        Collider2D triggerCollider,
+        SceneObject ball,
+        SceneObject sand,
+        float xOffset,
+        float yOffset,
+        float startRotate,
+        float endRotate,
+        SoundEffect landSound)
+        : base(entity)
     {
+        ArgumentNullException.ThrowIfNull(triggerCollider);
+        ArgumentNullException.ThrowIfNull(ball);
+        ArgumentNullException.ThrowIfNull(sand);
+        ArgumentNullException.ThrowIfNull(landSound);
+        this.triggerCollider = triggerCollider;
+        this.ball = ball;
+        this.sand = sand;
+        this.xOffset = xOffset;
+        this.yOffset = yOffset;
+        this.startRotate = startRotate;
+        this.endRotate = endRotate;
+        this.landSound = landSound;
         drop = new KeyframeTween(ApplyDrop, Land);
         drop.Begin(0f).Then(EasingMode.Linear, 1f, DropSeconds);
     }
@@ -49,59 +71,27 @@ public sealed class WatermelonController : TriggerableController
     }
 
     /// <summary>The area the detector enters to set off the drop.</summary>
-    public Collider2D? TriggerCollider
-    {
-        get => triggerCollider;
-        set => triggerCollider = value;
-    }
+    public Collider2D TriggerCollider => triggerCollider;
 
     /// <summary>The melon's picture, a child that spins.</summary>
-    public SceneObject? Ball
-    {
-        get => ball;
-        set => ball = value;
-    }
+    public SceneObject Ball => ball;
 
     /// <summary>The splash of sand shown after landing.</summary>
-    public SceneObject? Sand
-    {
-        get => sand;
-        set => sand = value;
-    }
+    public SceneObject Sand => sand;
 
     /// <summary>How far across the beach, to either side, the drop starts.</summary>
-    public float XOffset
-    {
-        get => xOffset;
-        set => xOffset = value;
-    }
+    public float XOffset => xOffset;
 
     /// <summary>How much further along the beach than the landing spot the drop starts.</summary>
-    public float YOffset
-    {
-        get => yOffset;
-        set => yOffset = value;
-    }
+    public float YOffset => yOffset;
 
     /// <summary>Spin at the start of the drop, degrees per frame.</summary>
-    public float StartRotate
-    {
-        get => startRotate;
-        set => startRotate = value;
-    }
+    public float StartRotate => startRotate;
 
     /// <summary>Spin at the end of the drop, degrees per frame.</summary>
-    public float EndRotate
-    {
-        get => endRotate;
-        set => endRotate = value;
-    }
+    public float EndRotate => endRotate;
 
-    public SoundEffect? LandSound
-    {
-        get => landSound;
-        set => landSound = value;
-    }
+    public SoundEffect LandSound => landSound;
 
     public Vector2 StartPos => startPos;
 
@@ -111,7 +101,7 @@ public sealed class WatermelonController : TriggerableController
 
     protected override void ShowUntriggered()
     {
-        sand?.SetActive(false);
+        sand.SetActive(false);
 
         // Strictly above one half comes from positive x, so a draw of exactly 0.5 comes from negative x.
         direction = Scene.Random.Range(0f, 1f) > 0.5f ? Direction.Left : Direction.Right;
@@ -119,23 +109,14 @@ public sealed class WatermelonController : TriggerableController
         endPos = new Vector2(spawn.X, spawn.Y);
         startPos = new Vector2(direction == Direction.Right ? -xOffset : xOffset, endPos.Y + yOffset);
         Transform.LocalPosition = new Vector3(startPos, 0f);
-        if (ball is not null)
-        {
-            ball.Transform.LocalRotation = 0f;
-        }
+        ball.Transform.LocalRotation = 0f;
 
-        if (triggerCollider is not null)
-        {
-            triggerCollider.Enabled = true;
-        }
+        triggerCollider.Enabled = true;
     }
 
     protected override void ShowTriggered()
     {
-        if (triggerCollider is not null)
-        {
-            triggerCollider.Enabled = false;
-        }
+        triggerCollider.Enabled = false;
 
         float sign = direction == Direction.Right ? -1f : 1f;
         spinStart = sign * startRotate * Scene.Random.Range(LeastSpin, MostSpin);
@@ -153,16 +134,13 @@ public sealed class WatermelonController : TriggerableController
         Transform.LocalPosition = new Vector3(x, y, 0f);
 
         // A fixed turn per frame, whatever the frame's length.
-        if (ball is not null)
-        {
-            ball.Transform.LocalRotation += Blend(spinStart, spinEnd, p);
-        }
+        ball.Transform.LocalRotation += Blend(spinStart, spinEnd, p);
     }
 
     private void Land()
     {
         Transform.LocalPosition = new Vector3(endPos, 0f);
-        landSound?.Play();
-        sand?.SetActive(true);
+        landSound.Play();
+        sand.SetActive(true);
     }
 }

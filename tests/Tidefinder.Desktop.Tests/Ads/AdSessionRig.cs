@@ -151,4 +151,7 @@ public sealed class AdSessionMedia() : HeadlessMedia(Shipped, new RecordingLog()
 
     /// <summary>The shipped palette, which the showcase and the labels are painted in.</summary>
     public static Palette Palette { get; } = ContentLoader.LoadPalette(Path.Combine(Shipped, GameScene.DataFolderName));
+
+    /// <summary>The shipped effects, in that palette's colours.</summary>
+    public static ParticlePresets Particles { get; } = ContentLoader.LoadParticles(Path.Combine(Shipped, GameScene.DataFolderName), Palette);
 }

@@ -144,7 +144,7 @@ public sealed class ShowcaseSceneTests : IClassFixture<ShowcaseSceneTests.RealMe
         Skip.If(media.Media.NeedsWindowThread, "This machine has no system font, and raylib's fallback font needs a window.");
         var scene = new Scene(new SeededRandom(7));
         scene.Screen.SetSize(540, 960);
-        ShowcaseScene.Populate(scene, media.Media, new Preferences(nameof(Preferences), new MemoryPreferenceStore()), AdSessionMedia.Palette);
+        ShowcaseScene.Populate(scene, media.Media, new Preferences(nameof(Preferences), new MemoryPreferenceStore()), AdSessionMedia.Palette, AdSessionMedia.Particles);
         return scene;
     }
 

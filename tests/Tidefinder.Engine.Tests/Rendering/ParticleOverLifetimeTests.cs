@@ -1,3 +1,4 @@
+using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Engine.Tests.Rendering;
@@ -33,8 +34,8 @@ public sealed class ParticleOverLifetimeTests
                 Bursts = [new ParticleBurst(0f, 1)],
                 Lifetime = ParticleRange.Constant(1f),
                 StartSize = ParticleRange.Constant(2f),
-                ColorOverLifetime = new ParticleGradient([new(0f, Red), new(0.5f, Green), new(1f, Blue)]),
-                SizeOverLifetime = new ParticleCurve([new(0f, 1f), new(0.5f, 3f), new(1f, 0.5f)]),
+                ColorOverLifetime = ParticleLife.Colour([new(0f, Red), new(0.5f, Green), new(1f, Blue)]),
+                SizeOverLifetime = ParticleLife.Size([new(0f, 1f), new(0.5f, 3f), new(1f, 0.5f)]),
             },
             Frame);
         rig.Step();
@@ -67,8 +68,8 @@ public sealed class ParticleOverLifetimeTests
     [MemberData(nameof(Samples))]
     public void CurvesAndGradientsHoldTheirEndsAndJumpAtRepeatedKeys(float t, float expected)
     {
-        var curve = new ParticleCurve([new(0.2f, 2f), new(0.5f, 5f), new(0.5f, 8f), new(0.8f, 4f)]);
-        var gradient = new ParticleGradient([new(0.2f, Grey(2f)), new(0.5f, Grey(5f)), new(0.5f, Grey(8f)), new(0.8f, Grey(4f))]);
+        Curve<float> curve = ParticleLife.Size([new(0.2f, 2f), new(0.5f, 5f), new(0.5f, 8f), new(0.8f, 4f)]);
+        Curve<Color> gradient = ParticleLife.Colour([new(0.2f, Grey(2f)), new(0.5f, Grey(5f)), new(0.5f, Grey(8f)), new(0.8f, Grey(4f))]);
 
         Assert.Equal(expected, curve.Evaluate(t), 1e-3f);
         AssertNear(Grey(expected), gradient.Evaluate(t), 1e-3f);
@@ -88,8 +89,8 @@ public sealed class ParticleOverLifetimeTests
     [MemberData(nameof(BadKeyTimes))]
     public void KeysOutOfOrderOutOfRangeOrTooManyAreRefused(float[] times)
     {
-        Assert.Throws<ArgumentException>(() => new ParticleCurve(Array.ConvertAll(times, t => new ParticleCurveKey(t, 1f))));
-        Assert.Throws<ArgumentException>(() => new ParticleGradient(Array.ConvertAll(times, t => new ParticleColorKey(t, Color.White))));
+        Assert.Throws<ArgumentException>(() => ParticleLife.Size(Array.ConvertAll(times, t => new CurveKey<float>(t, 1f))));
+        Assert.Throws<ArgumentException>(() => ParticleLife.Colour(Array.ConvertAll(times, t => new CurveKey<Color>(t, Color.White))));
     }
 
     private static Color Grey(float v) => new(v / 10f, v / 10f, v / 10f, 1f);

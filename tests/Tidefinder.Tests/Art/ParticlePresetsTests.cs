@@ -11,15 +11,15 @@ public sealed class ParticlePresetsTests
 {
     private static readonly Dictionary<string, Func<ParticleSettings>> Presets = new()
     {
-        ["sparks"] = ContentFolders.Particles.Sparks,
-        ["smoke"] = ContentFolders.Particles.SmokePuff,
-        ["explosion"] = ContentFolders.Particles.ExplosionBurst,
-        ["sand"] = ContentFolders.Particles.SandSplash,
-        ["sparkle"] = () => ContentFolders.Particles.Sparkle(new Color(0.2f, 0.8f, 1f, 0.9f)),
-        ["bubbles"] = () => ContentFolders.Particles.Bubbles(new Color(0.9f, 1f, 1f, 1f)),
-        ["crackle"] = () => ContentFolders.Particles.Crackle(new Color(1f, 0.97f, 0.9f, 1f)),
-        ["fountain"] = () => ContentFolders.Particles.Fountain(Color.White),
-        ["drift"] = () => ContentFolders.Particles.Drift(Color.White),
+        ["sparks"] = () => ContentFolders.Particles["sparks"].Settings,
+        ["smoke"] = () => ContentFolders.Particles["smoke"].Settings,
+        ["explosion"] = () => ContentFolders.Particles["explosion"].Settings,
+        ["sand"] = () => ContentFolders.Particles["sand"].Settings,
+        ["sparkle"] = () => ContentFolders.Particles["sparkle"].Tinted(new Color(0.2f, 0.8f, 1f, 0.9f)),
+        ["bubbles"] = () => ContentFolders.Particles["bubbles"].Tinted(new Color(0.9f, 1f, 1f, 1f)),
+        ["crackle"] = () => ContentFolders.Particles["crackle"].Tinted(new Color(1f, 0.97f, 0.9f, 1f)),
+        ["fountain"] = () => ContentFolders.Particles["fountain"].Settings,
+        ["drift"] = () => ContentFolders.Particles["drift"].Settings,
     };
 
     public static TheoryData<string> PresetNames => [.. Presets.Keys];
@@ -71,10 +71,10 @@ public sealed class ParticlePresetsTests
     {
         var harness = new SceneHarness();
         Scene scene = harness.Scene;
-        ParticleEmitter sparks = AddEmitter(scene, ContentFolders.Particles.Sparks() with { RatePerSecond = 1000f, MaxParticles = 200 });
-        ParticleEmitter twinkle = AddEmitter(scene, ContentFolders.Particles.Sparkle(Color.White) with { RatePerSecond = 200f });
+        ParticleEmitter sparks = AddEmitter(scene, ContentFolders.Particles["sparks"].Settings with { RatePerSecond = 1000f, MaxParticles = 200 });
+        ParticleEmitter twinkle = AddEmitter(scene, ContentFolders.Particles["sparkle"].Settings with { RatePerSecond = 200f });
         twinkle.Sprite = new Sprite("star", 1f, 1f);
-        ParticleEmitter blast = AddEmitter(scene, ContentFolders.Particles.ExplosionBurst() with { Looping = true, Duration = 0.3f });
+        ParticleEmitter blast = AddEmitter(scene, ContentFolders.Particles["explosion"].Settings with { Looping = true, Duration = 0.3f });
         harness.Step(120);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

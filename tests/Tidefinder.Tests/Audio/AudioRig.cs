@@ -14,11 +14,7 @@ internal sealed class AudioRig
 {
     public const float Frame = 0.05f;
 
-    public static readonly Prefab PlayerPrefab = new("Sound Player", player =>
-    {
-        AudioSource source = player.AddComponent<AudioSource>();
-        player.AddComponent<SoundPlayer>().AudioSource = source;
-    });
+    public static readonly Prefab PlayerPrefab = new("Sound Player", player => player.AddComponent(new SoundPlayer(player.AddComponent<AudioSource>())));
 
     public AudioRig(IEnumerable<SoundEffect> effects, bool soundDisabled = false)
     {
@@ -32,10 +28,7 @@ internal sealed class AudioRig
 
         Root = Harness.Scene.CreateObject("Audio");
         Template = Harness.Scene.Instantiate(PlayerPrefab, Root).GetComponent<SoundPlayer>()!;
-        Controller = Root.AddComponent<AudioController>();
-        Controller.Preferences = Preferences;
-        Controller.PlayerTemplate = Template;
-        Controller.SoundEffects.AddRange(effects);
+        Controller = Root.AddComponent(new AudioController(Preferences, Template, effects));
         Harness.Step();
     }
 

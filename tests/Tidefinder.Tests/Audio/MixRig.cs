@@ -30,10 +30,8 @@ internal sealed class MixRig
         preferences.Load();
 
         SceneObject root = Harness.Scene.CreateObject("Audio");
-        AudioController controller = root.AddComponent<AudioController>();
-        controller.Preferences = preferences;
-        controller.PlayerTemplate = Harness.Scene.Instantiate(AudioRig.PlayerPrefab, root).GetComponent<SoundPlayer>()!;
-        controller.SoundEffects.AddRange(effects);
+        SoundPlayer template = Harness.Scene.Instantiate(AudioRig.PlayerPrefab, root).GetComponent<SoundPlayer>()!;
+        root.AddComponent(new AudioController(preferences, template, effects));
         Listen(1);
     }
 

@@ -20,8 +20,7 @@ public sealed class SoundEffectControllerTests
         // Built inactive, as project data is, so the fields are in place before the first enabling.
         holder = harness.Scene.CreateObject("holder");
         holder.SetActive(false);
-        controller = holder.AddComponent<SoundEffectController>();
-        controller.Sound = sound;
+        controller = holder.AddComponent(new SoundEffectController(sound, replayTime: 0f));
     }
 
     public static TheoryData<float, float, float[]> Replays => new()

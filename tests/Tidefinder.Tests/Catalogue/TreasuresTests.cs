@@ -15,9 +15,9 @@ public sealed class TreasuresTests
     /// Straight-line pieces (each tangent is its segment's slope): 0 at -0.25 rising to 1 at 0, falling
     /// to 0 at +0.05, 0 beyond. Lopsided on purpose, so a site before an item's centre and one after it differ.
     /// </summary>
-    private static readonly ValueCurve Tent = new([new(-0.25f, 0f, 4f, 4f), new(0f, 1f, 4f, -20f), new(0.05f, 0f, -20f, -20f)]);
+    private static readonly Curve<float> Tent = new([new(-0.25f, 0f, 4f, 4f), new(0f, 1f, 4f, -20f), new(0.05f, 0f, -20f, -20f)], CurveShape.Smooth);
 
-    private static readonly ValueCurve Flat = new([new(0f, 1f)]);
+    private static readonly Curve<float> Flat = new([new(0f, 1f)], CurveShape.Smooth);
 
     private readonly PreferenceStore store = new MemoryPreferenceStore();
 
@@ -243,7 +243,7 @@ public sealed class TreasuresTests
     private Treasure Make(string id, int value) => new(id, store, id, value, null, null);
 
     /// <summary>Commons c0..c2 worth 1, 2, 4; rares r0.. worth 100 and up; the chest worth the most.</summary>
-    private Treasures Catalogue(IRandom random, ValueCurve curve, int rareCount, params TreasureDistribution[] distributions)
+    private Treasures Catalogue(IRandom random, Curve<float> curve, int rareCount, params TreasureDistribution[] distributions)
     {
         Treasure[] commons = [Make("c0", 1), Make("c1", 2), Make("c2", 4)];
         var rares = new Treasure[rareCount];

@@ -29,7 +29,7 @@ internal static class ContentFolders
     public static Palette Palette => RealPalette.Value;
 
     /// <summary>The game's effects in the real palette's colours.</summary>
-    public static ParticlePresets Particles { get; } = new(Palette);
+    public static ParticlePresets Particles { get; } = ContentLoader.LoadParticles(Data, Palette);
 
     public static Prefab EntityTemplate { get; } = new("Entities", _ => { });
 

@@ -33,7 +33,7 @@ internal sealed class SkinWorld
         Treasures = new Treasures(
             "treasures",
             new SeededRandom(1),
-            new ValueCurve([new(0f, 1f)]),
+            new Curve<float>([new(0f, 1f)], CurveShape.Smooth),
             EndChest,
             [Soda1, Soda2],
             [Rare],

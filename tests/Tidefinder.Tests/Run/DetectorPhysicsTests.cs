@@ -56,8 +56,7 @@ public sealed class DetectorPhysicsTests
     [InlineData(5f, false)]
     public void A_damping_of_one_frame_or_more_reaches_the_target_at_once(float damping, bool reached)
     {
-        var rig = new DetectorRig();
-        rig.Physics.RotationDamping = damping;
+        var rig = new DetectorRig(rotationDamping: damping);
         rig.StartPlaying();
 
         Drag(rig, "500,1000");

@@ -20,49 +20,15 @@ internal sealed class DetectorRig
     public const float OrthographicSize = 8f;
     public const int ViewWidth = 1000;
 
-    public DetectorRig(PlatformKind platform = PlatformKind.Desktop, RunData? data = null)
+    public DetectorRig(PlatformKind platform = PlatformKind.Desktop, RunData? data = null, float rotationDamping = 5f)
     {
-        Run = new RunRig(data, frame: Time.FixedDeltaTime);
-        Scene.Platform = platform;
-        Scene.Screen.SetSize(ViewWidth, 2000);
-        Camera = Scene.CreateObject("Camera").AddComponent<Camera>();
-        Camera.OrthographicSize = OrthographicSize;
-
-        Body = Scene.CreateObject("Detector");
-        Body.Tag = Detector.Tag;
-        Body.Transform.LocalPosition = new Vector3(0f, DetectorPhysics.RestHeight, 0f);
-        Body.SetActive(false);
-        Rigidbody = Body.AddComponent<Rigidbody2D>();
-        BoxCollider2D coil = Body.AddComponent<BoxCollider2D>();
-        coil.Offset = new Vector2(0f, -DetectorPhysics.RestHeight);
-        Anchor = Scene.CreateObject("Anchor", Body);
-
-        Physics = Body.AddComponent<DetectorPhysics>();
-        Physics.Game = Run.Game;
-        Physics.MaxRotation = 30f;
-        Physics.MoveScale = 0.5f;
-        Physics.ForceScale = 2f;
-        Physics.RotationDamping = 5f;
-        Physics.ForceDamping = 5f;
-
-        Controller = Body.AddComponent<DetectorController>();
-        Controller.Game = Run.Game;
-        Controller.Lives = Run.Lives;
-        Controller.Detector = Run.Detector;
-        Controller.ViewCentreHeight = OrthographicSize;
-        Controller.DetectorPhysics = Physics;
-        Controller.Anchor = Anchor;
-        Controller.DetectorHit = Run.Sound("hit");
-        Controller.DetectorExplode = Run.Sound("explosion");
-        Controller.ScreenShaker = new TraceShaker(Run.Trace);
-        Controller.HapticService = new TraceHaptics(Run.Trace);
-        Run.Controller.Detector = Controller;
+        Parts? parts = null;
+        Run = new RunRig(data, frame: Time.FixedDeltaTime, detector: run => (parts = Build(run, platform, rotationDamping)).Controller);
+        (Camera, Body, Anchor, Rigidbody, Physics, Controller) = parts!;
 
         SceneObject guide = Scene.CreateObject("Touch guide");
         GuidePicture = guide.AddComponent<SpriteRenderer>();
-        Touch = guide.AddComponent<DetectorTouch>();
-        Touch.Game = Run.Game;
-        Touch.TouchGuide = GuidePicture;
+        Touch = guide.AddComponent(new DetectorTouch(Run.Game, GuidePicture));
     }
 
     public RunRig Run { get; }
@@ -102,10 +68,10 @@ internal sealed class DetectorRig
         return obstacle;
     }
 
-    /// <summary>Puts the obstacle over the coil and runs the frame whose physics step finds the overlap.</summary>
+    /// <summary>Puts the obstacle over the coil, which the controller centres on the anchor, and runs the frame whose physics step finds the overlap.</summary>
     public void Collide(SceneObject obstacle)
     {
-        obstacle.Transform.LocalPosition = Vector3.Zero;
+        obstacle.Transform.LocalPosition = Anchor.Transform.Position;
         Harness.Step();
         obstacle.Transform.LocalPosition = new Vector3(50f, 0f, 0f);
     }
@@ -114,6 +80,42 @@ internal sealed class DetectorRig
     public void Pointer(float x, bool held) => Scene.Input.SetPointer(new Vector2(x, 1000f), held);
 
     public int Haptics(string kind) => Run.Trace.Entries.Count(entry => entry == "haptic:" + kind);
+
+    /// <summary>The detector as the run controller takes it, built before the controller over the run's state.</summary>
+    private static Parts Build(RunRig run, PlatformKind platform, float rotationDamping)
+    {
+        Scene scene = run.Harness.Scene;
+        scene.Platform = platform;
+        scene.Screen.SetSize(ViewWidth, 2000);
+        Camera camera = scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.OrthographicSize = OrthographicSize;
+
+        SceneObject body = scene.CreateObject("Detector");
+        body.Tag = Detector.Tag;
+        body.Transform.LocalPosition = new Vector3(0f, DetectorPhysics.RestHeight, 0f);
+        body.SetActive(false);
+        Rigidbody2D rigidbody = body.AddComponent<Rigidbody2D>();
+        BoxCollider2D coil = body.AddComponent<BoxCollider2D>();
+        SceneObject anchor = scene.CreateObject("Anchor", body);
+
+        DetectorPhysics physics = body.AddComponent(new DetectorPhysics(
+            rigidbody, run.Game, maxRotation: 30f, moveScale: 0.5f, forceScale: 2f, rotationDamping, forceDamping: 5f));
+        DetectorController controller = body.AddComponent(new DetectorController(
+            run.Game,
+            run.Lives,
+            run.Detector,
+            viewCentreHeight: OrthographicSize,
+            physics,
+            anchor,
+            coil,
+            run.Sound("hit"),
+            run.Sound("explosion"),
+            new TraceShaker(run.Trace),
+            new TraceHaptics(run.Trace)));
+        return new Parts(camera, body, anchor, rigidbody, physics, controller);
+    }
+
+    private sealed record Parts(Camera Camera, SceneObject Body, SceneObject Anchor, Rigidbody2D Rigidbody, DetectorPhysics Physics, DetectorController Controller);
 
     private sealed class TraceShaker(EventTrace trace) : ScreenShaker
     {

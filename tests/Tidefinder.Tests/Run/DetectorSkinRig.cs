@@ -50,23 +50,14 @@ internal sealed class DetectorSkinRig
 
         SceneObject overlay = Scene.CreateObject("Gold", picture);
         OverlayRenderer = overlay.AddComponent<SpriteRenderer>();
-        Gold = overlay.AddComponent<GoldDetector>();
-        Gold.ParentRenderer = Renderer;
-        Gold.SelfRenderer = OverlayRenderer;
-        Gold.GoldMaterial = OverlayRenderer.Material = new Material("gold");
+        var gold = new Material("gold");
+        OverlayRenderer.Material = gold;
+        Gold = overlay.AddComponent(new GoldDetector(Renderer, OverlayRenderer, gold));
 
         Coil = Scene.CreateObject("Coil", body);
-        Subject = Coil.AddComponent<DetectorSkin>();
-        Subject.Skins = Skins;
-        Subject.Lives = Lives;
-        Subject.Detector = Detector;
-        Subject.Armor = Armor;
-        Subject.SpriteRenderer = Renderer;
-        Subject.SparkParticles = Effect("Sparks", ContentFolders.Particles.Sparks());
-        Subject.SmokeParticles = Effect("Smoke", ContentFolders.Particles.SmokePuff());
-        Subject.ExplosionParticles = Effect("Explosion", ContentFolders.Particles.ExplosionBurst());
-        Subject.GoldFX = overlay;
-        Subject.DetectingSound = Sound("detecting");
+        ParticleEmitter sparks = Effect("Sparks", ContentFolders.Particles["sparks"].Settings);
+        ParticleEmitter smoke = Effect("Smoke", ContentFolders.Particles["smoke"].Settings);
+        ParticleEmitter explosion = Effect("Explosion", ContentFolders.Particles["explosion"].Settings);
         var own = new Dictionary<SkinType, SoundEffect>();
         foreach (Skin skin in Skins.All)
         {
@@ -76,7 +67,8 @@ internal sealed class DetectorSkinRig
             }
         }
 
-        Subject.SkinSounds = own;
+        Subject = Coil.AddComponent(new DetectorSkin(
+            Skins, Lives, Detector, Armor, Renderer, sparks, smoke, explosion, overlay, Sound("detecting"), own));
     }
 
     public SkinWorld World { get; }
@@ -147,7 +139,7 @@ internal sealed class DetectorSkinRig
         Set(skin, nameof(Skin.DetectingParticles), new Prefab(name + " effect", obj =>
         {
             obj.Transform.LocalPosition = new System.Numerics.Vector3(0.1f, 0.2f, 0f);
-            obj.AddComponent<ParticleEmitter>().Settings = ContentFolders.Particles.Sparkle(Color.White);
+            obj.AddComponent<ParticleEmitter>().Settings = ContentFolders.Particles["sparkle"].Settings;
         }));
         return skin;
     }

@@ -18,11 +18,22 @@ namespace Tidefinder.Tests.Run;
 /// screen set-up and statistics call written into one ordered trace. Nothing has started until
 /// <see cref="Start"/> steps the first frame, so a test can still add components or change the data.
 /// </summary>
+/// <remarks>
+/// The run controller takes its detector and its statistics when it is made: a rig that wants its own
+/// builds them through <c>detector</c> and <c>statistics</c>, over this rig's state. One that hands the
+/// controller real screens passes <c>traceScreens: false</c> and attaches them itself.
+/// </remarks>
 internal sealed class RunRig
 {
     public const float MoveSpeed = 2f;
 
-    public RunRig(RunData? data = null, IRandom? random = null, float frame = 0.05f)
+    public RunRig(
+        RunData? data = null,
+        IRandom? random = null,
+        float frame = 0.05f,
+        Func<RunRig, DetectorController>? detector = null,
+        Func<RunRig, IRunStatistics>? statistics = null,
+        bool traceScreens = true)
     {
         data ??= new RunData();
         Harness = new SceneHarness(frame, random);
@@ -46,27 +57,29 @@ internal sealed class RunRig
         BackgroundWaves = Sound("background_waves");
         CollectPositive = Sound("collect");
 
-        Root = Harness.Scene.CreateObject("Run");
-        Controller = Root.AddComponent<GameController>();
-        Controller.Ui = Screens;
-        Controller.Statistics = Statistics;
-        Controller.Environment = Environment;
-        Controller.Game = Game;
-        Controller.Lives = Lives;
-        Controller.Position = Position;
-        Controller.Collection = Collection;
-        Controller.Armor = Armor;
-        Controller.BagSize = BagSize;
-        Controller.Battery = Battery;
-        Controller.Depth = Depth;
-        Controller.DetectionRate = DetectionRate;
-        Controller.Tutorial = Tutorial;
-        Controller.GameStart = GameStart;
-        Controller.BackgroundWaves = BackgroundWaves;
-        Controller.CollectPositive = CollectPositive;
+        var pickups = new List<SoundEffect>();
         for (int i = 0; i < data.PickupSounds; i++)
         {
-            Controller.CollectSounds.Add(Sound("pickup_" + i.ToString(CultureInfo.InvariantCulture)));
+            pickups.Add(Sound("pickup_" + i.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        DetectorController? built = detector?.Invoke(this);
+        IRunStatistics reports = statistics?.Invoke(this) ?? Statistics;
+        Root = Harness.Scene.CreateObject("Run");
+        Controller = Root.AddComponent(new GameController(
+            Environment,
+            Game,
+            Lives,
+            Position,
+            Collection,
+            Tutorial,
+            new UpgradeTracks(Armor, BagSize, Battery, Depth, DetectionRate),
+            new RunSounds(GameStart, BackgroundWaves, CollectPositive, pickups),
+            reports,
+            built));
+        if (traceScreens)
+        {
+            Controller.AttachScreens(Screens);
         }
 
         Screens.Game = Game;

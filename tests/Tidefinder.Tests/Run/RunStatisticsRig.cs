@@ -18,10 +18,21 @@ internal sealed class RunStatisticsRig
 
     public RunStatisticsRig(RunData? data = null)
     {
-        Run = new RunRig(data);
-        PreferenceStore store = Run.Store;
-        Wallet = new Wallet(nameof(Wallet), store);
-        Wallet.Load();
+        Wallet? wallet = null;
+        Skins? skins = null;
+        RunStatistics? statistics = null;
+        Run = new RunRig(data, statistics: run => statistics = Build(run, Analytics, out wallet, out skins));
+        Wallet = wallet!;
+        Skins = skins!;
+        Statistics = statistics!;
+    }
+
+    /// <summary>The real statistics over the run's state, with a wallet and six titled skins over the rig's store.</summary>
+    private static RunStatistics Build(RunRig run, RecordingAnalyticsService analytics, out Wallet wallet, out Skins skins)
+    {
+        PreferenceStore store = run.Store;
+        wallet = new Wallet(nameof(Wallet), store);
+        wallet.Load();
 
         var soda1 = new Treasure("soda_a", store, "Soda A", 2, null, null);
         var soda2 = new Treasure("soda_b", store, "Soda B", 2, null, null);
@@ -29,37 +40,36 @@ internal sealed class RunStatisticsRig
         var treasures = new Treasures(
             "treasures",
             new SeededRandom(1),
-            new ValueCurve([new(0f, 1f)]),
+            new Curve<float>([new(0f, 1f)], CurveShape.Smooth),
             chest,
             [soda1, soda2],
             [],
             [new TreasureDistribution("depth0", 0f, [1f])]);
-        Skins = new Skins(
+        skins = new Skins(
             "skins",
             store,
             new Classic("skin_classic", store) { Title = "Classic" },
-            new Elektro("skin_elektro", store, Wallet, 1000) { Title = "Elektro" },
-            new Explorer("skin_explorer", store, Run.Depth) { Title = "Explorer" },
+            new Elektro("skin_elektro", store, wallet, 1000) { Title = "Elektro" },
+            new Explorer("skin_explorer", store, run.Depth) { Title = "Explorer" },
             new Hydrator("skin_hydrator", store, 10, soda1, soda2) { Title = "Hydrator" },
             new Midas("skin_midas", store) { Title = WornTitle },
             new Plunderer("skin_plunderer", store, treasures) { Title = "Plunderer" });
-        Skins.Load();
-        Skins.Active = Skins.Midas;
+        skins.Load();
+        skins.Active = skins.Midas;
 
-        Statistics = new RunStatistics(
-            Analytics,
-            Run.Game,
-            Run.Position,
-            Run.Collection,
-            Run.Lives,
-            Run.Armor,
-            Run.BagSize,
-            Run.Battery,
-            Run.DetectionRate,
-            Run.Depth,
-            Skins,
-            Wallet);
-        Run.Controller.Statistics = Statistics;
+        return new RunStatistics(
+            analytics,
+            run.Game,
+            run.Position,
+            run.Collection,
+            run.Lives,
+            run.Armor,
+            run.BagSize,
+            run.Battery,
+            run.DetectionRate,
+            run.Depth,
+            skins,
+            wallet);
     }
 
     public RunRig Run { get; }

@@ -2,6 +2,7 @@ using Tidefinder.Audio;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Physics;
 using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
 using Tidefinder.Scenes;
 using Tidefinder.World;
 
@@ -88,6 +89,24 @@ public sealed class EntityPoolTests(SceneMedia media) : IClassFixture<SceneMedia
 
         Assert.Empty(deaf);
         Assert.Contains(rig.Main.Tiles.Displays[0].EntityList!.Entities, entity => entity is ParrotController);
+    }
+
+    /// <summary>
+    /// The tuning and draw orders now read from the data are the ones the scene was built with before they
+    /// moved there: a red crab's pace, the detector's picture over the world, the heads-up screen's place
+    /// among the screens.
+    /// </summary>
+    [Fact]
+    public void The_scene_built_from_the_data_keeps_its_tuning_and_draw_orders()
+    {
+        var rig = new GameRig(media);
+
+        RedCrabController crab = Assert.IsType<RedCrabController>(Pooled(rig, EntityType.CrabRed));
+        Canvas hud = Assert.IsType<Canvas>(rig.Scene.Find("Playing Canvas")?.GetComponent<Canvas>());
+
+        Assert.Equal(0.35f, crab.MoveSpeed);
+        Assert.Equal(30, rig.Main.DetectorSkin.SpriteRenderer.SortOrder);
+        Assert.Equal(20, hud.SortOrder);
     }
 
     private static EntityController Pooled(GameRig rig, EntityType type)

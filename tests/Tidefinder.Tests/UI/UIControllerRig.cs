@@ -50,10 +50,10 @@ internal sealed class UIControllerRig
         GameOver.Trace = Run.Trace;
 
         Controller = screens.AddComponent(new UIController(Run.Game, Menu, Playing, GameOver));
-        Run.Controller.Ui = Controller;
+        Run.Controller.AttachScreens(Controller);
     }
 
-    public RunRig Run { get; } = new(frame: Frame);
+    public RunRig Run { get; } = new(frame: Frame, traceScreens: false);
 
     public Scene Scene => Run.Harness.Scene;
 

@@ -25,15 +25,14 @@ public sealed class EntityCollisionRelayTests
     {
         var harness = new SceneHarness(Time.FixedDeltaTime);
         SceneObject root = harness.Scene.CreateObject("entity");
-        EntityController entity = root.AddComponent<EntityController>();
-        entity.Entity = EntityType.Canon;
+        EntityController entity = root.AddComponent(new EntityController(EntityType.Canon));
         var colliders = new List<BoxCollider2D>();
         for (int i = 0; i < parts; i++)
         {
             SceneObject holder = onChildren ? harness.Scene.CreateObject("part", root) : root;
             if (onChildren)
             {
-                holder.AddComponent<EntityCollisionRelay>().Owner = entity;
+                holder.AddComponent(new EntityCollisionRelay(entity));
             }
 
             BoxCollider2D part = holder.AddComponent<BoxCollider2D>();
@@ -71,9 +70,9 @@ public sealed class EntityCollisionRelayTests
     {
         var harness = new SceneHarness(Time.FixedDeltaTime);
         SceneObject root = harness.Scene.CreateObject("parrot");
-        EntityController entity = root.AddComponent<EntityController>();
+        EntityController entity = root.AddComponent(new EntityController(EntityType.Parrot));
         SceneObject bird = harness.Scene.CreateObject("bird", root);
-        bird.AddComponent<EntityCollisionRelay>().Owner = entity;
+        bird.AddComponent(new EntityCollisionRelay(entity));
         BoxCollider2D part = bird.AddComponent<BoxCollider2D>();
         part.Size = Vector2.One;
         SceneObject other = harness.Scene.CreateObject("ball");

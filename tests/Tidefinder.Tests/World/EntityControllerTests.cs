@@ -110,8 +110,7 @@ public sealed class EntityControllerTests
         SceneObject obj = scene.CreateObject("spikes");
         BoxCollider2D box = obj.AddComponent<BoxCollider2D>();
         box.Size = Vector2.One;
-        EntityController entity = obj.AddComponent<EntityController>();
-        entity.Entity = EntityType.Spikes;
+        EntityController entity = obj.AddComponent(new EntityController(EntityType.Spikes));
         return (entity, box);
     }
 
@@ -128,16 +127,12 @@ public sealed class EntityControllerTests
 }
 
 /// <summary>A plain entity that lists its show and hide calls, and whether it was already visible when shown.</summary>
-internal sealed class RecordingEntity : EntityController
+internal sealed class RecordingEntity(EntityType type) : EntityController(type)
 {
     public List<string> Calls { get; } = [];
 
-    public static RecordingEntity Create(Scene scene, EntityType type)
-    {
-        RecordingEntity entity = scene.CreateObject(type.ToString()).AddComponent<RecordingEntity>();
-        entity.Entity = type;
-        return entity;
-    }
+    public static RecordingEntity Create(Scene scene, EntityType type) =>
+        scene.CreateObject(type.ToString()).AddComponent(new RecordingEntity(type));
 
     protected override void Show()
     {

@@ -47,12 +47,10 @@ public sealed class EntityListTests
         var pool = new EntityController[types.Length];
         for (int i = 0; i < types.Length; i++)
         {
-            pool[i] = scene.CreateObject(types[i].ToString(), root).AddComponent<EntityController>();
-            pool[i].Entity = types[i];
+            pool[i] = scene.CreateObject(types[i].ToString(), root).AddComponent(new EntityController(types[i]));
         }
 
-        EntityList list = root.AddComponent<EntityList>();
-        list.Entities = pool;
+        EntityList list = root.AddComponent(new EntityList(pool));
         return (list, pool);
     }
 }

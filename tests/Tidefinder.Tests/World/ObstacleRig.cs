@@ -63,11 +63,7 @@ internal sealed class ObstacleRig
     public BeachBallController BeachBall(float xOffset, float rotateSpeed)
     {
         SceneObject obj = Scene.CreateObject("beach ball");
-        BeachBallController ball = obj.AddComponent<BeachBallController>();
-        ball.Entity = EntityType.BeachBall;
-        ball.XOffset = xOffset;
-        ball.RotateSpeed = rotateSpeed;
-        ball.TriggerCollider = Area(obj);
+        BeachBallController ball = obj.AddComponent(new BeachBallController(EntityType.BeachBall, Area(obj), xOffset, rotateSpeed));
         ball.Deactivate();
         return ball;
     }
@@ -75,29 +71,23 @@ internal sealed class ObstacleRig
     public BlueCrabController BlueCrab(float spawnRange, float moveRange, float frameTime, Sprite still, Sprite[] images)
     {
         SceneObject obj = Scene.CreateObject("blue crab");
-        BlueCrabController crab = obj.AddComponent<BlueCrabController>();
-        crab.Entity = EntityType.CrabBlue;
-        crab.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
-        crab.SpawnRange = spawnRange;
-        crab.MoveRange = moveRange;
-        crab.FrameTime = frameTime;
-        crab.StillFrame = still;
-        crab.Images = images;
-        crab.ScurrySound = Sound("scurry");
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
         Area(obj);
+        BlueCrabController crab = obj.AddComponent(new BlueCrabController(
+            EntityType.CrabBlue, renderer, still, images, spawnRange, moveRange, frameTime, Sound("scurry")));
         crab.Deactivate();
         return crab;
     }
 
+    /// <summary>A cannon whose side lanes run from 2.5 to 4 either side of the centre line and whose middle lane is 1.5 wide.</summary>
     public CanonController Canon()
     {
         SceneObject obj = Scene.CreateObject("cannon");
-        CanonController canon = obj.AddComponent<CanonController>();
-        canon.Entity = EntityType.Canon;
-        canon.Firing = Scene.CreateObject("muzzle flash", obj);
-        canon.CanonBall = Scene.CreateObject("cannon ball", obj);
-        canon.FireSound = Sound("fire");
+        SceneObject flash = Scene.CreateObject("muzzle flash", obj);
+        SceneObject ball = Scene.CreateObject("cannon ball", obj);
         Area(obj);
+        CanonController canon = obj.AddComponent(new CanonController(
+            EntityType.Canon, flash, ball, Sound("fire"), 2.5f, 4f, 0.75f));
         canon.Deactivate();
         return canon;
     }
@@ -105,13 +95,10 @@ internal sealed class ObstacleRig
     public SandCastleController SandCastle(float startOffset, Material material)
     {
         SceneObject obj = Scene.CreateObject("sand castle");
-        SandCastleController castle = obj.AddComponent<SandCastleController>();
-        castle.Entity = EntityType.SandCastle;
-        castle.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
-        castle.SpriteRenderer.Material = material;
-        castle.StartOffset = startOffset;
-        castle.PopupSound = Sound("popup");
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Material = material;
         Area(obj);
+        SandCastleController castle = obj.AddComponent(new SandCastleController(EntityType.SandCastle, renderer, startOffset, Sound("popup")));
         castle.Deactivate();
         return castle;
     }
@@ -119,16 +106,10 @@ internal sealed class ObstacleRig
     public WatermelonController Watermelon(float xOffset, float yOffset, float startRotate, float endRotate)
     {
         SceneObject obj = Scene.CreateObject("watermelon");
-        WatermelonController melon = obj.AddComponent<WatermelonController>();
-        melon.Entity = EntityType.Watermelon;
-        melon.Ball = Scene.CreateObject("melon", obj);
-        melon.Sand = Scene.CreateObject("splash", obj);
-        melon.XOffset = xOffset;
-        melon.YOffset = yOffset;
-        melon.StartRotate = startRotate;
-        melon.EndRotate = endRotate;
-        melon.LandSound = Sound("land");
-        melon.TriggerCollider = Area(obj);
+        SceneObject ball = Scene.CreateObject("melon", obj);
+        SceneObject sand = Scene.CreateObject("splash", obj);
+        WatermelonController melon = obj.AddComponent(new WatermelonController(
+            EntityType.Watermelon, Area(obj), ball, sand, xOffset, yOffset, startRotate, endRotate, Sound("land")));
         melon.Deactivate();
         return melon;
     }

@@ -18,11 +18,8 @@ public sealed class ParrotControllerTests
         var random = new ScriptedRandom(floats: [u, 30f], ints: [200]);
         var harness = new SceneHarness(0.05f, random);
         SceneObject obj = harness.Scene.CreateObject("parrot");
-        ParrotController parrot = obj.AddComponent<ParrotController>();
-        parrot.Entity = EntityType.Parrot;
-        parrot.MinRotateSpeed = 20f;
-        parrot.MaxRotateSpeed = 40f;
-        parrot.Parrot = harness.Scene.CreateObject("bird", obj).AddComponent<SpriteRenderer>();
+        SpriteRenderer bird = harness.Scene.CreateObject("bird", obj).AddComponent<SpriteRenderer>();
+        ParrotController parrot = obj.AddComponent(new ParrotController(EntityType.Parrot, bird, minRotateSpeed: 20f, maxRotateSpeed: 40f));
         parrot.Deactivate();
 
         parrot.Activate(new EntitySpawn(EntityType.Parrot, default));

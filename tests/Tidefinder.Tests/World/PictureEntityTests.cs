@@ -24,10 +24,7 @@ public sealed class PictureEntityTests
         var random = new ScriptedRandom(ints: [2]);
         var scene = new SceneHarness(random: random).Scene;
         SceneObject obj = scene.CreateObject("palm");
-        JungleTreeController tree = obj.AddComponent<JungleTreeController>();
-        tree.Entity = EntityType.JungleTree;
-        tree.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
-        tree.Trees = [Rock, Shells, Log];
+        JungleTreeController tree = obj.AddComponent(new JungleTreeController(EntityType.JungleTree, obj.AddComponent<SpriteRenderer>(), [Rock, Shells, Log]));
         tree.Deactivate();
 
         tree.Activate(new EntitySpawn(EntityType.JungleTree, new Vector3(1f, 2f, 0f)));
@@ -104,11 +101,8 @@ public sealed class PictureEntityTests
             [new Region("beach", random, [], [pictured]), new Region("jungle", random, [], [bare])]);
 
         SceneObject obj = scene.CreateObject("obstacle");
-        SmallObstacleController obstacle = obj.AddComponent<SmallObstacleController>();
-        obstacle.Entity = EntityType.SmallObstacle;
-        obstacle.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
-        obstacle.PolygonCollider = obj.AddComponent<PolygonCollider2D>();
-        obstacle.Environment = world;
+        SmallObstacleController obstacle = obj.AddComponent(new SmallObstacleController(
+            EntityType.SmallObstacle, obj.AddComponent<SpriteRenderer>(), obj.AddComponent<PolygonCollider2D>(), world));
         obstacle.Deactivate();
         return (obstacle, world);
     }

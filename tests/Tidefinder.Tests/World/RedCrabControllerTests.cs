@@ -78,8 +78,7 @@ public sealed class RedCrabControllerTests
     {
         var random = new ScriptedRandom(floats: [0.5f, 0f]);
         var harness = new SceneHarness(0.05f, random);
-        RedCrabController crab = Crab(harness.Scene);
-        crab.Images = [];
+        RedCrabController crab = Crab(harness.Scene, images: []);
 
         crab.Activate(new EntitySpawn(EntityType.CrabRed, Vector3.Zero));
         harness.Step();
@@ -88,17 +87,11 @@ public sealed class RedCrabControllerTests
         Assert.Equal(2f * ((2f * 0.55f) - 1f), crab.Transform.LocalPosition.X, 4);
     }
 
-    private static RedCrabController Crab(Scene scene)
+    private static RedCrabController Crab(Scene scene, Sprite[]? images = null)
     {
         SceneObject obj = scene.CreateObject("crab");
-        RedCrabController crab = obj.AddComponent<RedCrabController>();
-        crab.Entity = EntityType.CrabRed;
-        crab.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
-        crab.MoveSpeed = 1f;
-        crab.SpeedRange = 0.5f;
-        crab.MoveRange = 2f;
-        crab.FrameTime = 0.12f;
-        crab.Images = Walk;
+        RedCrabController crab = obj.AddComponent(new RedCrabController(
+            EntityType.CrabRed, obj.AddComponent<SpriteRenderer>(), images ?? Walk, moveSpeed: 1f, speedRange: 0.5f, moveRange: 2f, frameTime: 0.12f));
         crab.Deactivate();
         return crab;
     }

@@ -47,7 +47,7 @@ internal sealed class SiteRig
         Treasures = new Treasures(
             "treasures",
             Random,
-            new ValueCurve([new ValueCurveKey(0f, 0f)]),
+            new Curve<float>([new CurveKey<float>(0f, 0f)], CurveShape.Smooth),
             EndChest,
             Commons,
             [],
@@ -99,20 +99,11 @@ internal sealed class SiteRig
     public TreasureController Treasure(Vector2 at, SceneObject? parent = null)
     {
         SceneObject obj = Scene.CreateObject("treasure", parent);
-        TreasureController site = obj.AddComponent<TreasureController>();
-        site.Entity = EntityType.Treasure;
-        site.Game = Game;
-        site.Treasures = Treasures;
-        site.Position = Position;
-        site.Depth = Depth;
-        site.BagSize = BagSize;
-        site.Detector = Detector;
-        site.DetectionRate = DetectionRate;
-        site.Collection = Collection;
-        site.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
         PolygonCollider2D area = obj.AddComponent<PolygonCollider2D>();
         area.IsTrigger = true;
-        site.PolygonCollider = area;
+        TreasureController site = obj.AddComponent(new TreasureController(
+            EntityType.Treasure, Game, Detector, renderer, area, Treasures, Position, Depth, BagSize, DetectionRate, Collection));
         site.Deactivate();
         Assert.True(site.Activate(new EntitySpawn(EntityType.Treasure, new Vector3(at, 0f))));
         return site;
@@ -122,17 +113,13 @@ internal sealed class SiteRig
     public BombController Bomb(Vector2 at, float bombDetectionRate, SceneObject? parent = null)
     {
         SceneObject obj = Scene.CreateObject("bomb", parent);
-        BombController bomb = obj.AddComponent<BombController>();
-        bomb.Entity = EntityType.Bomb;
-        bomb.Game = Game;
-        bomb.Detector = Detector;
-        bomb.BombDetectionRate = bombDetectionRate;
-        bomb.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
-        bomb.SpriteRenderer.Sprite = Square("bomb");
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Square("bomb");
         BoxCollider2D area = obj.AddComponent<BoxCollider2D>();
         area.Size = Vector2.One;
         area.IsTrigger = true;
-        bomb.Explosion = Scene.CreateObject("explosion", obj);
+        SceneObject explosion = Scene.CreateObject("explosion", obj);
+        BombController bomb = obj.AddComponent(new BombController(EntityType.Bomb, Game, Detector, renderer, explosion, bombDetectionRate));
         bomb.Deactivate();
         Assert.True(bomb.Activate(new EntitySpawn(EntityType.Bomb, new Vector3(at, 0f))));
         return bomb;
@@ -142,11 +129,9 @@ internal sealed class SiteRig
     public TutorialPieceController Piece(Vector2? at = null, EntityType type = EntityType.TutorialTreasure, SceneObject? parent = null)
     {
         SceneObject obj = Scene.CreateObject("hint", parent);
-        TutorialPieceController piece = obj.AddComponent<TutorialPieceController>();
-        piece.Entity = type;
-        piece.Tutorial = Tutorial;
-        piece.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
-        piece.SpriteRenderer.Sprite = Square("hint");
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Square("hint");
+        TutorialPieceController piece = obj.AddComponent(new TutorialPieceController(type, renderer, Tutorial));
         piece.Deactivate();
         if (at is Vector2 place)
         {

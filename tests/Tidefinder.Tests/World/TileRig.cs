@@ -41,22 +41,15 @@ internal sealed class TileRig
 
         Environment = new WorldEnvironment("world", new Prefab("pool", BuildPool), built);
         SceneObject scroller = Scene.CreateObject("tiles");
-        Controller = scroller.AddComponent<TileController>();
         var list = new List<TileDisplay>();
         for (int i = 0; i < displays; i++)
         {
             SceneObject obj = Scene.CreateObject("display" + i, scroller);
             obj.SetActive(false);
-            TileDisplay display = obj.AddComponent<TileDisplay>();
-            display.Environment = Environment;
-            display.Background = obj.AddComponent<SpriteRenderer>();
-            list.Add(display);
+            list.Add(obj.AddComponent(new TileDisplay(Environment, obj.AddComponent<SpriteRenderer>())));
         }
 
-        Controller.Game = Game;
-        Controller.Position = Position;
-        Controller.Environment = Environment;
-        Controller.Displays = list;
+        Controller = scroller.AddComponent(new TileController(Game, Position, Environment, list));
         Original = list;
     }
 
@@ -124,8 +117,7 @@ internal sealed class TileRig
 
     private void BuildPool(SceneObject root)
     {
-        EntityList list = root.AddComponent<EntityList>();
-        list.Entities =
+        root.AddComponent(new EntityList(
         [
             Entity(root, "tree", EntityType.Tree),
             Entity(root, "umbrella", EntityType.Umbrella),
@@ -133,45 +125,37 @@ internal sealed class TileRig
             Probe(root),
             Crab(root),
             Parrot(root),
-        ];
+        ]));
     }
 
     private static RedCrabController Crab(SceneObject root)
     {
         SceneObject obj = root.Scene.CreateObject("crab", root);
-        RedCrabController crab = obj.AddComponent<RedCrabController>();
-        crab.Entity = EntityType.CrabRed;
-        crab.SpriteRenderer = obj.AddComponent<SpriteRenderer>();
-        crab.MoveSpeed = 1f;
-        crab.SpeedRange = 0.2f;
-        crab.MoveRange = 1.5f;
-        crab.FrameTime = 0.1f;
-        crab.Images = [new Sprite("crab0", 1f, 1f), new Sprite("crab1", 1f, 1f)];
-        return crab;
+        return obj.AddComponent(new RedCrabController(
+            EntityType.CrabRed,
+            obj.AddComponent<SpriteRenderer>(),
+            [new Sprite("crab0", 1f, 1f), new Sprite("crab1", 1f, 1f)],
+            moveSpeed: 1f,
+            speedRange: 0.2f,
+            moveRange: 1.5f,
+            frameTime: 0.1f));
     }
 
     private static ParrotController Parrot(SceneObject root)
     {
         SceneObject obj = root.Scene.CreateObject("parrot", root);
-        ParrotController parrot = obj.AddComponent<ParrotController>();
-        parrot.Entity = EntityType.Parrot;
-        parrot.MinRotateSpeed = 30f;
-        parrot.MaxRotateSpeed = 60f;
-        parrot.Parrot = root.Scene.CreateObject("bird", obj).AddComponent<SpriteRenderer>();
-        return parrot;
+        SpriteRenderer bird = root.Scene.CreateObject("bird", obj).AddComponent<SpriteRenderer>();
+        return obj.AddComponent(new ParrotController(EntityType.Parrot, bird, minRotateSpeed: 30f, maxRotateSpeed: 60f));
     }
 
     private static EntityController Entity(SceneObject root, string name, EntityType type)
     {
-        EntityController entity = root.Scene.CreateObject(name, root).AddComponent<EntityController>();
-        entity.Entity = type;
-        return entity;
+        return root.Scene.CreateObject(name, root).AddComponent(new EntityController(type));
     }
 
     private DistanceProbe Probe(SceneObject root)
     {
         DistanceProbe probe = root.Scene.CreateObject("probe", root).AddComponent<DistanceProbe>();
-        probe.Entity = EntityType.Treasure;
         probe.Seen = () => ProbeDistances.Add(Position.Value);
         return probe;
     }
@@ -180,6 +164,11 @@ internal sealed class TileRig
 /// <summary>An entity that notes the run's distance each time it is shown, as a treasure site draws from it.</summary>
 internal sealed class DistanceProbe : EntityController
 {
+    public DistanceProbe()
+        : base(EntityType.Treasure)
+    {
+    }
+
     public Action? Seen { get; set; }
 
     protected override void Show()

@@ -182,16 +182,14 @@ public sealed class TileScrollingTests
         var scene = new SceneHarness(random: random).Scene;
         var pool = new Prefab("pool", root =>
         {
-            EntityController tree = scene.CreateObject("tree", root).AddComponent<EntityController>();
-            tree.Entity = EntityType.Tree;
-            root.AddComponent<EntityList>().Entities = [tree];
+            EntityController tree = scene.CreateObject("tree", root).AddComponent(new EntityController(EntityType.Tree));
+            root.AddComponent(new EntityList([tree]));
         });
         TileLayout[]? layouts = noLayoutAtAll ? null : [new TileLayout("bare", null, [])];
         var zone = new Zone("z", new SeededRandom(1), forcedOrder: true, 3, [], layouts);
         var world = new WorldEnvironment("world", pool, [new Region("r", random, TileRig.Backgrounds, [zone])]);
-        TileDisplay display = scene.CreateObject("display").AddComponent<TileDisplay>();
-        display.Environment = world;
-        display.Background = display.SceneObject.AddComponent<SpriteRenderer>();
+        SceneObject holder = scene.CreateObject("display");
+        TileDisplay display = holder.AddComponent(new TileDisplay(world, holder.AddComponent<SpriteRenderer>()));
         display.Setup();
 
         display.BuildTile(0);
@@ -203,17 +201,30 @@ public sealed class TileScrollingTests
     }
 
     [Fact]
+    public void A_tile_built_before_its_set_up_names_the_display_rather_than_showing_nothing()
+    {
+        var scene = new SceneHarness().Scene;
+        var zone = new Zone("z", new SeededRandom(1), forcedOrder: true, 3, [], [new TileLayout("plain", null, [])]);
+        var world = new WorldEnvironment("world", new Prefab("pool", root => root.AddComponent(new EntityList([]))), [new Region("r", scene.Random, TileRig.Backgrounds, [zone])]);
+        SceneObject holder = scene.CreateObject("display 3");
+        TileDisplay display = holder.AddComponent(new TileDisplay(world, holder.AddComponent<SpriteRenderer>()));
+
+        var error = Assert.Throws<InvalidOperationException>(() => display.BuildTile(0));
+
+        Assert.Contains("'display 3'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_layouts_own_background_wins_without_a_draw_and_a_region_without_backgrounds_keeps_the_last_one()
     {
         var random = new ScriptedRandom();
         var scene = new SceneHarness(random: random).Scene;
         var own = new Sprite("start", 12f, 12f);
-        var pool = new Prefab("pool", root => root.AddComponent<EntityList>());
+        var pool = new Prefab("pool", root => root.AddComponent(new EntityList([])));
         var zone = new Zone("z", new SeededRandom(1), forcedOrder: true, 3, [], [new TileLayout("start", own, []), new TileLayout("plain", null, [])]);
         var world = new WorldEnvironment("world", pool, [new Region("bare", random, [], [zone])]);
-        TileDisplay display = scene.CreateObject("display").AddComponent<TileDisplay>();
-        display.Environment = world;
-        display.Background = display.SceneObject.AddComponent<SpriteRenderer>();
+        SceneObject holder = scene.CreateObject("display");
+        TileDisplay display = holder.AddComponent(new TileDisplay(world, holder.AddComponent<SpriteRenderer>()));
         display.Setup();
 
         display.BuildTile(0);

@@ -83,8 +83,7 @@ public sealed class TriggerableControllerTests
             BoxCollider2D trigger = area.AddComponent<BoxCollider2D>();
             trigger.Size = Vector2.One;
             trigger.IsTrigger = true;
-            Obstacle = area.AddComponent<LookRecorder>();
-            Obstacle.Entity = EntityType.BeachBall;
+            Obstacle = area.AddComponent(new LookRecorder());
             Obstacle.Deactivate();
 
             SceneObject other = harness.Scene.CreateObject("mover");
@@ -109,7 +108,7 @@ public sealed class TriggerableControllerTests
         }
     }
 
-    private sealed class LookRecorder : TriggerableController
+    private sealed class LookRecorder() : TriggerableController(EntityType.BeachBall)
     {
         public List<string> Looks { get; } = [];
 

@@ -44,7 +44,7 @@ internal sealed class TrophyRig
         Treasures = new Treasures(
             "treasures",
             new SeededRandom(1),
-            new ValueCurve([new(0f, 1f)]),
+            new Curve<float>([new(0f, 1f)], CurveShape.Smooth),
             Chest,
             [Soda, Cap],
             [Spyglass],

@@ -1,35 +1,36 @@
 using System.Text.Json;
 using Tidefinder.Engine.Assets;
+using Tidefinder.Engine.Rendering;
 
 namespace Tidefinder.Engine.Tests.Assets;
 
-public sealed class ValueCurveTests
+public sealed class CurveTests
 {
     private const float Tolerance = 1e-5f;
 
     /// <summary>Named curves, so the table below reads as cases rather than key arrays.</summary>
-    private static readonly Dictionary<string, ValueCurve> Curves = new()
+    private static readonly Dictionary<string, Curve<float>> Curves = new()
     {
         // Flat tangents: a smooth ease from 0 to 1, the values of 3s^2 - 2s^3.
-        ["ease"] = new([new(0f, 0f), new(1f, 1f)]),
+        ["ease"] = Smooth([new(0f, 0f), new(1f, 1f)]),
 
         // Tangents equal to the chord's slope reproduce the straight line exactly.
-        ["line"] = new([new(0f, 0f, 1f, 1f), new(1f, 1f, 1f, 1f)]),
+        ["line"] = Smooth([new(0f, 0f, 1f, 1f), new(1f, 1f, 1f, 1f)]),
 
         // A span of 2 with unequal tangents: at the middle 0.5*10 + 0.125*2*4 + 0.5*20 - 0.125*2*(-2) = 16.5,
         // which only comes out if the tangents are scaled by the span and the in/out sides are not swapped.
-        ["wide"] = new([new(2f, 10f, 99f, 4f), new(4f, 20f, -2f, 99f)]),
+        ["wide"] = Smooth([new(2f, 10f, 99f, 4f), new(4f, 20f, -2f, 99f)]),
 
         // Three keys: the search must find the right segment; the middle key's own tangents shape both sides.
-        ["hill"] = new([new(0f, 0f), new(1f, 10f), new(3f, 4f)]),
+        ["hill"] = Smooth([new(0f, 0f), new(1f, 10f), new(3f, 4f)]),
 
-        ["one"] = new([new(0.5f, 7f, 3f, -3f)]),
+        ["one"] = Smooth([new(0.5f, 7f, 3f, -3f)]),
 
         // An infinite out-tangent holds the left value up to the next key.
-        ["step"] = new([new(0f, 2f, 0f, float.PositiveInfinity), new(1f, 5f)]),
+        ["step"] = Smooth([new(0f, 2f, 0f, float.PositiveInfinity), new(1f, 5f)]),
 
         // Two keys at one time: the curve jumps there and takes the later key's value from then on.
-        ["jump"] = new([new(0f, 0f, 0f, 1f), new(1f, 1f, 1f, 0f), new(1f, 8f), new(2f, 8f)]),
+        ["jump"] = Smooth([new(0f, 0f, 0f, 1f), new(1f, 1f, 1f, 0f), new(1f, 8f), new(2f, 8f)]),
     };
 
     [Theory]
@@ -70,7 +71,7 @@ public sealed class ValueCurveTests
     [Fact]
     public void Flat_tangents_leave_and_reach_each_key_with_zero_slope_and_never_overshoot()
     {
-        ValueCurve ease = Curves["ease"];
+        Curve<float> ease = Curves["ease"];
         const float H = 1e-3f;
 
         Assert.Equal(0f, (ease.Evaluate(H) - ease.Evaluate(0f)) / H, 0.01f);
@@ -87,12 +88,12 @@ public sealed class ValueCurveTests
     [Fact]
     public void A_curve_without_keys_is_zero_everywhere()
     {
-        var empty = new ValueCurve([]);
+        var empty = new Curve<float>([], CurveShape.Smooth);
 
         Assert.Equal((0f, 0f, 0f), (empty.Evaluate(-1f), empty.Evaluate(0f), empty.Evaluate(5f)));
     }
 
-    public static TheoryData<ValueCurveKey[]> BrokenKeys => new()
+    public static TheoryData<CurveKey<float>[]> BrokenKeys => new()
     {
         { [new(1f, 0f), new(0f, 1f)] },
         { [new(float.NaN, 0f)] },
@@ -103,9 +104,9 @@ public sealed class ValueCurveTests
 
     [Theory]
     [MemberData(nameof(BrokenKeys))]
-    public void Keys_out_of_order_or_not_numbers_are_refused_with_the_key_named(ValueCurveKey[] keys)
+    public void Keys_out_of_order_or_not_numbers_are_refused_with_the_key_named(CurveKey<float>[] keys)
     {
-        var error = Assert.Throws<ArgumentException>(() => new ValueCurve(keys));
+        var error = Assert.Throws<ArgumentException>(() => new Curve<float>(keys, CurveShape.Smooth));
 
         Assert.Contains("Curve key", error.Message, StringComparison.Ordinal);
     }
@@ -113,9 +114,9 @@ public sealed class ValueCurveTests
     [Fact]
     public void A_curve_read_from_the_project_data_evaluates_like_one_built_in_code()
     {
-        const string Json = """{ "keys": [ { "time": 2, "value": 10, "inTangent": 0, "outTangent": 4 }, { "time": 4, "value": 20, "inTangent": -2, "outTangent": 0 } ] }""";
+        const string Json = """{ "keys": [ { "time": 2, "value": 10, "inTangent": 0, "outTangent": 4 }, { "time": 4, "value": 20, "inTangent": -2, "outTangent": 0 } ], "shape": 1 }""";
 
-        ValueCurve? curve = JsonSerializer.Deserialize<ValueCurve>(Json, new JsonSerializerOptions(JsonSerializerDefaults.Web));
+        Curve<float>? curve = JsonSerializer.Deserialize<Curve<float>>(Json, new JsonSerializerOptions(JsonSerializerDefaults.Web));
 
         Assert.NotNull(curve);
         Assert.Equal(16.5f, curve.Evaluate(3f), Tolerance);
@@ -124,16 +125,23 @@ public sealed class ValueCurveTests
     [Fact]
     public void Evaluating_allocates_nothing()
     {
-        ValueCurve hill = Curves["hill"];
-        float sink = hill.Evaluate(0.1f);
+        Curve<float> hill = Curves["hill"];
+        var fade = new Curve<Color>([new(0f, Color.White), new(0.5f, new Color(1f, 0f, 0f, 1f)), new(1f, new Color(0f, 0f, 1f, 0f))]);
+        float sink = hill.Evaluate(0.1f) + fade.Evaluate(0.1f).A;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10_000; i++)
         {
-            sink += hill.Evaluate((i % 400) / 100f);
+            sink += hill.Evaluate((i % 400) / 100f) + fade.Evaluate((i % 100) / 100f).R;
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(float.IsFinite(sink));
     }
+
+    [Fact]
+    public void Only_a_curve_of_numbers_can_be_smooth() =>
+        Assert.Throws<ArgumentException>(() => new Curve<Color>([new(0f, Color.White)], CurveShape.Smooth));
+
+    private static Curve<float> Smooth(CurveKey<float>[] keys) => new(keys, CurveShape.Smooth);
 }
