@@ -9,9 +9,9 @@ using Tidefinder.Engine.UI;
 namespace Tidefinder.Desktop.Host;
 
 /// <summary>
-/// The frame loop of the desktop build. Start-up, in this order: open the window (the media has been
-/// loading on worker threads since before), compile the shaders, wait for the media, let the caller
-/// fill the scene from it, then loop. Each frame, in this order: the window's own keys and pacing, the
+/// The frame loop of the desktop build. Start-up, in this order: open the window while a worker lets
+/// the caller fill the scene from the media once they are loaded (they have been loading on worker
+/// threads since before), compile the shaders, wait for the scene, then loop. Each frame, in this order: the window's own keys and pacing, the
 /// pause decision, the view's size into the scene and the window's into the house ad, the art
 /// re-rasterised if the view's density settled somewhere new, then the session's frame: a showing ad
 /// plays it, or the game gets the input and one scene step (neither while paused); the audio streams
@@ -62,11 +62,13 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window is closed (or the exit hook fires); false when no window could be opened.</summary>
     public bool Run()
     {
+        Task<bool> built = BuildWhileOpening();
         long openStart = Stopwatch.GetTimestamp();
         var window = new RaylibWindow(options.Window);
         if (!window.Open())
         {
             window.Dispose();
+            WaitOut(built);
             options.Media.GetAwaiter().GetResult().Dispose();
             return false;
         }
@@ -80,6 +82,7 @@ internal sealed class DesktopHost
         try
         {
             media = options.Media.GetAwaiter().GetResult();
+            bool populated = built.GetAwaiter().GetResult();
             media.FinishOnWindowThread(log);
             WindowIcon.Apply(media.Sprites, log);
             GameViewport view = GameViewport.Fit(window.PixelWidth, window.PixelHeight);
@@ -88,7 +91,11 @@ internal sealed class DesktopHost
                 scene.Screen.SetSize(view.Width, view.Height);
             }
 
-            populate(media);
+            if (!populated)
+            {
+                populate(media);
+            }
+
             scene.AfterTasks += markTasksDone;
             scene.RenderReady += markListReady;
             Loop(window, renderer, textures, media, new StartupFigures(opening, media.Timings));
@@ -109,6 +116,35 @@ internal sealed class DesktopHost
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Fills the scene from the media on a worker while the window opens, as neither needs the other;
+    /// true once done. A system without a font waits (false): its fallback is made on the window's thread.
+    /// </summary>
+    private Task<bool> BuildWhileOpening() => Task.Run(async () =>
+    {
+        GameMedia media = await options.Media.ConfigureAwait(false);
+        if (media.NeedsWindowThread)
+        {
+            return false;
+        }
+
+        populate(media);
+        return true;
+    });
+
+    /// <summary>Lets a build that is under way finish before what it uses is closed; its fault, if any, gives way to the window's.</summary>
+    private static void WaitOut(Task built)
+    {
+        try
+        {
+            built.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The window could not be opened: that is what the caller reports.
+        }
     }
 
     private void Loop(RaylibWindow window, RaylibRenderer renderer, SpriteTextures textures, GameMedia media, StartupFigures startup)
