@@ -100,7 +100,8 @@ public sealed class SpriteRegistry : IDisposable
 
         // The files are read and named first, so the density can be the one cached for these very contents.
         EachFile(faults, Enumerable.Range(0, files.Length), i => loaded.Read(root, i));
-        float density = cache?.NearestDensity(pixelsPerWorldUnit, RerasteriseFactor, loaded.Keys.Where(key => key is not null).ToHashSet(StringComparer.Ordinal)) ?? pixelsPerWorldUnit;
+        HashSet<string> keys = loaded.Keys.Where(key => key is not null).ToHashSet(StringComparer.Ordinal);
+        float density = cache?.NearestDensity(pixelsPerWorldUnit, RerasteriseFactor, keys) ?? pixelsPerWorldUnit;
         EachFile(faults, loaded.LargestFirst(), i => loaded.Make(i, names[i], density, cache));
 
         int failed = Array.FindIndex(faults, fault => fault is not null);
@@ -114,6 +115,8 @@ public sealed class SpriteRegistry : IDisposable
             ExceptionDispatchInfo.Throw(faults[failed]!);
         }
 
+        // Only a load of the whole folder knows which contents still exist.
+        cache?.Prune(keys, density);
         return new SpriteRegistry(root, loaded, cache, density);
     }
 
