@@ -34,6 +34,9 @@ internal sealed class DesktopHost
     private long tasksDoneAt;
     private long listReadyAt;
 
+    // Set once the window is open, when the scene's build (on a worker) may be what the first frame waits for.
+    private bool windowOpen;
+
     public DesktopHost(Scene scene, Action<GameMedia> populate, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -74,6 +77,7 @@ internal sealed class DesktopHost
         }
 
         TimeSpan opening = Stopwatch.GetElapsedTime(openStart);
+        Volatile.Write(ref windowOpen, true);
         PrepareScreenshotFolder();
         var textures = new SpriteTextures(log);
         ShaderLibrary shaders = ShaderLibrary.Load(Path.Combine(options.InstallFolder, ShaderLibrary.FolderName), log);
@@ -131,6 +135,15 @@ internal sealed class DesktopHost
         }
 
         populate(media);
+
+        // Loading and building leave garbage behind, much of it large; collected while the window is
+        // still opening, the heap the first frame grows from starts from what the game keeps. Once the
+        // window waits for the build, a collection would hold up the first frame instead.
+        if (!Volatile.Read(ref windowOpen))
+        {
+            MemoryGiveBack.Now();
+        }
+
         return true;
     });
 
