@@ -36,6 +36,7 @@ internal sealed class DesktopHost
 
     // Set once the window is open, when the scene's build (on a worker) may be what the first frame waits for.
     private bool windowOpen;
+    private TimeSpan building;
 
     public DesktopHost(Scene scene, Action<GameMedia> populate, HostOptions options)
     {
@@ -97,12 +98,12 @@ internal sealed class DesktopHost
 
             if (!populated)
             {
-                populate(media);
+                Populate(media);
             }
 
             scene.AfterTasks += markTasksDone;
             scene.RenderReady += markListReady;
-            Loop(window, renderer, textures, media, new StartupFigures(opening, media.Timings));
+            Loop(window, renderer, textures, media, new StartupFigures(opening, building, populated, media.Timings));
         }
         finally
         {
@@ -134,7 +135,7 @@ internal sealed class DesktopHost
             return false;
         }
 
-        populate(media);
+        Populate(media);
 
         // Loading and building leave garbage behind, much of it large; collected while the window is
         // still opening, the heap the first frame grows from starts from what the game keeps. Once the
@@ -146,6 +147,13 @@ internal sealed class DesktopHost
 
         return true;
     });
+
+    private void Populate(GameMedia media)
+    {
+        long start = Stopwatch.GetTimestamp();
+        populate(media);
+        building = Stopwatch.GetElapsedTime(start);
+    }
 
     /// <summary>Lets a build that is under way finish before what it uses is closed; its fault, if any, gives way to the window's.</summary>
     private static void WaitOut(Task built)
@@ -297,7 +305,7 @@ internal sealed class DesktopHost
 
         log.Write(LogLevel.Info, string.Create(
             CultureInfo.InvariantCulture,
-            $"Start-up: first frame drawn {sinceLaunch.TotalMilliseconds:0} ms after launch; window opened in {startup.Window.TotalMilliseconds:0} ms; {startup.Media.Describe()}."));
+            $"Start-up: first frame drawn {sinceLaunch.TotalMilliseconds:0} ms after launch; window opened in {startup.Window.TotalMilliseconds:0} ms; scene built in {startup.Build.TotalMilliseconds:0} ms {(startup.BuiltBesideWindow ? "beside the window" : "after it")}; {startup.Media.Describe()}."));
     }
 
     private void PrepareScreenshotFolder()
@@ -317,5 +325,5 @@ internal sealed class DesktopHost
         }
     }
 
-    private readonly record struct StartupFigures(TimeSpan Window, MediaTimings Media);
+    private readonly record struct StartupFigures(TimeSpan Window, TimeSpan Build, bool BuiltBesideWindow, MediaTimings Media);
 }
