@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
@@ -100,8 +101,27 @@ internal sealed unsafe class SpriteTextures : IDisposable
             throw new ArgumentException("The destination is smaller than the picture.", nameof(premultiplied));
         }
 
+        // Four texels at a time: each channel times its texel's alpha, divided by 255 to the nearest
+        // byte exactly as below (an opaque or clear texel comes out the same), alpha left as it is. The
+        // font's atlas, a million texels nearly all of them partly covered, is uploaded before the first frame.
+        int i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            Vector128<byte> alphas = Vector128.Create((byte)3, 3, 3, 3, 7, 7, 7, 7, 11, 11, 11, 11, 15, 15, 15, 15);
+            Vector128<byte> alphaLanes = Vector128.Create(0, 0, 0, 255, 0, 0, 0, 255, 0, 0, 0, 255, 0, 0, 0, (byte)255);
+            for (; i + Vector128<byte>.Count <= straight.Length; i += Vector128<byte>.Count)
+            {
+                Vector128<byte> texels = Vector128.Create(straight.Slice(i, Vector128<byte>.Count));
+                Vector128<byte> alpha = Vector128.Shuffle(texels, alphas);
+                Vector128<byte> scaled = Vector128.Narrow(
+                    Divide255(Vector128.WidenLower(texels) * Vector128.WidenLower(alpha)),
+                    Divide255(Vector128.WidenUpper(texels) * Vector128.WidenUpper(alpha)));
+                Vector128.ConditionalSelect(alphaLanes, texels, scaled).CopyTo(premultiplied.Slice(i, Vector128<byte>.Count));
+            }
+        }
+
         // Most texels of sprite art are either fully opaque or fully clear: those two skip the arithmetic.
-        for (int i = 0; i + 3 < straight.Length; i += PixelBuffer.BytesPerPixel)
+        for (; i + 3 < straight.Length; i += PixelBuffer.BytesPerPixel)
         {
             int alpha = straight[i + 3];
             if (alpha == Opaque)
@@ -123,6 +143,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     private static byte Scale(int channel, int alpha) => (byte)(((channel * alpha) + (Opaque / 2)) / Opaque);
+
+    /// <summary>(product + 127) / 255 rounded down, for every product of two bytes, without a division.</summary>
+    private static Vector128<ushort> Divide255(Vector128<ushort> product)
+    {
+        Vector128<ushort> rounded = product + Vector128.Create((ushort)(Opaque / 2));
+        return (rounded + Vector128<ushort>.One + (rounded >>> 8)) >>> 8;
+    }
 
     private bool TryUpload(Sprite sprite, PixelBuffer image, out Texture2D texture)
     {
