@@ -11,12 +11,12 @@ namespace Tidefinder.Desktop.Host;
 /// <summary>
 /// The frame loop of the desktop build. Start-up, in this order: open the window while a worker lets
 /// the caller fill the scene from the media once they are loaded (they have been loading on worker
-/// threads since before), compile the shaders, wait for the scene, then loop. Each frame, in this order: the window's own keys and pacing, the
-/// pause decision, the view's size into the scene and the window's into the house ad, the art
-/// re-rasterised if the view's density settled somewhere new, then the session's frame: a showing ad
-/// plays it, or the game gets the input and one scene step (neither while paused); the audio streams
-/// fed, then the scene's render list drawn into the view, the view into the window and a showing ad
-/// over all of it. Drawing after the step rather than inside it means the same code redraws the last
+/// threads since before), compile the shaders, wait for the scene, then loop. Each frame, in this
+/// order: the window's own keys and pacing, the pause decision, the view's size into the scene and the
+/// window's into the house ad, the art re-rasterised if the view's density settled somewhere new, then
+/// the session's frame: a showing ad plays it, or the game gets the input and one scene step (neither
+/// while paused); the audio streams fed, then the scene's render list drawn into the view, the view
+/// into the window and a showing ad over all of it. Drawing after the step rather than inside it means the same code redraws the last
 /// frame while the game is paused or covered.
 /// </summary>
 internal sealed class DesktopHost
