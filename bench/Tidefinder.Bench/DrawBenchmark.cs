@@ -145,7 +145,7 @@ internal static class DrawBenchmark
 
     private static double? MeasureBare(GameFigures game)
     {
-        string bare = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tidefinder.BareWindow.exe" : "Tidefinder.BareWindow");
+        string bare = StartupBenchmark.Executable("Tidefinder.BareWindow");
         var start = new ProcessStartInfo(bare)
         {
             RedirectStandardOutput = true,

@@ -17,6 +17,9 @@ internal static partial class StartupBenchmark
     public const string Argument = "startup";
     public const string FirstLaunchArgument = "first";
 
+    // Where the bench's build publishes the two programs it launches.
+    private const string LaunchedFolderName = "launched";
+
     private const int WarmUpPairs = 1;
     private const int MeasuredPairs = 5;
     private const double Mebibyte = 1024 * 1024;
@@ -126,13 +129,13 @@ internal static partial class StartupBenchmark
         return false;
     }
 
-    /// <summary>The build copies the game and the bare window, each with what it needs, beside the bench.</summary>
-    private static string Executable(string name)
+    /// <summary>The build publishes the game and the bare window, each with what it needs, into a folder of its own beside the bench.</summary>
+    public static string Executable(string name)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? name + ".exe" : name);
+        string path = Path.Combine(AppContext.BaseDirectory, LaunchedFolderName, name, OperatingSystem.IsWindows() ? name + ".exe" : name);
         return File.Exists(path)
             ? path
-            : throw new FileNotFoundException($"{name} is not built beside the bench; build the bench project (dotnet run builds it).", path);
+            : throw new FileNotFoundException($"{name} is not published beside the bench; build the bench project (dotnet run builds it).", path);
     }
 
     /// <summary>The last launch line of the game's log, which counts from the process's start to its first frame.</summary>

@@ -9,14 +9,14 @@ using Tidefinder.Engine.UI;
 namespace Tidefinder.Desktop.Host;
 
 /// <summary>
-/// The frame loop of the desktop build. Start-up, in this order: open the window (the media has been
-/// loading on worker threads since before), compile the shaders, wait for the media, let the caller
-/// fill the scene from it, then loop. Each frame, in this order: the window's own keys and pacing, the
-/// pause decision, the view's size into the scene and the window's into the house ad, the art
-/// re-rasterised if the view's density settled somewhere new, then the session's frame: a showing ad
-/// plays it, or the game gets the input and one scene step (neither while paused); the audio streams
-/// fed, then the scene's render list drawn into the view, the view into the window and a showing ad
-/// over all of it. Drawing after the step rather than inside it means the same code redraws the last
+/// The frame loop of the desktop build. Start-up, in this order: open the window while a worker lets
+/// the caller fill the scene from the media once they are loaded (they have been loading on worker
+/// threads since before), compile the shaders, wait for the scene, then loop. Each frame, in this
+/// order: the window's own keys and pacing, the pause decision, the view's size into the scene and the
+/// window's into the house ad, the art re-rasterised if the view's density settled somewhere new, then
+/// the session's frame: a showing ad plays it, or the game gets the input and one scene step (neither
+/// while paused); the audio streams fed, then the scene's render list drawn into the view, the view
+/// into the window and a showing ad over all of it. Drawing after the step rather than inside it means the same code redraws the last
 /// frame while the game is paused or covered.
 /// </summary>
 internal sealed class DesktopHost
@@ -33,6 +33,10 @@ internal sealed class DesktopHost
     // render list is filled. They split the step into update and list-building time.
     private long tasksDoneAt;
     private long listReadyAt;
+
+    // Set once the window is open, when the scene's build (on a worker) may be what the first frame waits for.
+    private bool windowOpen;
+    private TimeSpan building;
 
     public DesktopHost(Scene scene, Action<GameMedia> populate, HostOptions options)
     {
@@ -62,16 +66,19 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window is closed (or the exit hook fires); false when no window could be opened.</summary>
     public bool Run()
     {
+        Task<bool> built = BuildWhileOpening();
         long openStart = Stopwatch.GetTimestamp();
         var window = new RaylibWindow(options.Window);
         if (!window.Open())
         {
             window.Dispose();
+            WaitOut(built);
             options.Media.GetAwaiter().GetResult().Dispose();
             return false;
         }
 
         TimeSpan opening = Stopwatch.GetElapsedTime(openStart);
+        Volatile.Write(ref windowOpen, true);
         PrepareScreenshotFolder();
         var textures = new SpriteTextures(log);
         ShaderLibrary shaders = ShaderLibrary.Load(Path.Combine(options.InstallFolder, ShaderLibrary.FolderName), log);
@@ -80,6 +87,7 @@ internal sealed class DesktopHost
         try
         {
             media = options.Media.GetAwaiter().GetResult();
+            bool populated = built.GetAwaiter().GetResult();
             media.FinishOnWindowThread(log);
             WindowIcon.Apply(media.Sprites, log);
             GameViewport view = GameViewport.Fit(window.PixelWidth, window.PixelHeight);
@@ -88,7 +96,12 @@ internal sealed class DesktopHost
                 scene.Screen.SetSize(view.Width, view.Height);
             }
 
-            populate(media);
+            if (!populated)
+            {
+                Populate(media);
+            }
+
+            // Textures are made on the window's thread, once the scene the worker built is in.
             if (media.Sprites is { } art)
             {
                 textures.Pack(art.Sprites);
@@ -96,7 +109,7 @@ internal sealed class DesktopHost
 
             scene.AfterTasks += markTasksDone;
             scene.RenderReady += markListReady;
-            Loop(window, renderer, textures, media, new StartupFigures(opening, media.Timings));
+            Loop(window, renderer, textures, media, new StartupFigures(opening, building, populated, media.Timings));
         }
         finally
         {
@@ -113,6 +126,51 @@ internal sealed class DesktopHost
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Fills the scene from the media on a worker while the window opens, as neither needs the other;
+    /// true once done. A system without a font waits (false): its fallback is made on the window's thread.
+    /// </summary>
+    private Task<bool> BuildWhileOpening() => Task.Run(async () =>
+    {
+        GameMedia media = await options.Media.ConfigureAwait(false);
+        if (media.NeedsWindowThread)
+        {
+            return false;
+        }
+
+        Populate(media);
+
+        // Loading and building leave garbage behind, much of it large; collected while the window is
+        // still opening, the heap the first frame grows from starts from what the game keeps. Once the
+        // window waits for the build, a collection would hold up the first frame instead.
+        if (!Volatile.Read(ref windowOpen))
+        {
+            MemoryGiveBack.Now();
+        }
+
+        return true;
+    });
+
+    private void Populate(GameMedia media)
+    {
+        long start = Stopwatch.GetTimestamp();
+        populate(media);
+        building = Stopwatch.GetElapsedTime(start);
+    }
+
+    /// <summary>Lets a build that is under way finish before what it uses is closed; its fault, if any, gives way to the window's.</summary>
+    private static void WaitOut(Task built)
+    {
+        try
+        {
+            built.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The window could not be opened: that is what the caller reports.
+        }
     }
 
     private void Loop(RaylibWindow window, RaylibRenderer renderer, SpriteTextures textures, GameMedia media, StartupFigures startup)
@@ -246,7 +304,7 @@ internal sealed class DesktopHost
 
         log.Write(LogLevel.Info, string.Create(
             CultureInfo.InvariantCulture,
-            $"Start-up: first frame drawn {sinceLaunch.TotalMilliseconds:0} ms after launch; window opened in {startup.Window.TotalMilliseconds:0} ms; {startup.Media.Describe()}."));
+            $"Start-up: first frame drawn {sinceLaunch.TotalMilliseconds:0} ms after launch; window opened in {startup.Window.TotalMilliseconds:0} ms; scene built in {startup.Build.TotalMilliseconds:0} ms {(startup.BuiltBesideWindow ? "beside the window" : "after it")}; {startup.Media.Describe()}."));
     }
 
     private void PrepareScreenshotFolder()
@@ -266,5 +324,5 @@ internal sealed class DesktopHost
         }
     }
 
-    private readonly record struct StartupFigures(TimeSpan Window, MediaTimings Media);
+    private readonly record struct StartupFigures(TimeSpan Window, TimeSpan Build, bool BuiltBesideWindow, MediaTimings Media);
 }

@@ -4,10 +4,11 @@ using System.Runtime.InteropServices;
 namespace Tidefinder.Desktop.Host;
 
 /// <summary>
-/// Hands memory back to the system once the art has been made smaller. The old rasters are large
-/// objects the collector would otherwise keep committed for the next time, and the driver's old
-/// textures go back to the C heap, which keeps freed pages too; after the view shrinks, both are
-/// returned here, once, so a window that was huge for a while does not hold its memory for good.
+/// Hands memory back to the system once the scene is built and once the art has been made smaller.
+/// Loading leaves large buffers behind and the old rasters are large objects, both of which the
+/// collector would otherwise keep committed for the next time, and the driver's old textures go back
+/// to the C heap, which keeps freed pages too; after the view shrinks, both are returned here, once,
+/// so a window that was huge for a while does not hold its memory for good.
 /// </summary>
 internal static partial class MemoryGiveBack
 {

@@ -16,13 +16,6 @@ internal sealed class WindowSettingsFile
     // Anything larger is not ours; reading it whole would only waste memory.
     private const long MaximumFileBytes = 4096;
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        WriteIndented = true,
-    };
-
     private readonly ILog log;
 
     public WindowSettingsFile(string dataFolder, ILog log)
@@ -62,7 +55,7 @@ internal sealed class WindowSettingsFile
         WindowSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<WindowSettings>(text, JsonOptions);
+            settings = JsonSerializer.Deserialize(text, WindowSettingsJson.Default.WindowSettings);
         }
         catch (JsonException e)
         {
@@ -83,7 +76,7 @@ internal sealed class WindowSettingsFile
         ArgumentNullException.ThrowIfNull(settings);
         try
         {
-            AtomicFile.WriteAllText(Path, JsonSerializer.Serialize(settings, JsonOptions));
+            AtomicFile.WriteAllText(Path, JsonSerializer.Serialize(settings, WindowSettingsJson.Default.WindowSettings));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -15,7 +15,14 @@ namespace Tidefinder.Engine.Assets;
 /// </summary>
 public sealed class ArtCache
 {
+    /// <summary>How large the cache may grow before the densities written longest ago are removed: a few window sizes' worth.</summary>
+    public const long DefaultSizeBudgetBytes = 256L * 1024 * 1024;
+
     private const string EntryExtension = ".art";
+    private const string PartExtension = ".part";
+
+    // A part file older than this was left by a launch that stopped while writing it.
+    private static readonly TimeSpan PartLifetime = TimeSpan.FromHours(1);
 
     private static readonly byte[] Recipe = Encoding.UTF8.GetBytes(string.Create(
         CultureInfo.InvariantCulture,
@@ -23,12 +30,14 @@ public sealed class ArtCache
         $"threshold {OutlineTracer.DefaultThreshold};tolerance {SvgSpriteImporter.OutlineTolerancePixels};island {SvgSpriteImporter.MinIslandAreaPixels};"));
 
     private readonly ILog log;
+    private readonly long sizeBudgetBytes;
     private int writeFailed;
 
-    private ArtCache(string folder, ILog log)
+    private ArtCache(string folder, ILog log, long sizeBudgetBytes)
     {
         Folder = folder;
         this.log = log;
+        this.sizeBudgetBytes = sizeBudgetBytes;
     }
 
     public string Folder { get; }
@@ -37,13 +46,14 @@ public sealed class ArtCache
     /// The cache in <paramref name="folder"/>, made if need be; null, after a line in the log, when it
     /// cannot be made (the art is then made afresh on every launch).
     /// </summary>
-    public static ArtCache? Open(string folder, ILog log)
+    public static ArtCache? Open(string folder, ILog log, long sizeBudgetBytes = DefaultSizeBudgetBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentOutOfRangeException.ThrowIfNegative(sizeBudgetBytes);
         try
         {
-            return new ArtCache(Directory.CreateDirectory(folder).FullName, log);
+            return new ArtCache(Directory.CreateDirectory(folder).FullName, log, sizeBudgetBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -66,9 +76,7 @@ public sealed class ArtCache
         {
             foreach (string path in Directory.EnumerateFiles(Folder, "*" + EntryExtension))
             {
-                string name = Path.GetFileNameWithoutExtension(path);
-                int dash = name.LastIndexOf('-');
-                if (dash > 0 && keys.Contains(name[..dash]) && DensityOf(name[(dash + 1)..]) is { } density)
+                if (EntryOf(Path.GetFileName(path)) is ({ } key, float density) && keys.Contains(key))
                 {
                     counts[density] = counts.GetValueOrDefault(density) + 1;
                 }
@@ -96,6 +104,58 @@ public sealed class ArtCache
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Removes what no longer serves: entries of contents none of <paramref name="keys"/> names (a sprite
+    /// edited or deleted since, another rasteriser), part files a stopped launch left, and, beyond the size
+    /// budget, the densities written longest ago, never <paramref name="density"/>, the one in use. Quietly:
+    /// a file that cannot be removed now is tried again at the next launch.
+    /// </summary>
+    internal void Prune(IReadOnlySet<string> keys, float density)
+    {
+        var sets = new Dictionary<float, DensitySet>();
+        try
+        {
+            foreach (FileInfo file in new DirectoryInfo(Folder).EnumerateFiles())
+            {
+                if (file.Name.EndsWith(PartExtension, StringComparison.Ordinal))
+                {
+                    if (DateTime.UtcNow - file.LastWriteTimeUtc > PartLifetime)
+                    {
+                        TryDelete(file.FullName);
+                    }
+                }
+                else if (EntryOf(file.Name) is not ({ } key, float entryDensity) || !keys.Contains(key))
+                {
+                    if (file.Name.EndsWith(EntryExtension, StringComparison.Ordinal))
+                    {
+                        TryDelete(file.FullName);
+                    }
+                }
+                else
+                {
+                    DensitySet set = sets.TryGetValue(entryDensity, out DensitySet? known) ? known : sets[entryDensity] = new DensitySet();
+                    set.Add(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        long kept = sets.TryGetValue(density, out DensitySet? current) ? current.Bytes : 0;
+        bool full = false;
+        foreach (DensitySet set in sets.Where(pair => pair.Key != density).Select(pair => pair.Value).OrderByDescending(set => set.Newest))
+        {
+            kept += set.Bytes;
+            full |= kept > sizeBudgetBytes;
+            if (full)
+            {
+                set.Delete();
+            }
+        }
     }
 
     /// <summary>What names the entries of one SVG file's contents, whatever its density.</summary>
@@ -148,7 +208,7 @@ public sealed class ArtCache
         }
 
         string path = PathOf(key, density);
-        string partial = path + "." + Guid.NewGuid().ToString("N") + ".part";
+        string partial = path + "." + Guid.NewGuid().ToString("N") + PartExtension;
         try
         {
             using (var stream = new FileStream(partial, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
@@ -171,6 +231,19 @@ public sealed class ArtCache
     /// <summary>How far apart two densities are, as a factor either way.</summary>
     private static float Distance(float a, float b) => MathF.Abs(MathF.Log(a / b));
 
+    /// <summary>The key and density an entry's file name carries; null for any other name.</summary>
+    private static (string Key, float Density)? EntryOf(string fileName)
+    {
+        if (!fileName.EndsWith(EntryExtension, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        string name = fileName[..^EntryExtension.Length];
+        int dash = name.LastIndexOf('-');
+        return dash > 0 && DensityOf(name[(dash + 1)..]) is { } density ? (name[..dash], density) : null;
+    }
+
     /// <summary>The density the end of an entry's name (after "key-") carries; null for anything else.</summary>
     private static float? DensityOf(string bitsInHex)
     {
@@ -181,6 +254,25 @@ public sealed class ArtCache
 
         float density = BitConverter.UInt32BitsToSingle(bits);
         return float.IsFinite(density) && density > 0f ? density : null;
+    }
+
+    /// <summary>The entries of one density: their files, their size and when the last of them was written.</summary>
+    private sealed class DensitySet
+    {
+        private readonly List<string> paths = [];
+
+        public long Bytes { get; private set; }
+
+        public DateTime Newest { get; private set; }
+
+        public void Add(FileInfo file)
+        {
+            paths.Add(file.FullName);
+            Bytes += file.Length;
+            Newest = file.LastWriteTimeUtc > Newest ? file.LastWriteTimeUtc : Newest;
+        }
+
+        public void Delete() => paths.ForEach(TryDelete);
     }
 
     private static void TryDelete(string path)

@@ -31,15 +31,29 @@ internal static class OutlineTracer
     public static List<Vector2[]> Trace(PixelBuffer image, byte threshold = DefaultThreshold)
     {
         ArgumentNullException.ThrowIfNull(image);
-        var grid = new Grid(image, threshold);
-        int[] next = new int[grid.EdgeCount];
-        Array.Fill(next, -1);
-        byte[] inside = grid.InsideMask();
-        int stride = image.Width + 2;
-        for (int j = 0; j <= image.Height; j++)
+        return Trace(image.Rgba, image.Width, image.Height, threshold);
+    }
+
+    /// <summary>Traces <paramref name="rgba"/>, a <paramref name="width"/> × <paramref name="height"/> picture of four bytes a pixel, alpha last.</summary>
+    public static List<Vector2[]> Trace(ReadOnlySpan<byte> rgba, int width, int height, byte threshold = DefaultThreshold)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rgba.Length, width * height * PixelBuffer.BytesPerPixel);
+        var grid = new Grid(rgba, width, height, threshold);
+
+        // Both tables are several times the picture's size and live only while it is traced.
+        using var edges = new ScratchMemory<int>(grid.EdgeCount);
+        using var insideMask = new ScratchMemory<byte>((width + 2) * (height + 2));
+        Span<int> next = edges.Span;
+        next.Fill(-1);
+        Span<byte> inside = insideMask.Span;
+        grid.FillInsideMask(inside);
+        int stride = width + 2;
+        for (int j = 0; j <= height; j++)
         {
             int row = j * stride;
-            for (int i = 0; i <= image.Width; i++)
+            for (int i = 0; i <= width; i++)
             {
                 int top = row + i;
                 int corners = (inside[top] << 3) | (inside[top + 1] << 2) | (inside[top + stride + 1] << 1) | inside[top + stride];
@@ -60,79 +74,79 @@ internal static class OutlineTracer
     /// with the opaque side on the left as seen on screen. That rule gives every crossed edge exactly one
     /// piece leaving it, which is what lets <see cref="FollowContours"/> chain them by edge alone.
     /// </summary>
-    private static void LinkCell(Grid grid, int[] next, int i, int j, int corners)
+    private static void LinkCell(Grid grid, Span<int> next, int i, int j, int corners)
     {
         switch (corners)
         {
             case BottomLeft:
-                Link(Side.Bottom, Side.Left);
+                Link(grid, next, i, j, Side.Bottom, Side.Left);
                 return;
             case BottomRight:
-                Link(Side.Right, Side.Bottom);
+                Link(grid, next, i, j, Side.Right, Side.Bottom);
                 return;
             case TopRight:
-                Link(Side.Top, Side.Right);
+                Link(grid, next, i, j, Side.Top, Side.Right);
                 return;
             case TopLeft:
-                Link(Side.Left, Side.Top);
+                Link(grid, next, i, j, Side.Left, Side.Top);
                 return;
             case TopLeft | TopRight | BottomRight:
-                Link(Side.Left, Side.Bottom);
+                Link(grid, next, i, j, Side.Left, Side.Bottom);
                 return;
             case TopLeft | TopRight | BottomLeft:
-                Link(Side.Bottom, Side.Right);
+                Link(grid, next, i, j, Side.Bottom, Side.Right);
                 return;
             case TopLeft | BottomRight | BottomLeft:
-                Link(Side.Right, Side.Top);
+                Link(grid, next, i, j, Side.Right, Side.Top);
                 return;
             case TopRight | BottomRight | BottomLeft:
-                Link(Side.Top, Side.Left);
+                Link(grid, next, i, j, Side.Top, Side.Left);
                 return;
             case TopLeft | TopRight:
-                Link(Side.Left, Side.Right);
+                Link(grid, next, i, j, Side.Left, Side.Right);
                 return;
             case TopRight | BottomRight:
-                Link(Side.Top, Side.Bottom);
+                Link(grid, next, i, j, Side.Top, Side.Bottom);
                 return;
             case BottomRight | BottomLeft:
-                Link(Side.Right, Side.Left);
+                Link(grid, next, i, j, Side.Right, Side.Left);
                 return;
             case BottomLeft | TopLeft:
-                Link(Side.Bottom, Side.Top);
+                Link(grid, next, i, j, Side.Bottom, Side.Top);
                 return;
             case TopRight | BottomLeft:
                 // A saddle: the cell's mean decides whether the two opaque corners touch through the middle.
                 if (grid.IsCentreInside(i, j))
                 {
-                    Link(Side.Top, Side.Left);
-                    Link(Side.Bottom, Side.Right);
+                    Link(grid, next, i, j, Side.Top, Side.Left);
+                    Link(grid, next, i, j, Side.Bottom, Side.Right);
                 }
                 else
                 {
-                    Link(Side.Top, Side.Right);
-                    Link(Side.Bottom, Side.Left);
+                    Link(grid, next, i, j, Side.Top, Side.Right);
+                    Link(grid, next, i, j, Side.Bottom, Side.Left);
                 }
 
                 return;
             default:
                 if (grid.IsCentreInside(i, j))
                 {
-                    Link(Side.Right, Side.Top);
-                    Link(Side.Left, Side.Bottom);
+                    Link(grid, next, i, j, Side.Right, Side.Top);
+                    Link(grid, next, i, j, Side.Left, Side.Bottom);
                 }
                 else
                 {
-                    Link(Side.Left, Side.Top);
-                    Link(Side.Right, Side.Bottom);
+                    Link(grid, next, i, j, Side.Left, Side.Top);
+                    Link(grid, next, i, j, Side.Right, Side.Bottom);
                 }
 
                 return;
         }
-
-        void Link(Side from, Side to) => next[grid.EdgeOf(i, j, from)] = grid.EdgeOf(i, j, to);
     }
 
-    private static List<Vector2[]> FollowContours(Grid grid, int[] next)
+    private static void Link(Grid grid, Span<int> next, int i, int j, Side from, Side to) => next[grid.EdgeOf(i, j, from)] = grid.EdgeOf(i, j, to);
+
+    private static List<Vector2[]> FollowContours(Grid grid, Span<int> next)
     {
         var contours = new List<Vector2[]>();
         var points = new List<Vector2>();
@@ -165,43 +179,43 @@ internal static class OutlineTracer
     /// pixel (i − 1, j − 1) and sits at (i − 0.5, j − 0.5). Edges join neighbouring samples; the
     /// horizontal ones are numbered first, row by row, then the vertical ones.
     /// </summary>
-    private readonly struct Grid
+    private readonly ref struct Grid
     {
-        private readonly PixelBuffer image;
+        private readonly ReadOnlySpan<byte> rgba;
+        private readonly int width;
+        private readonly int height;
         private readonly byte threshold;
         private readonly int horizontalPerRow;
         private readonly int verticalPerRow;
         private readonly int horizontalCount;
 
-        public Grid(PixelBuffer image, byte threshold)
+        public Grid(ReadOnlySpan<byte> rgba, int width, int height, byte threshold)
         {
-            this.image = image;
+            this.rgba = rgba;
+            this.width = width;
+            this.height = height;
             this.threshold = threshold;
-            horizontalPerRow = image.Width + 1;
-            verticalPerRow = image.Width + 2;
-            horizontalCount = horizontalPerRow * (image.Height + 2);
-            EdgeCount = horizontalCount + (verticalPerRow * (image.Height + 1));
+            horizontalPerRow = width + 1;
+            verticalPerRow = width + 2;
+            horizontalCount = horizontalPerRow * (height + 2);
+            EdgeCount = horizontalCount + (verticalPerRow * (height + 1));
         }
 
         public int EdgeCount { get; }
 
-        /// <summary>One byte per sample, 1 where it is opaque enough, ring included.</summary>
-        public byte[] InsideMask()
+        /// <summary>Fills <paramref name="mask"/> (zeroed) with one byte per sample, 1 where it is opaque enough, ring included.</summary>
+        public void FillInsideMask(Span<byte> mask)
         {
-            int stride = image.Width + 2;
-            byte[] mask = new byte[stride * (image.Height + 2)];
-            ReadOnlySpan<byte> rgba = image.Rgba;
-            for (int y = 0; y < image.Height; y++)
+            int stride = width + 2;
+            for (int y = 0; y < height; y++)
             {
-                int source = (y * image.Width * PixelBuffer.BytesPerPixel) + 3;
+                int source = (y * width * PixelBuffer.BytesPerPixel) + 3;
                 int target = ((y + 1) * stride) + 1;
-                for (int x = 0; x < image.Width; x++, source += PixelBuffer.BytesPerPixel)
+                for (int x = 0; x < width; x++, source += PixelBuffer.BytesPerPixel)
                 {
                     mask[target + x] = rgba[source] >= threshold ? (byte)1 : (byte)0;
                 }
             }
-
-            return mask;
         }
 
         public bool IsCentreInside(int i, int j) =>
@@ -238,7 +252,7 @@ internal static class OutlineTracer
         {
             int x = i - 1;
             int y = j - 1;
-            return (uint)x < (uint)image.Width && (uint)y < (uint)image.Height ? image.AlphaAt(x, y) : 0;
+            return (uint)x < (uint)width && (uint)y < (uint)height ? rgba[(((y * width) + x) * PixelBuffer.BytesPerPixel) + 3] : 0;
         }
     }
 }

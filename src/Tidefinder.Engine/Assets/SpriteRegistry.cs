@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
@@ -98,9 +99,10 @@ public sealed class SpriteRegistry : IDisposable
         var faults = new AssetLoadException?[files.Length];
 
         // The files are read and named first, so the density can be the one cached for these very contents.
-        EachFile(faults, i => loaded.Read(root, i));
-        float density = cache?.NearestDensity(pixelsPerWorldUnit, RerasteriseFactor, loaded.Keys.Where(key => key is not null).ToHashSet(StringComparer.Ordinal)) ?? pixelsPerWorldUnit;
-        EachFile(faults, i => loaded.Make(i, names[i], density, cache));
+        EachFile(faults, Enumerable.Range(0, files.Length), i => loaded.Read(root, i));
+        HashSet<string> keys = loaded.Keys.Where(key => key is not null).ToHashSet(StringComparer.Ordinal);
+        float density = cache?.NearestDensity(pixelsPerWorldUnit, RerasteriseFactor, keys) ?? pixelsPerWorldUnit;
+        EachFile(faults, loaded.LargestFirst(), i => loaded.Make(i, names[i], density, cache));
 
         int failed = Array.FindIndex(faults, fault => fault is not null);
         if (failed >= 0)
@@ -113,13 +115,18 @@ public sealed class SpriteRegistry : IDisposable
             ExceptionDispatchInfo.Throw(faults[failed]!);
         }
 
+        // Only a load of the whole folder knows which contents still exist.
+        cache?.Prune(keys, density);
         return new SpriteRegistry(root, loaded, cache, density);
     }
 
-    /// <summary>Runs <paramref name="step"/> for each file not yet at fault, in parallel, keeping each file's fault.</summary>
-    private static void EachFile(AssetLoadException?[] faults, Action<int> step)
+    /// <summary>
+    /// Runs <paramref name="step"/> for each file not yet at fault, in parallel, handed out one at a time in
+    /// <paramref name="order"/>, keeping each file's fault.
+    /// </summary>
+    private static void EachFile(AssetLoadException?[] faults, IEnumerable<int> order, Action<int> step)
     {
-        Parallel.For(0, faults.Length, i =>
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             if (faults[i] is not null)
             {
@@ -284,6 +291,17 @@ public sealed class SpriteRegistry : IDisposable
             RefuseOutside(root, Files[i]);
             Bytes[i] = SvgArt.ReadBytes(Files[i]);
             Keys[i] = ArtCache.KeyOf(Bytes[i]);
+        }
+
+        /// <summary>
+        /// The files read, largest first: a big picture takes longest to make, and started last it would
+        /// keep every other worker waiting on it.
+        /// </summary>
+        public int[] LargestFirst()
+        {
+            int[] order = [.. Enumerable.Range(0, Files.Length)];
+            Array.Sort(order, (a, b) => (Bytes[b]?.Length ?? 0).CompareTo(Bytes[a]?.Length ?? 0));
+            return order;
         }
 
         public void Make(int i, string name, float pixelsPerWorldUnit, ArtCache? cache)

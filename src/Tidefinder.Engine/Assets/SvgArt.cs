@@ -21,6 +21,9 @@ internal sealed class SvgArt : IDisposable
 
     private static readonly Vector2 DefaultPivot = new(0.5f, 0.5f);
 
+    /// <summary>Reads a raster of four bytes a pixel that lives only for the call.</summary>
+    internal delegate T RasterReader<out T>(ReadOnlySpan<byte> rgba, int width, int height);
+
     private readonly SKSvg svg;
     private readonly SKPicture picture;
 
@@ -106,19 +109,21 @@ internal sealed class SvgArt : IDisposable
     }
 
     /// <summary>
-    /// Draws the art at <paramref name="pixelsPerWorldUnit"/> left premultiplied: for the outline tracer,
-    /// which reads only alpha, and alpha is the same either way.
+    /// Draws the art at <paramref name="pixelsPerWorldUnit"/> left premultiplied, for the outline tracer,
+    /// which reads only alpha (the same either way), and hands the pixels to <paramref name="read"/>. They
+    /// live in scratch memory only as long as that call: at the art's own density, larger than the
+    /// view's, they are the largest thing a load makes, and nothing keeps them.
     /// </summary>
-    internal PixelBuffer RasteriseAlpha(float pixelsPerWorldUnit)
+    internal T ReadAlphaRaster<T>(float pixelsPerWorldUnit, RasterReader<T> read)
     {
         int width = RasterSide(ViewBoxSize.X, pixelsPerWorldUnit);
         int height = RasterSide(ViewBoxSize.Y, pixelsPerWorldUnit);
-        byte[] rgba = new byte[width * height * PixelBuffer.BytesPerPixel];
-        Draw(rgba, width, height);
-        return new PixelBuffer(width, height, rgba);
+        using var rgba = new ScratchMemory<byte>(width * height * PixelBuffer.BytesPerPixel);
+        Draw(rgba.Span, width, height);
+        return read(rgba.Span, width, height);
     }
 
-    private void Draw(byte[] rgba, int width, int height)
+    private void Draw(Span<byte> rgba, int width, int height)
     {
         SKRect bounds = picture.CullRect;
         var premultiplied = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);

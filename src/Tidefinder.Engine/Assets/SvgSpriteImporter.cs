@@ -35,7 +35,9 @@ public static class SvgSpriteImporter
         // density: that saves a second raster and a trace over a million pixels.
         List<Vector2[]> shapes = IsOpaque(image)
             ? [Rectangle(art.WorldSize, art.Pivot)]
-            : TraceShapes(art, pixelsPerWorldUnit == art.PixelsPerUnit ? image : art.RasteriseAlpha(art.PixelsPerUnit));
+            : pixelsPerWorldUnit == art.PixelsPerUnit
+                ? TraceShapes(art, image.Rgba, image.Width, image.Height)
+                : art.ReadAlphaRaster(art.PixelsPerUnit, (rgba, width, height) => TraceShapes(art, rgba, width, height));
         return new CachedArt(art.ViewBoxSize, art.Pivot, art.PixelsPerUnit, shapes, image);
     }
 
@@ -51,12 +53,12 @@ public static class SvgSpriteImporter
     /// Outer edges of the opaque areas, counter-clockwise, in world units about the pivot with y up; holes
     /// are dropped (a collider fills them anyway) and every separate island becomes its own shape.
     /// </summary>
-    internal static List<Vector2[]> TraceShapes(SvgArt art, PixelBuffer atArtDensity)
+    internal static List<Vector2[]> TraceShapes(SvgArt art, ReadOnlySpan<byte> rgbaAtArtDensity, int width, int height)
     {
-        Vector2 artPixelsPerRasterPixel = art.ViewBoxSize / new Vector2(atArtDensity.Width, atArtDensity.Height);
+        Vector2 artPixelsPerRasterPixel = art.ViewBoxSize / new Vector2(width, height);
         Vector2 origin = art.Pivot * art.WorldSize;
         var shapes = new List<Vector2[]>();
-        foreach (Vector2[] contour in OutlineTracer.Trace(atArtDensity))
+        foreach (Vector2[] contour in OutlineTracer.Trace(rgbaAtArtDensity, width, height))
         {
             Vector2[] simplified = OutlineSimplifier.Simplify(contour, OutlineTolerancePixels / artPixelsPerRasterPixel.X);
             var world = new Vector2[simplified.Length];

@@ -20,6 +20,31 @@ public sealed class PremultipliedAlphaTests
     }
 
     [Fact]
+    public void EveryChannelAndAlphaRoundsToTheNearestByteWhereverTheTexelLies()
+    {
+        // Every channel value under every alpha, each at a different place in the texel, and one texel
+        // over, so the run of texels never divides evenly.
+        int count = (256 * 256) + 1;
+        byte[] straight = new byte[count * 4];
+        for (int t = 0; t < count; t++)
+        {
+            int channel = t % 256;
+            straight[(t * 4) + (t % 3)] = (byte)channel;
+            straight[(t * 4) + 3] = (byte)(t / 256 % 256);
+        }
+
+        byte[] result = new byte[straight.Length];
+        PremultipliedAlpha.Convert(straight, result);
+
+        for (int i = 0; i < straight.Length; i++)
+        {
+            int alpha = straight[(i & ~3) + 3];
+            int expected = i % 4 == 3 ? alpha : ((straight[i] * alpha) + 127) / 255;
+            Assert.True(expected == result[i], $"byte {i}: {straight[i]} under alpha {alpha} gave {result[i]}, not {expected}");
+        }
+    }
+
+    [Fact]
     public void RefusesADestinationTooSmallForThePicture()
     {
         Assert.Throws<ArgumentException>(() => PremultipliedAlpha.Convert(new byte[8], new byte[4]));

@@ -203,6 +203,43 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(Density, warm.PixelsPerWorldUnit);
     }
 
+    [Fact]
+    public void EntriesOfContentsThatAreGoneAndPartsAStoppedLaunchLeftArePrunedByTheNextLoad()
+    {
+        ArtCache cache = Open();
+        SpriteRegistry.Load(folder.Root, Density, cache).Dispose();
+        string stale = EntryOf(cache, "obstacles/ell.svg");
+        string leftOver = stale + ".left.part";
+        string beingWritten = stale + ".writing.part";
+        File.WriteAllText(leftOver, "half an entry");
+        File.SetLastWriteTimeUtc(leftOver, DateTime.UtcNow.AddHours(-2));
+        File.WriteAllText(beingWritten, "half an entry");
+        folder.Write(Path.Combine("obstacles", "ell.svg"), "viewBox=\"0 0 220 220\"", LShape.Replace("H210", "H180", StringComparison.Ordinal));
+
+        SpriteRegistry.Load(folder.Root, Density, cache).Dispose();
+
+        Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(leftOver));
+        Assert.True(File.Exists(beingWritten));
+        Assert.True(File.Exists(EntryOf(cache, "obstacles/ell.svg")));
+        Assert.Equal(3, Directory.GetFiles(cache.Folder, "*.art").Length);
+    }
+
+    [Theory]
+    [InlineData(0L, 0, 3)]
+    [InlineData(ArtCache.DefaultSizeBudgetBytes, 3, 6)]
+    public void BeyondItsBudgetTheCacheKeepsOnlyTheDensityInUse(long budget, int fromCacheOnReturn, int entriesLeft)
+    {
+        ArtCache cache = ArtCache.Open(Path.Combine(cacheFolder.Root, "art"), log, budget)!;
+        SpriteRegistry.Load(folder.Root, Density, cache).Dispose();
+        SpriteRegistry.Load(folder.Root, Density * 2f, cache).Dispose();
+
+        using SpriteRegistry back = SpriteRegistry.Load(folder.Root, Density, cache);
+
+        Assert.Equal(fromCacheOnReturn, back.FromCache);
+        Assert.Equal(entriesLeft, Directory.GetFiles(cache.Folder, "*.art").Length);
+    }
+
     private static void AssertSame(SpriteRegistry expected, SpriteRegistry actual)
     {
         Assert.Equal(expected.Sprites.Select(s => s.Name), actual.Sprites.Select(s => s.Name));
