@@ -124,6 +124,12 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>, for an object built to carry one.</summary>
+    /// <exception cref="InvalidOperationException">The object carries none; the message names the object and the type.</exception>
+    public T GetRequiredComponent<T>()
+        where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"The object '{Name}' carries no {typeof(T).Name}.");
+
     public T? GetComponent<T>()
         where T : class
     {

@@ -47,8 +47,7 @@ public sealed class AudioController : Component
         for (int i = 1; i < soundEffects.Length; i++)
         {
             SceneObject copy = Scene.Clone(playerTemplate.SceneObject, SceneObject);
-            soundPlayers.Add(copy.GetComponent<SoundPlayer>() ?? throw new InvalidOperationException(
-                $"The clone of '{playerTemplate.SceneObject.Name}' has no sound player."));
+            soundPlayers.Add(copy.GetRequiredComponent<SoundPlayer>());
         }
 
         for (int i = 0; i < soundEffects.Length; i++)

@@ -150,8 +150,7 @@ public sealed class MainSceneBuilder
         var playerPrefab = new Prefab("Sound Player", obj => obj.AddComponent(new SoundPlayer(obj.AddComponent<AudioSource>())));
 
         SceneObject audio = scene.CreateObject("Audio");
-        SoundPlayer template = scene.Instantiate(playerPrefab, audio).GetComponent<SoundPlayer>()
-            ?? throw new InvalidOperationException($"The prefab '{playerPrefab.Name}' built no sound player.");
+        SoundPlayer template = scene.Instantiate(playerPrefab, audio).GetRequiredComponent<SoundPlayer>();
         AudioController controller = audio.AddComponent(new AudioController(assets.Preferences, template, content.SoundEffects));
         audio.AddComponent(new VolumeMixer(controller, assets.Settings, content.Scene.RunSounds.BackgroundWaves));
         audio.AddComponent<ParticleDensity>().Settings = assets.Settings;

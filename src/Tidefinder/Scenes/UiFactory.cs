@@ -104,8 +104,7 @@ internal sealed class UiFactory
     /// <exception cref="InvalidOperationException">The prefab built no such component.</exception>
     public T Instantiate<T>(string name, Action<SceneObject> build, SceneObject parent)
         where T : Component =>
-        scene.Instantiate(new Prefab(name, build), parent).GetComponent<T>()
-            ?? throw new InvalidOperationException($"The prefab '{name}' built no {typeof(T).Name}.");
+        scene.Instantiate(new Prefab(name, build), parent).GetRequiredComponent<T>();
 
     /// <summary>A rectangle over the whole canvas, which is wider or taller than the design view in a window of another shape.</summary>
     public SceneObject FullScreen(SceneObject parent, string name)

@@ -139,8 +139,7 @@ public sealed class CollectionDisplay : Component
     private CollectedItem Clone(CollectedItem template)
     {
         SceneObject copy = Scene.Clone(template.SceneObject, template.SceneObject.Parent);
-        return copy.GetComponent<CollectedItem>() ?? throw new InvalidOperationException(
-            $"The clone of '{template.SceneObject.Name}' carries no collected item slot.");
+        return copy.GetRequiredComponent<CollectedItem>();
     }
 
     /// <summary>

@@ -74,8 +74,7 @@ public sealed class DetectorsTrophyDisplay : Component
     private static DetectorTrophy CreateTrophy(DetectorTrophy template, Skin skin)
     {
         SceneObject copy = template.Scene.Clone(template.SceneObject, template.SceneObject.Parent);
-        DetectorTrophy trophy = copy.GetComponent<DetectorTrophy>() ?? throw new InvalidOperationException(
-            $"The clone of '{template.SceneObject.Name}' carries no detector trophy.");
+        DetectorTrophy trophy = copy.GetRequiredComponent<DetectorTrophy>();
         trophy.Setup(skin);
         return trophy;
     }

@@ -55,7 +55,6 @@ public sealed class TreasuresTrophyDisplay : Component
     private static TreasureTrophy CreateItemView(TreasureTrophy template)
     {
         SceneObject copy = template.Scene.Clone(template.SceneObject, template.SceneObject.Parent);
-        return copy.GetComponent<TreasureTrophy>() ?? throw new InvalidOperationException(
-            $"The clone of '{template.SceneObject.Name}' carries no treasure trophy.");
+        return copy.GetRequiredComponent<TreasureTrophy>();
     }
 }

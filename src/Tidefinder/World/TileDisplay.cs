@@ -49,8 +49,7 @@ public sealed class TileDisplay : Component
         }
 
         SceneObject pool = Scene.Instantiate(world.Entities, SceneObject);
-        entityList = pool.GetComponent<EntityList>() ?? throw new InvalidOperationException(
-            $"The entity template '{world.Entities.Name}' carries no entity list on its root, so tiles could show no entities.");
+        entityList = pool.GetRequiredComponent<EntityList>();
     }
 
     /// <summary>Builds the tile as the active zone's tile number <paramref name="tileNum"/>: layout, background, entities.</summary>
