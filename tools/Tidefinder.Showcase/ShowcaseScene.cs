@@ -74,8 +74,9 @@ internal static class ShowcaseScene
         ArgumentNullException.ThrowIfNull(particles);
 
         SceneObject cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.AddComponent<Camera>().IsMain = true;
-        cameraObject.AddComponent<FixedOrthoCamera>();
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.IsMain = true;
+        cameraObject.AddComponent(new FixedOrthoCamera(camera));
 
         AddBeach(scene, media.Sprites, palette);
         AddProps(scene, media.Sprites, particles, palette);

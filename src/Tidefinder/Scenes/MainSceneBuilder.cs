@@ -84,8 +84,7 @@ public sealed class MainSceneBuilder
         pool.Bind(content);
         assets.Load();
         content.Load();
-        FixedOrthoCamera camera = scene.CreateObject("Main Camera").AddComponent<FixedOrthoCamera>();
-        camera.Camera.IsMain = true;
+        FixedOrthoCamera camera = AddCamera(scene);
         AudioController audio = AddAudio(scene, assets, content);
         BuiltDetector detector = AddDetector(scene, assets, content, new CalmScreenShaker(shaker ?? new CameraScreenShaker(scene), assets.Settings));
         GameController run = AddRun(scene, assets, content, detector.Controller);
@@ -145,6 +144,19 @@ public sealed class MainSceneBuilder
         }
     }
 
+    /// <summary>
+    /// The fit goes on its object ahead of the camera it drives, the order the scene has always been
+    /// built in; the camera is made first only so the fit can hold it.
+    /// </summary>
+    private static FixedOrthoCamera AddCamera(Scene scene)
+    {
+        SceneObject obj = scene.CreateObject("Main Camera");
+        var camera = new Camera();
+        FixedOrthoCamera fit = obj.AddComponent(new FixedOrthoCamera(camera));
+        obj.AddComponent(camera).IsMain = true;
+        return fit;
+    }
+
     private static AudioController AddAudio(Scene scene, SceneAssets assets, GameContent content)
     {
         var playerPrefab = new Prefab("Sound Player", obj => obj.AddComponent(new SoundPlayer(obj.AddComponent<AudioSource>())));
@@ -153,7 +165,7 @@ public sealed class MainSceneBuilder
         SoundPlayer template = scene.Instantiate(playerPrefab, audio).GetRequiredComponent<SoundPlayer>();
         AudioController controller = audio.AddComponent(new AudioController(assets.Preferences, template, content.SoundEffects));
         audio.AddComponent(new VolumeMixer(controller, assets.Settings, content.Scene.RunSounds.BackgroundWaves));
-        audio.AddComponent<ParticleDensity>().Settings = assets.Settings;
+        audio.AddComponent(new ParticleDensity(assets.Settings));
         return controller;
     }
 

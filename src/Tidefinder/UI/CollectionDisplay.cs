@@ -19,7 +19,7 @@ namespace Tidefinder.UI;
 public sealed class CollectionDisplay : Component
 {
     private readonly Action<Treasure, CollectionLayout> itemCollected;
-    private List<CollectedItem>? items;
+    private readonly List<CollectedItem> items;
     private Collection? subscribedTo;
 
     public CollectionDisplay(
@@ -38,6 +38,7 @@ public sealed class CollectionDisplay : Component
         EdgePadding = edgePadding;
         EmptyView = emptyView;
         PreparedSlots = preparedSlots;
+        items = new List<CollectedItem>(Math.Max(1, preparedSlots));
 
         // Made once, so the subscription and the unsubscription pass the same delegate.
         itemCollected = ItemCollected;
@@ -60,7 +61,7 @@ public sealed class CollectionDisplay : Component
     public SceneObject EmptyView { get; }
 
     /// <summary>All slots in strip order, the template first; empty before <see cref="Setup"/>.</summary>
-    public IReadOnlyList<CollectedItem> Items => (IReadOnlyList<CollectedItem>?)items ?? [];
+    public IReadOnlyList<CollectedItem> Items => items;
 
     /// <summary>
     /// How many slots to make at <see cref="Setup"/>, the template included: as many as a bag can hold
@@ -69,10 +70,16 @@ public sealed class CollectionDisplay : Component
     public int PreparedSlots { get; }
 
     /// <summary>Once, when the screens are set up.</summary>
+    /// <remarks>
+    /// The slots are cloned here rather than by the constructor or the builder: a clone needs the scene,
+    /// which a component has only once attached, and cloning them at the screens' set-up keeps the
+    /// scene's objects made in the order they always have been.
+    /// </remarks>
     public void Setup()
     {
         CollectedItem template = ClonableItem;
-        items = new List<CollectedItem>(Math.Max(1, PreparedSlots)) { template };
+        items.Clear();
+        items.Add(template);
         for (int i = 1; i < PreparedSlots; i++)
         {
             CollectedItem slot = Clone(template);
@@ -89,7 +96,7 @@ public sealed class CollectionDisplay : Component
     /// <summary>Empties every slot, the template included; the slots stay for later runs.</summary>
     public void Clear()
     {
-        foreach (CollectedItem item in Slots())
+        foreach (CollectedItem item in items)
         {
             item.Clear();
         }
@@ -111,7 +118,7 @@ public sealed class CollectionDisplay : Component
     /// <summary>True when a slot took the treasure; slots are offered it in strip order.</summary>
     public bool AddTreasureToItems(Treasure treasure)
     {
-        foreach (CollectedItem item in Slots())
+        foreach (CollectedItem item in items)
         {
             if (item.AddTreasure(treasure))
             {
@@ -126,7 +133,7 @@ public sealed class CollectionDisplay : Component
     {
         CollectedItem item = Clone(ClonableItem);
         item.AddTreasure(treasure);
-        Slots().Add(item);
+        items.Add(item);
 
         // The newest kind goes to the right end; the player reads the strip from its start.
         ScrollRect.NormalizedPosition = 0f;
@@ -154,7 +161,7 @@ public sealed class CollectionDisplay : Component
     {
         float width = 0f;
         int filled = 0;
-        foreach (CollectedItem item in Slots())
+        foreach (CollectedItem item in items)
         {
             if (item.TreasureId is null)
             {
@@ -177,9 +184,6 @@ public sealed class CollectionDisplay : Component
         LayoutPadding padding = row.Padding;
         row.Padding = padding with { Left = side, Right = side };
     }
-
-    private List<CollectedItem> Slots() =>
-        items ?? throw new InvalidOperationException("The collection display is used before its Setup.");
 
     private void Unsubscribe()
     {

@@ -21,26 +21,26 @@ public sealed class FixedOrthoCamera : Component
 
     private const float Depth = -50f;
 
-    private Camera? camera;
-    private Action? setup;
+    private readonly Action setup;
 
-    /// <summary>The camera this fit drives; added to the object on wake if it had none.</summary>
-    public Camera Camera => camera ?? throw new InvalidOperationException("FixedOrthoCamera has not woken yet.");
-
-    public void Setup()
+    /// <param name="camera">The camera on the same object; the fit moves the object, so the camera moves with it.</param>
+    public FixedOrthoCamera(Camera camera)
     {
-        Camera fitted = Camera;
-        float size = GameWidth / (2f * fitted.Aspect);
-        fitted.OrthographicSize = size;
-        Transform.LocalPosition = new Vector3(0f, size, Depth);
-    }
-
-    protected override void Awake()
-    {
-        camera = GetComponent<Camera>() ?? SceneObject.AddComponent<Camera>();
+        ArgumentNullException.ThrowIfNull(camera);
+        Camera = camera;
 
         // One delegate for the component's life: re-enabling subscribes it again without allocating.
         setup = Setup;
+    }
+
+    /// <summary>The camera this fit drives.</summary>
+    public Camera Camera { get; }
+
+    public void Setup()
+    {
+        float size = GameWidth / (2f * Camera.Aspect);
+        Camera.OrthographicSize = size;
+        Transform.LocalPosition = new Vector3(0f, size, Depth);
     }
 
     protected override void OnEnable() => Scene.AfterTasks += setup;

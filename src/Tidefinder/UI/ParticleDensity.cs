@@ -11,14 +11,24 @@ public sealed class ParticleDensity : Component
     public const float ReducedScale = 0.5f;
 
     private readonly List<ParticleEmitter> emitters = [];
+    private readonly Action apply;
     private bool subscribed;
     private bool applied;
 
-    public PlayerSettings? Settings { get; set; }
+    public ParticleDensity(PlayerSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Settings = settings;
+
+        // Made once, so the subscription and the unsubscription pass the same delegate.
+        apply = Apply;
+    }
+
+    public PlayerSettings Settings { get; }
 
     protected override void Start()
     {
-        Need().OnSettingsChanged += Apply;
+        Settings.OnSettingsChanged += apply;
         subscribed = true;
     }
 
@@ -34,9 +44,9 @@ public sealed class ParticleDensity : Component
 
     protected override void OnDestroy()
     {
-        if (subscribed && Settings is not null)
+        if (subscribed)
         {
-            Settings.OnSettingsChanged -= Apply;
+            Settings.OnSettingsChanged -= apply;
             subscribed = false;
         }
     }
@@ -52,12 +62,10 @@ public sealed class ParticleDensity : Component
             emitters.AddRange(found);
         }
 
-        float scale = Need().ReducedMotion ? ReducedScale : 1f;
+        float scale = Settings.ReducedMotion ? ReducedScale : 1f;
         for (int i = 0; i < emitters.Count; i++)
         {
             emitters[i].EmissionScale = scale;
         }
     }
-
-    private PlayerSettings Need() => Settings ?? throw new InvalidOperationException("The particle density has no settings to follow.");
 }

@@ -17,12 +17,12 @@ public sealed class FixedOrthoCameraTests
     {
         var harness = new SceneHarness();
         harness.Scene.Screen.SetSize(width, height);
-        FixedOrthoCamera fit = harness.Scene.CreateObject("camera").AddComponent<FixedOrthoCamera>();
+        SceneObject obj = harness.Scene.CreateObject("camera");
+        Camera camera = obj.AddComponent<Camera>();
+        FixedOrthoCamera fit = obj.AddComponent(new FixedOrthoCamera(camera));
 
         harness.Step();
 
-        Camera camera = fit.Camera;
-        Assert.Same(camera, fit.GetComponent<Camera>());
         Assert.Equal(size, camera.OrthographicSize, Tolerance);
         AssertNear(new Vector3(0f, size, -50f), fit.Transform.LocalPosition);
         Matrix3x2 toView = harness.Scene.RenderList.WorldToView;
@@ -32,14 +32,14 @@ public sealed class FixedOrthoCameraTests
     }
 
     [Fact]
-    public void A_resize_is_followed_by_the_next_frame_and_a_camera_already_there_is_used()
+    public void A_resize_is_followed_by_the_next_frame_even_with_the_camera_attached_after_the_fit()
     {
         var harness = new SceneHarness();
         SceneObject obj = harness.Scene.CreateObject("camera");
-        Camera camera = obj.AddComponent<Camera>();
-        FixedOrthoCamera fit = obj.AddComponent<FixedOrthoCamera>();
+        var camera = new Camera();
+        obj.AddComponent(new FixedOrthoCamera(camera));
+        obj.AddComponent(camera);
         harness.Step();
-        Assert.Same(camera, fit.Camera);
         Assert.Equal(8.888889f, camera.OrthographicSize, Tolerance);
 
         // Drift away by hand, then turn the phone: the fit puts everything back for the new shape.
