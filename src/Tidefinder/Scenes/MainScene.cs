@@ -26,7 +26,8 @@ public sealed class MainScene
         DetectorTouch detectorTouch,
         GoldDetector goldDetector,
         GameController run,
-        TileController tiles)
+        TileController tiles,
+        ScreenParts screens)
     {
         Scene = scene;
         Assets = assets;
@@ -43,6 +44,18 @@ public sealed class MainScene
         GoldDetector = goldDetector;
         Run = run;
         Tiles = tiles;
+        Screens = screens.Screens;
+        PlayButton = screens.PlayButton;
+        ShopButton = screens.ShopButton;
+        Shop = screens.Shop;
+        BuyButtons = screens.BuyButtons;
+        ShopCloseButton = screens.ShopCloseButton;
+        TrophyRoom = screens.TrophyRoom;
+        Settings = screens.Settings;
+        PauseButton = screens.PauseButton;
+        ResumeButton = screens.ResumeButton;
+        AbortButton = screens.AbortButton;
+        ClaimButton = screens.ClaimButton;
     }
 
     public Scene Scene { get; }
@@ -79,41 +92,38 @@ public sealed class MainScene
 
     public TileController Tiles { get; }
 
-    // The screens' parts below are set by the screens' builder, which needs this scene's run controller
-    // to build them, so they cannot come through the constructor.
-
     /// <summary>The switcher the run controller hands every state to; it shows the screen that state needs.</summary>
-    public UIController Screens { get; internal set; } = null!;
+    public UIController Screens { get; }
 
     /// <summary>The menu's play button.</summary>
-    public TintButton PlayButton { get; internal set; } = null!;
+    public TintButton PlayButton { get; }
 
     /// <summary>The menu's shop button, which slides the upgrade shop in.</summary>
-    public TintButton ShopButton { get; internal set; } = null!;
+    public TintButton ShopButton { get; }
 
     /// <summary>The upgrade shop's panel, closed until the shop button opens it.</summary>
-    public UpgradesDisplay Shop { get; internal set; } = null!;
+    public UpgradesDisplay Shop { get; }
 
     /// <summary>One buy button per upgrade track, in the shop's order: armour, bag, battery, depth, detection.</summary>
-    public IReadOnlyList<TintButton> BuyButtons { get; internal set; } = [];
+    public IReadOnlyList<TintButton> BuyButtons { get; }
 
-    public TintButton ShopCloseButton { get; internal set; } = null!;
+    public TintButton ShopCloseButton { get; }
 
     /// <summary>The trophy room on the menu: its open and close buttons, tabs and panel.</summary>
-    public TrophyRoom TrophyRoom { get; internal set; } = null!;
+    public TrophyRoom TrophyRoom { get; }
 
     /// <summary>The settings panel on the menu: the gear, the sliders, the switches and the reset with its question.</summary>
-    public SettingsRoom Settings { get; internal set; } = null!;
+    public SettingsRoom Settings { get; }
 
-    public TintButton PauseButton { get; internal set; } = null!;
+    public TintButton PauseButton { get; }
 
-    public TintButton ResumeButton { get; internal set; } = null!;
+    public TintButton ResumeButton { get; }
 
     /// <summary>The paused overlay's home button, which drops the run.</summary>
-    public TintButton AbortButton { get; internal set; } = null!;
+    public TintButton AbortButton { get; }
 
     /// <summary>The results' claim button, which banks the bag and goes back to the menu.</summary>
-    public TintButton ClaimButton { get; internal set; } = null!;
+    public TintButton ClaimButton { get; }
 
     /// <summary>Lets go of saved state and the remote tuning, in the reverse of the order they were loaded.</summary>
     public void Unload()

@@ -89,10 +89,10 @@ public sealed class MainSceneBuilder
         BuiltDetector detector = AddDetector(scene, assets, content, new CalmScreenShaker(shaker ?? new CameraScreenShaker(scene), assets.Settings));
         GameController run = AddRun(scene, assets, content, detector.Controller);
         TileController tiles = AddTiles(scene, assets, content);
+        ScreenParts screens = AddScreens(scene, assets, content, run);
         var built = new MainScene(
             scene, assets, content, camera, audio, detector.Body, detector.Rigidbody, detector.Coil, detector.Physics,
-            detector.Controller, detector.Skin, detector.Touch, detector.Gold, run, tiles);
-        AddScreens(built);
+            detector.Controller, detector.Skin, detector.Touch, detector.Gold, run, tiles, screens);
         PrepareOutlines(scene, content);
         scene.ReserveFrameTasks(content.Scene.FrameTaskRoom);
         PhysicsWorld.For(scene).PrepareColliders(tiles.SceneObject);
@@ -196,14 +196,12 @@ public sealed class MainSceneBuilder
     }
 
     /// <summary>The screens come after the run controller exists and before it starts, which hands them the first state.</summary>
-    private void AddScreens(MainScene built)
+    private ScreenParts AddScreens(Scene scene, SceneAssets assets, GameContent content, GameController run)
     {
-        GameContent content = built.Content;
-        SceneAssets assets = built.Assets;
         var reset = new ProgressReset(store, assets.Game, assets.Wallet, assets.Preferences, assets.Tutorial, content.Skins, content.Treasures, content.Tracks);
-        UIController screens = new ScreensBuilder(built, Sprite, ads, analytics, reset).Build();
-        built.Run.AttachScreens(screens);
-        built.Screens = screens;
+        ScreenParts screens = new ScreensBuilder(scene, assets, content, run, Sprite, ads, analytics, reset).Build();
+        run.AttachScreens(screens.Screens);
+        return screens;
     }
 
     private BuiltDetector AddDetector(Scene scene, SceneAssets assets, GameContent content, ScreenShaker shaker)

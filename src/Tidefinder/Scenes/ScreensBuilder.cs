@@ -52,7 +52,10 @@ internal sealed class ScreensBuilder
     // The shop's rows in order, each with the name a player knows it by; their pictures are in the layout.
     private static readonly string[] TrackNames = ["Armor", "Bag", "Battery", "Depth", "Detection"];
 
-    private readonly MainScene built;
+    private readonly Scene scene;
+    private readonly SceneAssets assets;
+    private readonly GameContent content;
+    private readonly GameController run;
     private readonly UiFactory ui;
     private readonly AdService ads;
     private readonly AnalyticsService analytics;
@@ -62,47 +65,60 @@ internal sealed class ScreensBuilder
 
     private readonly ProgressReset reset;
 
-    public ScreensBuilder(MainScene built, Func<string, Sprite> sprite, AdService ads, AnalyticsService analytics, ProgressReset reset)
+    public ScreensBuilder(
+        Scene scene,
+        SceneAssets assets,
+        GameContent content,
+        GameController run,
+        Func<string, Sprite> sprite,
+        AdService ads,
+        AnalyticsService analytics,
+        ProgressReset reset)
     {
-        this.built = built;
+        this.scene = scene;
+        this.assets = assets;
+        this.content = content;
+        this.run = run;
         this.reset = reset;
-        ui = new UiFactory(built.Scene, sprite, built.Content.Sound, built.Content.Palette.Ink, built.Content.Screens);
+        ui = new UiFactory(scene, sprite, content.Sound, content.Palette.Ink, content.Screens);
         this.ads = ads;
         this.analytics = analytics;
-        Skins skins = built.Content.Skins;
+        Skins skins = content.Skins;
         midasActive = () => skins.Active.Type == SkinType.Midas;
     }
 
-    private Scene Scene => built.Scene;
+    private Scene Scene => scene;
 
-    private SceneAssets Assets => built.Assets;
+    private SceneAssets Assets => assets;
 
-    private GameContent Content => built.Content;
+    private GameContent Content => content;
 
     private ScreenLayouts Layouts => Content.Screens;
 
-    public UIController Build()
+    public ScreenParts Build()
     {
         SceneObject owner = Scene.CreateObject("Screens");
-        MainMenuCanvas menu = AddMenu();
-        GamePlayingCanvas playing = AddPlaying();
-        GameOverCanvas over = AddGameOver();
-        UIController screens = owner.AddComponent(new UIController(Assets.Game, menu, playing, over));
-        AddBackKey(owner, playing);
+        Menu menu = AddMenu();
+        Playing playing = AddPlaying();
+        GameOver over = AddGameOver();
+        UIController screens = owner.AddComponent(new UIController(Assets.Game, menu.Canvas, playing.Canvas, over.Canvas));
+        AddBackKey(owner, playing.Canvas, menu);
         AddFocusRing(owner);
         Layouts.ExpectAllUsed();
-        return screens;
+        return new ScreenParts(
+            screens, menu.Play, menu.Shop.Open, menu.Shop.Panel, menu.Shop.BuyButtons, menu.Shop.Close, menu.TrophyRoom, menu.Settings,
+            playing.Pause, playing.Resume, playing.Abort, over.Claim);
     }
 
     /// <summary>Esc and the gamepad's B close the panel on top, else pause or resume a run; Start pauses and resumes.</summary>
-    private void AddBackKey(SceneObject owner, GamePlayingCanvas playing)
+    private void AddBackKey(SceneObject owner, GamePlayingCanvas playing, Menu menu)
     {
         BackKeyHandler back = owner.AddComponent(new BackKeyHandler(Assets.Game, playing));
-        UpgradesDisplay shop = built.Shop;
-        TrophyDisplay room = built.TrophyRoom.Display;
-        SettingsDisplay settings = built.Settings.Display;
-        SceneObject shopClose = built.ShopCloseButton.SceneObject;
-        SceneObject roomClose = built.TrophyRoom.CloseButton.SceneObject;
+        UpgradesDisplay shop = menu.Shop.Panel;
+        TrophyDisplay room = menu.TrophyRoom.Display;
+        SettingsDisplay settings = menu.Settings.Display;
+        SceneObject shopClose = menu.Shop.Close.SceneObject;
+        SceneObject roomClose = menu.TrophyRoom.CloseButton.SceneObject;
         back.Panels.Add(new BackKeyHandler.ClosablePanel(() => settings.IsOpen && settings.IsAsking, settings.KeepProgress));
         back.Panels.Add(new BackKeyHandler.ClosablePanel(() => settings.IsOpen, settings.Hide));
         back.Panels.Add(new BackKeyHandler.ClosablePanel(() => roomClose.ActiveSelf && room.SceneObject.ActiveSelf, room.Hide));
@@ -122,19 +138,18 @@ internal sealed class ScreensBuilder
         root.AddComponent(new FocusRing(ring));
     }
 
-    private MainMenuCanvas AddMenu()
+    private Menu AddMenu()
     {
         ScreenLayout layout = Layouts["menu"];
         SceneObject root = ui.Canvas("Menu Canvas", Content.DrawOrders.MenuCanvas);
         CanvasGroup group = root.AddComponent<CanvasGroup>();
-        MainMenuCanvas menu = root.AddComponent(new MainMenuCanvas(built.Run, group));
+        MainMenuCanvas menu = root.AddComponent(new MainMenuCanvas(run, group));
 
         ui.Picture(root, layout.Element("logo"));
         TintButton play = ui.Button(root, layout.Element("play"));
         play.GrowOnPress = true;
         play.FocusPriority = MainFocus;
         play.OnClick.Add(menu.OnButtonPlay);
-        built.PlayButton = play;
         AddFingerHint(root, layout.Element("finger"));
 
         AddDisplays(root, layout);
@@ -150,10 +165,10 @@ internal sealed class ScreensBuilder
         // Both panels' buttons go in before either panel and its cover, so an open panel takes every press.
         var trophies = new TrophyRoomBuilder(ui, Content.Treasures, Content.Skins);
         TintButton trophyButton = trophies.AddOpenButton(root);
-        AddShop(root);
-        built.TrophyRoom = trophies.AddRoom(root, trophyButton);
-        built.Settings = settings.AddRoom(root, gear);
-        return menu;
+        Shop shop = AddShop(root);
+        TrophyRoom trophyRoom = trophies.AddRoom(root, trophyButton);
+        SettingsRoom settingsRoom = settings.AddRoom(root, gear);
+        return new Menu(menu, play, shop, trophyRoom, settingsRoom);
     }
 
     /// <summary>The displays the screen's layout says it carries, in that order.</summary>
@@ -203,7 +218,7 @@ internal sealed class ScreensBuilder
     /// The shop button with its badge, and the panel it slides up from the bottom. The cover, the panel and
     /// the close button come last, so they draw over the rest of the menu and take its presses.
     /// </summary>
-    private void AddShop(SceneObject root)
+    private Shop AddShop(SceneObject root)
     {
         ScreenLayout layout = Layouts["shop"];
         UpgradeableProperty[] tracks = [Content.Armor, Content.BagSize, Content.Battery, Content.Depth, Content.DetectionRate];
@@ -247,10 +262,7 @@ internal sealed class ScreensBuilder
         close.SceneObject.SetActive(false);
         close.OnClick.Add(shop.Hide);
         open.OnClick.Add(shop.Show);
-        built.ShopButton = open;
-        built.Shop = shop;
-        built.ShopCloseButton = close;
-        built.BuyButtons = buyButtons;
+        return new Shop(open, shop, close, buyButtons);
     }
 
     /// <summary>A shop row: the track's picture, its name and effect beside it, the buy button at the right end.</summary>
@@ -284,7 +296,7 @@ internal sealed class ScreensBuilder
         return buy;
     }
 
-    private GamePlayingCanvas AddPlaying()
+    private Playing AddPlaying()
     {
         ScreenLayout layout = Layouts["playing"];
         SceneObject root = ui.Canvas("Playing Canvas", Content.DrawOrders.PlayingCanvas);
@@ -302,16 +314,13 @@ internal sealed class ScreensBuilder
         pause.OnClick.Add(playing.OnButtonPause);
         resume.OnClick.Add(playing.OnButtonUnpause);
         home.OnClick.Add(playing.OnButtonAbort);
-        built.PauseButton = pause;
-        built.ResumeButton = resume;
-        built.AbortButton = home;
 
         AddDisplays(root, layout);
         AddPickups();
-        return playing;
+        return new Playing(playing, pause, resume, home);
     }
 
-    private GameOverCanvas AddGameOver()
+    private GameOver AddGameOver()
     {
         ScreenLayout layout = Layouts["banners"];
         SceneObject root = ui.Canvas("Game Over Canvas", Content.DrawOrders.GameOverCanvas);
@@ -322,11 +331,11 @@ internal sealed class ScreensBuilder
         RectTransform treasureFound = Banner(banners, layout, "treasure_found", "Treasure found!");
         DeathDisplay death = banners.AddComponent(
             new DeathDisplay(Assets.Game, bagFull, batteryEmpty, detectorBroken, treasureFound, Content.Sound(BannerSound)));
-        RewardsDisplay rewards = AddRewards(root);
-        return root.AddComponent(new GameOverCanvas(Assets.Game, death, rewards));
+        RewardsDisplay rewards = AddRewards(root, out TintButton claim);
+        return new GameOver(root.AddComponent(new GameOverCanvas(Assets.Game, death, rewards)), claim);
     }
 
-    private RewardsDisplay AddRewards(SceneObject root)
+    private RewardsDisplay AddRewards(SceneObject root, out TintButton claimButton)
     {
         ScreenLayout layout = Layouts["results"];
         SceneObject panel = ui.Card(root, "Results", layout.Element("panel")).SceneObject;
@@ -372,7 +381,7 @@ internal sealed class ScreensBuilder
         claimLabel.Text = ClaimText;
         claim.TintableGraphics!.Add(claimLabel);
         claim.FocusPriority = MainFocus;
-        built.ClaimButton = claim;
+        claimButton = claim;
         buttons.SetActive(false);
 
         RewardsDisplay rewards = panel.AddComponent(new RewardsDisplay(
@@ -523,4 +532,27 @@ internal sealed class ScreensBuilder
         world.AddComponent(new CollectionController(Assets.Collection, views));
         world.AddComponent(new ValueController(Assets.Collection, midasActive, values));
     }
+
+    private sealed record Shop(TintButton Open, UpgradesDisplay Panel, TintButton Close, IReadOnlyList<TintButton> BuyButtons);
+
+    private sealed record Menu(MainMenuCanvas Canvas, TintButton Play, Shop Shop, TrophyRoom TrophyRoom, SettingsRoom Settings);
+
+    private sealed record Playing(GamePlayingCanvas Canvas, TintButton Pause, TintButton Resume, TintButton Abort);
+
+    private sealed record GameOver(GameOverCanvas Canvas, TintButton Claim);
 }
+
+/// <summary>What the screens' builder hands the scene: the switcher and the parts the player presses or opens.</summary>
+internal sealed record ScreenParts(
+    UIController Screens,
+    TintButton PlayButton,
+    TintButton ShopButton,
+    UpgradesDisplay Shop,
+    IReadOnlyList<TintButton> BuyButtons,
+    TintButton ShopCloseButton,
+    TrophyRoom TrophyRoom,
+    SettingsRoom Settings,
+    TintButton PauseButton,
+    TintButton ResumeButton,
+    TintButton AbortButton,
+    TintButton ClaimButton);
