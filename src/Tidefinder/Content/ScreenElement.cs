@@ -29,6 +29,7 @@ public sealed class ScreenElement
     [
         "anchor", "anchorMax", "pivot", "at", "size", "font", "sprite", "spriteOn", "spriteOff", "sprites",
         "colour", "alpha", "slice", "scale", "spacing", "cellSpacing", "cell", "columns", "rows", "pitch", "outline",
+        "focus", "count", "frameTime",
     ];
 
     private readonly DataNode node;
@@ -107,6 +108,15 @@ public sealed class ScreenElement
 
     public float Outline => Get<float>("outline");
 
+    /// <summary>How eagerly a screen's keys focus this button when it opens: the highest reachable one wins.</summary>
+    public int Focus => Get<int>("focus");
+
+    /// <summary>How many copies of the element a pool holds.</summary>
+    public int Count => Get<int>("count");
+
+    /// <summary>Seconds each picture of an animated element shows.</summary>
+    public float FrameTime => Get<float>("frameTime");
+
     internal DataNode Node => node;
 
     /// <summary>The first value the file gives this element that no screen asked for, if any.</summary>
@@ -138,9 +148,9 @@ public sealed class ScreenElement
     {
         "anchor" or "anchorMax" or "pivot" => Place(value),
         "at" or "size" or "cellSpacing" or "cell" => Pair(value),
-        "font" or "slice" or "scale" or "pitch" or "outline" or "spacing" => value.Float(0f),
+        "font" or "slice" or "scale" or "pitch" or "outline" or "spacing" or "frameTime" => value.Float(0f),
         "alpha" => value.Float(0f, 1f),
-        "columns" or "rows" => value.Int(1),
+        "columns" or "rows" or "focus" or "count" => value.Int(1),
         "sprite" or "spriteOn" or "spriteOff" => Picture(value, sources),
         "sprites" => value.Items(1).Select(item => Picture(item, sources)).ToArray(),
         "colour" => PaletteColour(value, palette),

@@ -4,7 +4,7 @@ namespace Tidefinder.Content;
 
 /// <summary>
 /// screens.json: where every screen puts its pictures, buttons and labels, on the 1080 × 1920 design
-/// view, y up. Each top-level entry is a screen, a panel or a display, holding its elements by name; a
+/// view, y up. Each top-level entry is a screen, a panel, a display or what every label shares, holding its elements by name; a
 /// screen's "carries" lists the displays it shows. Places are named points of a rectangle or [x, y]
 /// fractions, sizes and positions are [x, y] in canvas units, pictures are named as under
 /// content/sprites/ui and colours as in palette.json.

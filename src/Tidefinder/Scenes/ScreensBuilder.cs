@@ -27,17 +27,11 @@ namespace Tidefinder.Scenes;
 /// </remarks>
 internal sealed class ScreensBuilder
 {
-    // Which button a screen opens with under the keys: the highest reachable one.
-    private const int MainFocus = 10;
-    private const int PanelFocus = 5;
-
     private const string BannerSound = "banner";
     private const string CoinCountSound = "coin_count";
     private const string ShopCloseSound = "shop_close";
     private const string ParrotOpenSound = "parrot_open";
     private const string ParrotCloseSound = "parrot_close";
-
-    private const float FingerFrameTime = 0.25f;
 
     private const string EmptyHaulText = "Nothing dug up this time";
     private const string ClaimText = "Claim";
@@ -45,9 +39,6 @@ internal sealed class ScreensBuilder
     private const string TripleOfferText = "\u00D73";
     private const string NormalPlacement = "rewarded_double";
     private const string SpecialPlacement = "rewarded_triple";
-
-    // The pickups: a small pool, with a price tag for each.
-    private const int PickupViews = 4;
 
     // The shop's rows in order, each with the name a player knows it by; their pictures are in the layout.
     private static readonly string[] TrackNames = ["Armor", "Bag", "Battery", "Depth", "Detection"];
@@ -148,7 +139,7 @@ internal sealed class ScreensBuilder
         ui.Picture(root, layout.Element("logo"));
         TintButton play = ui.Button(root, layout.Element("play"));
         play.GrowOnPress = true;
-        play.FocusPriority = MainFocus;
+        play.FocusPriority = layout.Element("play").Focus;
         play.OnClick.Add(menu.OnButtonPlay);
         AddFingerHint(root, layout.Element("finger"));
 
@@ -202,7 +193,7 @@ internal sealed class ScreensBuilder
         IReadOnlyList<string> frames = layout.Sprites;
         Image image = ui.Picture(root, frames[0], layout, layout.Size);
         image.RaycastTarget = false;
-        FingerDisplay finger = image.SceneObject.AddComponent(new FingerDisplay(FingerFrameTime, image));
+        FingerDisplay finger = image.SceneObject.AddComponent(new FingerDisplay(layout.FrameTime, image));
         foreach (string frame in frames)
         {
             finger.Sprites.Add(ui.Art(frame));
@@ -289,7 +280,7 @@ internal sealed class ScreensBuilder
         Label cost = ui.TextLabel(buy.SceneObject, "Cost", layout.Element("cost"));
         cost.WordWrap = false;
         buy.TintableGraphics!.Add(cost);
-        buy.FocusPriority = PanelFocus;
+        buy.FocusPriority = layout.Element("buy").Focus;
         UpgradeDisplay row = rect.SceneObject.AddComponent(
             new UpgradeDisplay(track, Assets.Game, Assets.Wallet, analytics, Content.Skins.CheckUnlocked, Content.Tracks, level, effect, cost, buy));
         buy.OnClick.Add(row.OnButtonPressed);
@@ -308,7 +299,7 @@ internal sealed class ScreensBuilder
 
         SceneObject paused = ui.Shade(root, "Paused", layout.Element("dim"));
         TintButton resume = ui.Button(paused, layout.Element("resume"));
-        resume.FocusPriority = MainFocus;
+        resume.FocusPriority = layout.Element("resume").Focus;
         TintButton home = ui.Button(paused, layout.Element("home"));
         GamePlayingCanvas playing = root.AddComponent(new GamePlayingCanvas(Assets.Game, paused, unpaused, Content.Sound(ClickSound)));
         pause.OnClick.Add(playing.OnButtonPause);
@@ -380,7 +371,7 @@ internal sealed class ScreensBuilder
         Label claimLabel = ui.TextLabel(claim.SceneObject, "Claim", layout.Element("claim_word"));
         claimLabel.Text = ClaimText;
         claim.TintableGraphics!.Add(claimLabel);
-        claim.FocusPriority = MainFocus;
+        claim.FocusPriority = layout.Element("claim").Focus;
         claimButton = claim;
         buttons.SetActive(false);
 
@@ -505,9 +496,11 @@ internal sealed class ScreensBuilder
         SceneObject world = Scene.CreateObject("Pickups");
         SceneObject tags = Scene.CreateObject("Price Tags");
         tags.Transform.LocalScale = new Vector3(tag.Scale, tag.Scale, 1f);
-        var views = new CollectionItemView[PickupViews];
-        var values = new ValueDisplay[PickupViews];
-        for (int i = 0; i < PickupViews; i++)
+        // A small pool, with a price tag for each pickup.
+        int pool = tag.Count;
+        var views = new CollectionItemView[pool];
+        var values = new ValueDisplay[pool];
+        for (int i = 0; i < pool; i++)
         {
             SceneObject view = Scene.CreateObject("Pickup", world);
             SpriteRenderer renderer = view.AddComponent<SpriteRenderer>();

@@ -19,9 +19,6 @@ namespace Tidefinder.Scenes;
 /// </summary>
 internal sealed class SettingsBuilder
 {
-    // The panel opens on the first slider; the question opens on keeping the progress, the safe answer.
-    private const int PanelFocus = 5;
-    private const int QuestionFocus = 10;
     private const string ParrotOpenSound = "parrot_open";
     private const string ShopCloseSound = "shop_close";
 
@@ -55,7 +52,7 @@ internal sealed class SettingsBuilder
         TintButton close = ui.Button(panel, layout.Element("close"));
 
         VolumeSlider effects = Slider(panel, "Effects", "effects", () => settings.EffectsVolume, settings.SetEffectsVolume);
-        effects.FocusPriority = PanelFocus;
+        effects.FocusPriority = layout.Element("effects_track").Focus;
         VolumeSlider waves = Slider(panel, "Waves", "waves", () => settings.WavesVolume, settings.SetWavesVolume);
 
         // The window answers a request on its next frame, so the switch reads what the window reports.
@@ -89,7 +86,7 @@ internal sealed class SettingsBuilder
         lost.VerticalAlign = TextVerticalAlign.Top;
 
         TintButton keep = Worded(card.SceneObject, "Keep", question.Element("keep"), question.Element("keep_word"));
-        keep.FocusPriority = QuestionFocus;
+        keep.FocusPriority = question.Element("keep").Focus;
         TintButton confirm = Worded(card.SceneObject, "Reset", question.Element("confirm"), question.Element("confirm_word"));
         return (asking, keep, confirm);
     }

@@ -16,7 +16,6 @@ namespace Tidefinder.Scenes;
 internal sealed class UiFactory
 {
     public const string ClickSound = "button_click";
-    public const float OutlineWidth = 6f;
 
     public static readonly Vector2 Middle = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
@@ -24,6 +23,7 @@ internal sealed class UiFactory
     private readonly Scene scene;
     private readonly Func<string, Sprite> sprite;
     private readonly Func<string, SoundEffect> sound;
+    private readonly float outlineWidth;
 
     /// <param name="sprite">Finds a picture by its name under the sprites folder.</param>
     /// <param name="sound">Finds a sound effect by its name.</param>
@@ -40,6 +40,7 @@ internal sealed class UiFactory
         this.sound = sound;
         Outline = outline;
         Screens = screens;
+        outlineWidth = screens["labels"].Element("text").Outline;
     }
 
     public Scene Scene => scene;
@@ -96,7 +97,7 @@ internal sealed class UiFactory
         Label label = Rect(parent, name, element).SceneObject.AddComponent<Label>();
         label.FontSize = element.Font;
         label.Bold = true;
-        label.Outline = new LabelOutline(OutlineWidth, Outline);
+        label.Outline = new LabelOutline(outlineWidth, Outline);
         return label;
     }
 

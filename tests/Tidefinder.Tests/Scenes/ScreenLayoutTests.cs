@@ -29,7 +29,7 @@ public sealed class ScreenLayoutTests(SceneMedia media) : IClassFixture<SceneMed
         ["unknown sprite in a list"] = (root => root["shop"]!["icon"]!["sprites"]![4] = "upgrade_speed",
             "shop.icon.sprites[4]: unknown sprite 'ui/upgrade_speed' (no such picture under content/sprites)"),
         ["misspelt field"] = (root => root["settings"]!["title"]!["fnot"] = 80, 
-            "settings.title.fnot: unknown field (expected one of anchor, anchorMax, pivot, at, size, font, sprite, spriteOn, spriteOff, sprites, colour, alpha, slice, scale, spacing, cellSpacing, cell, columns, rows, pitch, outline)"),
+            "settings.title.fnot: unknown field (expected one of anchor, anchorMax, pivot, at, size, font, sprite, spriteOn, spriteOff, sprites, colour, alpha, slice, scale, spacing, cellSpacing, cell, columns, rows, pitch, outline, focus, count, frameTime)"),
         ["value no screen uses"] = (root => root["playing"]!["pause"]!["pivot"] = "top", "playing.pause.pivot: the screen does not use this value"),
         ["unknown element"] = (root => root["results"]!["banner"] = new JsonObject(), "results.banner: no screen has such an element"),
         ["missing element"] = (root => root["trophy_room"]!.AsObject().Remove("lock"), "trophy_room.lock: missing required element"),
