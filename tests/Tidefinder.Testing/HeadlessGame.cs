@@ -35,14 +35,15 @@ public class HeadlessGame : IDisposable
             TextSystem.Attach(Scene, atlas, inline, media.Log);
         }
 
+        AdService = options.Ads?.Invoke(Scene) ?? new ScriptedAdService();
         var builder = new MainSceneBuilder(
             options.DataFolder ?? media.DataFolder,
             media.Sprites,
             media.Sounds,
             Store,
-            new OfflineRemoteConfig(),
+            options.RemoteConfig ?? new OfflineRemoteConfig(),
             new NoHapticService(),
-            Ads,
+            AdService,
             options.Analytics ?? new SilentAnalyticsService());
         Main = builder.Build(Scene, options.Shaker);
         Harness.Step();
@@ -53,8 +54,12 @@ public class HeadlessGame : IDisposable
 
     public PreferenceStore Store { get; }
 
-    /// <summary>Never ready unless the caller says so.</summary>
-    public ScriptedAdService Ads { get; } = new();
+    /// <summary>The ads the game was built with.</summary>
+    public AdService AdService { get; }
+
+    /// <summary>The scripted ads, never ready unless the caller says so; only a game built without ads of its own has them.</summary>
+    public ScriptedAdService Ads => AdService as ScriptedAdService
+        ?? throw new InvalidOperationException($"This game's ads are a {AdService.GetType().Name}, not scripted ones.");
 
     public SceneHarness Harness { get; }
 

@@ -19,6 +19,15 @@ public sealed class HeadlessGameOptions
 
     public ScreenShaker? Shaker { get; init; }
 
+    /// <summary>The remote tuning; offline, never answering, when null.</summary>
+    public RemoteConfig? RemoteConfig { get; init; }
+
+    /// <summary>
+    /// The ads, made over the scene before the game is built on it (a real ad service posts its news to the
+    /// scene's main-thread queue); a scripted one, never ready unless told, when null.
+    /// </summary>
+    public Func<Scene, AdService>? Ads { get; init; }
+
     /// <summary>The view in pixels; a phone's portrait unless the caller draws into a window of its own.</summary>
     public int ViewWidth { get; init; } = HeadlessGame.ViewWidth;
 

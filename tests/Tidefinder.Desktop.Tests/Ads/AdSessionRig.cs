@@ -21,8 +21,6 @@ internal sealed class AdSessionRig
 {
     public const float Frame = 1f / 60f;
 
-    private const int ViewWidth = 1080;
-    private const int ViewHeight = 1920;
     private const float WindowWidth = 540f;
     private const float WindowHeight = 960f;
 
@@ -30,11 +28,10 @@ internal sealed class AdSessionRig
     private const float LongestRunSeconds = 90f;
 
     private readonly ManualTimeProvider clock = new();
+    private readonly HeadlessGame game;
 
     public AdSessionRig(AdSessionMedia media, bool tripleOffer)
     {
-        Scene = new Scene(new SeededRandom(11));
-        Scene.Screen.SetSize(ViewWidth, ViewHeight);
         var store = new MemoryPreferenceStore();
         store.SetBool(Tutorial.SaveKey, true);
         var remote = new OfflineRemoteConfig(new Dictionary<string, float>
@@ -42,9 +39,18 @@ internal sealed class AdSessionRig
             [Settings.KeyShowRewardedAdChance] = 1f,
             [Settings.KeyRewardedAdTripleChance] = tripleOffer ? 1f : 0f,
         });
-        Ads = new HouseAdService(Scene.MainThread, AdSessionMedia.Palette, clock);
+        HouseAdService? ads = null;
+        game = new HeadlessGame(media, new HeadlessGameOptions
+        {
+            Seed = 11,
+            FrameSeconds = Frame,
+            Store = store,
+            RemoteConfig = remote,
+            Ads = scene => ads = new HouseAdService(scene.MainThread, AdSessionMedia.Palette, clock),
+            Analytics = new RecordingAnalyticsService(),
+        });
+        Ads = ads!;
         Ads.Resize(WindowWidth, WindowHeight);
-        Main = new MainSceneBuilder(media.DataFolder, media.Sprites, media.Sounds, store, remote, new NoHapticService(), Ads, new RecordingAnalyticsService()).Build(Scene);
         remote.Complete();
         Session = new GameSession(Scene, Ads);
 
@@ -53,11 +59,11 @@ internal sealed class AdSessionRig
         Step();
     }
 
-    public Scene Scene { get; }
+    public Scene Scene => game.Scene;
 
     public HouseAdService Ads { get; }
 
-    public MainScene Main { get; }
+    public MainScene Main => game.Main;
 
     public GameSession Session { get; }
 
