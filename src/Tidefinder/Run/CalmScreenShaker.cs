@@ -1,6 +1,7 @@
+using Tidefinder.Platform;
 using Tidefinder.State;
 
-namespace Tidefinder.Platform;
+namespace Tidefinder.Run;
 
 /// <summary>Passes shakes on to the camera unless the player asked for reduced motion.</summary>
 public sealed class CalmScreenShaker : ScreenShaker
