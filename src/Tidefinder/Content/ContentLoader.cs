@@ -21,7 +21,7 @@ namespace Tidefinder.Content;
 /// <remarks>
 /// Files are read in dependency order: the palette, the effects (in its colours), the draw orders, tuning (the run's speed),
 /// upgrades, treasures (whose depth distributions the depth ladder must cover), the world (whose length
-/// the last battery level must cover), the sounds, the entities' tuning, the scene (whose sounds name
+/// the last battery level must cover), the sounds, the entities and the scene (whose sounds name
 /// effects), then the skins (whose requirements read the tracks, the treasures and the wallet, and whose
 /// detection effects name sounds and start from the effects), and last the screens' layouts (whose
 /// colours come from the palette). The checks that span two files run once both are read and are reported
@@ -82,7 +82,7 @@ public sealed class ContentLoader
         Treasures treasures = TreasuresFile.Read(Open(TreasuresFile.FileName), sources, store, random);
         (World.Environment environment, int displays) = WorldFile.Read(Open(WorldFile.FileName), sources, random, entityTemplate);
         List<SoundEffect> effects = SoundsFile.Read(Open(SoundsFile.FileName), sources);
-        EntityTuning entities = EntitiesFile.Read(Open(EntitiesFile.FileName));
+        EntityTuning entities = EntitiesFile.Read(Open(EntitiesFile.FileName), sources, effects);
         SceneTuning scene = SceneFile.Read(Open(SceneFile.FileName), sources, particles, effects);
         LoadedSkins skins = SkinsFile.Read(Open(SkinsFile.FileName), sources, particles, orders.DetectorEffects, store, wallet, tracks.Depth, treasures, effects);
         ScreenLayouts screens = ScreensFile.Read(Open(ScreensFile.FileName), sources, palette);

@@ -22,16 +22,12 @@ public sealed class EntityPool
     public const string TemplateName = "Entities";
 
     private readonly SceneAssets assets;
-    private readonly Func<string, Sprite> sprite;
     private GameContent? content;
 
-    /// <param name="sprite">Finds a picture by its name under the sprites folder, or throws the content's fault.</param>
-    public EntityPool(SceneAssets assets, Func<string, Sprite> sprite)
+    public EntityPool(SceneAssets assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        ArgumentNullException.ThrowIfNull(sprite);
         this.assets = assets;
-        this.sprite = sprite;
         Template = new Prefab(TemplateName, Build);
     }
 
@@ -143,37 +139,25 @@ public sealed class EntityPool
         EntityType.Treasure => AddTreasure(obj, loaded, orders),
         EntityType.Bomb => AddBomb(obj, orders, tuning.Bomb),
         EntityType.SmallObstacle => AddSmallObstacle(obj, loaded, orders),
-        EntityType.TutorialTreasure => AddTutorialPiece(obj, type, "entities/hint_hold", orders),
-        EntityType.TutorialObstacle => AddTutorialPiece(obj, type, "entities/hint_drag_1", orders),
+        EntityType.TutorialTreasure => AddTutorialPiece(obj, type, tuning.Tutorial.Treasure, orders),
+        EntityType.TutorialObstacle => AddTutorialPiece(obj, type, tuning.Tutorial.Obstacle, orders),
         EntityType.CrabRed => AddRedCrab(obj, orders, tuning.RedCrab),
         EntityType.Parrot => AddParrot(obj, orders, tuning.Parrot),
-        EntityType.JungleTree => AddJungleTree(obj, orders),
+        EntityType.JungleTree => AddJungleTree(obj, orders, tuning.JungleTree),
         EntityType.BeachBall => AddBeachBall(obj, orders, tuning.BeachBall),
-        EntityType.CrabBlue => AddBlueCrab(obj, loaded, orders, tuning.BlueCrab),
-        EntityType.Canon => AddCanon(obj, loaded, orders, tuning.Cannon),
-        EntityType.SandCastle => AddSandCastle(obj, loaded, orders, tuning.SandCastle),
-        EntityType.Watermelon => AddWatermelon(obj, loaded, orders, tuning.Watermelon),
-        _ => AddStanding(obj, type, orders),
+        EntityType.CrabBlue => AddBlueCrab(obj, orders, tuning.BlueCrab),
+        EntityType.Canon => AddCanon(obj, orders, tuning.Cannon),
+        EntityType.SandCastle => AddSandCastle(obj, orders, tuning.SandCastle),
+        EntityType.Watermelon => AddWatermelon(obj, orders, tuning.Watermelon),
+        _ => AddStanding(obj, type, orders, tuning.Standing),
     };
 
-    /// <summary>The one picture of a type that has no behaviour of its own; its outline is its solid collider.</summary>
-    private string PictureOf(EntityType type) => type switch
+    /// <summary>A type that has no behaviour of its own: its one picture, whose outline is its solid collider.</summary>
+    private static EntityController AddStanding(SceneObject obj, EntityType type, DrawOrders orders, IReadOnlyDictionary<EntityType, Sprite> pictures)
     {
-        EntityType.Tree => "entities/palm_tree",
-        EntityType.SpecialTree => "entities/special_tree",
-        EntityType.Map => "entities/map",
-        EntityType.Umbrella => "entities/umbrella",
-        EntityType.SurfboardBlue => "entities/surfboard_blue",
-        EntityType.SurfboardPink => "entities/surfboard_pink",
-        EntityType.SurfboardRed => "entities/surfboard_red",
-        EntityType.SurfboardYellow => "entities/surfboard_yellow",
-        EntityType.Spikes => "entities/spikes",
-        _ => throw new ContentException(ContentLoader.DisplayPath("world.json"), "regions", $"no entity of type '{type}' can be built"),
-    };
-
-    private EntityController AddStanding(SceneObject obj, EntityType type, DrawOrders orders)
-    {
-        Sprite picture = sprite(PictureOf(type));
+        Sprite picture = pictures.TryGetValue(type, out Sprite? found)
+            ? found
+            : throw new ContentException(ContentLoader.DisplayPath("world.json"), "regions", $"no entity of type '{type}' can be built");
         Picture(obj, picture, orders.Standing);
         Outline(obj, picture, trigger: false);
         return obj.AddComponent(new EntityController(type));
@@ -191,11 +175,10 @@ public sealed class EntityPool
 
     private BombController AddBomb(SceneObject obj, DrawOrders orders, EntityTuning.BombSetup tuning)
     {
-        Sprite picture = sprite("entities/bomb");
-        SpriteRenderer renderer = Picture(obj, picture, orders.Buried);
-        Outline(obj, picture, trigger: true);
+        SpriteRenderer renderer = Picture(obj, tuning.Sprite, orders.Buried);
+        Outline(obj, tuning.Sprite, trigger: true);
         SceneObject explosion = obj.Scene.CreateObject("Explosion", obj);
-        Picture(explosion, sprite("entities/explosion_1"), orders.Flying);
+        Picture(explosion, tuning.Explosion, orders.Flying);
         explosion.SetActive(false);
         return obj.AddComponent(new BombController(EntityType.Bomb, assets.Game, assets.Detector, renderer, explosion, tuning.DetectionRate));
     }
@@ -211,33 +194,28 @@ public sealed class EntityPool
         return obstacle;
     }
 
-    private TutorialPieceController AddTutorialPiece(SceneObject obj, EntityType type, string name, DrawOrders orders)
+    private TutorialPieceController AddTutorialPiece(SceneObject obj, EntityType type, Sprite hint, DrawOrders orders)
     {
         // The controller goes on ahead of the picture it holds, as it always has.
-        var renderer = new SpriteRenderer { Sprite = sprite(name), SortOrder = orders.TutorialHint };
+        var renderer = new SpriteRenderer { Sprite = hint, SortOrder = orders.TutorialHint };
         TutorialPieceController piece = obj.AddComponent(new TutorialPieceController(type, renderer, assets.Tutorial));
         obj.AddComponent(renderer);
         return piece;
     }
 
-    private RedCrabController AddRedCrab(SceneObject obj, DrawOrders orders, EntityTuning.RedCrabSetup tuning)
+    private static RedCrabController AddRedCrab(SceneObject obj, DrawOrders orders, EntityTuning.RedCrabSetup tuning)
     {
-        var walk = new List<Sprite>();
-        for (int frame = 1; frame <= tuning.Frames; frame++)
-        {
-            walk.Add(sprite("entities/red_crab_" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        }
-
+        IReadOnlyList<Sprite> walk = tuning.Walk;
         SpriteRenderer renderer = Picture(obj, walk[0], orders.Standing);
         Outline(obj, walk[0], trigger: false);
         return obj.AddComponent(new RedCrabController(
             EntityType.CrabRed, renderer, walk, tuning.MoveSpeed, tuning.SpeedRange, tuning.MoveRange, tuning.FrameTime));
     }
 
-    private ParrotController AddParrot(SceneObject obj, DrawOrders orders, EntityTuning.ParrotSetup tuning)
+    private static ParrotController AddParrot(SceneObject obj, DrawOrders orders, EntityTuning.ParrotSetup tuning)
     {
         // The bird sits off the entity's pivot, so turning the entity flies it round; it is solid where it flies.
-        Sprite picture = sprite("entities/parrot_1");
+        Sprite picture = tuning.Sprite;
         SceneObject bird = obj.Scene.CreateObject("Bird", obj);
         bird.Transform.LocalPosition = new Vector3(tuning.Radius, 0f, 0f);
         SpriteRenderer renderer = Picture(bird, picture, orders.Flying);
@@ -247,26 +225,19 @@ public sealed class EntityPool
         return parrot;
     }
 
-    private JungleTreeController AddJungleTree(SceneObject obj, DrawOrders orders)
+    private static JungleTreeController AddJungleTree(SceneObject obj, DrawOrders orders, EntityTuning.JungleTreeSetup tuning)
     {
-        var trees = new List<Sprite>
-        {
-            sprite("entities/jungle_tree_1"),
-            sprite("entities/jungle_tree_2"),
-            sprite("entities/jungle_tree_3"),
-        };
-
-        // One outline serves every picture: the trunks stand in the same place in all three.
+        // One outline serves every picture: the trunks stand in the same place in all of them.
+        IReadOnlyList<Sprite> trees = tuning.Sprites;
         SpriteRenderer renderer = Picture(obj, trees[0], orders.Standing);
         Outline(obj, trees[0], trigger: false);
         return obj.AddComponent(new JungleTreeController(EntityType.JungleTree, renderer, trees));
     }
 
-    private BeachBallController AddBeachBall(SceneObject obj, DrawOrders orders, EntityTuning.BeachBallSetup tuning)
+    private static BeachBallController AddBeachBall(SceneObject obj, DrawOrders orders, EntityTuning.BeachBallSetup tuning)
     {
-        Sprite picture = sprite("entities/beach_ball");
-        Picture(obj, picture, orders.Standing);
-        Outline(obj, picture, trigger: false);
+        Picture(obj, tuning.Sprite, orders.Standing);
+        Outline(obj, tuning.Sprite, trigger: false);
 
         // The area is a band across the whole beach, so the ball rolls whichever lane the coil takes.
         BoxCollider2D area = Area(new EntityTuning.Area(2f * WorldFile.MaxSpawnX, tuning.AreaDepth, tuning.AreaAhead));
@@ -275,27 +246,22 @@ public sealed class EntityPool
         return ball;
     }
 
-    private BlueCrabController AddBlueCrab(SceneObject obj, GameContent loaded, DrawOrders orders, EntityTuning.BlueCrabSetup tuning)
+    private static BlueCrabController AddBlueCrab(SceneObject obj, DrawOrders orders, EntityTuning.BlueCrabSetup tuning)
     {
-        Sprite still = sprite("entities/blue_crab");
-        var scuttle = new List<Sprite>();
-        for (int frame = 1; frame <= tuning.ScuttleFrames; frame++)
-        {
-            scuttle.Add(sprite("entities/blue_crab_scuttle_" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        }
+        Sprite still = tuning.Still;
 
         // The still picture's outline serves the scuttle too: the legs move, the shell does not.
         SpriteRenderer renderer = Picture(obj, still, orders.Standing);
         Outline(obj, still, trigger: false);
         obj.AddComponent(Area(tuning.Area));
         return obj.AddComponent(new BlueCrabController(
-            EntityType.CrabBlue, renderer, still, scuttle, tuning.SpawnRange, tuning.MoveRange, tuning.FrameTime, loaded.Sound("crab_scurry")));
+            EntityType.CrabBlue, renderer, still, tuning.Scuttle, tuning.SpawnRange, tuning.MoveRange, tuning.FrameTime, tuning.Scurry));
     }
 
-    private CanonController AddCanon(SceneObject obj, GameContent loaded, DrawOrders orders, EntityTuning.CannonSetup tuning)
+    private static CanonController AddCanon(SceneObject obj, DrawOrders orders, EntityTuning.CannonSetup tuning)
     {
         // The art fires up the screen; the ball flies down the beach at the coil, so the picture is turned round.
-        SpriteRenderer carriage = Picture(obj, sprite("entities/cannon"), orders.Standing);
+        SpriteRenderer carriage = Picture(obj, tuning.Carriage, orders.Standing);
         carriage.FlipY = true;
         BoxCollider2D body = obj.AddComponent<BoxCollider2D>();
         body.Size = new Vector2(tuning.BodyWidth, tuning.BodyDepth);
@@ -303,50 +269,50 @@ public sealed class EntityPool
 
         SceneObject flash = obj.Scene.CreateObject("Muzzle Flash", obj);
         flash.Transform.LocalPosition = new Vector3(0f, tuning.MuzzleFlashY, 0f);
-        Picture(flash, sprite("entities/muzzle_flash"), orders.Flying).FlipY = true;
+        Picture(flash, tuning.MuzzleFlash, orders.Flying).FlipY = true;
 
         // At home the ball lies under the carriage, so it is seen only once it leaves the muzzle.
-        Sprite shot = sprite("entities/cannon_ball");
+        Sprite shot = tuning.Ball;
         SceneObject ball = obj.Scene.CreateObject("Cannon Ball", obj);
         Picture(ball, shot, orders.CannonBall);
         Outline(ball, shot, trigger: false);
 
         CanonController canon = obj.AddComponent(new CanonController(
-            EntityType.Canon, flash, ball, loaded.Sound("cannon_fire"), tuning.SideLaneInner, tuning.SideLaneOuter, tuning.MiddleLaneHalfWidth));
+            EntityType.Canon, flash, ball, tuning.Fire, tuning.SideLaneInner, tuning.SideLaneOuter, tuning.MiddleLaneHalfWidth));
         ball.AddComponent(new EntityCollisionRelay(canon));
         return canon;
     }
 
-    private SandCastleController AddSandCastle(SceneObject obj, GameContent loaded, DrawOrders orders, EntityTuning.SandCastleSetup tuning)
+    private static SandCastleController AddSandCastle(SceneObject obj, DrawOrders orders, EntityTuning.SandCastleSetup tuning)
     {
-        Sprite picture = sprite("entities/sand_castle");
+        Sprite picture = tuning.Sprite;
         SpriteRenderer renderer = Picture(obj, picture, orders.Standing);
         var material = new Material(SandCastleController.SandShader);
         material.SetFloat(SandCastleController.OffsetName, tuning.StartOffset);
         renderer.Material = material;
         Outline(obj, picture, trigger: false);
         obj.AddComponent(Area(tuning.Area));
-        return obj.AddComponent(new SandCastleController(EntityType.SandCastle, renderer, tuning.StartOffset, loaded.Sound("castle_popup")));
+        return obj.AddComponent(new SandCastleController(EntityType.SandCastle, renderer, tuning.StartOffset, tuning.Popup));
     }
 
-    private WatermelonController AddWatermelon(SceneObject obj, GameContent loaded, DrawOrders orders, EntityTuning.WatermelonSetup tuning)
+    private static WatermelonController AddWatermelon(SceneObject obj, DrawOrders orders, EntityTuning.WatermelonSetup tuning)
     {
         // The melon spins on its own object; the solid outline stays on the entity, which does not turn,
         // and the melon is near enough round that its spin does not matter to it.
-        Sprite picture = sprite("entities/watermelon");
+        Sprite picture = tuning.Melon;
         SceneObject melon = obj.Scene.CreateObject("Melon", obj);
         Picture(melon, picture, orders.Melon);
         Outline(obj, picture, trigger: false);
 
         // The splash lies on the landing spot, where the entity ends its drop, under the melon.
         SceneObject splash = obj.Scene.CreateObject("Sand Splash", obj);
-        Picture(splash, sprite("entities/sand_splash"), orders.Standing);
+        Picture(splash, tuning.Splash, orders.Standing);
         splash.SetActive(false);
 
         // The area lies past the landing spot, which is the drop's height ahead of where the melon waits.
         BoxCollider2D area = Area(new EntityTuning.Area(tuning.AreaWidth, tuning.AreaDepth, tuning.YOffset + tuning.AreaBeyondLanding));
         WatermelonController drop = obj.AddComponent(new WatermelonController(
-            EntityType.Watermelon, area, melon, splash, tuning.XOffset, tuning.YOffset, tuning.StartRotate, tuning.EndRotate, loaded.Sound("melon_land")));
+            EntityType.Watermelon, area, melon, splash, tuning.XOffset, tuning.YOffset, tuning.StartRotate, tuning.EndRotate, tuning.Land));
         obj.AddComponent(area);
         return drop;
     }

@@ -79,7 +79,7 @@ public sealed class MainSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var assets = new SceneAssets(store);
-        var pool = new EntityPool(assets, Sprite);
+        var pool = new EntityPool(assets);
         GameContent content = new ContentLoader(dataFolder, sprites, sounds, store, remoteConfig, scene.Random).Load(pool.Template, assets.Wallet);
         pool.Bind(content);
         assets.Load();
