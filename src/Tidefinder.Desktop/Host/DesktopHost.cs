@@ -80,8 +80,8 @@ internal sealed class DesktopHost
         TimeSpan opening = Stopwatch.GetElapsedTime(openStart);
         Volatile.Write(ref windowOpen, true);
         PrepareScreenshotFolder();
-        var textures = new SpriteTextures(log);
         ShaderLibrary shaders = ShaderLibrary.Load(Path.Combine(options.InstallFolder, ShaderLibrary.FolderName), log);
+        var textures = new SpriteTextures(log, glyphsAsOneChannel: shaders.Find(TextSystem.ShaderName) is not null);
         GameMedia? media = null;
         var renderer = new RaylibRenderer(textures, shaders);
         try
