@@ -105,6 +105,11 @@ internal sealed class DesktopHost
             if (media.Sprites is { } art)
             {
                 textures.Pack(art.Sprites);
+
+                // The packed sprites' pixels are on the GPU now and their CPU copies garbage, large
+                // objects the collector would keep until some later full collection; given back here,
+                // the first frame's own uploads do not stack on top of them.
+                MemoryGiveBack.Now();
             }
 
             scene.AfterTasks += markTasksDone;
