@@ -106,6 +106,13 @@ internal sealed class DesktopHost
             {
                 textures.Pack(art.Sprites);
 
+                // Every label draws from the font's atlas, so the first frame would upload it anyway;
+                // uploaded here, its colour picture is collected with the rest below.
+                if (TextSystem.Find(scene) is { } text)
+                {
+                    _ = textures.TextureFor(text.Glyphs, out _);
+                }
+
                 // The packed sprites' pixels are on the GPU now and their CPU copies garbage, large
                 // objects the collector would keep until some later full collection; given back here,
                 // the first frame's own uploads do not stack on top of them.
