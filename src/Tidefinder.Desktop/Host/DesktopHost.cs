@@ -115,8 +115,17 @@ internal sealed class DesktopHost
 
                 // The packed sprites' pixels are on the GPU now and their CPU copies garbage, large
                 // objects the collector would keep until some later full collection; given back here,
-                // the first frame's own uploads do not stack on top of them.
-                MemoryGiveBack.Now();
+                // the first frame's own uploads do not stack on top of them. After rasterising, the
+                // heap is full of the rasteriser's garbage too and compacting it would hold up the
+                // first frame, so the collection then runs beside it.
+                if (art.FromCache == art.Sprites.Count)
+                {
+                    MemoryGiveBack.Now();
+                }
+                else
+                {
+                    MemoryGiveBack.InBackground();
+                }
             }
 
             scene.AfterTasks += markTasksDone;
