@@ -6,6 +6,7 @@ using Tidefinder.Desktop.Host;
 using Tidefinder.Desktop.RaylibBackend;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Rendering;
+using Tidefinder.Engine.UI;
 using Tidefinder.Testing;
 
 namespace Tidefinder.Bench;
@@ -72,8 +73,8 @@ internal static class DrawBenchmark
             using var media = new HeadlessMedia(RepositoryContent.Folder, new ConsoleLog(), bakeFont: true, pixelsPerUnit: ArtDensity.ForView(view));
             using var game = new HeadlessGame(media, new HeadlessGameOptions { FrameSeconds = FrameSeconds, ViewWidth = view.Width, ViewHeight = view.Height });
             var hand = new Hand(game);
-            var textures = new SpriteTextures(media.Log);
             ShaderLibrary shaders = ShaderLibrary.Load(Path.Combine(AppContext.BaseDirectory, ShaderLibrary.FolderName), media.Log);
+            var textures = new SpriteTextures(media.Log, glyphsAsOneChannel: shaders.Find(TextSystem.ShaderName) is not null);
             var renderer = new RaylibRenderer(textures, shaders);
             try
             {

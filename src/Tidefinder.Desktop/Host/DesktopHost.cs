@@ -80,8 +80,8 @@ internal sealed class DesktopHost
         TimeSpan opening = Stopwatch.GetElapsedTime(openStart);
         Volatile.Write(ref windowOpen, true);
         PrepareScreenshotFolder();
-        var textures = new SpriteTextures(log);
         ShaderLibrary shaders = ShaderLibrary.Load(Path.Combine(options.InstallFolder, ShaderLibrary.FolderName), log);
+        var textures = new SpriteTextures(log, glyphsAsOneChannel: shaders.Find(TextSystem.ShaderName) is not null);
         GameMedia? media = null;
         var renderer = new RaylibRenderer(textures, shaders);
         try
@@ -105,6 +105,27 @@ internal sealed class DesktopHost
             if (media.Sprites is { } art)
             {
                 textures.Pack(art.Sprites);
+
+                // Every label draws from the font's atlas, so the first frame would upload it anyway;
+                // uploaded here, its colour picture is collected with the rest below.
+                if (TextSystem.Find(scene) is { } text)
+                {
+                    _ = textures.TextureFor(text.Glyphs, out _);
+                }
+
+                // The packed sprites' pixels are on the GPU now and their CPU copies garbage, large
+                // objects the collector would keep until some later full collection; given back here,
+                // the first frame's own uploads do not stack on top of them. After rasterising, the
+                // heap is full of the rasteriser's garbage too and compacting it would hold up the
+                // first frame, so the collection then runs beside it.
+                if (art.FromCache == art.Sprites.Count)
+                {
+                    MemoryGiveBack.Now();
+                }
+                else
+                {
+                    MemoryGiveBack.InBackground();
+                }
             }
 
             scene.AfterTasks += markTasksDone;

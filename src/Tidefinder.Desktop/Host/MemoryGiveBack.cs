@@ -23,6 +23,13 @@ internal static partial class MemoryGiveBack
         }
     }
 
+    /// <summary>
+    /// Starts a full collection on the collector's background thread and returns at once: it frees the
+    /// dead large objects without compacting, so the caller is not held up while a big heap is walked.
+    /// </summary>
+    public static void InBackground() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+
     private static void TrimCHeap()
     {
         try

@@ -10,36 +10,52 @@ namespace Tidefinder.Desktop.Host;
 /// without a GPU of its own (a virtual display's software renderer) takes far longer to make them
 /// itself than this box filter does, and a real one gains little from making them. Each texel of a level
 /// averages the 2 × 2 texels beneath it, of premultiplied RGBA8, so coverage weights the colours; on an
-/// odd edge the missing texels are the edge's own.
+/// odd edge the missing texels are the edge's own. A one-channel chain (a glyph atlas's distances) is
+/// shrunk the same way, one byte a texel.
 /// </summary>
 internal static class MipChain
 {
     /// <summary>How many levels a full chain of a <paramref name="width"/> × <paramref name="height"/> texture has.</summary>
     public static int LevelCount(int width, int height) => 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
 
-    /// <summary>The bytes the whole chain takes.</summary>
-    public static int ByteCount(int width, int height)
+    /// <summary>The bytes the whole chain takes, at <paramref name="bytesPerTexel"/> (4 or 1) a texel.</summary>
+    public static int ByteCount(int width, int height, int bytesPerTexel = PixelBuffer.BytesPerPixel)
     {
         int bytes = 0;
         for (int level = 0, w = width, h = height; level < LevelCount(width, height); level++, w = Half(w), h = Half(h))
         {
-            bytes += w * h * PixelBuffer.BytesPerPixel;
+            bytes += w * h * bytesPerTexel;
         }
 
         return bytes;
     }
 
     /// <summary>Fills every level after the first, which <paramref name="chain"/> already holds at its start.</summary>
-    public static void Build(Span<byte> chain, int width, int height)
+    public static void Build(Span<byte> chain, int width, int height, int bytesPerTexel = PixelBuffer.BytesPerPixel)
     {
+        if (bytesPerTexel is not (1 or PixelBuffer.BytesPerPixel))
+        {
+            throw new ArgumentOutOfRangeException(nameof(bytesPerTexel), bytesPerTexel, "A chain holds RGBA8 or one byte a texel.");
+        }
+
         int levels = LevelCount(width, height);
         int from = 0;
         for (int level = 1, w = width, h = height; level < levels; level++)
         {
-            int to = from + (w * h * PixelBuffer.BytesPerPixel);
+            int to = from + (w * h * bytesPerTexel);
             int halfWidth = Half(w);
             int halfHeight = Half(h);
-            Shrink(chain.Slice(from, w * h * PixelBuffer.BytesPerPixel), w, h, chain.Slice(to, halfWidth * halfHeight * PixelBuffer.BytesPerPixel), halfWidth, halfHeight);
+            Span<byte> source = chain.Slice(from, w * h * bytesPerTexel);
+            Span<byte> target = chain.Slice(to, halfWidth * halfHeight * bytesPerTexel);
+            if (bytesPerTexel == 1)
+            {
+                ShrinkSingle(source, w, h, target, halfWidth, halfHeight);
+            }
+            else
+            {
+                Shrink(source, w, h, target, halfWidth, halfHeight);
+            }
+
             from = to;
             w = halfWidth;
             h = halfHeight;
@@ -77,6 +93,24 @@ internal static class MipChain
                 uint low = (a & Lanes) + (b & Lanes) + (c & Lanes) + (d & Lanes) + Rounding;
                 uint high = ((a >> 8) & Lanes) + ((b >> 8) & Lanes) + ((c >> 8) & Lanes) + ((d >> 8) & Lanes) + Rounding;
                 to[row + x] = ((low >> 2) & Lanes) | (((high >> 2) & Lanes) << 8);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ShrinkSingle(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int targetWidth, int targetHeight)
+    {
+        int right = width > 1 ? 1 : 0;
+        for (int y = 0; y < targetHeight; y++)
+        {
+            int top = Math.Min(2 * y, height - 1) * width;
+            int bottom = Math.Min((2 * y) + 1, height - 1) * width;
+            int row = y * targetWidth;
+            for (int x = 0; x < targetWidth; x++)
+            {
+                int left = 2 * x;
+                int sum = source[top + left] + source[top + left + right] + source[bottom + left] + source[bottom + left + right];
+                target[row + x] = (byte)((sum + 2) >> 2);
             }
         }
     }

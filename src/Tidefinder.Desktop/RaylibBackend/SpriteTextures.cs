@@ -4,6 +4,7 @@ using Tidefinder.Desktop.Host;
 using Tidefinder.Engine;
 using Tidefinder.Engine.Assets;
 using Tidefinder.Engine.Rendering;
+using TextSystem = Tidefinder.Engine.UI.TextSystem;
 
 namespace Tidefinder.Desktop.RaylibBackend;
 
@@ -17,7 +18,9 @@ namespace Tidefinder.Desktop.RaylibBackend;
 /// <see cref="PremultipliedAlpha"/>); the view is blended premultiplied to match. Mipmaps are made on
 /// the CPU (<see cref="MipChain"/>), a page's from the whole page, which its layout keeps true to each
 /// sprite (<see cref="AtlasLayout"/>). Once a picture is on the GPU its CPU copy is released: nothing
-/// reads it again, and a re-raster brings new pixels anyway.
+/// reads it again, and a re-raster brings new pixels anyway. The font's atlas, a white picture whose
+/// alpha is the glyphs, goes up as one channel, a quarter of its texels' bytes, when the text shader
+/// is there to read it (it reads red, which in a white premultiplied picture is the alpha anyway).
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -38,16 +41,22 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly List<SpriteTexture> uploaded = [];
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
     private readonly ILog log;
+    private readonly bool glyphsAsOneChannel;
 
     // The upload buffer lives outside the managed heap, so letting go of it gives its pages straight
     // back; a managed one that large would stay committed until a full collection.
     private byte* scratch;
     private int scratchLength;
 
-    public SpriteTextures(ILog log)
+    /// <param name="glyphsAsOneChannel">
+    /// Whether the font's atlas may go up as one channel: only when the text shader draws it, since any
+    /// other shader would read the channel's alpha as opaque.
+    /// </param>
+    public SpriteTextures(ILog log, bool glyphsAsOneChannel)
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        this.glyphsAsOneChannel = glyphsAsOneChannel;
     }
 
     /// <summary>How many atlas pages the last <see cref="Pack"/> made.</summary>
@@ -100,7 +109,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
             Forget(current);
         }
 
-        bool uploadedNow = TryUpload(image, image.Width, image.Height, out Texture2D texture);
+        bool oneChannel = glyphsAsOneChannel && string.Equals(sprite.Name, TextSystem.AtlasSpriteName, StringComparison.Ordinal);
+        bool uploadedNow = TryUpload(image, image.Width, image.Height, oneChannel, out Texture2D texture);
 
         // Uploads one by one are few (the font's atlas, a picture made in code): their buffer is not kept.
         ReleaseScratch();
@@ -160,7 +170,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
 
         MipChain.Build(chain, width, height);
-        if (!TryUpload(null, width, height, out Texture2D texture))
+        if (!TryUpload(null, width, height, oneChannel: false, out Texture2D texture))
         {
             log.Write(LogLevel.Error, $"An atlas page ({width}×{height}) could not be uploaded to the GPU; its sprites are uploaded one by one instead.");
             return;
@@ -217,18 +227,28 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Uploads a mip chain: <paramref name="picture"/>'s, premultiplied and shrunk here, or, when it is
-    /// null, the one already made in the scratch buffer.
+    /// Uploads a mip chain: <paramref name="picture"/>'s, premultiplied and shrunk here (or only its
+    /// alpha, when <paramref name="oneChannel"/>), or, when it is null, the one already made in the
+    /// scratch buffer.
     /// </summary>
-    private bool TryUpload(PixelBuffer? picture, int width, int height, out Texture2D texture)
+    private bool TryUpload(PixelBuffer? picture, int width, int height, bool oneChannel, out Texture2D texture)
     {
-        int length = MipChain.ByteCount(width, height);
+        int bytesPerTexel = oneChannel ? 1 : PixelBuffer.BytesPerPixel;
+        int length = MipChain.ByteCount(width, height, bytesPerTexel);
         if (picture is not null)
         {
             EnsureScratch(length);
             var chain = new Span<byte>(scratch, length);
-            PremultipliedAlpha.Convert(picture.Rgba, chain);
-            MipChain.Build(chain, width, height);
+            if (oneChannel)
+            {
+                CopyAlpha(picture.Rgba, chain);
+            }
+            else
+            {
+                PremultipliedAlpha.Convert(picture.Rgba, chain);
+            }
+
+            MipChain.Build(chain, width, height, bytesPerTexel);
         }
 
         // Raylib copies the pixels into the texture; the image only borrows this buffer, so it is never
@@ -239,7 +259,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             Width = width,
             Height = height,
             Mipmaps = MipChain.LevelCount(width, height),
-            Format = PixelFormat.UncompressedR8G8B8A8,
+            Format = oneChannel ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8,
         };
         texture = Raylib.LoadTextureFromImage(borrowed);
 
@@ -254,5 +274,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return true;
+    }
+
+    private static void CopyAlpha(ReadOnlySpan<byte> rgba, Span<byte> alpha)
+    {
+        for (int i = 0, o = 3; o < rgba.Length; i++, o += PixelBuffer.BytesPerPixel)
+        {
+            alpha[i] = rgba[o];
+        }
     }
 }

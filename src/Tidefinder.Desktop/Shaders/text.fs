@@ -1,11 +1,13 @@
 #version 330
 
-// Glyphs from the game's font atlas, with an outline and a drop shadow. With a distance-field atlas the
-// texel's alpha is the distance to the glyph's edge (0.5 on the edge, rising inside) spread over
-// _Range base-size pixels; the fill, the outline (a second threshold _Outline base pixels further out)
-// and the shadow (the outlined shape sampled again, _Shadow base pixels up and left, so it falls down
-// and right) are all cut from the same texels, smoothed over one screen pixel at any label size.
-// With a coverage atlas (_Range 0) the alpha is plain coverage: fill and shadow only.
+// Glyphs from the game's font atlas, with an outline and a drop shadow. The atlas is read from its red
+// channel: a one-channel atlas has nothing else, and a white premultiplied one holds its alpha there
+// too. With a distance-field atlas the texel's value is the distance to the glyph's edge (0.5 on the
+// edge, rising inside) spread over _Range base-size pixels; the fill, the outline (a second threshold
+// _Outline base pixels further out) and the shadow (the outlined shape sampled again, _Shadow base
+// pixels up and left, so it falls down and right) are all cut from the same texels, smoothed over one
+// screen pixel at any label size.
+// With a coverage atlas (_Range 0) the value is plain coverage: fill and shadow only.
 //
 // The vertex colour is the fill, premultiplied by alpha; its alpha fades outline and shadow too.
 
@@ -29,8 +31,8 @@ void main()
 {
     vec2 texel = 1.0 / vec2(textureSize(texture0, 0));
     vec2 shadowUv = fragTexCoord - vec2(_Shadow) * texel;
-    float distance = texture(texture0, fragTexCoord).a;
-    float shadowDistance = texture(texture0, shadowUv).a;
+    float distance = texture(texture0, fragTexCoord).r;
+    float shadowDistance = texture(texture0, shadowUv).r;
 
     float fill;
     float outline;

@@ -36,17 +36,21 @@ public sealed class MipChainTests
     }
 
     [Theory]
-    [InlineData(16, 16)]
-    [InlineData(33, 6)]
-    [InlineData(1, 7)]
-    [InlineData(5, 1)]
-    public void EveryLevelIsTheRoundedMeanOfEachChannelBeneathIt(int width, int height)
+    [InlineData(16, 16, 4)]
+    [InlineData(33, 6, 4)]
+    [InlineData(1, 7, 4)]
+    [InlineData(5, 1, 4)]
+    [InlineData(16, 16, 1)]
+    [InlineData(33, 6, 1)]
+    [InlineData(1, 7, 1)]
+    [InlineData(5, 1, 1)]
+    public void EveryLevelIsTheRoundedMeanOfEachChannelBeneathIt(int width, int height, int channels)
     {
         var random = new Random(width * 31 + height);
-        byte[] chain = new byte[MipChain.ByteCount(width, height)];
-        random.NextBytes(chain.AsSpan(0, width * height * 4));
+        byte[] chain = new byte[MipChain.ByteCount(width, height, channels)];
+        random.NextBytes(chain.AsSpan(0, width * height * channels));
 
-        MipChain.Build(chain, width, height);
+        MipChain.Build(chain, width, height, channels);
 
         // Each level against the plain per-channel mean of the 2 × 2 texels under it, clamped at an edge.
         int from = 0;
@@ -54,20 +58,20 @@ public sealed class MipChainTests
         {
             int halfWidth = Math.Max(1, w / 2);
             int halfHeight = Math.Max(1, h / 2);
-            int to = from + (w * h * 4);
+            int to = from + (w * h * channels);
             for (int y = 0; y < halfHeight; y++)
             {
                 for (int x = 0; x < halfWidth; x++)
                 {
-                    for (int c = 0; c < 4; c++)
+                    for (int c = 0; c < channels; c++)
                     {
                         int sum = 0;
                         foreach ((int dx, int dy) in new[] { (0, 0), (1, 0), (0, 1), (1, 1) })
                         {
-                            sum += chain[from + ((((Math.Min((2 * y) + dy, h - 1) * w) + Math.Min((2 * x) + dx, w - 1)) * 4) + c)];
+                            sum += chain[from + ((((Math.Min((2 * y) + dy, h - 1) * w) + Math.Min((2 * x) + dx, w - 1)) * channels) + c)];
                         }
 
-                        Assert.Equal((sum + 2) >> 2, chain[to + ((((y * halfWidth) + x) * 4) + c)]);
+                        Assert.Equal((sum + 2) >> 2, chain[to + ((((y * halfWidth) + x) * channels) + c)]);
                     }
                 }
             }
@@ -75,6 +79,33 @@ public sealed class MipChainTests
             from = to;
             w = halfWidth;
             h = halfHeight;
+        }
+    }
+
+    [Fact]
+    public void AOneChannelChainIsTheAlphaOfTheSameWhitePictureInColour()
+    {
+        // The glyph atlas goes up as one channel where it used to go up white premultiplied: every level
+        // must carry the same values the colour chain's channels did, or text would change.
+        const int Width = 37;
+        const int Height = 11;
+        var random = new Random(7);
+        byte[] alpha = new byte[MipChain.ByteCount(Width, Height, 1)];
+        random.NextBytes(alpha.AsSpan(0, Width * Height));
+        byte[] colour = new byte[MipChain.ByteCount(Width, Height)];
+        for (int i = 0; i < Width * Height; i++)
+        {
+            colour.AsSpan(i * 4, 4).Fill(alpha[i]);
+        }
+
+        MipChain.Build(alpha, Width, Height, 1);
+        MipChain.Build(colour, Width, Height);
+
+        Assert.Equal(alpha.Length * 4, colour.Length);
+        for (int i = 0; i < alpha.Length; i++)
+        {
+            Assert.Equal(alpha[i], colour[(i * 4) + 3]);
+            Assert.Equal(alpha[i], colour[i * 4]);
         }
     }
 }
