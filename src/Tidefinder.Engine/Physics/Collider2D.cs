@@ -31,6 +31,13 @@ public abstract class Collider2D : Component
     private const float ParkingY = -100_000f;
     private const float ParkingSpacing = 8f;
 
+    // How many steps of its last move a static area's broad-phase box is stretched ahead by: an area riding
+    // the beach then keeps its box for several steps instead of leaving it every other one.
+    private const float LeadSteps = 4f;
+
+    // A jump longer than this (an entity put on a new tile, say) says nothing of the way it goes next.
+    private const float MaxLeadMove = 0.5f;
+
     // Room for the handlers of any entity, so the first delivery to a collider does not grow its lists.
     private const int HandlerCapacity = 4;
 
@@ -45,6 +52,10 @@ public abstract class Collider2D : Component
 
     // A static area out of every moving body's reach is parked far off instead of being moved each step.
     private bool parked;
+
+    // Where the body was last put while in place and on; with the next place, the way a static area is going.
+    private AetherVector2 lastPlaced;
+    private bool hasLastPlaced;
     private bool fixturesDirty = true;
     private Vector2 fixtureScale;
 
@@ -259,6 +270,7 @@ public abstract class Collider2D : Component
                 body.Enabled = false;
             }
 
+            hasLastPlaced = false;
             return false;
         }
 
@@ -273,6 +285,7 @@ public abstract class Collider2D : Component
         if (!body.Enabled)
         {
             body.Enabled = true;
+            hasLastPlaced = false;
         }
 
         if (body.BodyType != wanted)
@@ -301,14 +314,29 @@ public abstract class Collider2D : Component
             return true;
         }
 
-        parked = false;
         var placed = new AetherVector2(position.X, position.Y);
-        body.SetTransformIgnoreContacts(ref placed, rotation * Angles.DegreesToRadians);
+        AetherVector2 move = placed - lastPlaced;
+        if (wanted == BodyType.Static && hasLastPlaced && !parked && move.LengthSquared() <= MaxLeadMove * MaxLeadMove)
+        {
+            LeadingBroadPhase broadPhase = world!.BroadPhase;
+            broadPhase.Lead = move * LeadSteps;
+            body.SetTransformIgnoreContacts(ref placed, rotation * Angles.DegreesToRadians);
+            broadPhase.Lead = default;
+        }
+        else
+        {
+            body.SetTransformIgnoreContacts(ref placed, rotation * Angles.DegreesToRadians);
+        }
+
+        parked = false;
+        lastPlaced = placed;
+        hasLastPlaced = true;
         return true;
     }
 
     internal void RemoveBody(World physics)
     {
+        hasLastPlaced = false;
         if (body is not null)
         {
             ShelveFixtures(body);
