@@ -50,6 +50,13 @@ public abstract class Collider2D : Component
     private Vector2 pieceMin;
     private Vector2 pieceMax;
 
+    // The box about the body, relative to its centre, for the scale and turn it was last worked out for.
+    private Vector2 reachTurned;
+    private Vector2 reachExtent;
+    private Vector2 reachScale;
+    private float reachDegrees;
+    private bool reachCached;
+
     // A static area out of every moving body's reach is parked far off instead of being moved each step.
     private bool parked;
 
@@ -403,6 +410,7 @@ public abstract class Collider2D : Component
         pieces.Clear();
         BuildPieces(pieces);
         piecesDirty = false;
+        reachCached = false;
         pieceMin = pieces.Count == 0 ? Vector2.Zero : new Vector2(float.MaxValue);
         pieceMax = pieces.Count == 0 ? Vector2.Zero : new Vector2(float.MinValue);
         for (int p = 0; p < pieces.Count; p++)
@@ -424,17 +432,26 @@ public abstract class Collider2D : Component
     /// </summary>
     private Rect ReachBoxAt(Vector2 centre, float degrees, Vector2 scale)
     {
+        // Asked of every awake area every step while its object keeps one scale and turn: the box about
+        // the body is worked out again only when one of them, or the shape, changed.
         EnsurePieces();
-        Vector2 a = pieceMin * scale;
-        Vector2 b = pieceMax * scale;
-        Vector2 middle = (a + b) * 0.5f;
-        Vector2 half = Vector2.Abs(b - a) * 0.5f;
-        (float sin, float cos) = MathF.SinCos(degrees * Angles.DegreesToRadians);
-        float absSin = MathF.Abs(sin);
-        float absCos = MathF.Abs(cos);
-        var turned = new Vector2((middle.X * cos) - (middle.Y * sin), (middle.X * sin) + (middle.Y * cos));
-        var extent = new Vector2((absCos * half.X) + (absSin * half.Y), (absSin * half.X) + (absCos * half.Y));
-        return Rect.FromMinMax(centre + turned - extent, centre + turned + extent);
+        if (!reachCached || scale != reachScale || degrees != reachDegrees)
+        {
+            Vector2 a = pieceMin * scale;
+            Vector2 b = pieceMax * scale;
+            Vector2 middle = (a + b) * 0.5f;
+            Vector2 half = Vector2.Abs(b - a) * 0.5f;
+            (float sin, float cos) = MathF.SinCos(degrees * Angles.DegreesToRadians);
+            float absSin = MathF.Abs(sin);
+            float absCos = MathF.Abs(cos);
+            reachTurned = new Vector2((middle.X * cos) - (middle.Y * sin), (middle.X * sin) + (middle.Y * cos));
+            reachExtent = new Vector2((absCos * half.X) + (absSin * half.Y), (absSin * half.X) + (absCos * half.Y));
+            reachScale = scale;
+            reachDegrees = degrees;
+            reachCached = true;
+        }
+
+        return Rect.FromMinMax(centre + reachTurned - reachExtent, centre + reachTurned + reachExtent);
     }
 
     private static bool Touches(Rect a, Rect b) => a.X <= b.XMax && a.XMax >= b.X && a.Y <= b.YMax && a.YMax >= b.Y;
