@@ -86,6 +86,25 @@ public sealed class TransformTests
         Assert.Equal(0f, leaf.Rotation, Tolerance);
     }
 
+    [Fact]
+    public void OwnChangesAfterAMoveAboveStillReachTheWorldValues()
+    {
+        // The leaf's own placement is kept between moves of its parent; each of its own values must undo that.
+        SceneObject parent = scene.CreateObject("parent");
+        Transform leaf = scene.CreateObject("leaf", parent).Transform;
+        leaf.LocalPosition = new Vector3(1f, 0f, 0f);
+        _ = leaf.WorldMatrix;
+        parent.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        AssertNear(new Vector2(1f, 5f), XY(leaf.Position));
+
+        leaf.LocalRotation = 90f;
+        AssertNear(new Vector2(0f, 1f), Vector2.TransformNormal(Vector2.UnitX, leaf.WorldMatrix));
+        leaf.LocalScale = new Vector3(2f, 2f, 1f);
+        AssertNear(new Vector2(0f, 2f), Vector2.TransformNormal(Vector2.UnitX, leaf.WorldMatrix));
+        leaf.LocalPosition = new Vector3(3f, 0f, 0f);
+        AssertNear(new Vector2(3f, 5f), XY(leaf.Position));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

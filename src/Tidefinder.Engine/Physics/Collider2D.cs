@@ -31,6 +31,13 @@ public abstract class Collider2D : Component
     private const float ParkingY = -100_000f;
     private const float ParkingSpacing = 8f;
 
+    // How many steps of its last move a static area's broad-phase box is stretched ahead by: an area riding
+    // the beach then keeps its box for several steps instead of leaving it every other one.
+    private const float LeadSteps = 4f;
+
+    // A jump longer than this (an entity put on a new tile, say) says nothing of the way it goes next.
+    private const float MaxLeadMove = 0.5f;
+
     // Room for the handlers of any entity, so the first delivery to a collider does not grow its lists.
     private const int HandlerCapacity = 4;
 
@@ -43,8 +50,19 @@ public abstract class Collider2D : Component
     private Vector2 pieceMin;
     private Vector2 pieceMax;
 
+    // The box about the body, relative to its centre, for the scale and turn it was last worked out for.
+    private Vector2 reachTurned;
+    private Vector2 reachExtent;
+    private Vector2 reachScale;
+    private float reachDegrees;
+    private bool reachCached;
+
     // A static area out of every moving body's reach is parked far off instead of being moved each step.
     private bool parked;
+
+    // Where the body was last put while in place and on; with the next place, the way a static area is going.
+    private AetherVector2 lastPlaced;
+    private bool hasLastPlaced;
     private bool fixturesDirty = true;
     private Vector2 fixtureScale;
 
@@ -259,6 +277,7 @@ public abstract class Collider2D : Component
                 body.Enabled = false;
             }
 
+            hasLastPlaced = false;
             return false;
         }
 
@@ -273,6 +292,7 @@ public abstract class Collider2D : Component
         if (!body.Enabled)
         {
             body.Enabled = true;
+            hasLastPlaced = false;
         }
 
         if (body.BodyType != wanted)
@@ -301,14 +321,29 @@ public abstract class Collider2D : Component
             return true;
         }
 
-        parked = false;
         var placed = new AetherVector2(position.X, position.Y);
-        body.SetTransformIgnoreContacts(ref placed, rotation * Angles.DegreesToRadians);
+        AetherVector2 move = placed - lastPlaced;
+        if (wanted == BodyType.Static && hasLastPlaced && !parked && move.LengthSquared() <= MaxLeadMove * MaxLeadMove)
+        {
+            LeadingBroadPhase broadPhase = world!.BroadPhase;
+            broadPhase.Lead = move * LeadSteps;
+            body.SetTransformIgnoreContacts(ref placed, rotation * Angles.DegreesToRadians);
+            broadPhase.Lead = default;
+        }
+        else
+        {
+            body.SetTransformIgnoreContacts(ref placed, rotation * Angles.DegreesToRadians);
+        }
+
+        parked = false;
+        lastPlaced = placed;
+        hasLastPlaced = true;
         return true;
     }
 
     internal void RemoveBody(World physics)
     {
+        hasLastPlaced = false;
         if (body is not null)
         {
             ShelveFixtures(body);
@@ -375,6 +410,7 @@ public abstract class Collider2D : Component
         pieces.Clear();
         BuildPieces(pieces);
         piecesDirty = false;
+        reachCached = false;
         pieceMin = pieces.Count == 0 ? Vector2.Zero : new Vector2(float.MaxValue);
         pieceMax = pieces.Count == 0 ? Vector2.Zero : new Vector2(float.MinValue);
         for (int p = 0; p < pieces.Count; p++)
@@ -396,17 +432,26 @@ public abstract class Collider2D : Component
     /// </summary>
     private Rect ReachBoxAt(Vector2 centre, float degrees, Vector2 scale)
     {
+        // Asked of every awake area every step while its object keeps one scale and turn: the box about
+        // the body is worked out again only when one of them, or the shape, changed.
         EnsurePieces();
-        Vector2 a = pieceMin * scale;
-        Vector2 b = pieceMax * scale;
-        Vector2 middle = (a + b) * 0.5f;
-        Vector2 half = Vector2.Abs(b - a) * 0.5f;
-        (float sin, float cos) = MathF.SinCos(degrees * Angles.DegreesToRadians);
-        float absSin = MathF.Abs(sin);
-        float absCos = MathF.Abs(cos);
-        var turned = new Vector2((middle.X * cos) - (middle.Y * sin), (middle.X * sin) + (middle.Y * cos));
-        var extent = new Vector2((absCos * half.X) + (absSin * half.Y), (absSin * half.X) + (absCos * half.Y));
-        return Rect.FromMinMax(centre + turned - extent, centre + turned + extent);
+        if (!reachCached || scale != reachScale || degrees != reachDegrees)
+        {
+            Vector2 a = pieceMin * scale;
+            Vector2 b = pieceMax * scale;
+            Vector2 middle = (a + b) * 0.5f;
+            Vector2 half = Vector2.Abs(b - a) * 0.5f;
+            (float sin, float cos) = MathF.SinCos(degrees * Angles.DegreesToRadians);
+            float absSin = MathF.Abs(sin);
+            float absCos = MathF.Abs(cos);
+            reachTurned = new Vector2((middle.X * cos) - (middle.Y * sin), (middle.X * sin) + (middle.Y * cos));
+            reachExtent = new Vector2((absCos * half.X) + (absSin * half.Y), (absSin * half.X) + (absCos * half.Y));
+            reachScale = scale;
+            reachDegrees = degrees;
+            reachCached = true;
+        }
+
+        return Rect.FromMinMax(centre + reachTurned - reachExtent, centre + reachTurned + reachExtent);
     }
 
     private static bool Touches(Rect a, Rect b) => a.X <= b.XMax && a.XMax >= b.X && a.Y <= b.YMax && a.YMax >= b.Y;

@@ -73,7 +73,7 @@ public sealed class PhysicsWorld
     private PhysicsWorld(Scene scene)
     {
         this.scene = scene;
-        world = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        world = new World(BroadPhase) { Gravity = nkast.Aether.Physics2D.Common.Vector2.Zero };
         Shelf = new FixtureShelf(world);
 
         // Reported, never pushed: the contact keeps its touching state but is left out of the solver.
@@ -88,6 +88,8 @@ public sealed class PhysicsWorld
     public int ContactCount => tracker.ActivePairCount;
 
     internal FixtureShelf Shelf { get; }
+
+    internal LeadingBroadPhase BroadPhase { get; } = new();
 
     /// <summary>
     /// Builds, ahead of play, enough physics shapes for <paramref name="count"/> colliders to show

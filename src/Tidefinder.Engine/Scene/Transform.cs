@@ -24,6 +24,11 @@ public sealed class Transform
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
     private Matrix3x2 world = Matrix3x2.Identity;
+
+    // The local values as a matrix, kept until one of them changes: an object riding a scrolling parent
+    // has its world matrix redone every frame while its own placement stays as it was.
+    private Matrix3x2 local = Matrix3x2.Identity;
+    private bool localDirty = true;
     private float worldRotation;
     private float worldZ;
     private Vector3 lossyScale = Vector3.One;
@@ -41,6 +46,7 @@ public sealed class Transform
             if (_localPosition != value)
             {
                 _localPosition = value;
+                localDirty = true;
                 MarkDirty();
             }
         }
@@ -55,6 +61,7 @@ public sealed class Transform
             if (_localRotation != value)
             {
                 _localRotation = value;
+                localDirty = true;
                 MarkDirty();
             }
         }
@@ -68,6 +75,7 @@ public sealed class Transform
             if (_localScale != value)
             {
                 _localScale = value;
+                localDirty = true;
                 MarkDirty();
             }
         }
@@ -192,10 +200,14 @@ public sealed class Transform
             return;
         }
 
-        Matrix3x2 local =
-            Matrix3x2.CreateScale(_localScale.X, _localScale.Y) *
-            Matrix3x2.CreateRotation(_localRotation * Angles.DegreesToRadians) *
-            Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (localDirty)
+        {
+            local =
+                Matrix3x2.CreateScale(_localScale.X, _localScale.Y) *
+                Matrix3x2.CreateRotation(_localRotation * Angles.DegreesToRadians) *
+                Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+            localDirty = false;
+        }
 
         Transform? parent = ParentTransform;
         if (parent is null)

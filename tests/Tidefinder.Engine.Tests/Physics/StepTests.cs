@@ -124,4 +124,41 @@ public sealed class StepTests
 
         Assert.Equal(["2 probe enter box"], rig.Heard("probe"));
     }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.07f)]
+    [InlineData(0.25f)]
+    public void AnAreaRidingItsParentPastABodyTouchesItOnlyWhileTheirShapesDo(float pace)
+    {
+        // The area rides a parent moved a little every step, as entities ride the beach; then it jumps.
+        var rig = new PhysicsRig();
+        SceneObject beach = rig.Scene.CreateObject("beach");
+        BoxCollider2D area = rig.Box("area", new Vector2(3.013f, 0f), Vector2.One, trigger: true);
+        area.SceneObject.SetParent(beach);
+        rig.Box("detector", Vector2.Zero, Vector2.One, moving: true);
+
+        // The shapes' skin makes boxes about 0.02 apart touch; gaps near that are not judged.
+        for (float x = 0f; x > -6f; x -= pace)
+        {
+            beach.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            rig.Harness.Step();
+            float gap = MathF.Abs(area.Transform.Position.X) - 1f;
+            if (gap < 0.01f || gap > 0.03f)
+            {
+                Assert.True((rig.World.ContactCount == 1) == (gap < 0.01f), $"gap {gap} at pace {pace}");
+            }
+        }
+
+        Assert.Equal(1, rig.Count("detector", "enter"));
+        Assert.Equal(1, rig.Count("detector", "exit"));
+
+        beach.Transform.LocalPosition = new Vector3(-2.6f, 0f, 0f);
+        rig.Harness.Step();
+        Assert.Equal(1, rig.World.ContactCount);
+        beach.Transform.LocalPosition = new Vector3(-8f, 0f, 0f);
+        rig.Harness.Step();
+        Assert.Equal(0, rig.World.ContactCount);
+        Assert.Equal(2, rig.Count("detector", "exit"));
+    }
 }
