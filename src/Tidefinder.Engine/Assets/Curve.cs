@@ -9,7 +9,7 @@ namespace Tidefinder.Engine.Assets;
 /// A keyframed curve of numbers or colours: between two keys it runs as its <see cref="Shape"/> says;
 /// before the first key and after the last it holds that key's value. A curve without keys is the
 /// default value everywhere. Immutable, so many users may share one, and <see cref="Evaluate"/> allocates
-/// nothing, so it may run every frame and while tiles are built.
+/// nothing, so it may run every frame and while a scene is rebuilt.
 /// </summary>
 public sealed class Curve<T>
     where T : struct

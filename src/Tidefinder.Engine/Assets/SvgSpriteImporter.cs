@@ -31,7 +31,7 @@ public static class SvgSpriteImporter
     {
         PixelBuffer image = art.Rasterise(pixelsPerWorldUnit);
 
-        // A picture with no transparent pixel, like a background tile, is its own rectangle at any
+        // A picture with no transparent pixel, like a full-bleed background, is its own rectangle at any
         // density: that saves a second raster and a trace over a million pixels.
         List<Vector2[]> shapes = IsOpaque(image)
             ? [Rectangle(art.WorldSize, art.Pivot)]

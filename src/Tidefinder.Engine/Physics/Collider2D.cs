@@ -13,7 +13,7 @@ namespace Tidefinder.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// A collider moves with the nearest <see cref="Rigidbody2D"/> on its object or above it; without one it
-/// is a static area that follows its transform (an entity riding its tile). Two static areas never report
+/// is a static area that follows its transform (a prop riding the ground it stands on). Two static areas never report
 /// each other, and colliders moving with the same rigidbody never report each other either.
 ///
 /// Disabling the collider, deactivating its object or destroying it ends its contacts at once: the exits
@@ -32,10 +32,10 @@ public abstract class Collider2D : Component
     private const float ParkingSpacing = 8f;
 
     // How many steps of its last move a static area's broad-phase box is stretched ahead by: an area riding
-    // the beach then keeps its box for several steps instead of leaving it every other one.
+    // a scrolling parent then keeps its box for several steps instead of leaving it every other one.
     private const float LeadSteps = 4f;
 
-    // A jump longer than this (an entity put on a new tile, say) says nothing of the way it goes next.
+    // A jump longer than this (an object put somewhere new, say) says nothing of the way it goes next.
     private const float MaxLeadMove = 0.5f;
 
     // Room for the handlers of any entity, so the first delivery to a collider does not grow its lists.
@@ -260,8 +260,8 @@ public abstract class Collider2D : Component
     /// area that no moving collider can touch this step (its box clear of <paramref name="reachable"/>, or
     /// nothing moving at all) is not moved with its object: its body waits far off, on a spot of its own,
     /// until it comes within reach again. Static areas never meet each other, so only the moving bodies'
-    /// surroundings need their statics in place, and a beach that scrolls as a whole costs what is near the
-    /// detector rather than everything on it.
+    /// surroundings need their statics in place, and a world that scrolls as a whole costs what is near its
+    /// moving bodies rather than everything in it.
     /// </summary>
     /// <remarks>
     /// The body is only placed: the broad phase notes which of its entries left their boxes, and the world

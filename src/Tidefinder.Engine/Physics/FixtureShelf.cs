@@ -9,7 +9,7 @@ namespace Tidefinder.Engine.Physics;
 /// <summary>
 /// Detached fixture sets of one world, waiting for a collider to show their picture at their scale again.
 /// Pooled entities trade a handful of pictures back and forth; building new shapes, fixtures and arrays
-/// each time would make every tile rebuild allocate, so a set taken off one body is shelved here and
+/// each time would make every rebuild of a pooled set allocate, so a set taken off one body is shelved here and
 /// handed to whichever body shows the same picture next.
 /// </summary>
 internal sealed class FixtureShelf

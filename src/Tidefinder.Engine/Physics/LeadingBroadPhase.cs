@@ -7,7 +7,7 @@ namespace Tidefinder.Engine.Physics;
 /// <summary>
 /// The library's tree broad phase, told how far a static area is about to travel. The library moves a
 /// static body as if it stood still, so its entry's fattened box has room only for a tenth of a unit
-/// around the shape; an area riding the scrolling beach leaves that box every other step, and each time
+/// around the shape; an area riding a scrolling parent leaves that box every other step, and each time
 /// the tree takes its entry out, puts it back and searches around it for pairs. Given the motion ahead,
 /// the tree stretches the box along it, so the same area stays inside its box for many steps.
 /// </summary>

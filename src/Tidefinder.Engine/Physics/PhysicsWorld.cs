@@ -18,7 +18,7 @@ namespace Tidefinder.Engine.Physics;
 /// <list type="number">
 /// <item>rigidbodies move their objects (target, else velocity);</item>
 /// <item>every awake collider (active and enabled, or switched off since the last step) has its body put
-/// where its transform now is (static areas too, so entities ride their tiles), or switched off if the
+/// where its transform now is (static areas too, so areas ride the objects they sit on), or switched off if the
 /// collider no longer is active and enabled; then the broad phase is searched once for the pairs the
 /// moves made;</item>
 /// <item>the library steps; since every contact is disabled before it is solved, nothing moves;</item>
@@ -39,8 +39,8 @@ public sealed class PhysicsWorld
 
     // Room around the moving colliders within which static areas are kept in place: past the shapes' skin
     // (areas about 0.02 apart already touch) and any rounding of the boxes, so nothing that could touch a
-    // moving body this step is left parked. More would only keep areas in place, and moving with the beach
-    // every step, that cannot touch anything.
+    // moving body this step is left parked. More would only keep areas in place, and moving with their
+    // parents every step, that cannot touch anything.
     private const float ReachMargin = 0.05f;
 
     // The library keeps ended contacts for reuse. Making this many at once ahead of play (a grid of
