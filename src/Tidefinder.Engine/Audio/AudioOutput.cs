@@ -12,22 +12,22 @@ namespace Tidefinder.Engine.Audio;
 public abstract class AudioOutput : IDisposable
 {
     private readonly List<AudioVoice> voices = [];
-    private float _masterVolume = 1f;
+    private float masterVolume = 1f;
     private bool disposed;
 
     /// <summary>Volume of everything, 0 (muted) to 1. Muting leaves voices playing; they are just not heard.</summary>
     public float MasterVolume
     {
-        get => _masterVolume;
+        get => masterVolume;
         set
         {
             float volume = AudioLevel.Clamp(value);
-            if (volume == _masterVolume)
+            if (volume == masterVolume)
             {
                 return;
             }
 
-            _masterVolume = volume;
+            masterVolume = volume;
             if (!disposed)
             {
                 ApplyMasterVolume(volume);

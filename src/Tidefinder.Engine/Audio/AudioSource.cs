@@ -12,37 +12,37 @@ namespace Tidefinder.Engine.Audio;
 /// </remarks>
 public sealed class AudioSource : Component
 {
-    private AudioClip? _clip;
-    private float _volume = 1f;
+    private AudioClip? clip;
+    private float volume = 1f;
     private AudioVoice? voice;
     private FrameTask? pendingPlay;
 
     public AudioClip? Clip
     {
-        get => _clip;
+        get => clip;
         set
         {
-            if (ReferenceEquals(_clip, value))
+            if (ReferenceEquals(clip, value))
             {
                 return;
             }
 
             CancelPendingPlay();
             ReleaseVoice();
-            _clip = value;
+            clip = value;
         }
     }
 
     /// <summary>0 to 1; applies at once, also to a clip that is already playing.</summary>
     public float Volume
     {
-        get => _volume;
+        get => volume;
         set
         {
-            _volume = AudioLevel.Clamp(value);
+            volume = AudioLevel.Clamp(value);
             if (voice is not null)
             {
-                voice.Volume = _volume;
+                voice.Volume = volume;
             }
         }
     }
@@ -56,13 +56,13 @@ public sealed class AudioSource : Component
     public void Play()
     {
         CancelPendingPlay();
-        if (_clip is null || !IsActiveAndEnabled)
+        if (clip is null || !IsActiveAndEnabled)
         {
             return;
         }
 
-        AudioVoice current = voice ??= AudioSystem.For(Scene).Output.CreateVoice(_clip);
-        current.Volume = _volume;
+        AudioVoice current = voice ??= AudioSystem.For(Scene).Output.CreateVoice(clip);
+        current.Volume = volume;
         current.Loop = Loop;
         current.Play();
     }
@@ -77,7 +77,7 @@ public sealed class AudioSource : Component
         }
 
         CancelPendingPlay();
-        if (_clip is null || !IsActiveAndEnabled)
+        if (clip is null || !IsActiveAndEnabled)
         {
             return;
         }

@@ -18,17 +18,17 @@ public sealed class Camera : Component
 {
     public const float DefaultOrthographicSize = 5f;
 
-    private float _orthographicSize = DefaultOrthographicSize;
+    private float orthographicSize = DefaultOrthographicSize;
     private float aspectOverride = float.NaN;
 
     /// <summary>Half the visible height in world units; positive and finite.</summary>
     public float OrthographicSize
     {
-        get => _orthographicSize;
+        get => orthographicSize;
         set
         {
             CheckPositive(value);
-            _orthographicSize = value;
+            orthographicSize = value;
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class Camera : Component
     {
         get
         {
-            float halfHeight = _orthographicSize;
+            float halfHeight = orthographicSize;
             float halfWidth = halfHeight * Aspect;
             Vector2 centre = ViewCentre;
             return new Rect(centre.X - halfWidth, centre.Y - halfHeight, 2f * halfWidth, 2f * halfHeight);
@@ -79,7 +79,7 @@ public sealed class Camera : Component
         get
         {
             ScreenState screen = Scene.Screen;
-            float halfHeight = _orthographicSize;
+            float halfHeight = orthographicSize;
             float halfWidth = halfHeight * Aspect;
 
             // Separate scales on the axes: with an aspect set by hand the visible rectangle is stretched

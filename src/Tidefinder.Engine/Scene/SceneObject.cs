@@ -12,27 +12,27 @@ public sealed class SceneObject
 
     // The components that draw, in the order added: the frame's render walk asks only these.
     private readonly List<Component> renderSources = [];
-    private string _name;
-    private string _tag = "Untagged";
+    private string name;
+    private string tag = "Untagged";
 
     internal SceneObject(Scene scene, string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         Scene = scene;
-        _name = name;
+        this.name = name;
         Transform = new Transform(this);
     }
 
     public string Name
     {
-        get => _name;
-        set => _name = value ?? throw new ArgumentNullException(nameof(value));
+        get => name;
+        set => name = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public string Tag
     {
-        get => _tag;
-        set => _tag = value ?? throw new ArgumentNullException(nameof(value));
+        get => tag;
+        set => tag = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public bool ActiveSelf { get; private set; } = true;
@@ -180,7 +180,7 @@ public sealed class SceneObject
         Collect(results, includeInactive);
     }
 
-    public override string ToString() => _name;
+    public override string ToString() => name;
 
     private void Collect<T>(List<T> results, bool includeInactive)
         where T : class
@@ -208,7 +208,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed)
         {
-            throw new InvalidOperationException($"Scene object '{_name}' has been destroyed.");
+            throw new InvalidOperationException($"Scene object '{name}' has been destroyed.");
         }
     }
 }

@@ -10,33 +10,33 @@ namespace Tidefinder.Audio;
 /// </summary>
 public sealed class SoundEffect : SharedAsset
 {
-    private readonly AudioClip _clip;
-    private readonly bool _loop;
-    private readonly float _delay;
-    private readonly float _volume;
+    private readonly AudioClip clip;
+    private readonly bool loop;
+    private readonly float delay;
+    private readonly float volume;
 
     public SoundEffect(string name, AudioClip clip, bool loop = false, float delay = 0f, float volume = 1f)
         : base(name)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        _clip = clip;
-        _loop = loop;
-        _delay = delay;
-        _volume = volume;
+        this.clip = clip;
+        this.loop = loop;
+        this.delay = delay;
+        this.volume = volume;
     }
 
     public event Action? OnPlay;
 
     public event Action? OnStop;
 
-    public AudioClip Clip => _clip;
+    public AudioClip Clip => clip;
 
-    public bool Loop => _loop;
+    public bool Loop => loop;
 
     /// <summary>Seconds between <see cref="Play"/> and the sound starting; 0 or less starts it at once.</summary>
-    public float Delay => _delay;
+    public float Delay => delay;
 
-    public float Volume => _volume;
+    public float Volume => volume;
 
     public void Play() => OnPlay?.Invoke();
 

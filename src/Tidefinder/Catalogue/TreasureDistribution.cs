@@ -9,19 +9,19 @@ namespace Tidefinder.Catalogue;
 /// </summary>
 public sealed class TreasureDistribution : SharedAsset
 {
-    private readonly float _rareProbability;
-    private readonly float[] _commonProbabilities;
+    private readonly float rareProbability;
+    private readonly float[] commonProbabilities;
 
     public TreasureDistribution(string name, float rareProbability, IReadOnlyList<float> commonProbabilities)
         : base(name)
     {
         ArgumentNullException.ThrowIfNull(commonProbabilities);
-        _rareProbability = rareProbability;
-        _commonProbabilities = [.. commonProbabilities];
-        CommonProbabilities = new ReadOnlyCollection<float>(_commonProbabilities);
+        this.rareProbability = rareProbability;
+        this.commonProbabilities = [.. commonProbabilities];
+        CommonProbabilities = new ReadOnlyCollection<float>(this.commonProbabilities);
     }
 
-    public float RareProbability => _rareProbability;
+    public float RareProbability => rareProbability;
 
     public IReadOnlyList<float> CommonProbabilities { get; }
 }

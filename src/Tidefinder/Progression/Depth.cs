@@ -12,7 +12,7 @@ public sealed class Depth : UpgradeableProperty
 {
     public const string TreasureValueText = "${0:N0} on average";
 
-    private static readonly int[] values = [1, 5, 25, 150, 750, 4000, 25000];
+    private static readonly int[] Values = [1, 5, 25, 150, 750, 4000, 25000];
 
     public Depth(string name, PreferenceStore store, string saveKey, IEnumerable<Upgrade> upgrades)
         : base(name, store, saveKey, upgrades)
@@ -20,7 +20,7 @@ public sealed class Depth : UpgradeableProperty
     }
 
     /// <summary>The average find announced for each level; a ladder has no more levels than this has entries.</summary>
-    public static ReadOnlyCollection<int> AverageValues { get; } = Array.AsReadOnly(values);
+    public static ReadOnlyCollection<int> AverageValues { get; } = Array.AsReadOnly(Values);
 
     public override string UpgradeEffect
     {
@@ -28,8 +28,8 @@ public sealed class Depth : UpgradeableProperty
         {
             // A ladder longer than the table is refused by the ladder rules; should one slip through,
             // its deeper levels announce the deepest average rather than fail.
-            int level = Math.Min(NumUpgrades, values.Length - 1);
-            return string.Format(CultureInfo.CurrentCulture, TreasureValueText, values[level]);
+            int level = Math.Min(NumUpgrades, Values.Length - 1);
+            return string.Format(CultureInfo.CurrentCulture, TreasureValueText, Values[level]);
         }
     }
 }

@@ -17,9 +17,9 @@ public abstract class Skin : SharedAsset
     public const string NewSaveKeyPrefix = "skins.new.";
 
     private readonly PreferenceStore store;
-    private readonly SkinType _type;
-    private readonly bool _earned;
-    private bool _isNew;
+    private readonly SkinType type;
+    private readonly bool earned;
+    private bool isNew;
     private bool isUnlocked;
 
     protected Skin(string name, PreferenceStore store, SkinType type, bool earned)
@@ -27,8 +27,8 @@ public abstract class Skin : SharedAsset
     {
         ArgumentNullException.ThrowIfNull(store);
         this.store = store;
-        _type = type;
-        _earned = earned;
+        this.type = type;
+        this.earned = earned;
         string number = ((int)type).ToString(CultureInfo.InvariantCulture);
         UnlockedSaveKey = UnlockedSaveKeyPrefix + number;
         NewSaveKey = NewSaveKeyPrefix + number;
@@ -37,10 +37,10 @@ public abstract class Skin : SharedAsset
     /// <summary>Raised whenever the new mark is loaded, set or cleared; listeners read <see cref="New"/>.</summary>
     public event Action? OnNewChanged;
 
-    public SkinType Type => _type;
+    public SkinType Type => type;
 
     /// <summary>False for a skin owned from the start: it has no saved marks.</summary>
-    public bool Earned => _earned;
+    public bool Earned => earned;
 
     /// <summary>The skin's picture in the trophy room.</summary>
     public Sprite? Icon { get; internal set; }
@@ -67,10 +67,10 @@ public abstract class Skin : SharedAsset
     /// <summary>Unlocked and not yet seen. Setting it raises <see cref="OnNewChanged"/> but stores nothing.</summary>
     public bool New
     {
-        get => _isNew;
+        get => isNew;
         set
         {
-            _isNew = value;
+            isNew = value;
             OnNewChanged?.Invoke();
         }
     }
@@ -90,27 +90,27 @@ public abstract class Skin : SharedAsset
         // Stored before the flags change, so a listener that reloads from the store agrees with memory.
         store.SetBool(UnlockedSaveKey, true);
         store.SetBool(NewSaveKey, true);
-        _isNew = true;
+        isNew = true;
         isUnlocked = true;
         OnNewChanged?.Invoke();
     }
 
     public void ClearNew()
     {
-        if (!_earned || !_isNew)
+        if (!earned || !isNew)
         {
             return;
         }
 
         store.SetBool(NewSaveKey, false);
-        _isNew = false;
+        isNew = false;
         OnNewChanged?.Invoke();
     }
 
     /// <summary>Locks an earned skin again, quietly. Nothing in play calls it.</summary>
     public virtual void ClearUnlocked()
     {
-        if (!_earned)
+        if (!earned)
         {
             return;
         }
@@ -138,9 +138,9 @@ public abstract class Skin : SharedAsset
 
     protected override void OnLoaded()
     {
-        if (!_earned)
+        if (!earned)
         {
-            _isNew = false;
+            isNew = false;
             isUnlocked = true;
             OnNewChanged?.Invoke();
             return;
@@ -148,7 +148,7 @@ public abstract class Skin : SharedAsset
 
         LoadRequirementSources();
         isUnlocked = store.GetBool(UnlockedSaveKey, false);
-        _isNew = store.GetBool(NewSaveKey, false);
+        isNew = store.GetBool(NewSaveKey, false);
         OnNewChanged?.Invoke();
         CheckUnlocked();
     }

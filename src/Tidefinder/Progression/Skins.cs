@@ -23,8 +23,8 @@ public sealed class Skins : SharedAsset
     private readonly Hydrator hydrator;
     private readonly Midas midas;
     private readonly Plunderer plunderer;
-    private Skin _active;
-    private ReadOnlyCollection<Skin>? _all;
+    private Skin active;
+    private ReadOnlyCollection<Skin>? all;
 
     public Skins(
         string name,
@@ -51,7 +51,7 @@ public sealed class Skins : SharedAsset
         this.hydrator = hydrator;
         this.midas = midas;
         this.plunderer = plunderer;
-        _active = classic;
+        active = classic;
     }
 
     /// <summary>Raised with the new active skin by every successful <see cref="SetActiveSkin"/>.</summary>
@@ -60,11 +60,11 @@ public sealed class Skins : SharedAsset
     /// <summary>A plain write changes the worn skin without an event and without storing it.</summary>
     public Skin Active
     {
-        get => _active;
+        get => active;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            _active = value;
+            active = value;
         }
     }
 
@@ -73,12 +73,12 @@ public sealed class Skins : SharedAsset
     {
         get
         {
-            if (_all is null || _all.Count == 0)
+            if (all is null || all.Count == 0)
             {
-                _all = new ReadOnlyCollection<Skin>([classic, elektro, explorer, hydrator, midas, plunderer]);
+                all = new ReadOnlyCollection<Skin>([classic, elektro, explorer, hydrator, midas, plunderer]);
             }
 
-            return _all;
+            return all;
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class Skins : SharedAsset
             return;
         }
 
-        _active = skin;
+        active = skin;
         skin.ClearNew();
         store.SetInt(SaveKey, (int)skin.Type);
         OnActiveSkinChanged?.Invoke(skin);
@@ -150,10 +150,10 @@ public sealed class Skins : SharedAsset
             all[i].Load();
         }
 
-        _active = GetSkin((SkinType)store.GetInt(SaveKey, 0));
+        active = GetSkin((SkinType)store.GetInt(SaveKey, 0));
 
         // The stored skin staying on raises nothing: listeners read Active when they start.
-        if (!_active.Unlocked)
+        if (!active.Unlocked)
         {
             // An earned Classic that was reset after it loaded would refuse the fallback and leave a
             // locked skin worn; its requirement always holds, so checking it first closes that gap.

@@ -11,8 +11,8 @@ public sealed class Detector : SharedAsset
     /// <summary>The anchor's horizontal offset and the depth of the detector's rest point (y = -45).</summary>
     public const float AnchorOriginX = 45f;
 
-    private State _currentState;
-    private float _progress;
+    private State currentState;
+    private float progress;
 
     public Detector(string name)
         : base(name)
@@ -37,21 +37,21 @@ public sealed class Detector : SharedAsset
     /// <summary>Always within [0, 1]; a write outside it is clamped. No event.</summary>
     public float Progress
     {
-        get => _progress;
-        set => _progress = Clamping.Clamp(value, 0f, 1f);
+        get => progress;
+        set => progress = Clamping.Clamp(value, 0f, 1f);
     }
 
     public State CurrentState
     {
-        get => _currentState;
+        get => currentState;
         set
         {
-            if (value == _currentState)
+            if (value == currentState)
             {
                 return;
             }
 
-            _currentState = value;
+            currentState = value;
             OnStateChanged?.Invoke(value);
         }
     }
@@ -59,7 +59,7 @@ public sealed class Detector : SharedAsset
     /// <summary>Claims the detector for a new detection; refused while it is busy or just finished.</summary>
     public bool Start()
     {
-        if (_currentState != State.Available)
+        if (currentState != State.Available)
         {
             return false;
         }
@@ -73,8 +73,8 @@ public sealed class Detector : SharedAsset
     /// <summary>Adds time × rate. Callers only call it while detecting; the state is not checked here.</summary>
     public void AddProgress(float time, float detectionRate)
     {
-        Progress = _progress + (time * detectionRate);
-        if (_progress >= 1f)
+        Progress = progress + (time * detectionRate);
+        if (progress >= 1f)
         {
             CurrentState = State.Finished;
         }

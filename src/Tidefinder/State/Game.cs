@@ -12,9 +12,9 @@ public sealed class Game : SharedAsset
     public const string SaveKey = "game.runs";
 
     private readonly PreferenceStore store;
-    private State _currentState;
-    private Death _lastDeath;
-    private int _numRuns;
+    private State currentState;
+    private Death lastDeath;
+    private int numRuns;
 
     public Game(string name, PreferenceStore store)
         : base(name)
@@ -47,25 +47,25 @@ public sealed class Game : SharedAsset
 
     public State CurrentState
     {
-        get => _currentState;
+        get => currentState;
         set
         {
-            _currentState = value;
+            currentState = value;
             OnStateChanged?.Invoke(value);
         }
     }
 
     public Death LastDeath
     {
-        get => _lastDeath;
-        set => _lastDeath = value;
+        get => lastDeath;
+        set => lastDeath = value;
     }
 
     /// <summary>A plain write: nothing saved. <see cref="SetGameOver"/> is what counts and saves a run.</summary>
     public int NumberOfRuns
     {
-        get => _numRuns;
-        set => _numRuns = value;
+        get => numRuns;
+        set => numRuns = value;
     }
 
     public void SetPlaying() => CurrentState = State.Playing;
@@ -78,11 +78,11 @@ public sealed class Game : SharedAsset
     {
         // The run is counted only after the game-over listeners have run: during the event they
         // still read the count before this run.
-        _lastDeath = death;
+        lastDeath = death;
         CurrentState = State.GameOver;
-        _numRuns++;
-        store.SetInt(SaveKey, _numRuns);
+        numRuns++;
+        store.SetInt(SaveKey, numRuns);
     }
 
-    protected override void OnLoaded() => _numRuns = store.GetInt(SaveKey, 0);
+    protected override void OnLoaded() => numRuns = store.GetInt(SaveKey, 0);
 }

@@ -12,8 +12,8 @@ public sealed class Position : SharedAsset
     public const float FinalTreasureOffset = 1.5f;
 
     private readonly float moveSpeed;
-    private float _value;
-    private float _maxValue;
+    private float value;
+    private float maxValue;
 
     public Position(string name, float moveSpeed)
         : base(name)
@@ -26,29 +26,29 @@ public sealed class Position : SharedAsset
 
     public float Value
     {
-        get => _value;
+        get => value;
         set
         {
-            _value = Clamping.Clamp(value, 0f, _maxValue);
-            OnValueChanged?.Invoke(_value);
+            this.value = Clamping.Clamp(value, 0f, maxValue);
+            OnValueChanged?.Invoke(this.value);
         }
     }
 
     /// <summary>The world's length. A write does not re-clamp <see cref="Value"/>.</summary>
     public float MaxValue
     {
-        get => _maxValue;
-        set => _maxValue = value;
+        get => maxValue;
+        set => maxValue = value;
     }
 
     /// <summary>World units the run advances per second of play.</summary>
     public float MoveSpeed => moveSpeed;
 
     /// <summary>Seconds of battery the run has used to come this far.</summary>
-    public float SecondsTravelled => _value / moveSpeed;
+    public float SecondsTravelled => value / moveSpeed;
 
     /// <summary>The share of the world behind the run; 0 for a world of no length.</summary>
-    public float CompletedFraction => _maxValue == 0f ? 0f : _value / _maxValue;
+    public float CompletedFraction => maxValue == 0f ? 0f : value / maxValue;
 
     /// <summary>How far <paramref name="batterySeconds"/> of battery carry a run.</summary>
     public float Reach(float batterySeconds) => moveSpeed * batterySeconds;
@@ -57,7 +57,7 @@ public sealed class Position : SharedAsset
     public float BatteryUsed(float batterySeconds)
     {
         float reach = Reach(batterySeconds);
-        return reach == 0f ? 0f : _value / reach;
+        return reach == 0f ? 0f : value / reach;
     }
 
     /// <summary>
@@ -69,14 +69,14 @@ public sealed class Position : SharedAsset
     public bool Increment(float time, float maxDistance)
     {
         float limit = Reach(maxDistance);
-        Value = Clamping.Clamp(_value + (moveSpeed * time), 0f, limit);
-        return _value < limit;
+        Value = Clamping.Clamp(value + (moveSpeed * time), 0f, limit);
+        return value < limit;
     }
 
     /// <summary>The length of a world of <paramref name="tiles"/> tiles, as <see cref="SetTotalTiles"/> sets it.</summary>
     public static float WorldLength(float tiles) => (tiles * TileSize) + FinalTreasureOffset;
 
-    public void SetTotalTiles(float tiles) => _maxValue = WorldLength(tiles);
+    public void SetTotalTiles(float tiles) => maxValue = WorldLength(tiles);
 
     public void Reset() => Value = 0f;
 }

@@ -13,7 +13,7 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
     // A room opened on this tab's page focuses the tab itself, unless the page offers something better.
     private const int CurrentTabPriority = 2;
 
-    private bool _active;
+    private bool active;
 
     public TabButton(SceneObject activeContent, SoundEffect selectSound)
     {
@@ -31,21 +31,21 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
 
     public bool Active
     {
-        get => _active;
+        get => active;
         set
         {
-            _active = value;
+            active = value;
             ActiveContent.SetActive(value);
         }
     }
 
     public bool CanFocus => true;
 
-    public int FocusPriority => _active ? CurrentTabPriority : 0;
+    public int FocusPriority => active ? CurrentTabPriority : 0;
 
     public void OnPointerDown(in PointerEvent pointer)
     {
-        if (_active)
+        if (active)
         {
             return;
         }
@@ -60,5 +60,5 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
         }
     }
 
-    protected override void Start() => ActiveContent.SetActive(_active);
+    protected override void Start() => ActiveContent.SetActive(active);
 }

@@ -33,7 +33,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public static readonly Color HOVER_COLOR = new(0.85f, 0.85f, 0.85f, 1f);
 
     private readonly KeyframeTween grow;
-    private bool _disabled;
+    private bool disabled;
     private bool canceled;
     private bool noVisuals;
     private bool hovered;
@@ -70,17 +70,17 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     /// <inheritdoc/>
     public int FocusPriority { get; set; }
 
-    public bool CanFocus => Focusable && !_disabled;
+    public bool CanFocus => Focusable && !disabled;
 
     /// <summary>The rest scale the press animation is measured against.</summary>
     public Vector3 BaseScale { get; } = Vector3.One;
 
     public bool Disabled
     {
-        get => _disabled;
+        get => disabled;
         set
         {
-            _disabled = value;
+            disabled = value;
             if (TintableGraphics is null || noVisuals)
             {
                 return;
@@ -100,12 +100,12 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public void SetDisabledWithoutVisuals(bool d)
     {
         noVisuals = d;
-        _disabled = d;
+        disabled = d;
     }
 
     public void OnPointerDown(in PointerEvent pointer)
     {
-        if (_disabled)
+        if (disabled)
         {
             return;
         }
@@ -121,7 +121,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerUp(in PointerEvent pointer)
     {
-        if (_disabled)
+        if (disabled)
         {
             return;
         }
@@ -137,7 +137,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public void OnPointerEnter(in PointerEvent pointer)
     {
         hovered = true;
-        if (!_disabled && !held)
+        if (!disabled && !held)
         {
             FadeColor(HOVER_COLOR);
         }
@@ -146,7 +146,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public void OnPointerExit(in PointerEvent pointer)
     {
         hovered = false;
-        if (!_disabled && !held)
+        if (!disabled && !held)
         {
             FadeColor(Color.White);
         }
@@ -154,7 +154,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerClick(in PointerEvent pointer)
     {
-        if (_disabled || canceled)
+        if (disabled || canceled)
         {
             return;
         }
@@ -175,7 +175,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
         // returns to the resting look of its state rather than to white, which would make it look enabled.
         canceled = true;
         held = false;
-        FadeColor(_disabled && !noVisuals ? DISABLED_COLOR : Color.White);
+        FadeColor(disabled && !noVisuals ? DISABLED_COLOR : Color.White);
         if (GrowOnPress)
         {
             Grow(1f);
@@ -189,7 +189,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
         hovered = false;
         held = false;
         Transform.LocalScale = BaseScale;
-        Disabled = _disabled;
+        Disabled = disabled;
         timeScale = 1;
     }
 

@@ -11,7 +11,7 @@ namespace Tidefinder.World;
 /// </summary>
 public sealed class Environment : SharedAsset
 {
-    private readonly Prefab _entities;
+    private readonly Prefab entities;
     private readonly Region[] regions;
     private readonly Dictionary<string, SandBand> sand;
     private Region activeRegion;
@@ -34,7 +34,7 @@ public sealed class Environment : SharedAsset
             throw new ArgumentException($"World '{name}' has no regions.", nameof(regions));
         }
 
-        _entities = entities;
+        this.entities = entities;
         this.regions = new Region[regions.Count];
         for (int i = 0; i < this.regions.Length; i++)
         {
@@ -48,7 +48,7 @@ public sealed class Environment : SharedAsset
     }
 
     /// <summary>The template of one tile's entity pool.</summary>
-    public Prefab Entities => _entities;
+    public Prefab Entities => entities;
 
     public Region Region => activeRegion;
 

@@ -13,9 +13,9 @@ public sealed class Zone : SharedAsset
 {
     private readonly IRandom random;
     private readonly bool forcedOrder;
-    private readonly int _numberOfTiles;
-    private readonly Sprite[] _smallObstacles;
-    private readonly TileLayout[] _layouts;
+    private readonly int numberOfTiles;
+    private readonly Sprite[] smallObstacles;
+    private readonly TileLayout[] layouts;
 
     // Deliberately never reset: the zone avoids repeating its last layout from one run into the next too.
     private int lastIndex;
@@ -35,16 +35,16 @@ public sealed class Zone : SharedAsset
         ArgumentOutOfRangeException.ThrowIfNegative(numberOfTiles);
         this.random = random;
         this.forcedOrder = forcedOrder;
-        _numberOfTiles = numberOfTiles;
-        _smallObstacles = [.. smallObstacles];
-        _layouts = layouts is null ? [] : [.. layouts];
-        SmallObstacles = new ReadOnlyCollection<Sprite>(_smallObstacles);
-        Layouts = new ReadOnlyCollection<TileLayout>(_layouts);
+        this.numberOfTiles = numberOfTiles;
+        this.smallObstacles = [.. smallObstacles];
+        this.layouts = layouts is null ? [] : [.. layouts];
+        SmallObstacles = new ReadOnlyCollection<Sprite>(this.smallObstacles);
+        Layouts = new ReadOnlyCollection<TileLayout>(this.layouts);
     }
 
     public bool ForcedOrder => forcedOrder;
 
-    public int NumberOfTiles => _numberOfTiles;
+    public int NumberOfTiles => numberOfTiles;
 
     /// <summary>The pictures small obstacles in this zone choose from.</summary>
     public IReadOnlyList<Sprite> SmallObstacles { get; }
@@ -59,7 +59,7 @@ public sealed class Zone : SharedAsset
     /// </summary>
     public TileLayout? LayoutForTile(int tile)
     {
-        TileLayout[] layouts = _layouts;
+        TileLayout[] layouts = this.layouts;
         int n = layouts.Length;
         if (n == 0)
         {

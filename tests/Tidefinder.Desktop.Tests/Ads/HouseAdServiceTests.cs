@@ -34,7 +34,7 @@ public sealed class HouseAdServiceTests
     };
 
     [Fact]
-    public void Not_ready_at_start_up_and_ready_only_once_the_delay_is_drained_on_the_main_thread()
+    public void NotReadyAtStartUpAndReadyOnlyOnceTheDelayIsDrainedOnTheMainThread()
     {
         using HouseAdService ads = NewReadyless();
         Assert.Equal(HouseAdService.DefaultReadyDelay, clock.Timer.DueTime);
@@ -50,7 +50,7 @@ public sealed class HouseAdServiceTests
 
     [Theory]
     [MemberData(nameof(Showings))]
-    public void A_showing_ends_once_with_its_result_on_the_main_thread(string showing, float[] frames, Click[] clicks, ShowResult expected)
+    public void AShowingEndsOnceWithItsResultOnTheMainThread(string showing, float[] frames, Click[] clicks, ShowResult expected)
     {
         using HouseAdService ads = NewReady();
         ads.Show(Placement, Record);
@@ -75,7 +75,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void Showing_unready_or_twice_fails_once_and_leaves_the_ad_on_screen_playing()
+    public void ShowingUnreadyOrTwiceFailsOnceAndLeavesTheAdOnScreenPlaying()
     {
         using HouseAdService ads = NewReadyless();
         ads.Show(Placement, Record);
@@ -102,7 +102,7 @@ public sealed class HouseAdServiceTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void The_countdown_runs_on_real_frame_time_only(float badFrame)
+    public void TheCountdownRunsOnRealFrameTimeOnly(float badFrame)
     {
         using HouseAdService ads = NewReady();
         ads.Show(Placement, Record);
@@ -119,7 +119,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void After_a_showing_the_next_one_is_ready_after_the_same_delay()
+    public void AfterAShowingTheNextOneIsReadyAfterTheSameDelay()
     {
         using HouseAdService ads = NewReady();
         ads.Show(Placement, Record);
@@ -134,7 +134,7 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
-    public void Closing_the_window_under_a_showing_ends_it_as_skipped_and_stops_the_timer()
+    public void ClosingTheWindowUnderAShowingEndsItAsSkippedAndStopsTheTimer()
     {
         HouseAdService ads = NewReady();
         ads.Show(Placement, Record);
@@ -151,7 +151,7 @@ public sealed class HouseAdServiceTests
     [InlineData(0f, "Reward in 5", 0f)]
     [InlineData(2.5f, "Reward in 3", 0.5f)]
     [InlineData(4.9f, "Reward in 1", 0.98f)]
-    public void The_overlay_counts_down_fills_its_bar_and_draws_the_close_button_inside_its_box(float played, string countdown, float filled)
+    public void TheOverlayCountsDownFillsItsBarAndDrawsTheCloseButtonInsideItsBox(float played, string countdown, float filled)
     {
         using HouseAdService ads = NewReady();
         var canvas = new RecordingCanvas();
@@ -178,7 +178,7 @@ public sealed class HouseAdServiceTests
     [InlineData(540f, 960f)]
     [InlineData(1920f, 1080f)]
     [InlineData(10f, 10f)]
-    public void The_close_button_stays_on_screen_and_large_enough_to_hit(float width, float height)
+    public void TheCloseButtonStaysOnScreenAndLargeEnoughToHit(float width, float height)
     {
         HouseAdLayout layout = HouseAdLayout.For(width, height);
         Rect close = layout.CloseButton;

@@ -33,7 +33,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Each_kind_is_one_line_with_its_standard_fields_and_nothing_else(
+    public void EachKindIsOneLineWithItsStandardFieldsAndNothingElse(
         string kindCase, string eventName, string? name, string? placement, string? itemId)
     {
         using (var service = NewService())
@@ -77,7 +77,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
     }
 
     [Fact]
-    public void Parameters_keep_their_order_and_their_types()
+    public void ParametersKeepTheirOrderAndTheirTypes()
     {
         var parameters = new Dictionary<string, object>
         {
@@ -110,7 +110,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_session_id_and_utc_time_stamp_every_line_and_each_launch_draws_a_new_id()
+    public void ASessionIdAndUtcTimeStampEveryLineAndEachLaunchDrawsANewId()
     {
         string first;
         using (var service = NewService())
@@ -141,13 +141,13 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_full_file_becomes_the_one_previous_file_and_no_event_is_lost_across_the_turn()
+    public void AFullFileBecomesTheOnePreviousFileAndNoEventIsLostAcrossTheTurn()
     {
-        const long limit = 1200;
-        const int events = 60;
-        using (var service = NewService(limit))
+        const long Limit = 1200;
+        const int Events = 60;
+        using (var service = NewService(Limit))
         {
-            for (int i = 0; i < events; i++)
+            for (int i = 0; i < Events; i++)
             {
                 service.GameStart(new Dictionary<string, object> { ["seq"] = i });
             }
@@ -158,18 +158,18 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.Equal(
             new[] { JsonLinesAnalyticsService.FileName, JsonLinesAnalyticsService.PreviousFileName }.Order(),
             folder.GetFiles().Select(f => f.Name).Order());
-        Assert.InRange(new FileInfo(current).Length, 1, limit);
-        Assert.InRange(new FileInfo(previous).Length, 1, limit);
+        Assert.InRange(new FileInfo(current).Length, 1, Limit);
+        Assert.InRange(new FileInfo(previous).Length, 1, Limit);
 
         // Older files were dropped whole; what is kept runs without a gap up to the last event.
         int[] kept = [.. ReadLines(previous).Concat(ReadLines(current)).Select(l => l.GetProperty("params").GetProperty("seq").GetInt32())];
-        Assert.Equal(events - 1, kept[^1]);
+        Assert.Equal(Events - 1, kept[^1]);
         Assert.Equal(Enumerable.Range(kept[0], kept.Length), kept);
         Assert.True(kept[0] > 0, "sixty events cannot fit in two files of this size");
     }
 
     [Fact]
-    public void An_unwritable_folder_is_logged_once_and_every_send_returns_normally()
+    public void AnUnwritableFolderIsLoggedOnceAndEverySendReturnsNormally()
     {
         // A file where the folder should be defeats the writer even for a user who may write anywhere.
         string blocked = Path.Combine(folder.FullName, "blocked");
@@ -188,7 +188,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
     }
 
     [Fact]
-    public void Writing_resumes_once_the_folder_can_be_used_again()
+    public void WritingResumesOnceTheFolderCanBeUsedAgain()
     {
         string blocked = Path.Combine(folder.FullName, "later");
         File.WriteAllText(blocked, "in the way");
@@ -207,7 +207,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
     [InlineData("after whole lines", 2)]
     [InlineData("alone in the file", 1)]
     [InlineData("longer than a read of the tail", 2)]
-    public void A_partial_line_left_by_a_cut_write_is_dropped_before_the_next_line(string where, int expectedLines)
+    public void APartialLineLeftByACutWriteIsDroppedBeforeTheNextLine(string where, int expectedLines)
     {
         string path = Path.Combine(folder.FullName, JsonLinesAnalyticsService.FileName);
         string whole = "{\"event\":\"game_start\",\"params\":{\"seq\":0}}\n";

@@ -10,7 +10,7 @@ public sealed class FullDiskTests
     private const int DiskBytes = 256 * 1024;
 
     [SkippableFact]
-    public void A_statistics_line_cut_by_a_full_disk_is_dropped_and_the_next_starts_on_its_own()
+    public void AStatisticsLineCutByAFullDiskIsDroppedAndTheNextStartsOnItsOwn()
     {
         using var disk = Mount();
         var log = new RecordingLog();
@@ -31,7 +31,7 @@ public sealed class FullDiskTests
     }
 
     [SkippableFact]
-    public void A_first_start_on_a_full_disk_plays_on_and_saves_once_space_returns()
+    public void AFirstStartOnAFullDiskPlaysOnAndSavesOnceSpaceReturns()
     {
         using var disk = Mount();
         var folder = Path.Combine(disk.Path, "Tidefinder");

@@ -20,7 +20,7 @@ public sealed partial class DataFolderTests : IDisposable
     [Theory]
     [InlineData("under a file")]
     [InlineData("deep under a file")]
-    public void A_folder_that_cannot_be_made_is_answered_with_its_reason_not_a_throw(string where)
+    public void AFolderThatCannotBeMadeIsAnsweredWithItsReasonNotAThrow(string where)
     {
         var blocker = Path.Combine(scratch.FullName, "a-file");
         File.WriteAllText(blocker, "in the way");
@@ -34,7 +34,7 @@ public sealed partial class DataFolderTests : IDisposable
 
     [SkippableFact]
     [UnsupportedOSPlatform("windows")]
-    public void Under_a_wide_umask_the_folder_is_0700_and_every_file_in_it_0600()
+    public void UnderAWideUmaskTheFolderIs0700AndEveryFileInIt0600()
     {
         Skip.If(OperatingSystem.IsWindows(), "Unix permissions only");
         var wanted = Path.Combine(scratch.FullName, "new", "Tidefinder");
@@ -58,7 +58,7 @@ public sealed partial class DataFolderTests : IDisposable
 
     [SkippableFact]
     [UnsupportedOSPlatform("windows")]
-    public void A_folder_left_open_to_others_is_closed_with_its_files()
+    public void AFolderLeftOpenToOthersIsClosedWithItsFiles()
     {
         Skip.If(OperatingSystem.IsWindows(), "Unix permissions only");
         var wanted = Directory.CreateDirectory(Path.Combine(scratch.FullName, "Tidefinder")).FullName;
@@ -74,7 +74,7 @@ public sealed partial class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void The_log_is_never_written_through_a_symbolic_link()
+    public void TheLogIsNeverWrittenThroughASymbolicLink()
     {
         var target = Path.Combine(scratch.FullName, "elsewhere.txt");
         File.WriteAllText(target, "");
@@ -93,7 +93,7 @@ public sealed partial class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void One_copy_holds_the_folder_until_it_lets_go()
+    public void OneCopyHoldsTheFolderUntilItLetsGo()
     {
         var folder = scratch.FullName;
         using (var first = InstanceLock.TryAcquire(folder, out var firstHeld, out _))

@@ -15,7 +15,7 @@ public sealed class BackupTests
     private const int GoodBalance = 12_345;
 
     [Fact]
-    public void A_value_whose_seal_fails_is_taken_from_the_backup_which_stays_until_the_file_reads_whole()
+    public void AValueWhoseSealFailsIsTakenFromTheBackupWhichStaysUntilTheFileReadsWhole()
     {
         using var folder = BackedUp();
         var backup = File.ReadAllBytes(folder.BackupPath);
@@ -53,7 +53,7 @@ public sealed class BackupTests
     [InlineData("deleted")]
     [InlineData("a folder in its place")]
     [InlineData("set aside, the restore cut short")]
-    public void A_missing_or_displaced_file_is_restored_from_the_backup_and_logged(string loss)
+    public void AMissingOrDisplacedFileIsRestoredFromTheBackupAndLogged(string loss)
     {
         using var folder = BackedUp();
         var backup = File.ReadAllBytes(folder.BackupPath);
@@ -95,7 +95,7 @@ public sealed class BackupTests
     }
 
     [Fact]
-    public void A_missing_file_without_a_backup_starts_fresh_with_a_log_line()
+    public void AMissingFileWithoutABackupStartsFreshWithALogLine()
     {
         using var folder = new StoreFolder();
         folder.Session(store => store.SetInt(Balance, 5));
@@ -111,7 +111,7 @@ public sealed class BackupTests
     [Theory]
     [InlineData("a row deleted by hand")]
     [InlineData("the key file lost")]
-    public void A_start_that_lost_progress_leaves_the_backup_as_it_was(string loss)
+    public void AStartThatLostProgressLeavesTheBackupAsItWas(string loss)
     {
         using var folder = BackedUp();
         var backup = File.ReadAllBytes(folder.BackupPath);
@@ -134,7 +134,7 @@ public sealed class BackupTests
     }
 
     [Fact]
-    public void A_damaged_backup_is_kept_aside_when_a_sound_start_replaces_it()
+    public void ADamagedBackupIsKeptAsideWhenASoundStartReplacesIt()
     {
         using var folder = BackedUp();
         var damaged = new byte[new FileInfo(folder.BackupPath).Length];
@@ -151,7 +151,7 @@ public sealed class BackupTests
     }
 
     [Fact]
-    public void The_read_only_snapshot_opens_the_named_file_whatever_its_folder_is_called()
+    public void TheReadOnlySnapshotOpensTheNamedFileWhateverItsFolderIsCalled()
     {
         using var scratch = new StoreFolder();
 

@@ -30,7 +30,7 @@ public sealed class CrashTests(ITestOutputHelper output)
     private static readonly TimeSpan RoundLimit = TimeSpan.FromSeconds(20);
 
     [Fact]
-    public void Every_acknowledged_write_survives_a_kill_and_the_file_stays_sound()
+    public void EveryAcknowledgedWriteSurvivesAKillAndTheFileStaysSound()
     {
         using var folder = new StoreFolder();
         var random = new Random(20240611);
@@ -62,7 +62,7 @@ public sealed class CrashTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_restore_cut_short_by_a_kill_is_done_again_at_the_next_start_and_the_backup_stays_whole()
+    public void ARestoreCutShortByAKillIsDoneAgainAtTheNextStartAndTheBackupStaysWhole()
     {
         using var folder = new StoreFolder();
         folder.Session(store => store.SetInt(StoreCrasher.Program.CounterKey, BackedUpCount));

@@ -11,7 +11,7 @@ public sealed class DamageTests
     [InlineData("garbage")]
     [InlineData("truncated")]
     [InlineData("zero-filled")]
-    public void A_damaged_file_is_kept_aside_and_the_start_up_backup_restored(string damage)
+    public void ADamagedFileIsKeptAsideAndTheStartUpBackupRestored(string damage)
     {
         using var folder = new StoreFolder();
         folder.Session(store =>
@@ -44,7 +44,7 @@ public sealed class DamageTests
     [Theory]
     [InlineData("missing")]
     [InlineData("damaged too")]
-    public void Without_a_sound_backup_fresh_progress_begins(string backup)
+    public void WithoutASoundBackupFreshProgressBegins(string backup)
     {
         using var folder = new StoreFolder();
         folder.Session(store => store.SetInt(Balance, 100));
@@ -74,7 +74,7 @@ public sealed class DamageTests
     [InlineData("garbage")]
     [InlineData("truncated")]
     [InlineData("zero-filled")]
-    public void A_file_damaged_during_play_is_kept_aside_and_rewritten_from_memory(string damage)
+    public void AFileDamagedDuringPlayIsKeptAsideAndRewrittenFromMemory(string damage)
     {
         using var folder = new StoreFolder();
         using (var store = folder.Open())

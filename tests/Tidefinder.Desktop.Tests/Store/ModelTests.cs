@@ -15,7 +15,7 @@ public sealed class ModelTests
         (1, Gen.Const((Step)new Reopen())));
 
     [Fact]
-    public void Reads_match_the_last_write_of_each_key_across_restarts()
+    public void ReadsMatchTheLastWriteOfEachKeyAcrossRestarts()
     {
         StepGen.Array[1, 24].Sample(steps =>
         {

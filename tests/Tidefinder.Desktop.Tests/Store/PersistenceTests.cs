@@ -14,7 +14,7 @@ public sealed class PersistenceTests
 
     [Theory]
     [MemberData(nameof(Ints))]
-    public void An_int_survives_reopening(string key, int value)
+    public void AnIntSurvivesReopening(string key, int value)
     {
         using var folder = new StoreFolder();
         folder.Session(store => store.SetInt(key, value));
@@ -27,7 +27,7 @@ public sealed class PersistenceTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_bool_survives_reopening_and_is_not_mistaken_for_a_missing_key(bool value)
+    public void ABoolSurvivesReopeningAndIsNotMistakenForAMissingKey(bool value)
     {
         using var folder = new StoreFolder();
         folder.Session(store => store.SetBool("preferences.sound_disabled", value));
@@ -38,7 +38,7 @@ public sealed class PersistenceTests
     }
 
     [Fact]
-    public void Missing_keys_read_as_the_default_the_caller_names()
+    public void MissingKeysReadAsTheDefaultTheCallerNames()
     {
         using var folder = new StoreFolder();
         folder.Session(store => store.SetInt("game.runs", 3));
@@ -52,7 +52,7 @@ public sealed class PersistenceTests
     }
 
     [Fact]
-    public void The_last_write_of_a_key_wins_and_a_read_of_the_other_type_gets_the_default()
+    public void TheLastWriteOfAKeyWinsAndAReadOfTheOtherTypeGetsTheDefault()
     {
         using var folder = new StoreFolder();
         folder.Session(store =>
@@ -72,7 +72,7 @@ public sealed class PersistenceTests
     }
 
     [Fact]
-    public void Each_write_is_on_disk_before_it_returns()
+    public void EachWriteIsOnDiskBeforeItReturns()
     {
         using var folder = new StoreFolder();
         using var store = folder.Open();

@@ -9,7 +9,7 @@ namespace Tidefinder.Desktop.Tests.Store;
 public sealed partial class SideFileTests
 {
     [Fact]
-    public void The_log_keeps_one_whole_line_per_message_from_many_threads()
+    public void TheLogKeepsOneWholeLinePerMessageFromManyThreads()
     {
         using var folder = new StoreFolder();
         var path = Path.Combine(folder.Path, "logs", "tidefinder.log");
@@ -34,7 +34,7 @@ public sealed partial class SideFileTests
     }
 
     [Fact]
-    public void A_log_that_cannot_open_its_file_writes_to_its_fallback_and_never_throws()
+    public void ALogThatCannotOpenItsFileWritesToItsFallbackAndNeverThrows()
     {
         using var folder = new StoreFolder();
         var blocker = Path.Combine(folder.Path, "not-a-folder");
@@ -53,7 +53,7 @@ public sealed partial class SideFileTests
     }
 
     [Fact]
-    public void An_atomic_write_replaces_the_whole_file_and_leaves_no_temporary_file()
+    public void AnAtomicWriteReplacesTheWholeFileAndLeavesNoTemporaryFile()
     {
         using var folder = new StoreFolder();
         var path = Path.Combine(folder.Path, "config-cache.json");
@@ -68,7 +68,7 @@ public sealed partial class SideFileTests
     }
 
     [Fact]
-    public void An_atomic_write_that_fails_leaves_the_old_content_and_throws()
+    public void AnAtomicWriteThatFailsLeavesTheOldContentAndThrows()
     {
         using var folder = new StoreFolder();
         var path = Path.Combine(folder.Path, "config-cache.json");

@@ -24,7 +24,7 @@ public sealed class TamperTests
 
     [Theory]
     [MemberData(nameof(Edits))]
-    public void An_edited_row_reads_as_its_default_and_the_other_keys_stand(string edit, string victim, string sql)
+    public void AnEditedRowReadsAsItsDefaultAndTheOtherKeysStand(string edit, string victim, string sql)
     {
         using var folder = new StoreFolder();
         folder.Session(store =>
@@ -50,7 +50,7 @@ public sealed class TamperTests
     }
 
     [Fact]
-    public void A_tampered_key_written_again_is_trusted_again()
+    public void ATamperedKeyWrittenAgainIsTrustedAgain()
     {
         using var folder = new StoreFolder();
         folder.Session(store => store.SetInt(Balance, 500));
@@ -67,7 +67,7 @@ public sealed class TamperTests
     [Theory]
     [InlineData("deleted")]
     [InlineData("cut short")]
-    public void A_lost_key_file_makes_old_rows_read_as_defaults_without_deleting_them(string loss)
+    public void ALostKeyFileMakesOldRowsReadAsDefaultsWithoutDeletingThem(string loss)
     {
         using var folder = new StoreFolder();
         folder.Session(store =>
@@ -102,7 +102,7 @@ public sealed class TamperTests
 
     [SkippableFact]
     [UnsupportedOSPlatform("windows")]
-    public void The_key_file_is_readable_by_its_owner_only()
+    public void TheKeyFileIsReadableByItsOwnerOnly()
     {
         Skip.If(OperatingSystem.IsWindows(), "Unix permissions only");
         using var folder = new StoreFolder();

@@ -11,7 +11,7 @@ public sealed class TroubleTests
     private const string TroubleLine = "cannot save right now";
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_leaves_the_game_playing_in_memory()
+    public void ADataFolderThatCannotBeMadeLeavesTheGamePlayingInMemory()
     {
         using var folder = new StoreFolder();
         var blocker = Path.Combine(folder.Path, "not-a-folder");
@@ -31,7 +31,7 @@ public sealed class TroubleTests
     }
 
     [Fact]
-    public void Writes_blocked_by_a_lock_are_kept_in_memory_logged_once_and_saved_when_it_lifts()
+    public void WritesBlockedByALockAreKeptInMemoryLoggedOnceAndSavedWhenItLifts()
     {
         using var folder = new StoreFolder();
         using (var store = folder.Open())
@@ -69,7 +69,7 @@ public sealed class TroubleTests
     [InlineData("folder")]
     [InlineData("file")]
     [UnsupportedOSPlatform("windows")]
-    public void A_read_only_save_keeps_its_values_and_takes_writes_in_memory_until_it_is_writable(string readOnly)
+    public void AReadOnlySaveKeepsItsValuesAndTakesWritesInMemoryUntilItIsWritable(string readOnly)
     {
         Skip.If(OperatingSystem.IsWindows(), "Unix permissions only");
         using var folder = new StoreFolder();

@@ -26,7 +26,7 @@ public sealed class StartUpTests : IDisposable
     [InlineData("XDG_DATA_HOME under a file")]
     [InlineData("HOME under a file")]
     [InlineData("TIDEFINDER_DATA_DIR under a file")]
-    public void Without_any_usable_data_folder_it_plays_in_memory_says_so_once_and_exits_cleanly(string setting)
+    public void WithoutAnyUsableDataFolderItPlaysInMemorySaysSoOnceAndExitsCleanly(string setting)
     {
         string server = DisplayServer();
         string blocker = Path.Combine(folder.FullName, "a-file");
@@ -60,7 +60,7 @@ public sealed class StartUpTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_art_is_cached_for_the_next_start_and_a_cache_folder_that_cannot_be_made_only_costs_the_cache()
+    public void TheArtIsCachedForTheNextStartAndACacheFolderThatCannotBeMadeOnlyCostsTheCache()
     {
         string server = DisplayServer();
         using VirtualDisplay display = VirtualDisplay.Start(server);
@@ -86,7 +86,7 @@ public sealed class StartUpTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_leaving_the_first_to_play_on()
+    public void ASecondCopyOnTheSameDataFolderSaysSoAndExitsLeavingTheFirstToPlayOn()
     {
         string server = DisplayServer();
         using VirtualDisplay display = VirtualDisplay.Start(server);
@@ -107,7 +107,7 @@ public sealed class StartUpTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_copy_that_crashed_never_blocks_the_next_start()
+    public void ACopyThatCrashedNeverBlocksTheNextStart()
     {
         string server = DisplayServer();
         using VirtualDisplay display = VirtualDisplay.Start(server);

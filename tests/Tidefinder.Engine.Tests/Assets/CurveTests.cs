@@ -48,7 +48,7 @@ public sealed class CurveTests
     [InlineData("jump", 0.5f, 0.5f)]
     [InlineData("jump", 1f, 8f)]
     [InlineData("jump", 1.5f, 8f)]
-    public void Between_keys_the_curve_follows_the_hermite_spline(string curve, float time, float expected) =>
+    public void BetweenKeysTheCurveFollowsTheHermiteSpline(string curve, float time, float expected) =>
         Assert.Equal(expected, Curves[curve].Evaluate(time), Tolerance);
 
     [Theory]
@@ -65,11 +65,11 @@ public sealed class CurveTests
     [InlineData("hill", float.NegativeInfinity, 0f)]
     [InlineData("hill", float.PositiveInfinity, 4f)]
     [InlineData("hill", float.NaN, 0f)]
-    public void Outside_its_keys_the_curve_holds_the_end_values_whatever_their_tangents(string curve, float time, float expected) =>
+    public void OutsideItsKeysTheCurveHoldsTheEndValuesWhateverTheirTangents(string curve, float time, float expected) =>
         Assert.Equal(expected, Curves[curve].Evaluate(time));
 
     [Fact]
-    public void Flat_tangents_leave_and_reach_each_key_with_zero_slope_and_never_overshoot()
+    public void FlatTangentsLeaveAndReachEachKeyWithZeroSlopeAndNeverOvershoot()
     {
         Curve<float> ease = Curves["ease"];
         const float H = 1e-3f;
@@ -86,7 +86,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void A_curve_without_keys_is_zero_everywhere()
+    public void ACurveWithoutKeysIsZeroEverywhere()
     {
         var empty = new Curve<float>([], CurveShape.Smooth);
 
@@ -104,7 +104,7 @@ public sealed class CurveTests
 
     [Theory]
     [MemberData(nameof(BrokenKeys))]
-    public void Keys_out_of_order_or_not_numbers_are_refused_with_the_key_named(CurveKey<float>[] keys)
+    public void KeysOutOfOrderOrNotNumbersAreRefusedWithTheKeyNamed(CurveKey<float>[] keys)
     {
         var error = Assert.Throws<ArgumentException>(() => new Curve<float>(keys, CurveShape.Smooth));
 
@@ -112,7 +112,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void A_curve_read_from_the_project_data_evaluates_like_one_built_in_code()
+    public void ACurveReadFromTheProjectDataEvaluatesLikeOneBuiltInCode()
     {
         const string Json = """{ "keys": [ { "time": 2, "value": 10, "inTangent": 0, "outTangent": 4 }, { "time": 4, "value": 20, "inTangent": -2, "outTangent": 0 } ], "shape": 1 }""";
 
@@ -123,7 +123,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Evaluating_allocates_nothing()
+    public void EvaluatingAllocatesNothing()
     {
         Curve<float> hill = Curves["hill"];
         var fade = new Curve<Color>([new(0f, Color.White), new(0.5f, new Color(1f, 0f, 0f, 1f)), new(1f, new Color(0f, 0f, 1f, 0f))]);
@@ -140,7 +140,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Only_a_curve_of_numbers_can_be_smooth() =>
+    public void OnlyACurveOfNumbersCanBeSmooth() =>
         Assert.Throws<ArgumentException>(() => new Curve<Color>([new(0f, Color.White)], CurveShape.Smooth));
 
     private static Curve<float> Smooth(CurveKey<float>[] keys) => new(keys, CurveShape.Smooth);

@@ -79,11 +79,11 @@ public sealed class SvgSpriteImporterTests : IDisposable
     [Fact]
     public void SeparateIslandsGiveSeparateShapesAndHolesAreFilled()
     {
-        const string body =
+        const string Body =
             "<path d=\"M0 0 H100 V100 H0 Z M30 30 V70 H70 V30 Z\" fill-rule=\"evenodd\" fill=\"#6e4024\"/>" +
             "<rect x=\"200\" y=\"40\" width=\"60\" height=\"60\" fill=\"#6e4024\"/>" +
             "<rect x=\"150\" y=\"5\" width=\"4\" height=\"4\" fill=\"#6e4024\"/>";
-        string path = folder.Write("two.svg", "viewBox=\"0 0 260 100\" data-pivot=\"0 0\"", body);
+        string path = folder.Write("two.svg", "viewBox=\"0 0 260 100\" data-pivot=\"0 0\"", Body);
 
         Sprite sprite = SvgSpriteImporter.Import(path, "two", 100f);
 

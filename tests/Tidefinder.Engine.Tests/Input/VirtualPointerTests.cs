@@ -20,7 +20,7 @@ public sealed class VirtualPointerTests
     [InlineData("D,D,A,A,A", "500*,600,500,400,300")]
     [InlineData("AD,AD,D", "500*,500,600")]
     [InlineData(",Space,", "-,-,-")]
-    public void Held_keys_sweep_the_view_and_touch_down_again_at_the_middle_after_an_edge(string keysPerFrame, string expected)
+    public void HeldKeysSweepTheViewAndTouchDownAgainAtTheMiddleAfterAnEdge(string keysPerFrame, string expected)
     {
         var harness = new SceneHarness(Frame);
         InputState input = harness.Scene.Input;
@@ -47,7 +47,7 @@ public sealed class VirtualPointerTests
     [InlineData(-3f, "500*,400,300")]
     [InlineData(0.19f, "-,-,-")]
     [InlineData(float.NaN, "-,-,-")]
-    public void An_axis_steers_at_its_own_speed_clamped_to_full_and_ignored_inside_the_dead_zone(float axis, string expected)
+    public void AnAxisSteersAtItsOwnSpeedClampedToFullAndIgnoredInsideTheDeadZone(float axis, string expected)
     {
         var harness = new SceneHarness(Frame);
         VirtualPointer pointer = harness.Scene.Input.VirtualPointer;
@@ -65,7 +65,7 @@ public sealed class VirtualPointerTests
     }
 
     [Fact]
-    public void The_axis_takes_over_from_the_keys_while_it_is_out_of_its_dead_zone()
+    public void TheAxisTakesOverFromTheKeysWhileItIsOutOfItsDeadZone()
     {
         var harness = new SceneHarness(Frame);
         InputState input = harness.Scene.Input;
@@ -81,7 +81,7 @@ public sealed class VirtualPointerTests
     }
 
     [Fact]
-    public void Readers_share_one_advance_per_frame_and_a_frame_nobody_read_breaks_the_hold()
+    public void ReadersShareOneAdvancePerFrameAndAFrameNobodyReadBreaksTheHold()
     {
         var harness = new SceneHarness(Frame);
         InputState input = harness.Scene.Input;
@@ -102,7 +102,7 @@ public sealed class VirtualPointerTests
     }
 
     [Fact]
-    public void Advancing_allocates_nothing()
+    public void AdvancingAllocatesNothing()
     {
         var harness = new SceneHarness(Frame);
         InputState input = harness.Scene.Input;

@@ -26,7 +26,7 @@ public sealed class EasyKeyframeCalculatorTests
 
     [Theory]
     [MemberData(nameof(SingleSegments))]
-    public void A_single_segment_follows_its_cubic_curve_within_its_range(
+    public void ASingleSegmentFollowsItsCubicCurveWithinItsRange(
         float start, EasingMode mode, float to, float duration, float time, float expected)
     {
         var calculator = new EasyKeyframeCalculator(start);
@@ -41,7 +41,7 @@ public sealed class EasyKeyframeCalculatorTests
     [InlineData(EasingMode.EaseIn)]
     [InlineData(EasingMode.EaseOut)]
     [InlineData(EasingMode.EaseInOut)]
-    public void Reaching_the_end_of_the_last_segment_gives_its_target_and_finishes(EasingMode mode)
+    public void ReachingTheEndOfTheLastSegmentGivesItsTargetAndFinishes(EasingMode mode)
     {
         var calculator = new EasyKeyframeCalculator(1f);
         calculator.AddKeyframe(mode, 0f, 0.5f);
@@ -66,7 +66,7 @@ public sealed class EasyKeyframeCalculatorTests
 
     [Theory]
     [MemberData(nameof(ChainValues))]
-    public void A_chain_plays_each_segment_from_where_the_last_one_ended(float time, float expected)
+    public void AChainPlaysEachSegmentFromWhereTheLastOneEnded(float time, float expected)
     {
         var calculator = PopUp();
         var times = new[] { 0f, 0.1f, 0.2f, 0.325f, 0.45f, 0.5f, 0.55f };
@@ -88,7 +88,7 @@ public sealed class EasyKeyframeCalculatorTests
     }
 
     [Fact]
-    public void A_late_caller_catches_up_one_segment_per_call()
+    public void ALateCallerCatchesUpOneSegmentPerCall()
     {
         var calculator = PopUp();
         calculator.ValueAtTime(0.1f);
@@ -104,7 +104,7 @@ public sealed class EasyKeyframeCalculatorTests
     }
 
     [Fact]
-    public void Finished_is_only_set_by_a_call_at_or_past_the_current_end_however_late_the_one_before()
+    public void FinishedIsOnlySetByACallAtOrPastTheCurrentEndHoweverLateTheOneBefore()
     {
         var calculator = PopUp();
 
@@ -119,7 +119,7 @@ public sealed class EasyKeyframeCalculatorTests
     }
 
     [Fact]
-    public void Keyframes_added_after_finishing_are_played_on()
+    public void KeyframesAddedAfterFinishingArePlayedOn()
     {
         var calculator = new EasyKeyframeCalculator(0f);
         calculator.AddKeyframe(EasingMode.Linear, 1f, 1f);
@@ -135,7 +135,7 @@ public sealed class EasyKeyframeCalculatorTests
     }
 
     [Fact]
-    public void AddKeyframes_keeps_the_objects_given_and_numbers_them_in_its_own_list()
+    public void AddKeyframesKeepsTheObjectsGivenAndNumbersThemInItsOwnList()
     {
         var reused = new EasyKeyframe(EasingMode.Linear, 4f, 1f);
         var other = new EasyKeyframeCalculator(0f);
@@ -157,7 +157,7 @@ public sealed class EasyKeyframeCalculatorTests
     [InlineData(-0.5f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void A_keyframe_must_last_a_finite_time_above_zero(float duration)
+    public void AKeyframeMustLastAFiniteTimeAboveZero(float duration)
     {
         var calculator = new EasyKeyframeCalculator(0f);
 
@@ -166,7 +166,7 @@ public sealed class EasyKeyframeCalculatorTests
     }
 
     [Fact]
-    public void Evaluating_before_any_keyframe_is_refused()
+    public void EvaluatingBeforeAnyKeyframeIsRefused()
     {
         var calculator = new EasyKeyframeCalculator(0f);
 
@@ -174,7 +174,7 @@ public sealed class EasyKeyframeCalculatorTests
     }
 
     [Fact]
-    public void Any_chain_evaluated_at_growing_times_stays_within_the_current_segment_and_ends_on_the_last_target()
+    public void AnyChainEvaluatedAtGrowingTimesStaysWithinTheCurrentSegmentAndEndsOnTheLastTarget()
     {
         Gen<(EasingMode Mode, float To, float Duration)> keyframe =
             Gen.Select(Gen.Enum<EasingMode>(), Gen.Float[-10f, 10f], Gen.Float[0.01f, 2f]);

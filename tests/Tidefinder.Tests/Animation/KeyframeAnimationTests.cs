@@ -19,7 +19,7 @@ public sealed class KeyframeAnimationTests
 
     [Theory]
     [MemberData(nameof(Animations))]
-    public void The_first_value_is_one_frame_in_and_the_final_value_comes_the_frame_after_finishing(float duration, string[] expected)
+    public void TheFirstValueIsOneFrameInAndTheFinalValueComesTheFrameAfterFinishing(float duration, string[] expected)
     {
         var harness = new SceneHarness(Frame);
         var probe = harness.Scene.CreateObject("probe").AddComponent<AnimationProbe>();
@@ -32,7 +32,7 @@ public sealed class KeyframeAnimationTests
     }
 
     [Fact]
-    public void A_task_started_later_counts_time_from_its_own_first_frame()
+    public void ATaskStartedLaterCountsTimeFromItsOwnFirstFrame()
     {
         var harness = new SceneHarness(Frame);
         var probe = harness.Scene.CreateObject("probe").AddComponent<AnimationProbe>();
@@ -45,7 +45,7 @@ public sealed class KeyframeAnimationTests
     }
 
     [Fact]
-    public void A_running_animation_allocates_nothing_per_frame()
+    public void ARunningAnimationAllocatesNothingPerFrame()
     {
         var harness = new SceneHarness(Frame);
         harness.Step(1);

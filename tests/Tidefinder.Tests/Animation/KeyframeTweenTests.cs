@@ -12,7 +12,7 @@ public sealed class KeyframeTweenTests
     private const float Final = -1f;
 
     [Fact]
-    public void Every_play_steps_like_a_fresh_keyframe_animation_and_a_warm_replay_allocates_nothing()
+    public void EveryPlayStepsLikeAFreshKeyframeAnimationAndAWarmReplayAllocatesNothing()
     {
         var harness = new SceneHarness(Frame);
         var probe = harness.Scene.CreateObject("probe").AddComponent<TweenProbe>();
@@ -41,7 +41,7 @@ public sealed class KeyframeTweenTests
     }
 
     [Fact]
-    public void A_delay_holds_the_first_step_and_begin_stops_a_running_play()
+    public void ADelayHoldsTheFirstStepAndBeginStopsARunningPlay()
     {
         var harness = new SceneHarness(Frame);
         var probe = harness.Scene.CreateObject("probe").AddComponent<TweenProbe>();

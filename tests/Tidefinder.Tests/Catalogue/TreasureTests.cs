@@ -6,7 +6,7 @@ namespace Tidefinder.Tests.Catalogue;
 public sealed class TreasureTests
 {
     [Fact]
-    public void The_banked_count_is_saved_under_the_name_at_every_change_and_read_back_on_load()
+    public void TheBankedCountIsSavedUnderTheNameAtEveryChangeAndReadBackOnLoad()
     {
         var store = new RecordingStore();
         store.Backing.SetInt("treasures.end_chest", 2);
@@ -24,7 +24,7 @@ public sealed class TreasureTests
     }
 
     [Fact]
-    public void Each_kind_keeps_its_own_count_and_a_kind_never_saved_reads_as_none()
+    public void EachKindKeepsItsOwnCountAndAKindNeverSavedReadsAsNone()
     {
         var store = new RecordingStore();
         var coin = new Treasure("coin", store);
@@ -46,7 +46,7 @@ public sealed class TreasureTests
     [InlineData(0, 0)]
     [InlineData(-3, 0)]
     [InlineData(int.MinValue, 0)]
-    public void A_stored_count_loads_as_it_stands_unless_it_is_below_zero(int stored, int loaded)
+    public void AStoredCountLoadsAsItStandsUnlessItIsBelowZero(int stored, int loaded)
     {
         var store = new RecordingStore();
         store.Backing.SetInt("treasures.pearl", stored);
@@ -60,7 +60,7 @@ public sealed class TreasureTests
     }
 
     [Fact]
-    public void A_count_at_the_top_of_the_range_stays_there()
+    public void ACountAtTheTopOfTheRangeStaysThere()
     {
         var store = new RecordingStore();
         store.Backing.SetInt("treasures.coin", int.MaxValue);

@@ -28,7 +28,7 @@ public sealed class TreasuresTests
     [InlineData(0.9989f, false)]
     [InlineData(0f, false)]
     [InlineData(-0.2f, false)]
-    public void The_end_of_the_world_always_holds_the_final_chest_without_a_draw(float percentage, bool isEnd)
+    public void TheEndOfTheWorldAlwaysHoldsTheFinalChestWithoutADraw(float percentage, bool isEnd)
     {
         var random = new ScriptedRandom([0.99f, 0.99f]);
         Treasures catalogue = Catalogue(random, Flat, rareCount: 2, Distribution(0f, 1f));
@@ -51,7 +51,7 @@ public sealed class TreasuresTests
     [InlineData(new[] { 0f, 0f, 1f }, 0f, 2)]
     [InlineData(new float[0], 0.3f, 0)]
     [InlineData(new[] { 0.2f, 0.3f, 0.5f, 0.9f }, 1f, 0)]
-    public void A_common_draw_walks_the_accumulated_chances_and_gives_the_leftover_to_item_0(float[] probabilities, float u, int expected)
+    public void ACommonDrawWalksTheAccumulatedChancesAndGivesTheLeftoverToItem0(float[] probabilities, float u, int expected)
     {
         var random = new ScriptedRandom([u]);
         Treasures catalogue = Catalogue(random, Flat, rareCount: 0, Distribution(0f));
@@ -63,7 +63,7 @@ public sealed class TreasuresTests
     }
 
     [Fact]
-    public void Over_an_even_spread_of_draws_item_0_takes_its_own_chance_and_everything_left_over()
+    public void OverAnEvenSpreadOfDrawsItem0TakesItsOwnChanceAndEverythingLeftOver()
     {
         float[] draws = EvenDraws();
         var random = new ScriptedRandom(draws);
@@ -92,7 +92,7 @@ public sealed class TreasuresTests
     [InlineData("tent", 2, 0.75f, 1f, new[] { 0, 1000, 0 })]
     [InlineData("tent", 0, 0.375f, 1f, new[] { 1000 })]
     [InlineData("flat", 4, 0.9f, 0.75f, new[] { 750, 250, 0, 0, 0 })]
-    public void Rare_items_are_weighted_by_the_curve_at_the_site_distance_from_their_own_stretch(
+    public void RareItemsAreWeightedByTheCurveAtTheSiteDistanceFromTheirOwnStretch(
         string curve, int rareCount, float percentage, float rareChance, int[] expected)
     {
         var random = new ScriptedRandom(EvenDraws());
@@ -121,7 +121,7 @@ public sealed class TreasuresTests
     [InlineData(2, new[] { 0.5f, 0.3f }, "c2")]
     [InlineData(9, new[] { 0.9f, 0.3f }, "c2")]
     [InlineData(-1, new[] { 0.1f, 0.9f }, "c0")]
-    public void A_site_draws_the_rare_first_and_falls_back_to_the_common_table_of_its_depth(int depth, float[] draws, string expected)
+    public void ASiteDrawsTheRareFirstAndFallsBackToTheCommonTableOfItsDepth(int depth, float[] draws, string expected)
     {
         var random = new ScriptedRandom(draws);
         Treasures catalogue = Catalogue(
@@ -140,7 +140,7 @@ public sealed class TreasuresTests
     }
 
     [Fact]
-    public void Drawing_for_sites_while_tiles_are_built_allocates_nothing()
+    public void DrawingForSitesWhileTilesAreBuiltAllocatesNothing()
     {
         Treasures catalogue = Catalogue(new SeededRandom(8), Tent, rareCount: 4, Distribution(0.7f, 0.4f, 0.3f, 0.2f));
         int valueSum = catalogue.GetRandomTreasure(0, 0.1f).Value;
@@ -156,7 +156,7 @@ public sealed class TreasuresTests
     }
 
     [Fact]
-    public void The_catalogue_lists_every_treasure_by_value_in_a_fresh_list_each_time()
+    public void TheCatalogueListsEveryTreasureByValueInAFreshListEachTime()
     {
         Treasure[] commons = [Make("shell", 30), Make("cap", 10)];
         Treasure[] rares = [Make("goblet", 500)];
@@ -171,7 +171,7 @@ public sealed class TreasuresTests
     }
 
     [Fact]
-    public void Treasures_of_equal_value_keep_the_catalogue_order_on_every_read()
+    public void TreasuresOfEqualValueKeepTheCatalogueOrderOnEveryRead()
     {
         Treasure[] commons = [Make("b", 5), Make("a", 5)];
         Treasure[] rares = [Make("d", 5), Make("c", 1)];
@@ -185,7 +185,7 @@ public sealed class TreasuresTests
     }
 
     [Fact]
-    public void Resetting_the_counts_zeroes_and_saves_every_kind_including_the_chest()
+    public void ResettingTheCountsZeroesAndSavesEveryKindIncludingTheChest()
     {
         var recording = new RecordingStore();
         Treasure[] all = [new("cap", recording), new("goblet", recording), new("end_chest", recording)];
@@ -208,7 +208,7 @@ public sealed class TreasuresTests
 
     [Theory]
     [MemberData(nameof(BrokenCatalogues))]
-    public void A_catalogue_the_draw_cannot_serve_is_refused_when_it_is_made(string fault)
+    public void ACatalogueTheDrawCannotServeIsRefusedWhenItIsMade(string fault)
     {
         Treasure[] commons = fault == "no commons" ? [] : [Make("c0", 1), Make("c1", 2)];
         TreasureDistribution[] distributions = fault switch

@@ -18,7 +18,7 @@ public sealed class SkinsContentTests
     [InlineData(SkinType.Hydrator, "Hydrator", true, "detecting_hydrator")]
     [InlineData(SkinType.Elektro, "Elektro", true, "detecting_elektro")]
     [InlineData(SkinType.Plunderer, "Plunderer", true, "detecting_plunderer")]
-    public void Each_skin_has_its_title_looks_effect_and_sound(SkinType type, string title, bool earned, string sound)
+    public void EachSkinHasItsTitleLooksEffectAndSound(SkinType type, string title, bool earned, string sound)
     {
         GameContent content = ContentFolders.Load(ContentFolders.Data);
         Skin skin = content.Skins.GetSkin(type);
@@ -39,7 +39,7 @@ public sealed class SkinsContentTests
 
     /// <summary>The scene places the coil from the classic look, so every skin's looks must share its frame and pivot.</summary>
     [Fact]
-    public void Every_skins_looks_share_the_classic_frame()
+    public void EverySkinsLooksShareTheClassicFrame()
     {
         using SpriteRegistry registry = SpriteRegistry.Load(ContentFolders.Sprites, 20f);
         var store = new MemoryPreferenceStore();
@@ -57,7 +57,7 @@ public sealed class SkinsContentTests
     }
 
     [Fact]
-    public void The_requirements_carry_the_designed_numbers_and_the_two_sodas()
+    public void TheRequirementsCarryTheDesignedNumbersAndTheTwoSodas()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt("treasures.fizz_cola", 20);
@@ -82,7 +82,7 @@ public sealed class SkinsContentTests
     /// skin's mark unlocks it at the next launch, and the skin picked then is worn at the one after.
     /// </summary>
     [Fact]
-    public void Unlocks_and_the_worn_skin_survive_a_relaunch()
+    public void UnlocksAndTheWornSkinSurviveARelaunch()
     {
         var store = new MemoryPreferenceStore();
         GameContent first = Launch(store);
@@ -110,7 +110,7 @@ public sealed class SkinsContentTests
     [InlineData(3, 0)]
     [InlineData(9, 9)]
     [InlineData(-1, -1)]
-    public void A_saved_skin_that_is_locked_or_unknown_falls_back_to_classic(int saved, int storedAfter)
+    public void ASavedSkinThatIsLockedOrUnknownFallsBackToClassic(int saved, int storedAfter)
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(Skins.SaveKey, saved);

@@ -6,7 +6,7 @@ namespace Tidefinder.Tests.Platform;
 public sealed class AnalyticsServiceTests
 {
     [Fact]
-    public void Each_helper_sends_its_kind_with_only_its_standard_fields_in_order()
+    public void EachHelperSendsItsKindWithOnlyItsStandardFieldsInOrder()
     {
         var service = new RecordingAnalyticsService();
         var item = new AnalyticsService.ItemFields(AnalyticsService.CurrencyType.Soft, "upgrade", 250f, "Depth_1", 260f);
@@ -34,7 +34,7 @@ public sealed class AnalyticsServiceTests
     [Theory]
     [InlineData(Kind.GameStart)]
     [InlineData(Kind.ItemSpent)]
-    public void An_ad_event_of_a_kind_that_is_no_ad_is_refused(Kind kind)
+    public void AnAdEventOfAKindThatIsNoAdIsRefused(Kind kind)
     {
         var service = new RecordingAnalyticsService();
 
@@ -43,7 +43,7 @@ public sealed class AnalyticsServiceTests
     }
 
     [Fact]
-    public void The_recorder_keeps_what_was_sent_even_when_the_caller_reuses_its_dictionary()
+    public void TheRecorderKeepsWhatWasSentEvenWhenTheCallerReusesItsDictionary()
     {
         var service = new RecordingAnalyticsService();
         var shared = new Dictionary<string, object> { ["number_of_runs"] = 3, ["claim_value"] = 120 };

@@ -10,7 +10,7 @@ public sealed class ScreenShakerTests
     private const float Frame = 1f / 60f;
 
     [Fact]
-    public void A_shake_moves_every_camera_alike_and_fades_to_exactly_still()
+    public void AShakeMovesEveryCameraAlikeAndFadesToExactlyStill()
     {
         var harness = new SceneHarness(Frame, new SeededRandom(7));
         Camera left = CameraAt(harness.Scene, new Vector3(-1f, 2f, -50f));
@@ -43,7 +43,7 @@ public sealed class ScreenShakerTests
     }
 
     [Fact]
-    public void A_second_hit_restarts_the_shake_without_stacking_it()
+    public void ASecondHitRestartsTheShakeWithoutStackingIt()
     {
         var harness = new SceneHarness(Frame, new SeededRandom(3));
         Camera camera = CameraAt(harness.Scene, Vector3.Zero);
@@ -67,7 +67,7 @@ public sealed class ScreenShakerTests
     }
 
     [Fact]
-    public void Shaking_allocates_nothing_and_a_disposed_shaker_leaves_the_cameras_still()
+    public void ShakingAllocatesNothingAndADisposedShakerLeavesTheCamerasStill()
     {
         var harness = new SceneHarness(Frame, new SeededRandom(1));
         Camera camera = CameraAt(harness.Scene, Vector3.Zero);

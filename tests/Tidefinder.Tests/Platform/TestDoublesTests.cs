@@ -4,7 +4,7 @@ namespace Tidefinder.Tests.Platform;
 public sealed class TestDoublesTests
 {
     [Fact]
-    public void Memory_store_keeps_one_value_of_one_kind_per_key_and_defaults_the_rest()
+    public void MemoryStoreKeepsOneValueOfOneKindPerKeyAndDefaultsTheRest()
     {
         var store = new MemoryPreferenceStore();
 
@@ -20,7 +20,7 @@ public sealed class TestDoublesTests
     }
 
     [Fact]
-    public void Offline_config_treats_a_non_number_as_no_value_and_completes_only_when_asked()
+    public void OfflineConfigTreatsANonNumberAsNoValueAndCompletesOnlyWhenAsked()
     {
         var config = new OfflineRemoteConfig([new("chance", 0.5f), new("broken", float.NaN)]);
         var heard = new List<(bool, bool, int)>();

@@ -12,7 +12,7 @@ public sealed class SkinTests
     [InlineData(SkinType.Hydrator, "3")]
     [InlineData(SkinType.Elektro, "4")]
     [InlineData(SkinType.Plunderer, "5")]
-    public void Each_skin_has_its_type_and_keys_ending_in_its_number(SkinType type, string number)
+    public void EachSkinHasItsTypeAndKeysEndingInItsNumber(SkinType type, string number)
     {
         Skin skin = new SkinWorld().Skin(type);
 
@@ -45,7 +45,7 @@ public sealed class SkinTests
 
     [Theory]
     [MemberData(nameof(Requirements))]
-    public void A_requirement_reads_the_current_values_of_its_sources(
+    public void ARequirementReadsTheCurrentValuesOfItsSources(
         SkinType type, int balance, int depthLevel, int soda1, int soda2, int rare, int endChest, bool met)
     {
         var world = new SkinWorld();
@@ -60,7 +60,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void Unlocking_stores_both_marks_then_raises_once_and_a_second_check_does_nothing()
+    public void UnlockingStoresBothMarksThenRaisesOnceAndASecondCheckDoesNothing()
     {
         var world = new SkinWorld();
         world.Explorer.Load();
@@ -82,7 +82,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void Spending_the_balance_after_the_unlock_keeps_the_skin_unlocked_across_a_relaunch()
+    public void SpendingTheBalanceAfterTheUnlockKeepsTheSkinUnlockedAcrossARelaunch()
     {
         var world = new SkinWorld();
         world.Elektro.Load();
@@ -108,7 +108,7 @@ public sealed class SkinTests
     [InlineData(true, false, true, true, false, "", "new:True/False")]
     [InlineData(true, null, false, true, false, "", "new:True/False")]
     [InlineData(false, true, false, false, true, "", "new:False/True")]
-    public void Loading_an_earned_skin_reads_its_marks_announces_them_then_checks_the_requirement(
+    public void LoadingAnEarnedSkinReadsItsMarksAnnouncesThemThenChecksTheRequirement(
         bool? storedUnlocked, bool? storedNew, bool met, bool unlocked, bool isNew, string writes, string events)
     {
         var world = new SkinWorld();
@@ -134,7 +134,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void A_skin_owned_from_the_start_is_unlocked_never_new_and_stores_nothing()
+    public void ASkinOwnedFromTheStartIsUnlockedNeverNewAndStoresNothing()
     {
         var world = new SkinWorld();
 
@@ -154,7 +154,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void Clearing_the_new_mark_stores_false_once_and_reset_locks_the_skin_quietly()
+    public void ClearingTheNewMarkStoresFalseOnceAndResetLocksTheSkinQuietly()
     {
         var world = new SkinWorld();
         world.Midas.Load();

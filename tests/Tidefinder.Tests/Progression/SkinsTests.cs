@@ -6,7 +6,7 @@ namespace Tidefinder.Tests.Progression;
 public sealed class SkinsTests
 {
     [Fact]
-    public void A_new_installation_wears_classic_quietly_with_midas_new_and_explorer_locked()
+    public void ANewInstallationWearsClassicQuietlyWithMidasNewAndExplorerLocked()
     {
         var world = new SkinWorld();
         world.Reach(depthLevel: 1);
@@ -32,7 +32,7 @@ public sealed class SkinsTests
     [InlineData(-1, "", SkinType.Classic, "")]
     [InlineData(2, "", SkinType.Classic, "active:Classic skins.active=0")]
     [InlineData(4, "2", SkinType.Classic, "active:Classic skins.active=0")]
-    public void Loading_restores_the_stored_skin_or_falls_back_to_classic(int? stored, string unlocked, SkinType active, string heard)
+    public void LoadingRestoresTheStoredSkinOrFallsBackToClassic(int? stored, string unlocked, SkinType active, string heard)
     {
         var world = new SkinWorld();
         if (stored is int number)
@@ -58,7 +58,7 @@ public sealed class SkinsTests
     }
 
     [Fact]
-    public void Selecting_a_new_skin_clears_its_mark_stores_its_number_and_the_next_launch_wears_it()
+    public void SelectingANewSkinClearsItsMarkStoresItsNumberAndTheNextLaunchWearsIt()
     {
         var world = new SkinWorld();
         world.Skins.Load();
@@ -86,7 +86,7 @@ public sealed class SkinsTests
     }
 
     [Fact]
-    public void Selecting_a_locked_skin_changes_neither_the_worn_skin_nor_the_store()
+    public void SelectingALockedSkinChangesNeitherTheWornSkinNorTheStore()
     {
         var world = new SkinWorld();
         world.Skins.Load();
@@ -103,7 +103,7 @@ public sealed class SkinsTests
     }
 
     [Fact]
-    public void Loading_the_catalogue_alone_loads_every_skin_and_its_sources_first()
+    public void LoadingTheCatalogueAloneLoadsEverySkinAndItsSourcesFirst()
     {
         // Saved: Elektro worn and unlocked, a balance above its price and depth at level 2, none of it loaded.
         var world = new SkinWorld();
@@ -124,7 +124,7 @@ public sealed class SkinsTests
     }
 
     [Fact]
-    public void Skins_already_loaded_are_not_read_again_by_the_catalogue()
+    public void SkinsAlreadyLoadedAreNotReadAgainByTheCatalogue()
     {
         var world = new SkinWorld();
         world.Midas.Load();
@@ -140,7 +140,7 @@ public sealed class SkinsTests
     }
 
     [Fact]
-    public void All_lists_the_six_in_fixed_order_and_checks_run_in_that_order()
+    public void AllListsTheSixInFixedOrderAndChecksRunInThatOrder()
     {
         var world = new SkinWorld();
         world.Skins.Load();
@@ -175,7 +175,7 @@ public sealed class SkinsTests
     [InlineData(5, SkinType.Plunderer)]
     [InlineData(6, SkinType.Classic)]
     [InlineData(int.MinValue, SkinType.Classic)]
-    public void GetSkin_maps_each_number_and_anything_else_to_classic(int number, SkinType type)
+    public void GetSkinMapsEachNumberAndAnythingElseToClassic(int number, SkinType type)
     {
         var world = new SkinWorld();
 
@@ -183,7 +183,7 @@ public sealed class SkinsTests
     }
 
     [Fact]
-    public void Reset_locks_every_earned_skin_and_the_next_launch_falls_back_to_classic()
+    public void ResetLocksEveryEarnedSkinAndTheNextLaunchFallsBackToClassic()
     {
         var world = new SkinWorld();
         world.Skins.Load();

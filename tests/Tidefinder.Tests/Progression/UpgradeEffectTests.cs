@@ -29,7 +29,7 @@ public sealed class UpgradeEffectTests
     [InlineData(nameof(DetectionRate), Rates, 2, "en-US", "Fast")]
     [InlineData(nameof(DetectionRate), Rates, 3, "en-US", "Fastest")]
     [InlineData(nameof(DetectionRate), Rates, 5, "en-US", "Fastest")]
-    public void Each_track_describes_its_current_level_in_the_current_culture(string kind, string values, int level, string culture, string expected)
+    public void EachTrackDescribesItsCurrentLevelInTheCurrentCulture(string kind, string values, int level, string culture, string expected)
     {
         var store = new MemoryPreferenceStore();
         UpgradeableProperty track = Tracks.Create(kind, store, values, "upgrades.track");

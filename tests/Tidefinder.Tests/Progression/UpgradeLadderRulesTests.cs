@@ -16,7 +16,7 @@ public sealed class UpgradeLadderRulesTests
 
     [Theory]
     [MemberData(nameof(StartingDesign))]
-    public void The_starting_design_keeps_every_limit(string kind, string ladder) =>
+    public void TheStartingDesignKeepsEveryLimit(string kind, string ladder) =>
         Assert.Empty(UpgradeLadderRules.Check(Tracks.Create(kind, new MemoryPreferenceStore(), ladder)));
 
     [Theory]
@@ -33,7 +33,7 @@ public sealed class UpgradeLadderRulesTests
     [InlineData(nameof(DetectionRate), "0.7 1 1.4 2", "")]
     [InlineData(nameof(DetectionRate), "0.7 1 1.4 2 3", "DetectionRate: 5 levels, but its effect text covers only 4")]
     [InlineData(nameof(Battery), "0:25 0 1 2 3 4 5 6 7 8", "")]
-    public void Each_broken_limit_is_named_once_with_its_level(string kind, string ladder, string expected)
+    public void EachBrokenLimitIsNamedOnceWithItsLevel(string kind, string ladder, string expected)
     {
         UpgradeableProperty track = Tracks.Create(kind, new MemoryPreferenceStore(), ladder);
 

@@ -22,7 +22,7 @@ public sealed class UpgradeablePropertyTests
     [InlineData(FourRungs, int.MaxValue, 3, false, 8f, 0)]
     [InlineData(FourRungs, -4, 0, true, 5f, 10)]
     [InlineData(FourRungs, int.MinValue, 0, true, 5f, 10)]
-    public void Loading_reads_the_saved_level_clamped_into_the_ladder_announces_it_and_writes_nothing(
+    public void LoadingReadsTheSavedLevelClampedIntoTheLadderAnnouncesItAndWritesNothing(
         string ladder, int? saved, int level, bool canUpgrade, float value, int cost)
     {
         var store = new RecordingStore();
@@ -54,7 +54,7 @@ public sealed class UpgradeablePropertyTests
     [InlineData("0:5 -3:6", 0, 50, false, 50)]
     [InlineData("999:5 1:6", 0, 1, true, 0)]
     [InlineData("0:5 2147483647:6", 0, int.MaxValue, true, 0)]
-    public void Upgrade_debits_the_next_cost_before_the_level_rises_or_changes_nothing(
+    public void UpgradeDebitsTheNextCostBeforeTheLevelRisesOrChangesNothing(
         string ladder, int level, int balance, bool bought, int balanceAfter)
     {
         var (track, wallet, store) = Loaded(ladder, level, balance);
@@ -73,7 +73,7 @@ public sealed class UpgradeablePropertyTests
     }
 
     [Fact]
-    public void Buying_the_last_level_ends_the_ladder_and_the_next_launch_starts_there()
+    public void BuyingTheLastLevelEndsTheLadderAndTheNextLaunchStartsThere()
     {
         var (track, wallet, store) = Loaded(FourRungs, 2, 100);
 
@@ -87,7 +87,7 @@ public sealed class UpgradeablePropertyTests
     }
 
     [Fact]
-    public void Each_load_reads_the_store_afresh()
+    public void EachLoadReadsTheStoreAfresh()
     {
         var store = new MemoryPreferenceStore();
         UpgradeableProperty track = Tracks.Create(nameof(BagSize), store, FourRungs, Key);
@@ -106,7 +106,7 @@ public sealed class UpgradeablePropertyTests
     [InlineData(0)]
     [InlineData(2)]
     [InlineData(40)]
-    public void Reset_returns_to_the_first_rung_saves_zero_and_announces_it(int saved)
+    public void ResetReturnsToTheFirstRungSavesZeroAndAnnouncesIt(int saved)
     {
         var (track, _, store) = Loaded(FourRungs, saved, 0);
         var trace = new EventTrace();
@@ -120,7 +120,7 @@ public sealed class UpgradeablePropertyTests
     }
 
     [Fact]
-    public void Buying_across_tracks_in_any_order_stays_on_the_ladders_and_spends_exactly_the_costs_paid()
+    public void BuyingAcrossTracksInAnyOrderStaysOnTheLaddersAndSpendsExactlyTheCostsPaid()
     {
         // Costs include refused ones (0 and below) and ones no balance can reach; saved levels start
         // anywhere, including off either end of the ladder.

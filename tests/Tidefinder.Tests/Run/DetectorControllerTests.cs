@@ -11,7 +11,7 @@ public sealed class DetectorControllerTests
     [InlineData(PlatformKind.Desktop, 0)]
     [InlineData(PlatformKind.Android, 0)]
     [InlineData(PlatformKind.IPhone, 1)]
-    public void Set_up_places_the_anchor_at_the_top_of_the_view_activates_the_detector_and_prepares_haptics_on_iOS_only(PlatformKind platform, int inits)
+    public void SetUpPlacesTheAnchorAtTheTopOfTheViewActivatesTheDetectorAndPreparesHapticsOnIOSOnly(PlatformKind platform, int inits)
     {
         var rig = new DetectorRig(platform);
 
@@ -30,7 +30,7 @@ public sealed class DetectorControllerTests
     [InlineData(Game.State.Paused, false, "3", 3, null)]
     [InlineData(Game.State.None, false, "3", 3, null)]
     [InlineData(Game.State.Paused, true, "3", 2, "hit")]
-    public void A_hit_costs_a_life_and_sounds_by_what_is_left(Game.State state, bool bomb, string armor, int livesLeft, string? sound)
+    public void AHitCostsALifeAndSoundsByWhatIsLeft(Game.State state, bool bomb, string armor, int livesLeft, string? sound)
     {
         var rig = new DetectorRig(data: new RunData { Armor = armor }).StartPlaying();
         SceneObject crab = rig.Obstacle();
@@ -58,7 +58,7 @@ public sealed class DetectorControllerTests
     }
 
     [Fact]
-    public void The_last_hit_ends_the_run_before_the_explosion_sounds_and_still_shakes_the_view()
+    public void TheLastHitEndsTheRunBeforeTheExplosionSoundsAndStillShakesTheView()
     {
         var rig = new DetectorRig(data: new RunData { Armor = "1" }).StartPlaying();
         int mark = rig.Run.Mark;
@@ -71,7 +71,7 @@ public sealed class DetectorControllerTests
     }
 
     [Fact]
-    public void A_hit_dips_the_detector_half_a_unit_and_springs_it_back_to_exactly_where_it_was()
+    public void AHitDipsTheDetectorHalfAUnitAndSpringsItBackToExactlyWhereItWas()
     {
         var rig = new DetectorRig().StartPlaying();
         rig.Touch.SceneObject.SetActive(false);
@@ -93,7 +93,7 @@ public sealed class DetectorControllerTests
     }
 
     [Fact]
-    public void Two_quick_hits_run_two_dips_and_the_second_returns_to_the_height_it_started_from()
+    public void TwoQuickHitsRunTwoDipsAndTheSecondReturnsToTheHeightItStartedFrom()
     {
         var rig = new DetectorRig().StartPlaying();
         rig.Touch.SceneObject.SetActive(false);
@@ -117,7 +117,7 @@ public sealed class DetectorControllerTests
     [InlineData(PlatformKind.Desktop, 0, 0)]
     [InlineData(PlatformKind.Android, 0, 0)]
     [InlineData(PlatformKind.IPhone, 2, 3)]
-    public void Haptics_knock_on_hits_and_finished_detections_and_tick_while_detecting_on_iOS_only(PlatformKind platform, int heavy, int light)
+    public void HapticsKnockOnHitsAndFinishedDetectionsAndTickWhileDetectingOnIOSOnly(PlatformKind platform, int heavy, int light)
     {
         var rig = new DetectorRig(platform).StartPlaying();
         int mark = rig.Run.Mark;
@@ -137,7 +137,7 @@ public sealed class DetectorControllerTests
     [Theory]
     [InlineData(Game.State.Paused)]
     [InlineData(Game.State.GameOver)]
-    public void The_detection_tick_stops_once_the_run_is_no_longer_playing(Game.State state)
+    public void TheDetectionTickStopsOnceTheRunIsNoLongerPlaying(Game.State state)
     {
         var rig = new DetectorRig(PlatformKind.IPhone).StartPlaying();
         rig.Run.Detector.Start();
@@ -156,7 +156,7 @@ public sealed class DetectorControllerTests
     [InlineData(Game.State.None, Detector.State.Available, 0f)]
     [InlineData(Game.State.Paused, Detector.State.Detecting, 0.4f)]
     [InlineData(Game.State.Playing, Detector.State.Detecting, 0.4f)]
-    public void Ending_or_leaving_a_run_frees_the_detector(Game.State state, Detector.State expected, float progress)
+    public void EndingOrLeavingARunFreesTheDetector(Game.State state, Detector.State expected, float progress)
     {
         var rig = new DetectorRig().StartPlaying();
         rig.Run.Detector.Start();

@@ -22,7 +22,7 @@ public sealed class DetectorPhysicsTests
     [InlineData("0,500,u,900,1000", 0.6f)]
     [InlineData("0,1000,u,0,1000", 1f)]
     [InlineData("1000,0,u,1000,0", -1f)]
-    public void Only_pointer_movement_steers_and_the_target_stays_within_a_full_swing(string path, float target)
+    public void OnlyPointerMovementSteersAndTheTargetStaysWithinAFullSwing(string path, float target)
     {
         var rig = new DetectorRig().StartPlaying();
 
@@ -32,7 +32,7 @@ public sealed class DetectorPhysicsTests
     }
 
     [Fact]
-    public void Holding_still_keeps_the_target_while_the_detector_catches_up_and_its_dip_fades()
+    public void HoldingStillKeepsTheTargetWhileTheDetectorCatchesUpAndItsDipFades()
     {
         var rig = new DetectorRig().StartPlaying();
         Drag(rig, "500,900");
@@ -54,7 +54,7 @@ public sealed class DetectorPhysicsTests
     [InlineData(50f, true)]
     [InlineData(80f, true)]
     [InlineData(5f, false)]
-    public void A_damping_of_one_frame_or_more_reaches_the_target_at_once(float damping, bool reached)
+    public void ADampingOfOneFrameOrMoreReachesTheTargetAtOnce(float damping, bool reached)
     {
         var rig = new DetectorRig(rotationDamping: damping);
         rig.StartPlaying();
@@ -65,7 +65,7 @@ public sealed class DetectorPhysicsTests
     }
 
     [Fact]
-    public void Steering_right_turns_the_body_clockwise_and_sinks_it_while_it_lags()
+    public void SteeringRightTurnsTheBodyClockwiseAndSinksItWhileItLags()
     {
         var rig = new DetectorRig().StartPlaying();
 
@@ -79,7 +79,7 @@ public sealed class DetectorPhysicsTests
     [Theory]
     [InlineData(Game.State.Paused)]
     [InlineData(Game.State.GameOver)]
-    public void A_paused_or_ended_run_neither_steers_nor_loses_its_pose(Game.State state)
+    public void APausedOrEndedRunNeitherSteersNorLosesItsPose(Game.State state)
     {
         var rig = new DetectorRig().StartPlaying();
         Drag(rig, "500,800");
@@ -93,7 +93,7 @@ public sealed class DetectorPhysicsTests
     }
 
     [Fact]
-    public void Returning_to_the_menu_puts_the_detector_back_at_rest()
+    public void ReturningToTheMenuPutsTheDetectorBackAtRest()
     {
         var rig = new DetectorRig().StartPlaying();
         Drag(rig, "0,700,700");
@@ -111,7 +111,7 @@ public sealed class DetectorPhysicsTests
     }
 
     [Fact]
-    public void The_steering_keys_steer_by_the_same_law_and_switching_to_them_never_jumps()
+    public void TheSteeringKeysSteerByTheSameLawAndSwitchingToThemNeverJumps()
     {
         var rig = new DetectorRig().StartPlaying();
         Drag(rig, "100,300");
@@ -127,7 +127,7 @@ public sealed class DetectorPhysicsTests
     }
 
     [Fact]
-    public void Steering_a_run_allocates_nothing_once_warm()
+    public void SteeringARunAllocatesNothingOnceWarm()
     {
         var rig = new DetectorRig().StartPlaying();
         rig.Touch.SceneObject.SetActive(false);

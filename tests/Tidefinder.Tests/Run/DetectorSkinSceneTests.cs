@@ -10,7 +10,7 @@ namespace Tidefinder.Tests.Run;
 public sealed class DetectorSkinSceneTests(SceneMedia media) : IClassFixture<SceneMedia>
 {
     [Fact]
-    public void The_saved_gold_skin_dresses_the_detector_with_its_overlay_effect_and_sound()
+    public void TheSavedGoldSkinDressesTheDetectorWithItsOverlayEffectAndSound()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(Skins.SaveKey, (int)SkinType.Midas);
@@ -39,7 +39,7 @@ public sealed class DetectorSkinSceneTests(SceneMedia media) : IClassFixture<Sce
     }
 
     [Fact]
-    public void A_new_installation_wears_the_classic_look_without_gold()
+    public void ANewInstallationWearsTheClassicLookWithoutGold()
     {
         var rig = new GameRig(media);
         DetectorSkin skin = rig.Main.DetectorSkin;

@@ -18,7 +18,7 @@ public sealed class DetectorSkinTests
     [InlineData(1, DetectorSkin.Health.Damaged2, "Classic/damage2", "sparks+smoke")]
     [InlineData(0, DetectorSkin.Health.Destroyed, "Classic/destroyed", "explosion")]
     [InlineData(-1, DetectorSkin.Health.Destroyed, "Classic/destroyed", "explosion")]
-    public void Lives_left_under_five_armour_pick_the_look_and_the_effects(int lives, DetectorSkin.Health health, string look, string effects)
+    public void LivesLeftUnderFiveArmourPickTheLookAndTheEffects(int lives, DetectorSkin.Health health, string look, string effects)
     {
         var rig = new DetectorSkinRig("0:5").Started();
         rig.Lives.Amount = 1;
@@ -29,7 +29,7 @@ public sealed class DetectorSkinTests
     }
 
     [Fact]
-    public void Armour_with_a_fraction_counts_whole_hits_only()
+    public void ArmourWithAFractionCountsWholeHitsOnly()
     {
         var rig = new DetectorSkinRig("0:2.7").Started();
 
@@ -40,7 +40,7 @@ public sealed class DetectorSkinTests
     }
 
     [Fact]
-    public void Starting_dresses_the_detector_in_the_worn_skin_and_switches_its_picture_on()
+    public void StartingDressesTheDetectorInTheWornSkinAndSwitchesItsPictureOn()
     {
         var rig = new DetectorSkinRig();
         rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Midas));
@@ -57,7 +57,7 @@ public sealed class DetectorSkinTests
     }
 
     [Fact]
-    public void A_new_skin_shows_the_same_damage_in_its_own_looks_and_replaces_the_detection_effect()
+    public void ANewSkinShowsTheSameDamageInItsOwnLooksAndReplacesTheDetectionEffect()
     {
         var rig = new DetectorSkinRig().Started();
         rig.Lives.Amount = 1;
@@ -71,7 +71,7 @@ public sealed class DetectorSkinTests
     }
 
     [Fact]
-    public void Leaving_the_gold_skin_hides_the_overlay_at_once()
+    public void LeavingTheGoldSkinHidesTheOverlayAtOnce()
     {
         var rig = new DetectorSkinRig().Started();
         rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Midas));
@@ -83,7 +83,7 @@ public sealed class DetectorSkinTests
     }
 
     [Fact]
-    public void The_electric_skin_moves_the_smoke_and_leaving_it_moves_it_back()
+    public void TheElectricSkinMovesTheSmokeAndLeavingItMovesItBack()
     {
         var rig = new DetectorSkinRig().Started();
         Transform smoke = rig.Subject.SmokeParticles!.Transform;
@@ -98,7 +98,7 @@ public sealed class DetectorSkinTests
 
     /// <summary>The effect shows only while detecting; the sound plays on the way in and stops on any way out.</summary>
     [Fact]
-    public void A_detection_shows_the_skins_effect_and_plays_its_sound_until_it_ends()
+    public void ADetectionShowsTheSkinsEffectAndPlaysItsSoundUntilItEnds()
     {
         var rig = new DetectorSkinRig();
         rig.Skins.SetActiveSkin(rig.SkinOf(SkinType.Midas));
@@ -117,7 +117,7 @@ public sealed class DetectorSkinTests
     }
 
     [Fact]
-    public void The_classic_skin_plays_the_shared_sound_and_a_skin_change_mid_detection_silences_the_old_one()
+    public void TheClassicSkinPlaysTheSharedSoundAndASkinChangeMidDetectionSilencesTheOldOne()
     {
         var rig = new DetectorSkinRig().Started();
         rig.Detector.CurrentState = Detector.State.Detecting;
@@ -129,7 +129,7 @@ public sealed class DetectorSkinTests
     }
 
     [Fact]
-    public void Once_destroyed_it_follows_nothing()
+    public void OnceDestroyedItFollowsNothing()
     {
         var rig = new DetectorSkinRig().Started();
         rig.Scene.Destroy(rig.Subject.SceneObject);

@@ -16,7 +16,7 @@ public sealed class DetectorTouchTests
     [InlineData(Game.State.Paused, "", false)]
     [InlineData(Game.State.GameOver, "", false)]
     [InlineData(Game.State.None, "", false)]
-    public void The_guide_is_wanted_exactly_while_a_run_plays_untouched(Game.State state, string touching, bool shown)
+    public void TheGuideIsWantedExactlyWhileARunPlaysUntouched(Game.State state, string touching, bool shown)
     {
         var rig = new DetectorRig().StartPlaying();
         rig.Run.Game.CurrentState = state;
@@ -31,7 +31,7 @@ public sealed class DetectorTouchTests
     }
 
     [Fact]
-    public void The_guide_waits_half_a_second_then_fades_in_while_shrinking_to_its_size()
+    public void TheGuideWaitsHalfASecondThenFadesInWhileShrinkingToItsSize()
     {
         var rig = new DetectorRig().StartPlaying();
         Transform guide = rig.Touch.Transform;
@@ -53,7 +53,7 @@ public sealed class DetectorTouchTests
     [Theory]
     [InlineData(0.3f)]
     [InlineData(0.6f)]
-    public void A_touch_hides_the_guide_at_once_and_letting_go_starts_the_sequence_over(float touchAfter)
+    public void ATouchHidesTheGuideAtOnceAndLettingGoStartsTheSequenceOver(float touchAfter)
     {
         var rig = new DetectorRig().StartPlaying();
         rig.Harness.StepSeconds(touchAfter);

@@ -10,7 +10,7 @@ namespace Tidefinder.Tests.Run;
 public sealed class GameControllerTests
 {
     [Fact]
-    public void Starting_sets_up_the_screens_sizes_the_world_and_resets_the_run_before_the_waves_play()
+    public void StartingSetsUpTheScreensSizesTheWorldAndResetsTheRunBeforeTheWavesPlay()
     {
         var rig = new RunRig(new RunData { ZoneTiles = [4, 6], Armor = "3" });
         rig.Position.MaxValue = 1f;
@@ -27,7 +27,7 @@ public sealed class GameControllerTests
     }
 
     [Fact]
-    public void A_world_component_that_starts_after_the_run_controller_finds_the_distance_at_0_when_the_menu_returns()
+    public void AWorldComponentThatStartsAfterTheRunControllerFindsTheDistanceAt0WhenTheMenuReturns()
     {
         var rig = new RunRig();
         var world = rig.Harness.Scene.CreateObject("Tiles").AddComponent<DistanceProbe>();
@@ -45,7 +45,7 @@ public sealed class GameControllerTests
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
-    public void Play_resets_the_run_then_plays_and_reports_and_marks_the_tutorial_only_once_something_was_bought(int batteryLevel, bool completed)
+    public void PlayResetsTheRunThenPlaysAndReportsAndMarksTheTutorialOnlyOnceSomethingWasBought(int batteryLevel, bool completed)
     {
         var rig = new RunRig(new RunData { BatteryLevel = batteryLevel, Armor = "2" }).Start();
         rig.Collection.AddItem(rig.Treasure("coin"), default);
@@ -69,7 +69,7 @@ public sealed class GameControllerTests
     [InlineData(Game.State.Paused, false)]
     [InlineData(Game.State.GameOver, false)]
     [InlineData(Game.State.None, false)]
-    public void The_distance_grows_by_speed_times_frame_time_only_while_playing(Game.State state, bool advances)
+    public void TheDistanceGrowsBySpeedTimesFrameTimeOnlyWhilePlaying(Game.State state, bool advances)
     {
         var rig = new RunRig(frame: 0.05f).StartPlaying();
         rig.Game.CurrentState = state;
@@ -81,7 +81,7 @@ public sealed class GameControllerTests
     }
 
     [Fact]
-    public void An_empty_battery_ends_the_run_once_counted_and_reported_after_the_screens_heard_it()
+    public void AnEmptyBatteryEndsTheRunOnceCountedAndReportedAfterTheScreensHeardIt()
     {
         var rig = new RunRig(new RunData { Battery = "1" }, frame: 0.05f).StartPlaying();
         int mark = rig.Mark;
@@ -97,7 +97,7 @@ public sealed class GameControllerTests
     }
 
     [Fact]
-    public void A_battery_that_outlasts_the_world_never_ends_the_run()
+    public void ABatteryThatOutlastsTheWorldNeverEndsTheRun()
     {
         var rig = new RunRig(new RunData { Battery = "1000", ZoneTiles = [1] }, frame: 0.1f).StartPlaying();
 
@@ -112,7 +112,7 @@ public sealed class GameControllerTests
     [InlineData(1, new[] { 0, 0, 0 }, new[] { 0, 0, 0 })]
     [InlineData(2, new[] { 0, 0, 1, 1 }, new[] { 1, 0, 1, 0 })]
     [InlineData(3, new[] { 0, 1, 1, 2, 0 }, new[] { 1, 2, 1, 2, 0 })]
-    public void Pickup_sounds_follow_the_collect_sound_and_never_repeat_back_to_back(int pool, int[] draws, int[] heard)
+    public void PickupSoundsFollowTheCollectSoundAndNeverRepeatBackToBack(int pool, int[] draws, int[] heard)
     {
         var random = new ScriptedRandom(ints: draws);
         var rig = new RunRig(new RunData { PickupSounds = pool, BagSize = "100" }, random).StartPlaying();
@@ -140,7 +140,7 @@ public sealed class GameControllerTests
     [InlineData("5.9", "shell shell shell shell shell", Game.State.GameOver, Game.Death.BagFull)]
     [InlineData("5", "shell shell shell shell end_chest", Game.State.GameOver, Game.Death.None)]
     [InlineData("5", "shell end_chest", Game.State.GameOver, Game.Death.None)]
-    public void The_end_item_ends_the_run_as_completed_before_a_full_bag_is_looked_at(string bag, string items, Game.State state, Game.Death death)
+    public void TheEndItemEndsTheRunAsCompletedBeforeAFullBagIsLookedAt(string bag, string items, Game.State state, Game.Death death)
     {
         var rig = new RunRig(new RunData { BagSize = bag }).StartPlaying();
         rig.Game.LastDeath = Game.Death.DetectorBroken;
@@ -164,7 +164,7 @@ public sealed class GameControllerTests
     [InlineData(1, Game.State.Playing)]
     [InlineData(0, Game.State.GameOver)]
     [InlineData(-1, Game.State.GameOver)]
-    public void Lives_at_zero_or_below_break_the_detector(int lives, Game.State expected)
+    public void LivesAtZeroOrBelowBreakTheDetector(int lives, Game.State expected)
     {
         var rig = new RunRig().StartPlaying();
 
@@ -180,7 +180,7 @@ public sealed class GameControllerTests
     [InlineData(Game.State.None, true, Game.State.None)]
     [InlineData(Game.State.GameOver, true, Game.State.GameOver)]
     [InlineData(Game.State.Paused, false, Game.State.Paused)]
-    public void The_application_going_to_the_background_pauses_only_a_playing_run(Game.State state, bool paused, Game.State expected)
+    public void TheApplicationGoingToTheBackgroundPausesOnlyAPlayingRun(Game.State state, bool paused, Game.State expected)
     {
         var rig = new RunRig().StartPlaying();
         rig.Game.CurrentState = state;
@@ -191,7 +191,7 @@ public sealed class GameControllerTests
     }
 
     [Fact]
-    public void A_destroyed_run_controller_no_longer_reacts_to_states_items_or_lives()
+    public void ADestroyedRunControllerNoLongerReactsToStatesItemsOrLives()
     {
         var rig = new RunRig().StartPlaying();
         rig.Harness.Scene.Destroy(rig.Root);

@@ -17,7 +17,7 @@ public sealed class GoldDetectorTests
     [InlineData(-180f, 9.5f)]
     [InlineData(370f, 1f)]
     [InlineData(-1e-6f, 0.5f)]
-    public void The_overlays_world_tilt_becomes_the_distortion(float detectorRotation, float distortion)
+    public void TheOverlaysWorldTiltBecomesTheDistortion(float detectorRotation, float distortion)
     {
         var rig = GoldRig();
 
@@ -28,7 +28,7 @@ public sealed class GoldDetectorTests
     }
 
     [Fact]
-    public void The_overlay_takes_each_new_look_of_the_detector()
+    public void TheOverlayTakesEachNewLookOfTheDetector()
     {
         var rig = GoldRig();
         Assert.Equal("Midas/full", rig.OverlayRenderer.Sprite?.Name);
@@ -41,7 +41,7 @@ public sealed class GoldDetectorTests
     }
 
     [Fact]
-    public void Swinging_the_gold_detector_allocates_nothing_once_warm()
+    public void SwingingTheGoldDetectorAllocatesNothingOnceWarm()
     {
         var rig = GoldRig();
         rig.Harness.Step(3);

@@ -33,11 +33,11 @@ public sealed class RunStatisticsTests
     [InlineData(float.NaN, 0)]
     [InlineData(float.PositiveInfinity, int.MaxValue)]
     [InlineData(float.NegativeInfinity, int.MinValue)]
-    public void Percentage_rounds_the_float_product_halves_to_even(float val, int expected) =>
+    public void PercentageRoundsTheFloatProductHalvesToEven(float val, int expected) =>
         Assert.Equal(expected, Percent.Of(val));
 
     [Fact]
-    public void The_first_run_reports_0_runs_at_its_start_and_1_at_its_battery_end_with_every_parameter_typed_in_order()
+    public void TheFirstRunReports0RunsAtItsStartAnd1AtItsBatteryEndWithEveryParameterTypedInOrder()
     {
         var rig = new RunStatisticsRig(new RunData { BatteryLevel = 1 });
         RunRig run = rig.Run;
@@ -85,7 +85,7 @@ public sealed class RunStatisticsTests
     [InlineData(Ending.BagOfTenFilled, "BagFull", 100, 2f)]
     [InlineData(Ending.EndItem, "None", 10, 2f)]
     [InlineData(Ending.DetectorBroken, "DetectorBroken", 0, 5f)]
-    public void The_game_over_event_reads_the_ending_run_as_it_was_left(Ending ending, string cause, int bagFull, float hits)
+    public void TheGameOverEventReadsTheEndingRunAsItWasLeft(Ending ending, string cause, int bagFull, float hits)
     {
         var rig = new RunStatisticsRig(new RunData { Armor = "5", BagSize = "10" });
         RunRig run = rig.Run;
@@ -129,7 +129,7 @@ public sealed class RunStatisticsTests
     }
 
     [Fact]
-    public void An_aborted_run_sends_no_game_over_and_is_not_counted_by_the_next_start()
+    public void AnAbortedRunSendsNoGameOverAndIsNotCountedByTheNextStart()
     {
         var rig = new RunStatisticsRig();
         RunRig run = rig.Run;
@@ -147,7 +147,7 @@ public sealed class RunStatisticsTests
     }
 
     [Fact]
-    public void Ratios_over_a_zero_world_battery_or_bag_report_0()
+    public void RatiosOverAZeroWorldBatteryOrBagReport0()
     {
         var rig = new RunStatisticsRig(new RunData { Battery = "0", BagSize = "0" });
         RunRig run = rig.Run;

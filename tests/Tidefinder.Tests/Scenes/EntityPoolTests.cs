@@ -15,7 +15,7 @@ public sealed class EntityPoolTests(SceneMedia media) : IClassFixture<SceneMedia
 
     [Theory]
     [MemberData(nameof(Triggered))]
-    public void Each_triggered_obstacle_is_built_with_its_pictures_sounds_and_colliders(EntityType type)
+    public void EachTriggeredObstacleIsBuiltWithItsPicturesSoundsAndColliders(EntityType type)
     {
         var rig = new GameRig(media);
         TriggerableController entity = Assert.IsAssignableFrom<TriggerableController>(Pooled(rig, type));
@@ -67,7 +67,7 @@ public sealed class EntityPoolTests(SceneMedia media) : IClassFixture<SceneMedia
     /// showing. Each one must sit beside its entity or pass its hits on to it.
     /// </summary>
     [Fact]
-    public void Every_solid_part_of_every_entity_reports_its_hits_to_that_entity()
+    public void EverySolidPartOfEveryEntityReportsItsHitsToThatEntity()
     {
         var rig = new GameRig(media);
         var deaf = new List<string>();
@@ -97,7 +97,7 @@ public sealed class EntityPoolTests(SceneMedia media) : IClassFixture<SceneMedia
     /// among the screens.
     /// </summary>
     [Fact]
-    public void The_scene_built_from_the_data_keeps_its_tuning_and_draw_orders()
+    public void TheSceneBuiltFromTheDataKeepsItsTuningAndDrawOrders()
     {
         var rig = new GameRig(media);
 

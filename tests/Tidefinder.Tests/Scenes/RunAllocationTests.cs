@@ -29,7 +29,7 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_warm_run_allocates_nothing_through_digs_hits_and_reactions(bool anyKind)
+    public void AWarmRunAllocatesNothingThroughDigsHitsAndReactions(bool anyKind)
     {
         var store = new MemoryPreferenceStore();
         store.SetInt("upgrades.armor", ArmourLevel);

@@ -20,7 +20,7 @@ public sealed class StatisticsRunTests(SceneMedia media) : IClassFixture<SceneMe
     private const float Settle = 1f;
 
     [Fact]
-    public void A_run_to_a_flat_battery_a_doubled_claim_and_a_purchase_report_in_order_with_the_run_as_it_ended()
+    public void ARunToAFlatBatteryADoubledClaimAndAPurchaseReportInOrderWithTheRunAsItEnded()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(Wallet.BalanceKey, StartingBalance);

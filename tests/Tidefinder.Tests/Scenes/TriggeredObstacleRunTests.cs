@@ -31,7 +31,7 @@ public sealed class TriggeredObstacleRunTests(SceneMedia media) : IClassFixture<
 
     [Theory]
     [MemberData(nameof(Obstacles))]
-    public void The_obstacle_ahead_reacts_when_the_run_brings_the_coil_near(EntityType type, string sound)
+    public void TheObstacleAheadReactsWhenTheRunBringsTheCoilNear(EntityType type, string sound)
     {
         var rig = new GameRig(media, dataFolder: DataWithFirstZoneOf(type));
         int plays = 0;

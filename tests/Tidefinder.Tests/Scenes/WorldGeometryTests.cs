@@ -28,7 +28,7 @@ public sealed class WorldGeometryTests(SceneMedia media, ITestOutputHelper outpu
     /// that stood on it in the frame before must have been clear of the view.
     /// </summary>
     [Fact]
-    public void A_tile_is_rebuilt_only_once_everything_on_it_has_left_the_view()
+    public void ATileIsRebuiltOnlyOnceEverythingOnItHasLeftTheView()
     {
         GameRig rig = RigForTheWholeWorld();
         rig.PressPlay();
@@ -84,7 +84,7 @@ public sealed class WorldGeometryTests(SceneMedia media, ITestOutputHelper outpu
     /// is dug up, the final chest last.
     /// </summary>
     [Fact]
-    public void A_player_who_steers_onto_each_site_in_turn_digs_every_one_at_the_first_level()
+    public void APlayerWhoSteersOntoEachSiteInTurnDigsEveryOneAtTheFirstLevel()
     {
         GameRig rig = RigForTheWholeWorld();
         Assert.Equal(0, rig.Main.Content.DetectionRate.NumUpgrades);

@@ -18,7 +18,7 @@ public sealed class WorldPlacementTests(SceneMedia media) : IClassFixture<SceneM
     /// may show. Places are measured from the sand's middle, where the tile lays its entities out.
     /// </summary>
     [Fact]
-    public void Everything_stands_and_moves_on_its_tiles_sand()
+    public void EverythingStandsAndMovesOnItsTilesSand()
     {
         var rig = new GameRig(media);
         EntityList pool = rig.Main.Tiles.Displays[0].EntityList!;
@@ -49,7 +49,7 @@ public sealed class WorldPlacementTests(SceneMedia media) : IClassFixture<SceneM
     /// before then or come to rest under it.
     /// </summary>
     [Fact]
-    public void Every_site_can_be_reached_and_dug_at_the_first_level()
+    public void EverySiteCanBeReachedAndDugAtTheFirstLevel()
     {
         var rig = new GameRig(media);
         Tidefinder.World.Environment world = rig.Main.Content.Environment;

@@ -11,7 +11,7 @@ public sealed class CollectionTests
     private readonly RecordingStore store = new();
 
     [Fact]
-    public void Adding_announces_the_item_with_its_layout_before_the_bag_change()
+    public void AddingAnnouncesTheItemWithItsLayoutBeforeTheBagChange()
     {
         var collection = new Collection("Collection");
         var coin = Treasure("coin");
@@ -32,7 +32,7 @@ public sealed class CollectionTests
     }
 
     [Fact]
-    public void The_bag_counts_as_full_once_it_holds_the_limit()
+    public void TheBagCountsAsFullOnceItHoldsTheLimit()
     {
         var collection = new Collection("Collection");
         Assert.True(collection.IsBagFull(0));
@@ -49,7 +49,7 @@ public sealed class CollectionTests
     }
 
     [Fact]
-    public void Reset_empties_the_bag_with_one_change_and_no_item_event_and_leaves_handed_out_lists_alone()
+    public void ResetEmptiesTheBagWithOneChangeAndNoItemEventAndLeavesHandedOutListsAlone()
     {
         var collection = new Collection("Collection");
         collection.AddItem(Treasure("ring"), default);
@@ -67,7 +67,7 @@ public sealed class CollectionTests
     }
 
     [Fact]
-    public void Writing_the_list_replaces_it_silently()
+    public void WritingTheListReplacesItSilently()
     {
         var collection = new Collection("Collection");
         var trace = new EventTrace();

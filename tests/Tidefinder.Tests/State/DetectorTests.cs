@@ -8,7 +8,7 @@ namespace Tidefinder.Tests.State;
 public sealed class DetectorTests
 {
     [Fact]
-    public void A_detection_runs_from_start_to_finish_announcing_each_change_once()
+    public void ADetectionRunsFromStartToFinishAnnouncingEachChangeOnce()
     {
         var detector = new Detector("Detector");
         var trace = new EventTrace();
@@ -26,7 +26,7 @@ public sealed class DetectorTests
     [Theory]
     [InlineData(Detector.State.Detecting, 0.4f)]
     [InlineData(Detector.State.Finished, 1f)]
-    public void Start_is_refused_while_busy_or_just_finished_and_changes_nothing(Detector.State busy, float progress)
+    public void StartIsRefusedWhileBusyOrJustFinishedAndChangesNothing(Detector.State busy, float progress)
     {
         var detector = new Detector("Detector") { CurrentState = busy, Progress = progress };
         var trace = new EventTrace();
@@ -39,7 +39,7 @@ public sealed class DetectorTests
     }
 
     [Fact]
-    public void Reset_announces_the_free_detector_while_the_old_progress_still_reads_then_clears_it()
+    public void ResetAnnouncesTheFreeDetectorWhileTheOldProgressStillReadsThenClearsIt()
     {
         var detector = new Detector("Detector");
         detector.Start();
@@ -56,7 +56,7 @@ public sealed class DetectorTests
     }
 
     [Fact]
-    public void Writing_the_current_state_raises_nothing_and_a_collision_is_only_an_event()
+    public void WritingTheCurrentStateRaisesNothingAndACollisionIsOnlyAnEvent()
     {
         var detector = new Detector("Detector") { Progress = 0.5f };
         var trace = new EventTrace();
@@ -80,7 +80,7 @@ public sealed class DetectorTests
     [InlineData(float.NaN, 0f)]
     [InlineData(float.NegativeInfinity, 0f)]
     [InlineData(float.PositiveInfinity, 1f)]
-    public void Progress_is_kept_within_zero_and_one(float written, float stored)
+    public void ProgressIsKeptWithinZeroAndOne(float written, float stored)
     {
         var detector = new Detector("Detector") { Progress = written };
 
@@ -88,7 +88,7 @@ public sealed class DetectorTests
     }
 
     [Fact]
-    public void Whatever_time_and_rate_are_added_progress_stays_in_range_and_finishes_exactly_at_one()
+    public void WhateverTimeAndRateAreAddedProgressStaysInRangeAndFinishesExactlyAtOne()
     {
         Gen<float> step = Gen.OneOf(Gen.Float[-2f, 2f], Gen.Float.Special);
         Gen.Select(step, step).Array[1, 30].Sample(steps =>

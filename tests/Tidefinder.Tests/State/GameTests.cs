@@ -6,7 +6,7 @@ namespace Tidefinder.Tests.State;
 public sealed class GameTests
 {
     [Fact]
-    public void Every_state_write_is_announced_to_all_subscribers_in_subscription_order_even_when_unchanged()
+    public void EveryStateWriteIsAnnouncedToAllSubscribersInSubscriptionOrderEvenWhenUnchanged()
     {
         var game = new Game("Game", new RecordingStore());
         var trace = new EventTrace();
@@ -35,7 +35,7 @@ public sealed class GameTests
     [InlineData(Game.Death.BagFull)]
     [InlineData(Game.Death.BatteryEmpty)]
     [InlineData(Game.Death.DetectorBroken)]
-    public void Game_over_is_announced_with_the_cause_set_and_the_run_counted_and_saved_only_afterwards(Game.Death death)
+    public void GameOverIsAnnouncedWithTheCauseSetAndTheRunCountedAndSavedOnlyAfterwards(Game.Death death)
     {
         var store = new RecordingStore();
         store.Backing.SetInt(Game.SaveKey, 7);
@@ -53,7 +53,7 @@ public sealed class GameTests
     }
 
     [Fact]
-    public void The_run_count_survives_a_launch_while_plain_writes_are_not_saved()
+    public void TheRunCountSurvivesALaunchWhilePlainWritesAreNotSaved()
     {
         var store = new RecordingStore();
         var game = new Game("Game", store);

@@ -6,7 +6,7 @@ namespace Tidefinder.Tests.State;
 public sealed class LivesTests
 {
     [Fact]
-    public void Every_write_is_announced_unchanged_values_and_values_below_zero_included()
+    public void EveryWriteIsAnnouncedUnchangedValuesAndValuesBelowZeroIncluded()
     {
         var lives = new Lives("Lives");
         var trace = new EventTrace();

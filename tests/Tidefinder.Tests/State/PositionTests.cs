@@ -15,7 +15,7 @@ public sealed class PositionTests
     [InlineData(100f, 100f)]
     [InlineData(250f, 100f)]
     [InlineData(float.NaN, 0f)]
-    public void Value_is_clamped_to_the_world_and_the_event_carries_the_clamped_value(float written, float stored)
+    public void ValueIsClampedToTheWorldAndTheEventCarriesTheClampedValue(float written, float stored)
     {
         var position = new Position("Position", Speed) { MaxValue = 100f };
         var trace = new EventTrace();
@@ -28,7 +28,7 @@ public sealed class PositionTests
     }
 
     [Fact]
-    public void The_world_length_comes_from_its_tiles_silently_and_never_pulls_the_value_back()
+    public void TheWorldLengthComesFromItsTilesSilentlyAndNeverPullsTheValueBack()
     {
         var position = new Position("Position", Speed) { MaxValue = 1000f, Value = 900f };
         var trace = new EventTrace();
@@ -57,7 +57,7 @@ public sealed class PositionTests
 
     [Theory]
     [MemberData(nameof(Increments))]
-    public void Increment_advances_by_speed_times_time_within_the_battery_and_the_world(
+    public void IncrementAdvancesBySpeedTimesTimeWithinTheBatteryAndTheWorld(
         float start, float time, float batterySeconds, float worldLength, float expectedValue, bool expectedResult)
     {
         var position = new Position("Position", Speed) { MaxValue = worldLength, Value = start };
@@ -72,7 +72,7 @@ public sealed class PositionTests
     }
 
     [Fact]
-    public void Whatever_is_written_or_advanced_the_value_stays_within_the_world()
+    public void WhateverIsWrittenOrAdvancedTheValueStaysWithinTheWorld()
     {
         Gen<float> any = Gen.OneOf(Gen.Float[-1e4f, 1e4f], Gen.Float.Special);
         Gen.Select(Gen.Float[0f, 1e4f], Gen.Select(Gen.Bool, any, any).Array[1, 30]).Sample((worldLength, steps) =>

@@ -10,7 +10,7 @@ public sealed class SavedSwitchesTests
     [InlineData(null, false)]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void Preferences_load_the_saved_switch_and_announce_it_once(bool? saved, bool expected)
+    public void PreferencesLoadTheSavedSwitchAndAnnounceItOnce(bool? saved, bool expected)
     {
         var store = new RecordingStore();
         if (saved is bool value)
@@ -30,7 +30,7 @@ public sealed class SavedSwitchesTests
     }
 
     [Fact]
-    public void Toggling_twice_returns_to_the_first_value_saving_before_each_event()
+    public void TogglingTwiceReturnsToTheFirstValueSavingBeforeEachEvent()
     {
         var store = new RecordingStore();
         var preferences = new Preferences("Preferences", store);
@@ -48,7 +48,7 @@ public sealed class SavedSwitchesTests
     }
 
     [Fact]
-    public void Preferences_plain_write_is_silent_and_unsaved_until_someone_announces_it()
+    public void PreferencesPlainWriteIsSilentAndUnsavedUntilSomeoneAnnouncesIt()
     {
         var store = new RecordingStore();
         var preferences = new Preferences("Preferences", store);
@@ -64,7 +64,7 @@ public sealed class SavedSwitchesTests
     }
 
     [Fact]
-    public void Tutorial_completes_once_saving_and_announcing_only_the_first_time()
+    public void TutorialCompletesOnceSavingAndAnnouncingOnlyTheFirstTime()
     {
         var store = new RecordingStore();
         var tutorial = new Tutorial("Tutorial", store);
@@ -83,7 +83,7 @@ public sealed class SavedSwitchesTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void Tutorial_loads_silently_and_a_saved_completion_makes_SetCompleted_do_nothing(bool saved, bool completesNow)
+    public void TutorialLoadsSilentlyAndASavedCompletionMakesSetCompletedDoNothing(bool saved, bool completesNow)
     {
         var store = new RecordingStore();
         store.Backing.SetBool(Tutorial.SaveKey, saved);
@@ -101,7 +101,7 @@ public sealed class SavedSwitchesTests
     }
 
     [Fact]
-    public void Tutorial_plain_write_neither_saves_nor_announces()
+    public void TutorialPlainWriteNeitherSavesNorAnnounces()
     {
         var store = new RecordingStore();
         var tutorial = new Tutorial("Tutorial", store);

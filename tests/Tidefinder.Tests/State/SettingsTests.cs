@@ -19,7 +19,7 @@ public sealed class SettingsTests
 
     [Theory]
     [MemberData(nameof(RemoteAnswers))]
-    public void Each_value_comes_from_the_answer_where_it_has_one_and_from_its_default_elsewhere(
+    public void EachValueComesFromTheAnswerWhereItHasOneAndFromItsDefaultElsewhere(
         float? show, float? triple, float expectedShow, float expectedTriple)
     {
         var remote = new OfflineRemoteConfig();
@@ -42,7 +42,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Every_completion_reads_the_values_afresh_whatever_its_arguments_say()
+    public void EveryCompletionReadsTheValuesAfreshWhateverItsArgumentsSay()
     {
         var remote = new OfflineRemoteConfig([new(Settings.KeyShowRewardedAdChance, 0.9f), new(Settings.KeyRewardedAdTripleChance, 0.6f)]);
         var settings = LoadedSettings(remote);
@@ -56,7 +56,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Unloading_stops_listening_and_loading_again_starts_from_the_defaults()
+    public void UnloadingStopsListeningAndLoadingAgainStartsFromTheDefaults()
     {
         var remote = new OfflineRemoteConfig([new(Settings.KeyShowRewardedAdChance, 0.9f)]);
         var settings = LoadedSettings(remote);
@@ -74,7 +74,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void SetDefaults_puts_back_the_project_values_over_remote_or_written_ones()
+    public void SetDefaultsPutsBackTheProjectValuesOverRemoteOrWrittenOnes()
     {
         var remote = new OfflineRemoteConfig([new(Settings.KeyShowRewardedAdChance, 0.9f)]);
         var settings = LoadedSettings(remote);

@@ -16,7 +16,7 @@ public sealed class WalletTests
     [InlineData(10, 10, true, 0)]
     [InlineData(10, 4, true, 6)]
     [InlineData(int.MaxValue, int.MaxValue, true, 0)]
-    public void Debit_refuses_what_the_balance_cannot_cover_and_saves_what_it_takes(int balance, int amount, bool accepted, int after)
+    public void DebitRefusesWhatTheBalanceCannotCoverAndSavesWhatItTakes(int balance, int amount, bool accepted, int after)
     {
         var (wallet, store) = LoadedWallet(balance);
         var trace = new EventTrace();
@@ -35,7 +35,7 @@ public sealed class WalletTests
     [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
     [InlineData(0, int.MinValue, 0)]
-    public void AdjustBalance_floors_at_zero_caps_at_the_largest_int_and_saves_once(int balance, int amount, int after)
+    public void AdjustBalanceFloorsAtZeroCapsAtTheLargestIntAndSavesOnce(int balance, int amount, int after)
     {
         var (wallet, store) = LoadedWallet(balance);
         var trace = new EventTrace();
@@ -49,7 +49,7 @@ public sealed class WalletTests
     }
 
     [Fact]
-    public void A_saturated_balance_is_kept_across_launches_and_spends_from_the_top()
+    public void ASaturatedBalanceIsKeptAcrossLaunchesAndSpendsFromTheTop()
     {
         var (wallet, store) = LoadedWallet(int.MaxValue - 100);
         wallet.Credit(1_000);
@@ -65,7 +65,7 @@ public sealed class WalletTests
     }
 
     [Fact]
-    public void A_direct_write_is_heard_but_not_saved_so_the_next_launch_shows_the_saved_balance()
+    public void ADirectWriteIsHeardButNotSavedSoTheNextLaunchShowsTheSavedBalance()
     {
         var (wallet, store) = LoadedWallet(40);
         var trace = new EventTrace();
@@ -83,7 +83,7 @@ public sealed class WalletTests
     }
 
     [Fact]
-    public void Credit_leaves_the_amount_for_the_cash_display_until_it_clears_it()
+    public void CreditLeavesTheAmountForTheCashDisplayUntilItClearsIt()
     {
         var (wallet, _) = LoadedWallet(0);
 
@@ -101,7 +101,7 @@ public sealed class WalletTests
     [InlineData(true, 1234, 1234)]
     [InlineData(true, -7, 0)]
     [InlineData(true, int.MaxValue, int.MaxValue)]
-    public void Loading_reads_the_saved_balance_through_the_floor_raises_the_event_and_writes_nothing(bool saved, int stored, int expected)
+    public void LoadingReadsTheSavedBalanceThroughTheFloorRaisesTheEventAndWritesNothing(bool saved, int stored, int expected)
     {
         var store = new RecordingStore();
         if (saved)
@@ -122,7 +122,7 @@ public sealed class WalletTests
     }
 
     [Fact]
-    public void Any_sequence_of_operations_matches_a_saturating_model_and_saves_exactly_its_changes()
+    public void AnySequenceOfOperationsMatchesASaturatingModelAndSavesExactlyItsChanges()
     {
         // Amounts lean towards the extremes so sums near int.MaxValue and int.MinValue come up often.
         Gen<int> amount = Gen.OneOf(Gen.Int[-1_000, 1_000], Gen.Int, Gen.OneOfConst(int.MaxValue, int.MinValue, int.MaxValue - 1, 0));

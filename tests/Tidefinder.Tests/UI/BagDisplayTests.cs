@@ -12,7 +12,7 @@ public sealed class BagDisplayTests
     [InlineData("en-US", "1000", 0, "1,000")]
     [InlineData("de-DE", "1000", 0, "1.000")]
     [InlineData("en-US", "12.9", 2, "10")] // a fractional size counts only its whole places
-    public void Shows_the_free_places_left(string culture, string size, int items, string shown)
+    public void ShowsTheFreePlacesLeft(string culture, string size, int items, string shown)
     {
         using var scope = new CultureScope(culture);
         var rig = new HudRig();
@@ -28,7 +28,7 @@ public sealed class BagDisplayTests
     }
 
     [Fact]
-    public void Follows_each_pickup_and_picks_up_a_bought_size_at_the_next_reset()
+    public void FollowsEachPickupAndPicksUpABoughtSizeAtTheNextReset()
     {
         using var scope = new CultureScope("en-US");
         var rig = new HudRig();

@@ -15,19 +15,19 @@ public sealed class BatteryDisplayTests
     [InlineData(30f, 30f, "0s", 0f)]
     [InlineData(30f, 45f, "0s", 0f)] // never below empty
     [InlineData(1500f, 0f, "1,500s", 1f)]
-    public void Shows_the_remaining_time_and_fill(float capacity, float usedSeconds, string shown, float fill)
+    public void ShowsTheRemainingTimeAndFill(float capacity, float usedSeconds, string shown, float fill)
     {
         using var scope = new CultureScope("en-US");
         var rig = new HudRig();
-        const float speed = 2.5f;
-        var position = new Position("position", speed) { MaxValue = 10_000f };
+        const float Speed = 2.5f;
+        var position = new Position("position", Speed) { MaxValue = 10_000f };
         var obj = rig.Scene.CreateObject("battery", rig.Screen);
         Label label = obj.AddComponent<Label>();
         Image bar = rig.Scene.CreateObject("fill", obj).AddComponent<Image>();
         var battery = (Battery)Tracks.Create(nameof(Battery), rig.Store, capacity.ToString(System.Globalization.CultureInfo.InvariantCulture));
         BatteryDisplay display = obj.AddComponent(new BatteryDisplay(battery, position, label, bar));
 
-        position.Value = usedSeconds * speed;
+        position.Value = usedSeconds * Speed;
         rig.Step();
 
         Assert.Equal(shown, display.TimeLabel.Text);

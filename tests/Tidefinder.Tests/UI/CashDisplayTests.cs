@@ -14,11 +14,11 @@ public sealed class CashDisplayTests
     [InlineData(100, 103, 0.6f, 102)] // 101.8
     [InlineData(0, 1_000_000, 0.25f, 250_000)]
     [InlineData(2_147_483_000, 2_147_483_647, 1f, int.MaxValue)]
-    public void Counts_to_the_nearest_amount_with_ties_to_even(long from, long to, float progress, int shown) =>
+    public void CountsToTheNearestAmountWithTiesToEven(long from, long to, float progress, int shown) =>
         Assert.Equal(shown, CashDisplay.CountValue(from, to, progress));
 
     [Fact]
-    public void A_debit_shows_at_once_without_a_sound()
+    public void ADebitShowsAtOnceWithoutASound()
     {
         using var culture = new CultureScope("en-US");
         var rig = new HudRig(Frame);
@@ -36,7 +36,7 @@ public sealed class CashDisplayTests
     }
 
     [Fact]
-    public void A_credit_made_behind_hidden_screens_is_counted_up_by_the_first_display_shown()
+    public void ACreditMadeBehindHiddenScreensIsCountedUpByTheFirstDisplayShown()
     {
         var rig = new HudRig(Frame);
         rig.Wallet.Balance = 100;
@@ -78,7 +78,7 @@ public sealed class CashDisplayTests
     }
 
     [Fact]
-    public void The_count_ends_on_the_balance_of_that_moment_and_a_new_change_replaces_it()
+    public void TheCountEndsOnTheBalanceOfThatMomentAndANewChangeReplacesIt()
     {
         var rig = new HudRig(Frame);
         rig.Wallet.Balance = 100;

@@ -10,7 +10,7 @@ public sealed class CollectedItemTests
     [InlineData(null, 0, "coin", true, "coin", 1)]
     [InlineData("coin", 1, "coin", true, "coin", 2)]
     [InlineData("coin", 4, "ring", false, "coin", 4)]
-    public void A_slot_takes_the_first_kind_offered_and_then_only_more_of_it(
+    public void ASlotTakesTheFirstKindOfferedAndThenOnlyMoreOfIt(
         string? heldKind, int heldQuantity, string offered, bool accepted, string shownKind, int shownQuantity)
     {
         var rig = new RewardsDisplayRig();
@@ -29,7 +29,7 @@ public sealed class CollectedItemTests
     }
 
     [Fact]
-    public void A_filled_slot_shows_the_icon_at_its_art_size_and_sizes_its_layout_below_it()
+    public void AFilledSlotShowsTheIconAtItsArtSizeAndSizesItsLayoutBelowIt()
     {
         var rig = new RewardsDisplayRig();
         CollectedItem slot = rig.CollectionDisplay.ClonableItem!;
@@ -43,7 +43,7 @@ public sealed class CollectedItemTests
     }
 
     [Fact]
-    public void Large_quantities_are_written_with_thousands_separators()
+    public void LargeQuantitiesAreWrittenWithThousandsSeparators()
     {
         using var culture = new CultureScope("en-US");
         var rig = new RewardsDisplayRig();
@@ -55,7 +55,7 @@ public sealed class CollectedItemTests
     }
 
     [Fact]
-    public void A_cleared_slot_is_empty_hidden_and_takes_any_kind_again()
+    public void AClearedSlotIsEmptyHiddenAndTakesAnyKindAgain()
     {
         var rig = new RewardsDisplayRig();
         CollectedItem slot = rig.CollectionDisplay.ClonableItem!;

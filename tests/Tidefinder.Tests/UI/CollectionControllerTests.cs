@@ -13,7 +13,7 @@ public sealed class CollectionControllerTests
     [Theory]
     [InlineData(1, 1f)]
     [InlineData(0, -1f)]
-    public void A_pickup_pops_spins_drops_and_fades_its_picture_at_the_dig_spot(int draw, float direction)
+    public void APickupPopsSpinsDropsAndFadesItsPictureAtTheDigSpot(int draw, float direction)
     {
         var random = new ScriptedRandom(ints: [draw]);
         var rig = new HudRig(random: random);
@@ -60,7 +60,7 @@ public sealed class CollectionControllerTests
     }
 
     [Fact]
-    public void More_pickups_than_views_restart_the_first_view_with_the_newest()
+    public void MorePickupsThanViewsRestartTheFirstViewWithTheNewest()
     {
         var rig = new HudRig(random: new SeededRandom(7));
         CollectionController pictures = rig.PicturePool(2);
@@ -90,7 +90,7 @@ public sealed class CollectionControllerTests
     }
 
     [Fact]
-    public void A_warm_pool_creates_nothing_and_its_running_effects_allocate_nothing()
+    public void AWarmPoolCreatesNothingAndItsRunningEffectsAllocateNothing()
     {
         var rig = new HudRig(random: new SeededRandom(3));
         CollectionController pictures = rig.PicturePool(2);

@@ -9,7 +9,7 @@ namespace Tidefinder.Tests.UI;
 public sealed class CollectionDisplayTests
 {
     [Fact]
-    public void The_strip_fills_during_the_run_with_one_slot_per_kind_in_order_of_first_find()
+    public void TheStripFillsDuringTheRunWithOneSlotPerKindInOrderOfFirstFind()
     {
         using var culture = new CultureScope("en-US");
         var rig = new RewardsDisplayRig();
@@ -28,7 +28,7 @@ public sealed class CollectionDisplayTests
     }
 
     [Fact]
-    public void Only_kinds_never_banked_before_carry_the_new_marker_however_many_the_bag_holds()
+    public void OnlyKindsNeverBankedBeforeCarryTheNewMarkerHoweverManyTheBagHolds()
     {
         var rig = new RewardsDisplayRig();
 
@@ -39,7 +39,7 @@ public sealed class CollectionDisplayTests
     }
 
     [Fact]
-    public void A_new_slot_scrolls_the_strip_back_to_its_start_and_more_of_a_kind_does_not()
+    public void ANewSlotScrollsTheStripBackToItsStartAndMoreOfAKindDoesNot()
     {
         var rig = new RewardsDisplayRig();
         Treasure coin = rig.Treasure("coin", 10);
@@ -54,7 +54,7 @@ public sealed class CollectionDisplayTests
     }
 
     [Fact]
-    public void Later_runs_reuse_the_cleared_slots_and_clone_only_for_kinds_beyond_them()
+    public void LaterRunsReuseTheClearedSlotsAndCloneOnlyForKindsBeyondThem()
     {
         var rig = new RewardsDisplayRig();
         rig.Bag(rig.Treasure("coin", 10), rig.Treasure("ring", 25));
@@ -79,7 +79,7 @@ public sealed class CollectionDisplayTests
     }
 
     [Fact]
-    public void Showing_the_strip_stops_any_leftover_motion()
+    public void ShowingTheStripStopsAnyLeftoverMotion()
     {
         var rig = new RewardsDisplayRig();
         rig.CollectionDisplay.SceneObject.SetActive(false);
@@ -95,7 +95,7 @@ public sealed class CollectionDisplayTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(5)]
-    public void A_bag_narrower_than_the_strip_sits_in_its_middle(int kinds)
+    public void ABagNarrowerThanTheStripSitsInItsMiddle(int kinds)
     {
         var rig = new RewardsDisplayRig();
         for (int i = 0; i < kinds; i++)
@@ -112,16 +112,16 @@ public sealed class CollectionDisplayTests
     }
 
     [Fact]
-    public void A_bag_wider_than_the_strip_starts_one_edge_in_from_its_left_and_scrolls()
+    public void ABagWiderThanTheStripStartsOneEdgeInFromItsLeftAndScrolls()
     {
         var rig = new RewardsDisplayRig();
-        const int kinds = 9;
-        for (int i = 0; i < kinds; i++)
+        const int Kinds = 9;
+        for (int i = 0; i < Kinds; i++)
         {
             rig.Bag(rig.Treasure("kind" + i, 10));
         }
 
-        (Rect view, Rect first, Rect last) = ShowStrip(rig, kinds);
+        (Rect view, Rect first, Rect last) = ShowStrip(rig, Kinds);
 
         float scale = view.Width / RewardsDisplayRig.StripWidth;
         Assert.Equal(RewardsDisplayRig.EdgePadding * scale, first.X - view.X, 1);
@@ -129,7 +129,7 @@ public sealed class CollectionDisplayTests
     }
 
     [Fact]
-    public void The_empty_bag_view_shows_only_while_no_slot_holds_a_treasure()
+    public void TheEmptyBagViewShowsOnlyWhileNoSlotHoldsATreasure()
     {
         var rig = new RewardsDisplayRig();
         Assert.True(rig.EmptyView.ActiveSelf);

@@ -39,7 +39,7 @@ public sealed class DeathDisplayTests
     [InlineData(Game.Death.BatteryEmpty, "battery")]
     [InlineData(Game.Death.DetectorBroken, "detector")]
     [InlineData((Game.Death)7, "detector")]
-    public void Only_the_banner_of_the_end_reason_drops_in(Game.Death death, string expected)
+    public void OnlyTheBannerOfTheEndReasonDropsIn(Game.Death death, string expected)
     {
         // A banner left showing by an earlier game over must not stay up beside this one.
         foreach (RectTransform banner in banners.Values)
@@ -56,7 +56,7 @@ public sealed class DeathDisplayTests
     }
 
     [Fact]
-    public void The_banner_drops_in_holds_and_flies_back_up_where_it_stays_parked()
+    public void TheBannerDropsInHoldsAndFliesBackUpWhereItStaysParked()
     {
         game.LastDeath = Game.Death.BagFull;
         RectTransform banner = banners["bag"];
@@ -89,7 +89,7 @@ public sealed class DeathDisplayTests
     }
 
     [Fact]
-    public void The_rise_eases_in_so_it_starts_slowly_from_the_resting_place()
+    public void TheRiseEasesInSoItStartsSlowlyFromTheRestingPlace()
     {
         game.LastDeath = Game.Death.BatteryEmpty;
         RectTransform banner = banners["battery"];

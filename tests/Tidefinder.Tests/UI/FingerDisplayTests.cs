@@ -11,7 +11,7 @@ public sealed class FingerDisplayTests
     private const float FrameTime = 0.5f;
 
     [Fact]
-    public void Pictures_flip_every_frame_time_starting_from_the_second_and_a_new_showing_carries_on()
+    public void PicturesFlipEveryFrameTimeStartingFromTheSecondAndANewShowingCarriesOn()
     {
         var harness = new SceneHarness(Frame);
         SceneObject finger = harness.Scene.CreateObject("finger");

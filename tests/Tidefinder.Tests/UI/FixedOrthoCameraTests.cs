@@ -13,7 +13,7 @@ public sealed class FixedOrthoCameraTests
     [InlineData(1080, 1920, 8.888889f)]
     [InlineData(1200, 1600, 6.666667f)]
     [InlineData(1920, 1080, 2.8125f)]
-    public void The_view_is_ten_units_wide_and_stands_on_zero(int width, int height, float size)
+    public void TheViewIsTenUnitsWideAndStandsOnZero(int width, int height, float size)
     {
         var harness = new SceneHarness();
         harness.Scene.Screen.SetSize(width, height);
@@ -32,7 +32,7 @@ public sealed class FixedOrthoCameraTests
     }
 
     [Fact]
-    public void A_resize_is_followed_by_the_next_frame_even_with_the_camera_attached_after_the_fit()
+    public void AResizeIsFollowedByTheNextFrameEvenWithTheCameraAttachedAfterTheFit()
     {
         var harness = new SceneHarness();
         SceneObject obj = harness.Scene.CreateObject("camera");

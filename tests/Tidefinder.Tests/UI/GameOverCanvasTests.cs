@@ -40,7 +40,7 @@ public sealed class GameOverCanvasTests
     }
 
     [Fact]
-    public void Game_over_alerts_the_death_at_once_and_shows_the_results_after_the_pause()
+    public void GameOverAlertsTheDeathAtOnceAndShowsTheResultsAfterThePause()
     {
         screen.GameStateChanged(Game.State.GameOver);
 
@@ -61,7 +61,7 @@ public sealed class GameOverCanvasTests
     }
 
     [Fact]
-    public void A_repeated_game_over_restarts_the_sequence_and_banks_the_bag_once()
+    public void ARepeatedGameOverRestartsTheSequenceAndBanksTheBagOnce()
     {
         screen.GameStateChanged(Game.State.GameOver);
         rig.Harness.StepSeconds(0.5f);
@@ -76,7 +76,7 @@ public sealed class GameOverCanvasTests
     [InlineData(Game.State.Playing, true)]
     [InlineData(Game.State.Paused, true)]
     [InlineData(Game.State.None, false)]
-    public void Only_the_menu_state_hides_the_screen_and_cuts_the_sequence_short(Game.State state, bool resultsShown)
+    public void OnlyTheMenuStateHidesTheScreenAndCutsTheSequenceShort(Game.State state, bool resultsShown)
     {
         screen.GameStateChanged(Game.State.GameOver);
         rig.Harness.StepSeconds(0.5f);
@@ -90,7 +90,7 @@ public sealed class GameOverCanvasTests
     }
 
     [Fact]
-    public void Returning_to_the_menu_after_the_results_clears_the_strip_and_hides_the_screen()
+    public void ReturningToTheMenuAfterTheResultsClearsTheStripAndHidesTheScreen()
     {
         screen.GameStateChanged(Game.State.GameOver);
         rig.Harness.StepSeconds(2f);

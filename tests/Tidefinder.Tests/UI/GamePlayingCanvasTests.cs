@@ -31,7 +31,7 @@ public sealed class GamePlayingCanvasTests
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void Each_button_clicks_then_writes_its_state_and_only_while_it_is_on_screen(string states, string button, string[] expected)
+    public void EachButtonClicksThenWritesItsStateAndOnlyWhileItIsOnScreen(string states, string button, string[] expected)
     {
         foreach (string state in states.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -49,7 +49,7 @@ public sealed class GamePlayingCanvasTests
     }
 
     [Fact]
-    public void Aborting_from_the_pause_controls_drops_the_run_and_returns_to_an_opaque_menu()
+    public void AbortingFromThePauseControlsDropsTheRunAndReturnsToAnOpaqueMenu()
     {
         rig.Tap(UIControllerRig.PlayButton);
         rig.Run.Harness.Step(2);

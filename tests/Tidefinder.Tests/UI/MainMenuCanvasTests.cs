@@ -8,7 +8,7 @@ public sealed class MainMenuCanvasTests
     private readonly UIControllerRig rig = new UIControllerRig().Start();
 
     [Fact]
-    public void Play_fades_the_menu_out_over_a_tenth_of_a_second_then_starts_the_run_on_the_next_frame()
+    public void PlayFadesTheMenuOutOverATenthOfASecondThenStartsTheRunOnTheNextFrame()
     {
         rig.Run.TraceStates();
         int mark = rig.Run.Mark;
@@ -31,7 +31,7 @@ public sealed class MainMenuCanvasTests
     }
 
     [Fact]
-    public void A_second_press_during_the_fade_does_not_start_the_run_twice()
+    public void ASecondPressDuringTheFadeDoesNotStartTheRunTwice()
     {
         rig.Run.TraceStates();
         int mark = rig.Run.Mark;
@@ -47,7 +47,7 @@ public sealed class MainMenuCanvasTests
     }
 
     [Fact]
-    public void A_fade_cut_short_by_the_menu_state_leaves_the_menu_opaque_and_no_run_started()
+    public void AFadeCutShortByTheMenuStateLeavesTheMenuOpaqueAndNoRunStarted()
     {
         rig.Run.TraceStates();
         int mark = rig.Run.Mark;

@@ -12,7 +12,7 @@ public sealed class RewardsAdsButtonTests
     [InlineData(true, Result.Finished, "watched:True", Kind.AdComplete)]
     [InlineData(true, Result.Skipped, "failed", Kind.AdSkip)]
     [InlineData(false, Result.Failed, "failed", Kind.AdSkip)]
-    public void An_offer_reports_each_step_with_the_parameters_it_was_made_with(bool special, Result result, string heard, Kind last)
+    public void AnOfferReportsEachStepWithTheParametersItWasMadeWith(bool special, Result result, string heard, Kind last)
     {
         var rig = new RewardsDisplayRig();
         rig.Display.SceneObject.SetActive(true);
@@ -43,7 +43,7 @@ public sealed class RewardsAdsButtonTests
     }
 
     [Fact]
-    public void An_ad_whose_placement_is_not_ready_fails_and_reports_a_skip()
+    public void AnAdWhosePlacementIsNotReadyFailsAndReportsASkip()
     {
         var rig = new RewardsDisplayRig();
         int failures = 0;
@@ -60,7 +60,7 @@ public sealed class RewardsAdsButtonTests
     }
 
     [Fact]
-    public void A_new_offer_replaces_the_parameters_of_the_last_one()
+    public void ANewOfferReplacesTheParametersOfTheLastOne()
     {
         var rig = new RewardsDisplayRig();
         rig.NormalButton.OfferAd(1, 10);

@@ -37,7 +37,7 @@ public sealed class RewardsDisplayTests
 
     [Theory]
     [MemberData(nameof(OfferCases))]
-    public void At_most_one_ad_is_offered_and_a_triple_that_is_not_ready_falls_back_to_the_double(
+    public void AtMostOneAdIsOfferedAndATripleThatIsNotReadyFallsBackToTheDouble(
         float[] draws, float showChance, float tripleChance, bool normalReady, bool specialReady, Offer expected, int drawn, string[] asked)
     {
         var random = new ScriptedRandom(draws);
@@ -69,7 +69,7 @@ public sealed class RewardsDisplayTests
     [InlineData(true, null, 90, 90, 1, 2)]
     [InlineData(false, false, 45, 90, 2, 1)]
     [InlineData(true, true, 90, 270, 3, 2)]
-    public void The_bag_is_valued_multiplied_and_claimed_into_the_wallet(
+    public void TheBagIsValuedMultipliedAndClaimedIntoTheWallet(
         bool midas, bool? watchedSpecial, int offered, int total, int adMultiplier, int midasMultiplier)
     {
         using var culture = new CultureScope("en-US");
@@ -105,7 +105,7 @@ public sealed class RewardsDisplayTests
     }
 
     [Fact]
-    public void A_skipped_ad_leaves_the_total_and_an_empty_bag_is_offered_nothing()
+    public void ASkippedAdLeavesTheTotalAndAnEmptyBagIsOfferedNothing()
     {
         var rig = new RewardsDisplayRig();
         rig.Ads.SetReady(Normal, true);
@@ -131,7 +131,7 @@ public sealed class RewardsDisplayTests
     }
 
     [Fact]
-    public void Showing_the_results_banks_every_find_before_the_unlock_check_while_the_wallet_waits_for_the_claim()
+    public void ShowingTheResultsBanksEveryFindBeforeTheUnlockCheckWhileTheWalletWaitsForTheClaim()
     {
         var rig = new RewardsDisplayRig(showChance: 0f);
         Treasure coin = rig.Treasure("coin", 10, banked: 5);
@@ -154,7 +154,7 @@ public sealed class RewardsDisplayTests
     }
 
     [Fact]
-    public void The_claim_pays_empties_the_bag_keeps_the_valued_list_and_returns_to_the_menu()
+    public void TheClaimPaysEmptiesTheBagKeepsTheValuedListAndReturnsToTheMenu()
     {
         var rig = new RewardsDisplayRig(showChance: 0f);
         rig.Bag(rig.Treasure("coin", 10), rig.Treasure("ring", 25));
@@ -174,7 +174,7 @@ public sealed class RewardsDisplayTests
     }
 
     [Fact]
-    public void A_claim_past_the_largest_balance_saturates_instead_of_wrapping()
+    public void AClaimPastTheLargestBalanceSaturatesInsteadOfWrapping()
     {
         var rig = new RewardsDisplayRig(showChance: 0f);
         rig.Wallet.Balance = int.MaxValue - 5;
@@ -192,7 +192,7 @@ public sealed class RewardsDisplayTests
     [InlineData(27f, 200f, 14)]
     [InlineData(200f, 200f, 100)]
     [InlineData(0f, 0f, 0)]
-    public void The_claim_reports_how_far_the_run_got_rounded_half_to_even(float value, float max, int percent)
+    public void TheClaimReportsHowFarTheRunGotRoundedHalfToEven(float value, float max, int percent)
     {
         var rig = new RewardsDisplayRig(showChance: 0f);
         rig.Position.MaxValue = max;
@@ -210,7 +210,7 @@ public sealed class RewardsDisplayTests
     }
 
     [Fact]
-    public void The_panel_fades_in_over_half_a_second()
+    public void ThePanelFadesInOverHalfASecond()
     {
         var rig = new RewardsDisplayRig(showChance: 0f);
         rig.Harness.Step();

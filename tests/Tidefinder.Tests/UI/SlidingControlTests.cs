@@ -14,7 +14,7 @@ public sealed class SlidingControlTests
     private const float Y = -300f;
 
     [Fact]
-    public void Each_showing_jumps_out_by_the_offset_waits_then_eases_home_to_x_zero_keeping_its_height()
+    public void EachShowingJumpsOutByTheOffsetWaitsThenEasesHomeToXZeroKeepingItsHeight()
     {
         var harness = new SceneHarness(Frame);
         SceneObject panel = harness.Scene.CreateObject("panel");
@@ -50,7 +50,7 @@ public sealed class SlidingControlTests
     }
 
     [Fact]
-    public void Re_enabling_the_component_restarts_the_slide_instead_of_running_two()
+    public void ReEnablingTheComponentRestartsTheSlideInsteadOfRunningTwo()
     {
         var harness = new SceneHarness(Frame);
         SceneObject panel = harness.Scene.CreateObject("panel");

@@ -16,7 +16,7 @@ public sealed class SoundControlTests
     [Theory]
     [InlineData(false, "sound on")]
     [InlineData(true, "sound off")]
-    public void The_icon_shows_the_saved_switch_once_started(bool savedDisabled, string icon)
+    public void TheIconShowsTheSavedSwitchOnceStarted(bool savedDisabled, string icon)
     {
         var store = new MemoryPreferenceStore();
         store.SetBool(Preferences.KeySoundDisabled, savedDisabled);
@@ -30,7 +30,7 @@ public sealed class SoundControlTests
     }
 
     [Fact]
-    public void Tapping_the_bound_button_saves_the_flipped_switch_and_the_icon_follows_until_destroyed()
+    public void TappingTheBoundButtonSavesTheFlippedSwitchAndTheIconFollowsUntilDestroyed()
     {
         var store = new RecordingStore();
         var rig = new TintButtonRig();

@@ -25,7 +25,7 @@ public sealed class TintButtonTests
 
     [Theory]
     [MemberData(nameof(Taps))]
-    public void A_click_plays_the_sound_then_calls_every_listener_unless_cancelled_or_disabled(string steps, string[] expected)
+    public void AClickPlaysTheSoundThenCallsEveryListenerUnlessCancelledOrDisabled(string steps, string[] expected)
     {
         var rig = new TintButtonRig();
         foreach (char step in steps)
@@ -74,7 +74,7 @@ public sealed class TintButtonTests
 
     [Theory]
     [MemberData(nameof(Hovers))]
-    public void Under_the_mouse_a_button_lightens_between_rest_and_pressed(string steps, string expected)
+    public void UnderTheMouseAButtonLightensBetweenRestAndPressed(string steps, string expected)
     {
         var rig = new TintButtonRig();
         rig.Scene.Input.SetPointer(TintButtonRig.OffButton, false);
@@ -112,7 +112,7 @@ public sealed class TintButtonTests
     }
 
     [Fact]
-    public void A_press_darkens_every_graphic_over_a_tenth_of_a_second_and_the_release_brings_it_back()
+    public void APressDarkensEveryGraphicOverATenthOfASecondAndTheReleaseBringsItBack()
     {
         var rig = new TintButtonRig();
         rig.Image.Color = Color.Black;
@@ -134,7 +134,7 @@ public sealed class TintButtonTests
     }
 
     [Fact]
-    public void Disabled_writes_before_the_first_enabling_and_on_re_enabling_apply_at_once_and_later_ones_fade()
+    public void DisabledWritesBeforeTheFirstEnablingAndOnReEnablingApplyAtOnceAndLaterOnesFade()
     {
         var rig = new TintButtonRig(active: false);
         rig.Button.Disabled = true;
@@ -159,7 +159,7 @@ public sealed class TintButtonTests
     }
 
     [Fact]
-    public void Without_visuals_disabling_never_recolours_and_without_graphics_nothing_breaks()
+    public void WithoutVisualsDisablingNeverRecoloursAndWithoutGraphicsNothingBreaks()
     {
         var rig = new TintButtonRig();
         rig.Button.SetDisabledWithoutVisuals(true);
@@ -179,7 +179,7 @@ public sealed class TintButtonTests
     }
 
     [Fact]
-    public void A_quick_tap_grows_towards_the_press_scale_then_shrinks_back_to_exactly_one_from_where_it_got()
+    public void AQuickTapGrowsTowardsThePressScaleThenShrinksBackToExactlyOneFromWhereItGot()
     {
         var rig = new TintButtonRig(growOnPress: true);
         rig.Press(TintButtonRig.OnButton);
@@ -200,7 +200,7 @@ public sealed class TintButtonTests
     }
 
     [Fact]
-    public void A_held_press_settles_at_the_press_scale_and_showing_the_button_again_resets_it()
+    public void AHeldPressSettlesAtThePressScaleAndShowingTheButtonAgainResetsIt()
     {
         var rig = new TintButtonRig(growOnPress: true);
         rig.Press(TintButtonRig.OnButton);
@@ -213,7 +213,7 @@ public sealed class TintButtonTests
     }
 
     [Fact]
-    public void Cancel_lets_go_of_the_press_and_a_disabled_button_keeps_its_faded_look()
+    public void CancelLetsGoOfThePressAndADisabledButtonKeepsItsFadedLook()
     {
         var rig = new TintButtonRig(growOnPress: true);
         rig.Press(TintButtonRig.OnButton);

@@ -21,7 +21,7 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void Setup_shows_the_switcher_prepares_every_screen_in_order_then_applies_the_current_state()
+    public void SetupShowsTheSwitcherPreparesEveryScreenInOrderThenAppliesTheCurrentState()
     {
         game.CurrentState = Game.State.Paused;
 
@@ -38,7 +38,7 @@ public sealed class UIControllerTests
     [InlineData(Game.State.Playing)]
     [InlineData(Game.State.Paused)]
     [InlineData(Game.State.GameOver)]
-    public void Every_write_of_the_state_reaches_each_screen_once_in_order_even_after_a_second_setup(Game.State state)
+    public void EveryWriteOfTheStateReachesEachScreenOnceInOrderEvenAfterASecondSetup(Game.State state)
     {
         controller.Setup();
         controller.Setup();
@@ -52,7 +52,7 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void A_destroyed_switcher_no_longer_hears_the_state()
+    public void ADestroyedSwitcherNoLongerHearsTheState()
     {
         controller.Setup();
         harness.Scene.Destroy(root);
@@ -77,7 +77,7 @@ public sealed class UIControllerTests
     [InlineData("Playing GameOver GameOver", "")]
     [InlineData("Playing GameOver None", "menu")]
     [InlineData("Playing None None", "menu")]
-    public void Each_state_shows_its_screen(string states, string expected)
+    public void EachStateShowsItsScreen(string states, string expected)
     {
         var rig = new UIControllerRig().Start();
         rig.Group.Alpha = 0.5f;
@@ -95,7 +95,7 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void Start_up_applies_the_current_state_then_the_menu_state_leaving_only_the_menu_shown_at_full_alpha()
+    public void StartUpAppliesTheCurrentStateThenTheMenuStateLeavingOnlyTheMenuShownAtFullAlpha()
     {
         var rig = new UIControllerRig();
         rig.Game.CurrentState = Game.State.Paused;

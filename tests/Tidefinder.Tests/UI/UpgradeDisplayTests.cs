@@ -21,7 +21,7 @@ public sealed class UpgradeDisplayTests
 
     [Theory]
     [MemberData(nameof(Rows))]
-    public void A_row_shows_level_from_one_the_next_price_or_max_and_enables_buying_only_when_affordable(
+    public void ARowShowsLevelFromOneTheNextPriceOrMaxAndEnablesBuyingOnlyWhenAffordable(
         int level, int balance, string levelText, string costText, bool disabled, string effect)
     {
         using var culture = new CultureScope("en-US");
@@ -38,7 +38,7 @@ public sealed class UpgradeDisplayTests
     }
 
     [Fact]
-    public void Buying_debits_the_price_saves_the_level_redraws_and_reports_what_was_spent_before_the_purchase()
+    public void BuyingDebitsThePriceSavesTheLevelRedrawsAndReportsWhatWasSpentBeforeThePurchase()
     {
         using var culture = new CultureScope("en-US");
         var rig = new ShopRig();
@@ -71,7 +71,7 @@ public sealed class UpgradeDisplayTests
     }
 
     [Fact]
-    public void Buying_the_last_level_shows_max_disabled_and_reports_the_final_level_count()
+    public void BuyingTheLastLevelShowsMaxDisabledAndReportsTheFinalLevelCount()
     {
         using var culture = new CultureScope("en-US");
         var rig = new ShopRig();
@@ -91,7 +91,7 @@ public sealed class UpgradeDisplayTests
     [Theory]
     [InlineData(0, 249)]
     [InlineData(3, int.MaxValue)]
-    public void A_press_that_cannot_buy_changes_and_reports_nothing(int level, int balance)
+    public void APressThatCannotBuyChangesAndReportsNothing(int level, int balance)
     {
         var rig = new ShopRig();
         rig.SetLevel(nameof(Depth), level);
@@ -110,7 +110,7 @@ public sealed class UpgradeDisplayTests
     }
 
     [Fact]
-    public void Every_row_follows_the_shared_wallet_and_its_own_track_until_destroyed()
+    public void EveryRowFollowsTheSharedWalletAndItsOwnTrackUntilDestroyed()
     {
         using var culture = new CultureScope("en-US");
         var rig = new ShopRig();

@@ -18,7 +18,7 @@ public sealed class UpgradesButtonTests
 
     [Theory]
     [MemberData(nameof(Counts))]
-    public void The_badge_counts_each_affordable_track_against_the_whole_balance(int[] levels, int balance, string count, bool shown)
+    public void TheBadgeCountsEachAffordableTrackAgainstTheWholeBalance(int[] levels, int balance, string count, bool shown)
     {
         var rig = new ShopRig();
         SetLevels(rig, levels);
@@ -31,7 +31,7 @@ public sealed class UpgradesButtonTests
     }
 
     [Fact]
-    public void The_badge_counts_only_its_own_tracks_and_recounts_on_every_balance_or_level_change_until_destroyed()
+    public void TheBadgeCountsOnlyItsOwnTracksAndRecountsOnEveryBalanceOrLevelChangeUntilDestroyed()
     {
         var rig = new ShopRig();
         UpgradesButton badge = rig.AddBadge(nameof(Depth), nameof(Battery));

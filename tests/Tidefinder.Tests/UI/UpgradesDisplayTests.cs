@@ -14,7 +14,7 @@ public sealed class UpgradesDisplayTests
     private static readonly Vector2 Closed = new(0f, 40f - 960f);
 
     [Fact]
-    public void Opening_plays_the_parrot_shows_cover_and_panel_and_eases_up_from_one_panel_height_below()
+    public void OpeningPlaysTheParrotShowsCoverAndPanelAndEasesUpFromOnePanelHeightBelow()
     {
         var shop = new Shop();
 
@@ -36,7 +36,7 @@ public sealed class UpgradesDisplayTests
     }
 
     [Fact]
-    public void Closing_plays_both_sounds_swaps_the_buttons_slides_down_and_then_deactivates_panel_and_cover()
+    public void ClosingPlaysBothSoundsSwapsTheButtonsSlidesDownAndThenDeactivatesPanelAndCover()
     {
         var shop = new Shop();
         shop.Display.Show();
@@ -54,7 +54,7 @@ public sealed class UpgradesDisplayTests
     }
 
     [Fact]
-    public void Closing_while_still_opening_lets_both_slides_run_and_ends_closed()
+    public void ClosingWhileStillOpeningLetsBothSlidesRunAndEndsClosed()
     {
         var shop = new Shop();
         shop.Display.Show();

@@ -20,7 +20,7 @@ public sealed class ValueControllerTests
 
     [Theory]
     [MemberData(nameof(Tags))]
-    public void A_pickup_pops_its_price_at_the_dig_spot(bool midas, int value, string text, Color color)
+    public void APickupPopsItsPriceAtTheDigSpot(bool midas, int value, string text, Color color)
     {
         using var culture = new CultureScope("en-US");
         var rig = new HudRig();
@@ -38,7 +38,7 @@ public sealed class ValueControllerTests
     }
 
     [Fact]
-    public void The_tag_pops_in_rises_fades_and_frees_itself()
+    public void TheTagPopsInRisesFadesAndFreesItself()
     {
         var rig = new HudRig();
         ValueController tags = rig.TagPool(1);
@@ -70,7 +70,7 @@ public sealed class ValueControllerTests
     }
 
     [Fact]
-    public void More_pickups_than_tags_restart_the_first_tag_with_the_newest()
+    public void MorePickupsThanTagsRestartTheFirstTagWithTheNewest()
     {
         using var culture = new CultureScope("en-US");
         var rig = new HudRig();
@@ -95,7 +95,7 @@ public sealed class ValueControllerTests
     }
 
     [Fact]
-    public void Hiding_the_screen_frees_a_running_tag_for_good()
+    public void HidingTheScreenFreesARunningTagForGood()
     {
         var rig = new HudRig();
         ValueController tags = rig.TagPool(2);

@@ -21,7 +21,7 @@ public sealed class BeachBallControllerTests
     [InlineData(0.5f, BeachBallController.Direction.Right, -XOffset)]
     [InlineData(0.51f, BeachBallController.Direction.Left, XOffset)]
     [InlineData(1f, BeachBallController.Direction.Left, XOffset)]
-    public void The_waiting_ball_sits_off_to_one_side_with_its_trigger_area_on_the_centre_line(
+    public void TheWaitingBallSitsOffToOneSideWithItsTriggerAreaOnTheCentreLine(
         float u, BeachBallController.Direction direction, float startX)
     {
         var random = new ScriptedRandom(floats: [u]);
@@ -48,7 +48,7 @@ public sealed class BeachBallControllerTests
     [Theory]
     [InlineData(0.5f, -1f)]
     [InlineData(0.9f, 1f)]
-    public void The_detector_sets_the_ball_rolling_across_in_two_seconds_at_a_draw_of_point_nine(float u, float spinSign)
+    public void TheDetectorSetsTheBallRollingAcrossInTwoSecondsAtADrawOfPointNine(float u, float spinSign)
     {
         var random = new ScriptedRandom(floats: [u, 0.9f]);
         var rig = new ObstacleRig(random, Frame);
@@ -77,7 +77,7 @@ public sealed class BeachBallControllerTests
     }
 
     [Fact]
-    public void A_ball_hidden_mid_roll_stops_at_once_and_its_next_showing_waits_at_the_start_again()
+    public void ABallHiddenMidRollStopsAtOnceAndItsNextShowingWaitsAtTheStartAgain()
     {
         var random = new ScriptedRandom(floats: [0.2f, 1f, 0.8f]);
         var rig = new ObstacleRig(random, Frame);
@@ -102,7 +102,7 @@ public sealed class BeachBallControllerTests
     }
 
     [Fact]
-    public void A_rolling_ball_allocates_nothing_per_frame()
+    public void ARollingBallAllocatesNothingPerFrame()
     {
         var rig = new ObstacleRig(new SeededRandom(5), Frame);
         BeachBallController ball = rig.BeachBall(XOffset, RotateSpeed);

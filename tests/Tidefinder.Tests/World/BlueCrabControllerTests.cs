@@ -24,7 +24,7 @@ public sealed class BlueCrabControllerTests
     [InlineData(-1f, -2f)]
     [InlineData(0f, 0f)]
     [InlineData(0.75f, 1.5f)]
-    public void The_waiting_crab_rests_at_a_drawn_place_across_the_beach_at_its_spawns_distance(float r, float x)
+    public void TheWaitingCrabRestsAtADrawnPlaceAcrossTheBeachAtItsSpawnsDistance(float r, float x)
     {
         var random = new ScriptedRandom(floats: [r]);
         var rig = new ObstacleRig(random, Frame);
@@ -43,7 +43,7 @@ public sealed class BlueCrabControllerTests
     [Theory]
     [InlineData(0.5f, -1f)]
     [InlineData(0.75f, 1f)]
-    public void The_detector_sends_the_crab_fleeing_to_a_side_by_a_draw_with_one_scurry(float u, float side)
+    public void TheDetectorSendsTheCrabFleeingToASideByADrawWithOneScurry(float u, float side)
     {
         var random = new ScriptedRandom(floats: [0.5f, u]);
         var rig = new ObstacleRig(random, Frame);
@@ -66,7 +66,7 @@ public sealed class BlueCrabControllerTests
     }
 
     [Fact]
-    public void The_scuttle_cycles_past_the_end_of_the_flee_until_hidden_and_carries_on_at_the_next_flee()
+    public void TheScuttleCyclesPastTheEndOfTheFleeUntilHiddenAndCarriesOnAtTheNextFlee()
     {
         var random = new ScriptedRandom(floats: [0f, 0f, 0f, 0f]);
         var rig = new ObstacleRig(random, Frame);
@@ -98,7 +98,7 @@ public sealed class BlueCrabControllerTests
     }
 
     [Fact]
-    public void A_crab_hidden_mid_flee_stops_at_once_and_rests_again_when_next_shown()
+    public void ACrabHiddenMidFleeStopsAtOnceAndRestsAgainWhenNextShown()
     {
         var random = new ScriptedRandom(floats: [0f, 1f, 1f]);
         var rig = new ObstacleRig(random, Frame);

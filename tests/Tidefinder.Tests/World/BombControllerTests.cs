@@ -10,7 +10,7 @@ public sealed class BombControllerTests
     private static readonly Vector2 Spot = new(0f, 10f);
 
     [Fact]
-    public void A_completed_bomb_explodes_once_costing_one_hit_and_leaves_the_detector_free()
+    public void ACompletedBombExplodesOnceCostingOneHitAndLeavesTheDetectorFree()
     {
         // The bomb's own speed, not the upgrade's: 2 per second is half a second of steps.
         var rig = new SiteRig(detectionRate: 0.1f);
@@ -43,7 +43,7 @@ public sealed class BombControllerTests
     }
 
     [Fact]
-    public void Showing_again_rearms_the_bomb_with_a_fresh_turn()
+    public void ShowingAgainRearmsTheBombWithAFreshTurn()
     {
         var random = new ScriptedRandom(ints: [40, 300]);
         var rig = new SiteRig(random);
@@ -71,7 +71,7 @@ public sealed class BombControllerTests
     [InlineData(Game.State.Paused, false)]
     [InlineData(Game.State.None, false)]
     [InlineData(Game.State.GameOver, false)]
-    public void Only_a_bomb_in_play_starts_a_detection(Game.State state, bool detects)
+    public void OnlyABombInPlayStartsADetection(Game.State state, bool detects)
     {
         var rig = new SiteRig();
         rig.Game.CurrentState = state;
@@ -86,7 +86,7 @@ public sealed class BombControllerTests
 
     /// <summary>Unlike a dig site, a bomb reached while the detection was busy is not claimed by staying over it.</summary>
     [Fact]
-    public void A_bomb_entered_while_a_site_is_being_dug_stays_quiet_after_the_site_is_dug_up()
+    public void ABombEnteredWhileASiteIsBeingDugStaysQuietAfterTheSiteIsDugUp()
     {
         var rig = new SiteRig(detectionRate: 2f);
         TreasureController site = rig.Treasure(new Vector2(0f, 10f));

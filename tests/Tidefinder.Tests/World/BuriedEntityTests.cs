@@ -30,7 +30,7 @@ public sealed class BuriedEntityTests
     [InlineData("tutorial", 10f, TutorialAlpha)]
     [InlineData("tutorial", 17f, TutorialAlpha / 2f)]
     [InlineData("tutorial", 22f, 0f)]
-    public void Buried_things_fade_with_their_height_in_the_world(string kind, float worldY, float alpha)
+    public void BuriedThingsFadeWithTheirHeightInTheWorld(string kind, float worldY, float alpha)
     {
         var rig = new SiteRig();
         SceneObject pool = rig.Scene.CreateObject("pool");
@@ -52,7 +52,7 @@ public sealed class BuriedEntityTests
     [Theory]
     [InlineData("treasure")]
     [InlineData("bomb")]
-    public void Hiding_the_site_that_owns_the_detection_frees_the_detector_for_the_next_one(string kind)
+    public void HidingTheSiteThatOwnsTheDetectionFreesTheDetectorForTheNextOne(string kind)
     {
         var rig = new SiteRig(detectionRate: 0.5f);
         EntityController owner = kind == "treasure" ? rig.Treasure(new Vector2(0f, 10f)) : rig.Bomb(new Vector2(0f, 10f), 0.5f);
@@ -76,7 +76,7 @@ public sealed class BuriedEntityTests
     }
 
     [Fact]
-    public void Frames_of_a_running_detection_allocate_nothing_once_warm()
+    public void FramesOfARunningDetectionAllocateNothingOnceWarm()
     {
         var rig = new SiteRig(detectionRate: 0.05f);
         TreasureController site = rig.Treasure(new Vector2(0f, 10f));

@@ -20,7 +20,7 @@ public sealed class CanonControllerTests
     [InlineData(Lane.Left, 0.1f, Lane.Right)]
     [InlineData(Lane.Right, 1f, Lane.Left)]
     [InlineData(Lane.Right, 0f, Lane.Middle)]
-    public void The_lane_choice_never_repeats_the_last_lane(Lane last, float u, Lane expected)
+    public void TheLaneChoiceNeverRepeatsTheLastLane(Lane last, float u, Lane expected)
     {
         var random = new ScriptedRandom(floats: [u]);
         CanonController canon = new ObstacleRig(random, Frame).Canon();
@@ -37,7 +37,7 @@ public sealed class CanonControllerTests
     [InlineData(Lane.Left, -4f, -2.5f)]
     [InlineData(Lane.Middle, -0.75f, 0.75f)]
     [InlineData(Lane.Right, 2.5f, 4f)]
-    public void Each_lane_has_its_own_band_across_the_beach(Lane lane, float min, float max)
+    public void EachLaneHasItsOwnBandAcrossTheBeach(Lane lane, float min, float max)
     {
         CanonController canon = new ObstacleRig(new ScriptedRandom(), Frame).Canon();
         CanonController.LastPosition = lane;
@@ -49,7 +49,7 @@ public sealed class CanonControllerTests
     [Theory]
     [InlineData(0.5f, -2.5f, Lane.Right, 2.5f)]
     [InlineData(0.75f, -4f, Lane.Left, -4f)]
-    public void The_first_cannon_stands_in_a_side_lane_at_its_spawns_distance_whatever_its_spawns_x(
+    public void TheFirstCannonStandsInASideLaneAtItsSpawnsDistanceWhateverItsSpawnsX(
         float u, float x, Lane lane, float expectedX)
     {
         var random = new ScriptedRandom(floats: [u, lane == Lane.Right ? -x : x]);
@@ -66,7 +66,7 @@ public sealed class CanonControllerTests
     }
 
     [Fact]
-    public void Cannons_shown_one_after_another_never_share_a_lane_even_while_the_earlier_is_still_showing()
+    public void CannonsShownOneAfterAnotherNeverShareALaneEvenWhileTheEarlierIsStillShowing()
     {
         var rig = new ObstacleRig(new SeededRandom(11), Frame);
         CanonController[] cannons = [rig.Canon(), rig.Canon(), rig.Canon()];
@@ -95,7 +95,7 @@ public sealed class CanonControllerTests
 
     /// <summary>The flash leads by 0.06 s (three frames); then the ball eases 20 units down the beach over 0.9 s.</summary>
     [Fact]
-    public void The_detector_sets_off_the_flash_then_the_shot_with_one_fire_sound_and_the_next_showing_reloads()
+    public void TheDetectorSetsOffTheFlashThenTheShotWithOneFireSoundAndTheNextShowingReloads()
     {
         var rig = new ObstacleRig(new SeededRandom(2), Frame);
         CanonController canon = rig.Canon();
@@ -129,7 +129,7 @@ public sealed class CanonControllerTests
     }
 
     [Fact]
-    public void A_cannon_hidden_before_it_fires_stays_silent_and_reloads_when_next_shown()
+    public void ACannonHiddenBeforeItFiresStaysSilentAndReloadsWhenNextShown()
     {
         var rig = new ObstacleRig(new SeededRandom(4), Frame);
         CanonController canon = rig.Canon();

@@ -21,7 +21,7 @@ public sealed class EntityCollisionRelayTests
     [InlineData(1, true)]
     [InlineData(2, true)]
     [InlineData(3, true)]
-    public void The_first_contact_opens_every_part_for_the_showing_and_all_come_back(int parts, bool onChildren)
+    public void TheFirstContactOpensEveryPartForTheShowingAndAllComeBack(int parts, bool onChildren)
     {
         var harness = new SceneHarness(Time.FixedDeltaTime);
         SceneObject root = harness.Scene.CreateObject("entity");
@@ -66,7 +66,7 @@ public sealed class EntityCollisionRelayTests
     }
 
     [Fact]
-    public void A_part_on_a_child_ignores_colliders_that_are_not_the_detector()
+    public void APartOnAChildIgnoresCollidersThatAreNotTheDetector()
     {
         var harness = new SceneHarness(Time.FixedDeltaTime);
         SceneObject root = harness.Scene.CreateObject("parrot");

@@ -9,7 +9,7 @@ namespace Tidefinder.Tests.World;
 public sealed class EntityControllerTests
 {
     [Fact]
-    public void An_entity_is_built_showing_and_its_first_deactivation_hides_it()
+    public void AnEntityIsBuiltShowingAndItsFirstDeactivationHidesIt()
     {
         var scene = new SceneHarness().Scene;
         RecordingEntity entity = RecordingEntity.Create(scene, EntityType.Tree);
@@ -24,7 +24,7 @@ public sealed class EntityControllerTests
     }
 
     [Fact]
-    public void A_free_entity_takes_a_spawn_of_its_type_shows_it_at_its_place_and_frees_it_again()
+    public void AFreeEntityTakesASpawnOfItsTypeShowsItAtItsPlaceAndFreesItAgain()
     {
         var scene = new SceneHarness().Scene;
         RecordingEntity entity = RecordingEntity.Create(scene, EntityType.Umbrella);
@@ -45,7 +45,7 @@ public sealed class EntityControllerTests
     [InlineData(true, EntityType.Tree)]
     [InlineData(false, EntityType.SpecialTree)]
     [InlineData(false, EntityType.None)]
-    public void A_showing_entity_or_a_spawn_of_another_type_is_refused_without_a_change(bool alreadyShowing, EntityType offered)
+    public void AShowingEntityOrASpawnOfAnotherTypeIsRefusedWithoutAChange(bool alreadyShowing, EntityType offered)
     {
         var scene = new SceneHarness().Scene;
         RecordingEntity entity = RecordingEntity.Create(scene, EntityType.Tree);
@@ -70,7 +70,7 @@ public sealed class EntityControllerTests
     /// (the detector's stays on); it stays off for the showing and is back, blocking again, when next shown.
     /// </summary>
     [Fact]
-    public void The_detector_is_blocked_once_per_showing()
+    public void TheDetectorIsBlockedOncePerShowing()
     {
         var harness = new SceneHarness(Time.FixedDeltaTime);
         (EntityController obstacle, BoxCollider2D own) = Obstacle(harness.Scene);
@@ -93,7 +93,7 @@ public sealed class EntityControllerTests
     [InlineData("Untagged")]
     [InlineData("detector")]
     [InlineData("Crab")]
-    public void Colliders_of_other_tags_run_into_the_obstacle_without_switching_it_off(string tag)
+    public void CollidersOfOtherTagsRunIntoTheObstacleWithoutSwitchingItOff(string tag)
     {
         var harness = new SceneHarness(Time.FixedDeltaTime);
         (_, BoxCollider2D own) = Obstacle(harness.Scene);

@@ -7,7 +7,7 @@ namespace Tidefinder.Tests.World;
 public sealed class EntityListTests
 {
     [Fact]
-    public void Spawns_go_in_list_order_to_the_first_free_entity_of_their_type_and_the_surplus_is_dropped()
+    public void SpawnsGoInListOrderToTheFirstFreeEntityOfTheirTypeAndTheSurplusIsDropped()
     {
         (EntityList list, EntityController[] pool) = Pool(EntityType.Tree, EntityType.Umbrella, EntityType.Tree, EntityType.CrabRed);
         list.DeactivateEntities();
@@ -26,7 +26,7 @@ public sealed class EntityListTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void No_spawns_or_an_empty_list_shows_nothing_after_the_pool_was_freed(bool empty)
+    public void NoSpawnsOrAnEmptyListShowsNothingAfterThePoolWasFreed(bool empty)
     {
         (EntityList list, EntityController[] pool) = Pool(EntityType.Tree, EntityType.Umbrella);
         list.DeactivateEntities();

@@ -9,7 +9,7 @@ public sealed class EnvironmentTests
     private static readonly Prefab Pool = new("entity pool", _ => { });
 
     [Fact]
-    public void Progressing_walks_every_zone_in_order_and_stays_put_at_the_end_of_the_world()
+    public void ProgressingWalksEveryZoneInOrderAndStaysPutAtTheEndOfTheWorld()
     {
         Tidefinder.World.Environment world = World("beach:z1,z2", "cove:z3", "jungle:z4,z5,z6");
         var walk = new List<string> { Cursor(world) };
@@ -26,7 +26,7 @@ public sealed class EnvironmentTests
     }
 
     [Fact]
-    public void Choosing_a_region_starts_at_its_first_zone_and_choosing_a_zone_stays_in_the_region()
+    public void ChoosingARegionStartsAtItsFirstZoneAndChoosingAZoneStaysInTheRegion()
     {
         Tidefinder.World.Environment world = World("beach:z1,z2", "jungle:z4,z5,z6");
         world.SetRegion(1);
@@ -43,7 +43,7 @@ public sealed class EnvironmentTests
     }
 
     [Fact]
-    public void A_choice_beyond_the_world_fails_without_moving_the_cursor()
+    public void AChoiceBeyondTheWorldFailsWithoutMovingTheCursor()
     {
         Tidefinder.World.Environment world = World("beach:z1,z2", "jungle:z4");
         world.SetZone(1);
@@ -60,11 +60,11 @@ public sealed class EnvironmentTests
     [InlineData(new[] { "a:5", "b:10", "c:20" }, 35f)]
     [InlineData(new[] { "a:4,8,10,12", "b:9,10,10,1" }, 64f)]
     [InlineData(new[] { "a:0" }, 0f)]
-    public void The_world_tile_count_is_the_sum_over_every_zone_of_every_region(string[] regions, float expected) =>
+    public void TheWorldTileCountIsTheSumOverEveryZoneOfEveryRegion(string[] regions, float expected) =>
         Assert.Equal(expected, World(regions).CalculateTotalTiles());
 
     [Fact]
-    public void A_world_without_regions_or_a_region_without_zones_is_refused()
+    public void AWorldWithoutRegionsOrARegionWithoutZonesIsRefused()
     {
         Assert.Throws<ArgumentException>(() => new Tidefinder.World.Environment("world", Pool, []));
         Assert.Throws<ArgumentException>(() => new Region("empty", new ScriptedRandom(), [], []));

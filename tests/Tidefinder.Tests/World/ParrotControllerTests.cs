@@ -13,7 +13,7 @@ public sealed class ParrotControllerTests
     [InlineData(0f, -1)]
     [InlineData(0.51f, 1)]
     [InlineData(1f, 1)]
-    public void Each_showing_picks_the_way_round_the_starting_angle_and_the_speed_and_the_bird_circles(float u, int direction)
+    public void EachShowingPicksTheWayRoundTheStartingAngleAndTheSpeedAndTheBirdCircles(float u, int direction)
     {
         var random = new ScriptedRandom(floats: [u, 30f], ints: [200]);
         var harness = new SceneHarness(0.05f, random);

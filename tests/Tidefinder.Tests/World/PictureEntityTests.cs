@@ -19,7 +19,7 @@ public sealed class PictureEntityTests
     private static readonly Sprite Log = Shaped("log", Triangle);
 
     [Fact]
-    public void A_jungle_tree_shows_one_of_its_pictures_at_random()
+    public void AJungleTreeShowsOneOfItsPicturesAtRandom()
     {
         var random = new ScriptedRandom(ints: [2]);
         var scene = new SceneHarness(random: random).Scene;
@@ -39,7 +39,7 @@ public sealed class PictureEntityTests
     [InlineData(1f, 1f)]
     [InlineData(0.49f, -1f)]
     [InlineData(0f, -1f)]
-    public void A_small_obstacle_takes_a_zone_picture_with_its_outline_and_is_mirrored_below_one_half(float u, float scaleX)
+    public void ASmallObstacleTakesAZonePictureWithItsOutlineAndIsMirroredBelowOneHalf(float u, float scaleX)
     {
         var random = new ScriptedRandom(floats: [u], ints: [1]);
         (SmallObstacleController obstacle, _) = Obstacle(random);
@@ -53,7 +53,7 @@ public sealed class PictureEntityTests
     }
 
     [Fact]
-    public void A_new_picture_replaces_the_whole_outline_and_a_zone_without_pictures_keeps_the_last_look()
+    public void ANewPictureReplacesTheWholeOutlineAndAZoneWithoutPicturesKeepsTheLastLook()
     {
         var random = new ScriptedRandom(floats: [0.9f, 0.1f], ints: [1, 0]);
         (SmallObstacleController obstacle, WorldEnvironment world) = Obstacle(random);

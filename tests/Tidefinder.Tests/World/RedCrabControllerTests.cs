@@ -18,7 +18,7 @@ public sealed class RedCrabControllerTests
     [InlineData(2f, -1f)]
     [InlineData(3.25f, 0.5f)]
     [InlineData(-0.25f, -0.5f)]
-    public void The_walk_is_a_triangle_wave_from_minus_one_to_one_and_back_every_two_units_of_phase(float phase, float expected)
+    public void TheWalkIsATriangleWaveFromMinusOneToOneAndBackEveryTwoUnitsOfPhase(float phase, float expected)
     {
         Assert.Equal(expected, RedCrabController.Wave(phase), 5);
     }
@@ -28,7 +28,7 @@ public sealed class RedCrabControllerTests
     /// 0.25 + 1.2 × 0.05 = 0.31, so the crab stands at 2 × (2 × 0.31 − 1) = −0.76 across, at its spawn's y.
     /// </summary>
     [Fact]
-    public void Each_showing_draws_a_phase_and_a_speed_and_the_crab_walks_across_the_pools_centre_line()
+    public void EachShowingDrawsAPhaseAndASpeedAndTheCrabWalksAcrossThePoolsCentreLine()
     {
         var random = new ScriptedRandom(floats: [0.25f, 0.4f]);
         var harness = new SceneHarness(0.05f, random);
@@ -47,7 +47,7 @@ public sealed class RedCrabControllerTests
 
     /// <summary>Pictures every 0.12 s at frames of 0.05 s: the cycle steps at 0 s, 0.15 s and 0.30 s.</summary>
     [Fact]
-    public void The_walk_cycle_steps_through_the_pictures_stops_when_hidden_and_carries_on_at_the_next_showing()
+    public void TheWalkCycleStepsThroughThePicturesStopsWhenHiddenAndCarriesOnAtTheNextShowing()
     {
         var random = new ScriptedRandom(floats: [0f, 0f, 0f, 0f]);
         var harness = new SceneHarness(0.05f, random);
@@ -74,7 +74,7 @@ public sealed class RedCrabControllerTests
     }
 
     [Fact]
-    public void A_crab_without_pictures_still_walks()
+    public void ACrabWithoutPicturesStillWalks()
     {
         var random = new ScriptedRandom(floats: [0.5f, 0f]);
         var harness = new SceneHarness(0.05f, random);

@@ -19,7 +19,7 @@ public sealed class RegionTests
     [InlineData(RadiusTwo, 0f, -1f, -1f)]
     [InlineData(RadiusTwo, 1f, -1f, -1f)]
     [InlineData(1f, 0.3f, 3f, 3f)]
-    public void A_normal_draw_turns_the_first_uniform_into_the_radius_and_the_second_into_the_angle(float u1, float u2, float mean, float expected)
+    public void ANormalDrawTurnsTheFirstUniformIntoTheRadiusAndTheSecondIntoTheAngle(float u1, float u2, float mean, float expected)
     {
         var random = new ScriptedRandom([u1, u2]);
 
@@ -30,7 +30,7 @@ public sealed class RegionTests
     }
 
     [Fact]
-    public void A_first_uniform_of_zero_gives_a_far_but_finite_draw()
+    public void AFirstUniformOfZeroGivesAFarButFiniteDraw()
     {
         float value = MakeRegion(new ScriptedRandom([0f, 0.25f])).GetRandomNormal(0f);
 
@@ -38,7 +38,7 @@ public sealed class RegionTests
     }
 
     [Fact]
-    public void Many_draws_centre_on_the_mean_with_the_standard_deviation_as_spread()
+    public void ManyDrawsCentreOnTheMeanWithTheStandardDeviationAsSpread()
     {
         Region region = MakeRegion(new SeededRandom(3));
         const int Draws = 20_000;

@@ -14,7 +14,7 @@ public sealed class SandCastleControllerTests
     private static readonly Vector2 Spot = new(-1f, 3f);
 
     [Fact]
-    public void Each_castle_waits_buried_in_its_own_copy_of_the_templates_material()
+    public void EachCastleWaitsBuriedInItsOwnCopyOfTheTemplatesMaterial()
     {
         var template = new Material(SandCastleController.SandShader);
         template.SetFloat("_Tint", 0.3f);
@@ -36,7 +36,7 @@ public sealed class SandCastleControllerTests
 
     /// <summary>Frame 1 is the trigger's; frame 4 ends the rise, frame 5 is part-way through the settle.</summary>
     [Fact]
-    public void The_detector_pops_the_castle_fully_up_in_a_quarter_second_and_it_settles_at_five_percent()
+    public void TheDetectorPopsTheCastleFullyUpInAQuarterSecondAndItSettlesAtFivePercent()
     {
         var rig = new ObstacleRig(new SeededRandom(1), Frame);
         SandCastleController castle = rig.SandCastle(1f, new Material(SandCastleController.SandShader));
@@ -65,7 +65,7 @@ public sealed class SandCastleControllerTests
     }
 
     [Fact]
-    public void A_castle_hidden_mid_rise_stops_at_once_and_is_buried_again_when_next_shown()
+    public void ACastleHiddenMidRiseStopsAtOnceAndIsBuriedAgainWhenNextShown()
     {
         var rig = new ObstacleRig(new SeededRandom(1), Frame);
         SandCastleController castle = rig.SandCastle(0.9f, new Material(SandCastleController.SandShader));

@@ -11,7 +11,7 @@ namespace Tidefinder.Tests.World;
 public sealed class TileScrollingTests
 {
     [Fact]
-    public void At_start_every_display_gets_its_own_pool_and_the_first_zone_builds_tiles_0_to_n_minus_1()
+    public void AtStartEveryDisplayGetsItsOwnPoolAndTheFirstZoneBuildsTiles0ToNMinus1()
     {
         var rig = new TileRig();
 
@@ -34,7 +34,7 @@ public sealed class TileScrollingTests
     [InlineData(11.98f, new[] { -6.985f, 5.005f, 16.995f })]
     [InlineData(11.99f, new[] { 4.995f, 16.985f, 28.975f })]
     [InlineData(29.975f, new[] { -1.0f, 10.99f, 22.98f })]
-    public void Displays_slide_down_with_the_distance_and_start_over_at_each_boundary(float distance, float[] expected)
+    public void DisplaysSlideDownWithTheDistanceAndStartOverAtEachBoundary(float distance, float[] expected)
     {
         var rig = new TileRig();
         rig.Harness.Step();
@@ -45,7 +45,7 @@ public sealed class TileScrollingTests
     }
 
     [Fact]
-    public void Passing_one_boundary_moves_the_lowest_display_to_the_top_and_rebuilds_it()
+    public void PassingOneBoundaryMovesTheLowestDisplayToTheTopAndRebuildsIt()
     {
         var rig = new TileRig();
         rig.Harness.Step();
@@ -65,7 +65,7 @@ public sealed class TileScrollingTests
     /// that completes a zone is the next zone's tile 0; at the world's end the last zone counts again.
     /// </summary>
     [Fact]
-    public void Crossings_count_through_the_zones_and_the_last_zone_repeats_at_the_end_of_the_world()
+    public void CrossingsCountThroughTheZonesAndTheLastZoneRepeatsAtTheEndOfTheWorld()
     {
         var rig = new TileRig();
         rig.Harness.Step();
@@ -83,7 +83,7 @@ public sealed class TileScrollingTests
     }
 
     [Fact]
-    public void A_jump_of_several_tiles_recycles_one_display_and_counts_one_boundary()
+    public void AJumpOfSeveralTilesRecyclesOneDisplayAndCountsOneBoundary()
     {
         var rig = new TileRig();
         rig.Harness.Step();
@@ -102,7 +102,7 @@ public sealed class TileScrollingTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Returning_to_the_menu_resets_the_world_and_builds_the_first_tiles_at_distance_zero(bool lifecycleHearsFirst)
+    public void ReturningToTheMenuResetsTheWorldAndBuildsTheFirstTilesAtDistanceZero(bool lifecycleHearsFirst)
     {
         var rig = new TileRig();
         void Lifecycle(Game.State state)
@@ -143,7 +143,7 @@ public sealed class TileScrollingTests
     }
 
     [Fact]
-    public void Other_game_states_leave_the_tiles_alone()
+    public void OtherGameStatesLeaveTheTilesAlone()
     {
         var rig = new TileRig();
         rig.Harness.Step();
@@ -159,7 +159,7 @@ public sealed class TileScrollingTests
     }
 
     [Fact]
-    public void A_destroyed_scroller_no_longer_follows_the_distance_or_the_game()
+    public void ADestroyedScrollerNoLongerFollowsTheDistanceOrTheGame()
     {
         var rig = new TileRig();
         rig.Harness.Step();
@@ -176,7 +176,7 @@ public sealed class TileScrollingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_empty_or_missing_layout_leaves_every_entity_hidden_and_draws_a_region_background(bool noLayoutAtAll)
+    public void AnEmptyOrMissingLayoutLeavesEveryEntityHiddenAndDrawsARegionBackground(bool noLayoutAtAll)
     {
         var random = new ScriptedRandom(ints: [1]);
         var scene = new SceneHarness(random: random).Scene;
@@ -201,7 +201,7 @@ public sealed class TileScrollingTests
     }
 
     [Fact]
-    public void A_tile_built_before_its_set_up_names_the_display_rather_than_showing_nothing()
+    public void ATileBuiltBeforeItsSetUpNamesTheDisplayRatherThanShowingNothing()
     {
         var scene = new SceneHarness().Scene;
         var zone = new Zone("z", new SeededRandom(1), forcedOrder: true, 3, [], [new TileLayout("plain", null, [])]);
@@ -215,7 +215,7 @@ public sealed class TileScrollingTests
     }
 
     [Fact]
-    public void A_layouts_own_background_wins_without_a_draw_and_a_region_without_backgrounds_keeps_the_last_one()
+    public void ALayoutsOwnBackgroundWinsWithoutADrawAndARegionWithoutBackgroundsKeepsTheLastOne()
     {
         var random = new ScriptedRandom();
         var scene = new SceneHarness(random: random).Scene;
@@ -237,7 +237,7 @@ public sealed class TileScrollingTests
     }
 
     [Fact]
-    public void Setting_up_again_replaces_the_pool_instead_of_adding_a_second_one()
+    public void SettingUpAgainReplacesThePoolInsteadOfAddingASecondOne()
     {
         var rig = new TileRig();
         rig.Harness.Step();
@@ -254,7 +254,7 @@ public sealed class TileScrollingTests
 
     /// <summary>The crab walks and steps its pictures and the parrot circles in every one of these frames.</summary>
     [Fact]
-    public void Scrolling_within_a_tile_allocates_nothing_once_warm()
+    public void ScrollingWithinATileAllocatesNothingOnceWarm()
     {
         var rig = new TileRig();
         rig.Harness.Step();

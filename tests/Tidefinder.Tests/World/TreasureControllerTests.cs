@@ -24,7 +24,7 @@ public sealed class TreasureControllerTests
     [InlineData(3, 6.48f, 0f, false)]
     [InlineData(3, 0f, 0f, false)]
     [InlineData(2, 0f, 0f, true)]
-    public void A_site_draws_its_treasure_from_its_place_in_the_run_then_its_turn(int tiles, float distance, float spawnY, bool chest)
+    public void ASiteDrawsItsTreasureFromItsPlaceInTheRunThenItsTurn(int tiles, float distance, float spawnY, bool chest)
     {
         var random = new ScriptedRandom([0.2f, 0.2f], [137]);
         var rig = new SiteRig(random, tiles: tiles);
@@ -49,7 +49,7 @@ public sealed class TreasureControllerTests
     [InlineData(1.5f, "c1")]
     [InlineData(2f, "c2")]
     [InlineData(2.7f, "c2")]
-    public void The_depth_level_is_the_whole_part_of_the_depth_upgrade(float depth, string expected)
+    public void TheDepthLevelIsTheWholePartOfTheDepthUpgrade(float depth, string expected)
     {
         var rig = new SiteRig(new ScriptedRandom([0.2f, 0.2f], [0]), depth: depth);
 
@@ -59,7 +59,7 @@ public sealed class TreasureControllerTests
     }
 
     [Fact]
-    public void Each_showing_rebuilds_the_trigger_area_from_its_treasure_outlines_in_the_same_collider()
+    public void EachShowingRebuildsTheTriggerAreaFromItsTreasureOutlinesInTheSameCollider()
     {
         var rig = new SiteRig(new ScriptedRandom([0f, 0.7f, 0f, 0.2f], [0, 0]));
         TreasureController site = rig.Treasure(Site);
@@ -82,7 +82,7 @@ public sealed class TreasureControllerTests
     }
 
     [Fact]
-    public void Holding_the_detector_over_a_site_fills_the_detection_at_the_upgrade_rate_and_bags_the_treasure_where_it_lay()
+    public void HoldingTheDetectorOverASiteFillsTheDetectionAtTheUpgradeRateAndBagsTheTreasureWhereItLay()
     {
         var rig = new SiteRig(detectionRate: 0.5f);
         SceneObject pool = rig.Scene.CreateObject("pool");
@@ -126,7 +126,7 @@ public sealed class TreasureControllerTests
     }
 
     [Fact]
-    public void Leaving_a_site_loses_its_detection_and_coming_back_starts_again_from_nothing()
+    public void LeavingASiteLosesItsDetectionAndComingBackStartsAgainFromNothing()
     {
         var rig = new SiteRig(detectionRate: 0.5f);
         TreasureController site = rig.Treasure(Site);
@@ -157,7 +157,7 @@ public sealed class TreasureControllerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Of_two_overlapping_sites_the_first_entered_owns_the_detection_and_the_other_takes_over_when_it_is_free(bool firstIsDugUp)
+    public void OfTwoOverlappingSitesTheFirstEnteredOwnsTheDetectionAndTheOtherTakesOverWhenItIsFree(bool firstIsDugUp)
     {
         var rig = new SiteRig(detectionRate: 2f);
         TreasureController first = rig.Treasure(new Vector2(0f, 10f));
@@ -197,7 +197,7 @@ public sealed class TreasureControllerTests
     [InlineData(0, Game.State.Paused, false)]
     [InlineData(0, Game.State.None, false)]
     [InlineData(0, Game.State.GameOver, false)]
-    public void Only_a_site_in_play_with_room_in_the_bag_starts_a_detection(int inBag, Game.State state, bool detects)
+    public void OnlyASiteInPlayWithRoomInTheBagStartsADetection(int inBag, Game.State state, bool detects)
     {
         var rig = new SiteRig(detectionRate: 2f, bagSize: 10f);
         rig.FillBag(inBag);
@@ -225,7 +225,7 @@ public sealed class TreasureControllerTests
     }
 
     [Fact]
-    public void A_pause_freezes_the_detection_where_it_stands_and_play_resumes_it()
+    public void APauseFreezesTheDetectionWhereItStandsAndPlayResumesIt()
     {
         var rig = new SiteRig(detectionRate: 0.5f);
         TreasureController site = rig.Treasure(Site);
@@ -247,7 +247,7 @@ public sealed class TreasureControllerTests
     }
 
     [Fact]
-    public void A_finished_detection_is_ignored_by_every_site_that_does_not_own_it()
+    public void AFinishedDetectionIsIgnoredByEverySiteThatDoesNotOwnIt()
     {
         var rig = new SiteRig();
         TreasureController site = rig.Treasure(Site);

@@ -11,7 +11,7 @@ public sealed class TriggerableControllerTests
     private static readonly Vector2 Away = new(10f, 0f);
 
     [Fact]
-    public void Showing_waits_untriggered_and_only_the_detectors_first_entry_plays_the_reaction()
+    public void ShowingWaitsUntriggeredAndOnlyTheDetectorsFirstEntryPlaysTheReaction()
     {
         var rig = new TriggerRig(Detector.Tag);
 
@@ -28,7 +28,7 @@ public sealed class TriggerableControllerTests
     [Theory]
     [InlineData("Untagged")]
     [InlineData("Crab")]
-    public void Other_colliders_never_trigger(string tag)
+    public void OtherCollidersNeverTrigger(string tag)
     {
         var rig = new TriggerRig(tag);
 
@@ -43,7 +43,7 @@ public sealed class TriggerableControllerTests
     [InlineData(TriggerState.Untriggered, "untriggered")]
     [InlineData(TriggerState.Triggered, "triggered")]
     [InlineData(TriggerState.None, null)]
-    public void Writing_the_state_replays_the_matching_look(TriggerState written, string? look)
+    public void WritingTheStateReplaysTheMatchingLook(TriggerState written, string? look)
     {
         var rig = new TriggerRig(Detector.Tag);
         rig.Show();
@@ -56,7 +56,7 @@ public sealed class TriggerableControllerTests
     }
 
     [Fact]
-    public void Hiding_clears_the_state_and_the_next_showing_can_trigger_again()
+    public void HidingClearsTheStateAndTheNextShowingCanTriggerAgain()
     {
         var rig = new TriggerRig(Detector.Tag);
         rig.Show();

@@ -12,7 +12,7 @@ public sealed class TutorialPieceControllerTests
     [InlineData(false, EntityType.TutorialObstacle)]
     [InlineData(true, EntityType.TutorialTreasure)]
     [InlineData(true, EntityType.TutorialObstacle)]
-    public void A_piece_shows_only_while_the_tutorial_is_not_completed_and_keeps_its_spawn_either_way(bool completed, EntityType type)
+    public void APieceShowsOnlyWhileTheTutorialIsNotCompletedAndKeepsItsSpawnEitherWay(bool completed, EntityType type)
     {
         var rig = new SiteRig();
         if (completed)
@@ -34,7 +34,7 @@ public sealed class TutorialPieceControllerTests
     }
 
     [Fact]
-    public void Completing_the_tutorial_hides_every_showing_piece_at_once_and_later_pieces_stay_hidden()
+    public void CompletingTheTutorialHidesEveryShowingPieceAtOnceAndLaterPiecesStayHidden()
     {
         var rig = new SiteRig();
         TutorialPieceController first = rig.Piece(Spot);
@@ -61,7 +61,7 @@ public sealed class TutorialPieceControllerTests
     }
 
     [Fact]
-    public void A_destroyed_piece_no_longer_hears_the_tutorial()
+    public void ADestroyedPieceNoLongerHearsTheTutorial()
     {
         var rig = new SiteRig();
         TutorialPieceController piece = rig.Piece(Spot);

@@ -21,7 +21,7 @@ public sealed class WatermelonControllerTests
     [InlineData(0f, Side.Right, -XOffset)]
     [InlineData(0.5f, Side.Right, -XOffset)]
     [InlineData(0.6f, Side.Left, XOffset)]
-    public void The_waiting_melon_hangs_off_to_a_drawn_side_and_further_along_than_its_landing_spot(float u, Side side, float startX)
+    public void TheWaitingMelonHangsOffToADrawnSideAndFurtherAlongThanItsLandingSpot(float u, Side side, float startX)
     {
         var random = new ScriptedRandom(floats: [u]);
         var rig = new ObstacleRig(random, Frame);
@@ -44,7 +44,7 @@ public sealed class WatermelonControllerTests
     /// −(10 + (2 − 10) p) degrees each frame, −8, −6, −4 over the first three frames.
     /// </summary>
     [Fact]
-    public void The_detector_drops_the_melon_falling_ever_faster_and_it_lands_with_a_splash_and_one_sound()
+    public void TheDetectorDropsTheMelonFallingEverFasterAndItLandsWithASplashAndOneSound()
     {
         var random = new ScriptedRandom(floats: [0.5f, 1f]);
         var rig = new ObstacleRig(random, Frame);
@@ -72,7 +72,7 @@ public sealed class WatermelonControllerTests
     }
 
     [Fact]
-    public void A_melon_hidden_mid_drop_stops_at_once_and_hangs_at_its_start_again_when_next_shown()
+    public void AMelonHiddenMidDropStopsAtOnceAndHangsAtItsStartAgainWhenNextShown()
     {
         var random = new ScriptedRandom(floats: [0.9f, 1.2f, 0.9f]);
         var rig = new ObstacleRig(random, Frame);

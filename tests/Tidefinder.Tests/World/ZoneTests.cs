@@ -12,7 +12,7 @@ public sealed class ZoneTests
     [InlineData(3, "L3")]
     [InlineData(4, null)]
     [InlineData(-1, null)]
-    public void A_forced_order_zone_gives_exactly_the_layout_of_the_tile_number_without_a_draw(int tile, string? expected)
+    public void AForcedOrderZoneGivesExactlyTheLayoutOfTheTileNumberWithoutADraw(int tile, string? expected)
     {
         var random = new ScriptedRandom();
         Zone zone = MakeZone(random, forcedOrder: true, layouts: 4);
@@ -27,7 +27,7 @@ public sealed class ZoneTests
     [InlineData(true, true)]
     [InlineData(false, false)]
     [InlineData(false, true)]
-    public void A_zone_without_layouts_gives_none_for_every_tile(bool absent, bool forcedOrder)
+    public void AZoneWithoutLayoutsGivesNoneForEveryTile(bool absent, bool forcedOrder)
     {
         var random = new ScriptedRandom();
         var zone = new Zone("bare", random, forcedOrder, 5, [], absent ? null : []);
@@ -44,7 +44,7 @@ public sealed class ZoneTests
     [Theory]
     [InlineData(new[] { 0, 1, 0, 0, 1, 1 }, new[] { 1, 2, 0, 1, 2, 1 })]
     [InlineData(new[] { 1, 0, 0, 1 }, new[] { 2, 0, 1, 2 })]
-    public void A_random_order_zone_draws_among_the_layouts_other_than_its_last_pick(int[] draws, int[] expected)
+    public void ARandomOrderZoneDrawsAmongTheLayoutsOtherThanItsLastPick(int[] draws, int[] expected)
     {
         var random = new ScriptedRandom(ints: draws);
         Zone zone = MakeZone(random, forcedOrder: false, layouts: 3);
@@ -60,7 +60,7 @@ public sealed class ZoneTests
     }
 
     [Fact]
-    public void A_random_order_zone_of_one_layout_always_gives_it()
+    public void ARandomOrderZoneOfOneLayoutAlwaysGivesIt()
     {
         var random = new ScriptedRandom(ints: [0, 0, 0]);
         Zone zone = MakeZone(random, forcedOrder: false, layouts: 1);
@@ -72,7 +72,7 @@ public sealed class ZoneTests
     [Theory]
     [InlineData(3, 6000)]
     [InlineData(5, 10000)]
-    public void Over_many_tiles_a_random_order_zone_never_repeats_and_shares_out_its_layouts_evenly(int layouts, int tiles)
+    public void OverManyTilesARandomOrderZoneNeverRepeatsAndSharesOutItsLayoutsEvenly(int layouts, int tiles)
     {
         Zone zone = MakeZone(new SeededRandom(17), forcedOrder: false, layouts);
         var counts = new int[layouts];

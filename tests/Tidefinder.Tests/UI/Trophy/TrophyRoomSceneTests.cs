@@ -13,7 +13,7 @@ namespace Tidefinder.Tests.UI.Trophy;
 public sealed class TrophyRoomSceneTests(SceneMedia media) : IClassFixture<SceneMedia>
 {
     [Fact]
-    public void The_room_opens_from_the_menu_and_choosing_the_golden_skin_on_the_detectors_tab_closes_it()
+    public void TheRoomOpensFromTheMenuAndChoosingTheGoldenSkinOnTheDetectorsTabClosesIt()
     {
         var rig = new GameRig(media);
         Skins skins = rig.Main.Content.Skins;

@@ -15,7 +15,7 @@ public sealed class TrophyRoomTests
     private const string TrophySound = "trophy_click";
 
     [Fact]
-    public void The_room_starts_closed_opens_on_the_treasures_tab_and_keeps_a_chosen_tab_across_reopening()
+    public void TheRoomStartsClosedOpensOnTheTreasuresTabAndKeepsAChosenTabAcrossReopening()
     {
         var rig = new TrophyRig();
         Assert.Equal(TrophyType.None, rig.Display.SelectedType);
@@ -47,7 +47,7 @@ public sealed class TrophyRoomTests
     /// of the skins, or a later change of skin reaches cards that no longer exist.
     /// </summary>
     [Fact]
-    public void A_destroyed_room_whose_detectors_tab_was_never_opened_stops_listening_to_the_skins()
+    public void ADestroyedRoomWhoseDetectorsTabWasNeverOpenedStopsListeningToTheSkins()
     {
         var rig = new TrophyRig();
         rig.Open();
@@ -61,7 +61,7 @@ public sealed class TrophyRoomTests
     }
 
     [Fact]
-    public void Pressing_the_current_tab_plays_nothing_and_calls_no_listener()
+    public void PressingTheCurrentTabPlaysNothingAndCallsNoListener()
     {
         var rig = new TrophyRig();
         rig.Open();
@@ -82,7 +82,7 @@ public sealed class TrophyRoomTests
     }
 
     [Fact]
-    public void Opening_slides_up_from_2400_below_and_closing_slides_down_for_0_3_s_before_the_room_goes_inactive()
+    public void OpeningSlidesUpFrom2400BelowAndClosingSlidesDownFor03SBeforeTheRoomGoesInactive()
     {
         var rig = new TrophyRig();
         Assert.Equal((Vector2.Zero, new Vector2(0f, -2400f)), (rig.Display.VisiblePos, rig.Display.InvisiblePos));
@@ -108,7 +108,7 @@ public sealed class TrophyRoomTests
     }
 
     [Fact]
-    public void A_reopening_during_the_closing_slide_ends_open_and_a_closing_during_the_opening_slide_ends_closed()
+    public void AReopeningDuringTheClosingSlideEndsOpenAndAClosingDuringTheOpeningSlideEndsClosed()
     {
         var rig = new TrophyRig();
         rig.Open();
@@ -130,7 +130,7 @@ public sealed class TrophyRoomTests
     }
 
     [Fact]
-    public void A_skin_earned_since_the_last_look_shows_new_and_tapping_it_wears_it_clears_the_badges_and_closes_the_room()
+    public void ASkinEarnedSinceTheLastLookShowsNewAndTappingItWearsItClearsTheBadgesAndClosesTheRoom()
     {
         var rig = new TrophyRig();
         rig.Open();
@@ -163,7 +163,7 @@ public sealed class TrophyRoomTests
     }
 
     [Fact]
-    public void The_new_skin_badge_stays_while_another_skin_is_still_new()
+    public void TheNewSkinBadgeStaysWhileAnotherSkinIsStillNew()
     {
         // A first launch: the golden skin is unlocked and new.
         var rig = new TrophyRig(midasSeen: false, saved: store => store.SetInt(Wallet.BalanceKey, TrophyRig.RequiredBalance));
@@ -181,7 +181,7 @@ public sealed class TrophyRoomTests
     [Theory]
     [InlineData(SkinType.Plunderer)]
     [InlineData(SkinType.Classic)]
-    public void Tapping_a_locked_skin_or_the_one_worn_does_nothing(SkinType type)
+    public void TappingALockedSkinOrTheOneWornDoesNothing(SkinType type)
     {
         var rig = new TrophyRig();
         rig.Open();
@@ -198,7 +198,7 @@ public sealed class TrophyRoomTests
     }
 
     [Fact]
-    public void The_detectors_grid_lists_the_golden_skin_first_and_classic_second_in_child_order()
+    public void TheDetectorsGridListsTheGoldenSkinFirstAndClassicSecondInChildOrder()
     {
         var rig = new TrophyRig();
         rig.Open();
@@ -216,7 +216,7 @@ public sealed class TrophyRoomTests
     [Theory]
     [InlineData(2400, 90, 0.9625f)]
     [InlineData(1920, 0, 1f)]
-    public void The_panel_top_stops_at_the_safe_area(int height, int notch, float anchor)
+    public void ThePanelTopStopsAtTheSafeArea(int height, int notch, float anchor)
     {
         var rig = new TrophyRig(height, notch);
 
@@ -224,7 +224,7 @@ public sealed class TrophyRoomTests
     }
 
     [Fact]
-    public void Treasures_show_in_ascending_value_as_silhouettes_until_banked_and_with_their_count_after()
+    public void TreasuresShowInAscendingValueAsSilhouettesUntilBankedAndWithTheirCountAfter()
     {
         using var culture = new CultureScope("en-US");
         var rig = new TrophyRig();
