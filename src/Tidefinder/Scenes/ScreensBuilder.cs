@@ -279,7 +279,7 @@ internal sealed class ScreensBuilder
         TintButton buy = ui.Button(rect.SceneObject, layout.Element("buy"));
         Label cost = ui.TextLabel(buy.SceneObject, "Cost", layout.Element("cost"));
         cost.WordWrap = false;
-        buy.TintableGraphics!.Add(cost);
+        buy.TintableGraphics.Add(cost);
         buy.FocusPriority = layout.Element("buy").Focus;
         UpgradeDisplay row = rect.SceneObject.AddComponent(
             new UpgradeDisplay(track, Assets.Game, Assets.Wallet, analytics, Content.Skins.CheckUnlocked, Content.Tracks, level, effect, cost, buy));
@@ -370,7 +370,7 @@ internal sealed class ScreensBuilder
         TintButton claim = ui.Button(buttons, layout.Element("claim"));
         Label claimLabel = ui.TextLabel(claim.SceneObject, "Claim", layout.Element("claim_word"));
         claimLabel.Text = ClaimText;
-        claim.TintableGraphics!.Add(claimLabel);
+        claim.TintableGraphics.Add(claimLabel);
         claim.FocusPriority = layout.Element("claim").Focus;
         claimButton = claim;
         buttons.SetActive(false);
@@ -403,7 +403,7 @@ internal sealed class ScreensBuilder
         Label times = ui.TextLabel(button.SceneObject, "Multiplier", layout.Element("multiplier"));
         times.Text = special ? TripleOfferText : DoubleOfferText;
         times.WordWrap = false;
-        button.TintableGraphics!.Add(times);
+        button.TintableGraphics.Add(times);
         button.SceneObject.SetActive(false);
         return ad;
     }

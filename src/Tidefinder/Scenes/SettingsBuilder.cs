@@ -136,7 +136,7 @@ internal sealed class SettingsBuilder
         Label word = ui.TextLabel(button.SceneObject, "Word", wordLayout);
         word.Text = text;
         word.WordWrap = false;
-        button.TintableGraphics!.Add(word);
+        button.TintableGraphics.Add(word);
         return button;
     }
 }

@@ -71,7 +71,7 @@ internal sealed class UiFactory
         face = Picture(parent, element.Sprite, element.Anchor, element.At, Middle, element.Size);
         face.PreserveAspect = true;
         TintButton button = face.SceneObject.AddComponent<TintButton>();
-        button.TintableGraphics = [face];
+        button.TintableGraphics.Add(face);
         button.ClickSound = sound(ClickSound);
         return button;
     }

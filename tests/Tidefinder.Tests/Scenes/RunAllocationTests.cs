@@ -22,6 +22,12 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
     private const int HitsPerRun = 2;
     private const int MaxFrames = 30_000;
 
+    // The runtime hands a thread its allocation room in pieces of this size.
+    private const long AllocationQuantum = 8192;
+
+    // Collections set off elsewhere are rare; a run disturbed in more frames than this is not measured.
+    private const int MaxDisturbedFrames = 3;
+
     /// <summary>
     /// A bot that keeps to the kinds already in the bag passes over sites of other kinds without digging
     /// them; one that digs any kind meets more of the pool, some of it for the first time in the measured run.
@@ -51,6 +57,7 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
         Assert.True(measured.Reactions >= 3, $"only {measured.Reactions} obstacles reacted in the measured run");
         Assert.True(measured.Frames > 1000, $"the measured run lasted only {measured.Frames} frames");
         Assert.True(!anyKind || warmUp.Kinds > 1, $"the bot that digs any kind dug only {warmUp.Kinds} kind in its first run");
+        Assert.True(measured.Disturbed <= MaxDisturbedFrames, $"{measured.Disturbed} frames had a collection set off elsewhere in them");
         Assert.True(measured.Bytes == 0, $"{measured.Bytes} bytes allocated while playing: {string.Join("; ", measured.Allocating)}");
     }
 
@@ -84,6 +91,7 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
             int items = bag.Items.Count;
             int livesBefore = lives.Amount;
 
+            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             rig.Harness.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -108,7 +116,14 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
                 }
             }
 
-            if (bytes != 0 && rig.Game.CurrentState == Game.State.Playing)
+            // A collection set off by another thread in the middle of the frame retires this thread's
+            // allocation context, and the counter takes in what was left unused of it: less than one
+            // allocation quantum, in a frame that allocated nothing. Such a frame proves nothing either way.
+            if (bytes is > 0 and < AllocationQuantum && GC.CollectionCount(0) != collections)
+            {
+                tally.Disturbed++;
+            }
+            else if (bytes != 0 && rig.Game.CurrentState == Game.State.Playing)
             {
                 tally.Bytes += bytes;
                 tally.Allocating.Add(string.Create(CultureInfo.InvariantCulture, $"frame {tally.Frames}: {bytes}"));
@@ -209,6 +224,9 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
         public int Kinds { get; set; }
 
         public long Bytes { get; set; }
+
+        /// <summary>Frames a collection from another thread fell into, whose count is not the frame's own.</summary>
+        public int Disturbed { get; set; }
 
         public List<string> Allocating { get; } = [];
     }

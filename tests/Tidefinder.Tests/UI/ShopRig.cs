@@ -85,7 +85,7 @@ internal sealed class ShopRig
 
         Image image = rect.SceneObject.AddComponent<Image>();
         TintButton button = rect.SceneObject.AddComponent<TintButton>();
-        button.TintableGraphics = [image];
+        button.TintableGraphics.Add(image);
         UpgradeDisplay row = rect.SceneObject.AddComponent(
             new UpgradeDisplay(Tracks[kind], Game, Wallet, Analytics, checkSkins ?? (() => { }), [.. Tracks.Values], level, effect, cost, button));
         button.OnClick.Add(row.OnButtonPressed);

@@ -36,7 +36,7 @@ internal sealed class TintButtonRig
         Label = Harness.Scene.CreateObject("caption", Root).AddComponent<Label>();
 
         Button = Root.AddComponent<TintButton>();
-        Button.TintableGraphics = [Image, Label];
+        Button.TintableGraphics.AddRange([Image, Label]);
         Button.GrowOnPress = growOnPress;
         if (withSound)
         {
