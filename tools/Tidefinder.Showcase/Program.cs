@@ -13,20 +13,16 @@ namespace Tidefinder.Showcase;
 /// Opens the media showcase in the game's own window, drawing, input and sound: the art, materials,
 /// particles, labels and a looping sound, with nothing of a run. It keeps nothing: preferences live in
 /// memory and the log goes to the terminal. The game's test hooks (screenshots, exit after a number of
-/// frames) work here as well.
+/// frames) work here as well, and it exits with the game's codes.
 /// </summary>
 public static class Program
 {
-    public const int Success = 0;
-    public const int NoDisplay = 2;
-    public const int BrokenContent = 3;
-
     public static int Main()
     {
         if (DisplayProbe.FindProblem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return NoDisplay;
+            return Desktop.Program.NoDisplay;
         }
 
         using var log = new FileLog(null);
@@ -42,7 +38,7 @@ public static class Program
         catch (ContentException e)
         {
             Console.Error.WriteLine(e.Message);
-            return BrokenContent;
+            return Desktop.Program.BrokenContent;
         }
 
         WindowSettings window = WindowSettings.Default;
@@ -71,9 +67,9 @@ public static class Program
         if (!ran)
         {
             Console.Error.WriteLine("The showcase could not open its window: no usable display or graphics driver.");
-            return NoDisplay;
+            return Desktop.Program.NoDisplay;
         }
 
-        return Success;
+        return Desktop.Program.Success;
     }
 }

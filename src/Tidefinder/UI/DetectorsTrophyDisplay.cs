@@ -10,7 +10,8 @@ namespace Tidefinder.UI;
 /// </summary>
 public sealed class DetectorsTrophyDisplay : Component
 {
-    private List<DetectorTrophy>? trophies;
+    // Empty until the set-up clones the grid; a refresh or release before it has nothing to reach.
+    private readonly List<DetectorTrophy> trophies = [];
 
     /// <summary>The grid's order: Midas, Classic, Explorer, Hydrator, Elektro, Plunderer.</summary>
     public static IReadOnlyList<SkinType> SkinOrder { get; } =
@@ -28,12 +29,12 @@ public sealed class DetectorsTrophyDisplay : Component
     public DetectorTrophy ClonableTrophy { get; }
 
     /// <summary>The trophies in grid order, the template first; empty before <see cref="Setup"/>.</summary>
-    public IReadOnlyList<DetectorTrophy> Trophies => (IReadOnlyList<DetectorTrophy>?)trophies ?? [];
+    public IReadOnlyList<DetectorTrophy> Trophies => trophies;
 
     public void Setup()
     {
         DetectorTrophy template = ClonableTrophy;
-        trophies = [];
+        trophies.Clear();
         template.Setup(Skins.GetSkin(SkinOrder[0]));
         trophies.Add(template);
         for (int i = 1; i < SkinOrder.Count; i++)
@@ -46,11 +47,6 @@ public sealed class DetectorsTrophyDisplay : Component
     public void Refresh()
     {
         Skins.CheckUnlocked();
-        if (trophies is null)
-        {
-            return;
-        }
-
         for (int i = 0; i < trophies.Count; i++)
         {
             trophies[i].Refresh();
@@ -60,11 +56,6 @@ public sealed class DetectorsTrophyDisplay : Component
     /// <summary>Unsubscribes every trophy from the skins, whether or not the grid was ever shown.</summary>
     public void Release()
     {
-        if (trophies is null)
-        {
-            return;
-        }
-
         for (int i = 0; i < trophies.Count; i++)
         {
             trophies[i].Release();

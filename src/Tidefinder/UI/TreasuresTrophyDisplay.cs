@@ -10,7 +10,8 @@ namespace Tidefinder.UI;
 /// </summary>
 public sealed class TreasuresTrophyDisplay : Component
 {
-    private List<TreasureTrophy>? itemViews;
+    // Empty until the set-up clones the grid; a refresh before it has nothing to show.
+    private readonly List<TreasureTrophy> itemViews = [];
 
     public TreasuresTrophyDisplay(Treasures treasures, TreasureTrophy clonableView)
     {
@@ -24,13 +25,14 @@ public sealed class TreasuresTrophyDisplay : Component
     public TreasureTrophy ClonableView { get; }
 
     /// <summary>The views in grid order, the template first; empty before <see cref="Setup"/>.</summary>
-    public IReadOnlyList<TreasureTrophy> ItemViews => (IReadOnlyList<TreasureTrophy>?)itemViews ?? [];
+    public IReadOnlyList<TreasureTrophy> ItemViews => itemViews;
 
     public void Setup()
     {
         TreasureTrophy template = ClonableView;
         int count = Treasures.Items.Count;
-        itemViews = [template];
+        itemViews.Clear();
+        itemViews.Add(template);
         for (int i = 1; i < count; i++)
         {
             itemViews.Add(CreateItemView(template));
@@ -39,7 +41,7 @@ public sealed class TreasuresTrophyDisplay : Component
 
     public void Refresh()
     {
-        if (itemViews is null)
+        if (itemViews.Count == 0)
         {
             return;
         }

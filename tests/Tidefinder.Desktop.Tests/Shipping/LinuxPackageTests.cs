@@ -143,26 +143,8 @@ public sealed class LinuxPackageTests(LinuxPackage package) : IClassFixture<Linu
             info.Environment[name] = value;
         }
 
-        var output = new CapturedLines();
-        var errors = new CapturedLines();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => output.Add(e.Data);
-        process.ErrorDataReceived += (_, e) => errors.Add(e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit(5000);
-            Assert.Fail($"{program} did not exit within {RunTimeout.TotalSeconds} s.\nstdout:\n{output.ToString()}\nstderr:\n{errors.ToString()}");
-        }
-
-        process.WaitForExit();
-        return new AppRun(process.ExitCode, output.ToString(), errors.ToString());
+        return DesktopAppProcess.RunToExit(info, program, RunTimeout);
     }
-
-
 
     private static Dictionary<string, string> ReadDesktopEntry(string path)
     {

@@ -42,6 +42,15 @@ internal static class DesktopAppProcess
             info.Environment[name] = value;
         }
 
+        return RunToExit(info, "The game", timeout, whileRunning);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="info"/> (its output redirected), gathers both streams line by line, and waits
+    /// for the exit; a process still running at <paramref name="timeout"/> is killed with its children.
+    /// </summary>
+    public static AppRun RunToExit(ProcessStartInfo info, string what, TimeSpan timeout, Action<Process>? whileRunning = null)
+    {
         var output = new CapturedLines();
         var errors = new CapturedLines();
         using var process = new Process { StartInfo = info };
@@ -55,7 +64,7 @@ internal static class DesktopAppProcess
             whileRunning?.Invoke(process);
             if (!process.WaitForExit(timeout))
             {
-                throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.\nstdout:\n{output.ToString()}\nstderr:\n{errors.ToString()}");
+                throw new TimeoutException($"{what} did not exit within {timeout.TotalSeconds} s.\nstdout:\n{output.ToString()}\nstderr:\n{errors.ToString()}");
             }
 
             // The timed wait returns before the output pipes are drained; this one waits for them too.
@@ -71,8 +80,6 @@ internal static class DesktopAppProcess
             }
         }
     }
-
-
 }
 
 internal sealed record AppRun(int ExitCode, string StandardOutput, string StandardError)
