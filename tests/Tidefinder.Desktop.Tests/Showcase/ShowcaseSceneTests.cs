@@ -107,13 +107,23 @@ public sealed class ShowcaseSceneTests : IClassFixture<ShowcaseSceneTests.RealMe
             scene.Step(FrameSeconds);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        Action step = () => scene.Step(FrameSeconds);
+        long bytes = 0;
+        int disturbed = 0;
         for (int frame = 0; frame < 240; frame++)
         {
-            scene.Step(FrameSeconds);
+            if (FrameAllocation.Of(step) is long allocated)
+            {
+                bytes += allocated;
+            }
+            else
+            {
+                disturbed++;
+            }
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(disturbed <= FrameAllocation.MaxDisturbedFrames, $"{disturbed} frames had a collection set off elsewhere in them");
+        Assert.Equal(0, bytes);
     }
 
     private static float Left(RenderItem item) => item.World.Translation.X - (item.Size.X / 2f);

@@ -22,12 +22,6 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
     private const int HitsPerRun = 2;
     private const int MaxFrames = 30_000;
 
-    // The runtime hands a thread its allocation room in pieces of this size.
-    private const long AllocationQuantum = 8192;
-
-    // Collections set off elsewhere are rare; a run disturbed in more frames than this is not measured.
-    private const int MaxDisturbedFrames = 3;
-
     /// <summary>
     /// A bot that keeps to the kinds already in the bag passes over sites of other kinds without digging
     /// them; one that digs any kind meets more of the pool, some of it for the first time in the measured run.
@@ -57,7 +51,7 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
         Assert.True(measured.Reactions >= 3, $"only {measured.Reactions} obstacles reacted in the measured run");
         Assert.True(measured.Frames > 1000, $"the measured run lasted only {measured.Frames} frames");
         Assert.True(!anyKind || warmUp.Kinds > 1, $"the bot that digs any kind dug only {warmUp.Kinds} kind in its first run");
-        Assert.True(measured.Disturbed <= MaxDisturbedFrames, $"{measured.Disturbed} frames had a collection set off elsewhere in them");
+        Assert.True(measured.Disturbed <= FrameAllocation.MaxDisturbedFrames, $"{measured.Disturbed} frames had a collection set off elsewhere in them");
         Assert.True(measured.Bytes == 0, $"{measured.Bytes} bytes allocated while playing: {string.Join("; ", measured.Allocating)}");
     }
 
@@ -79,6 +73,7 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
         int choice = 0;
         rig.Scene.Input.SetPointer(new Vector2(GameRig.ViewWidth / 2f, GameRig.ViewHeight / 2f), true);
         rig.Harness.Step();
+        Action step = () => rig.Harness.Step();
         while (rig.Game.CurrentState == Game.State.Playing && tally.Frames < MaxFrames)
         {
             if (target is null || !StillAhead(rig, target, anyKind))
@@ -91,10 +86,7 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
             int items = bag.Items.Count;
             int livesBefore = lives.Amount;
 
-            int collections = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Harness.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long? bytes = FrameAllocation.Of(step);
 
             tally.Frames++;
             if (bag.Items.Count > items)
@@ -116,16 +108,13 @@ public sealed class RunAllocationTests(SceneMedia media) : IClassFixture<SceneMe
                 }
             }
 
-            // A collection set off by another thread in the middle of the frame retires this thread's
-            // allocation context, and the counter takes in what was left unused of it: less than one
-            // allocation quantum, in a frame that allocated nothing. Such a frame proves nothing either way.
-            if (bytes is > 0 and < AllocationQuantum && GC.CollectionCount(0) != collections)
+            if (bytes is null)
             {
                 tally.Disturbed++;
             }
             else if (bytes != 0 && rig.Game.CurrentState == Game.State.Playing)
             {
-                tally.Bytes += bytes;
+                tally.Bytes += bytes.Value;
                 tally.Allocating.Add(string.Create(CultureInfo.InvariantCulture, $"frame {tally.Frames}: {bytes}"));
             }
         }
