@@ -20,17 +20,17 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     IPointerEnterHandler, IPointerExitHandler, IFocusable
 {
     /// <summary>Seconds of every colour fade and of the grow animation.</summary>
-    public const float FadeDuration = 0.1f;
+    public const float FADE_DURATION = 0.1f;
 
     /// <summary>Scale factor while pressed.</summary>
-    public const float ScaleAmount = 1.1f;
+    public const float SCALE_AMOUNT = 1.1f;
 
-    public static readonly Color TintColor = new(0.7f, 0.7f, 0.7f, 1f);
+    public static readonly Color TINT_COLOR = new(0.7f, 0.7f, 0.7f, 1f);
 
-    public static readonly Color DisabledColor = new(1f, 1f, 1f, 0.3f);
+    public static readonly Color DISABLED_COLOR = new(1f, 1f, 1f, 0.3f);
 
     /// <summary>Under the mouse: between rest and pressed, so a press still reads as a change.</summary>
-    public static readonly Color HoverColor = new(0.85f, 0.85f, 0.85f, 1f);
+    public static readonly Color HOVER_COLOR = new(0.85f, 0.85f, 0.85f, 1f);
 
     private readonly KeyframeTween grow;
     private bool disabled;
@@ -86,8 +86,8 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
                 return;
             }
 
-            Color target = value ? DisabledColor : Color.White;
-            float duration = FadeDuration * timeScale;
+            Color target = value ? DISABLED_COLOR : Color.White;
+            float duration = FADE_DURATION * timeScale;
             List<ITintable> graphics = TintableGraphics;
             for (int i = 0; i < graphics.Count; i++)
             {
@@ -112,10 +112,10 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
 
         canceled = false;
         held = true;
-        FadeColor(TintColor);
+        FadeColor(TINT_COLOR);
         if (GrowOnPress)
         {
-            Grow(ScaleAmount);
+            Grow(SCALE_AMOUNT);
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
         }
 
         held = false;
-        FadeColor(hovered ? HoverColor : Color.White);
+        FadeColor(hovered ? HOVER_COLOR : Color.White);
         if (GrowOnPress)
         {
             Grow(1f);
@@ -139,7 +139,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
         hovered = true;
         if (!disabled && !held)
         {
-            FadeColor(HoverColor);
+            FadeColor(HOVER_COLOR);
         }
     }
 
@@ -175,7 +175,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
         // returns to the resting look of its state rather than to white, which would make it look enabled.
         canceled = true;
         held = false;
-        FadeColor(disabled && !noVisuals ? DisabledColor : Color.White);
+        FadeColor(disabled && !noVisuals ? DISABLED_COLOR : Color.White);
         if (GrowOnPress)
         {
             Grow(1f);
@@ -198,7 +198,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
         List<ITintable> graphics = TintableGraphics;
         for (int i = 0; i < graphics.Count; i++)
         {
-            graphics[i]?.CrossFadeColor(color, FadeDuration, true);
+            graphics[i]?.CrossFadeColor(color, FADE_DURATION, true);
         }
     }
 
@@ -207,6 +207,6 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     {
         StopAllTasks();
         targetScale = scale;
-        grow.Begin(Transform.LocalScale.X).Then(EasingMode.Linear, scale, FadeDuration).Play(this);
+        grow.Begin(Transform.LocalScale.X).Then(EasingMode.Linear, scale, FADE_DURATION).Play(this);
     }
 }

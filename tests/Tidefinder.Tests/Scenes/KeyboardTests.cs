@@ -131,7 +131,7 @@ public sealed class KeyboardTests(SceneMedia media) : IClassFixture<SceneMedia>
             rig.Harness.Step();
         }
 
-        Assert.Equal(TintButton.TintColor, face.Tint);
+        Assert.Equal(TintButton.TINT_COLOR, face.Tint);
         Assert.Equal(0, clicks);
         rig.Scene.Input.SetKey(key, false);
         rig.Harness.Step();

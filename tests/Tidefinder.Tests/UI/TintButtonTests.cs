@@ -97,14 +97,14 @@ public sealed class TintButtonTests
             }
 
             rig.Scene.Input.SetPointer(at, held);
-            rig.Harness.StepSeconds(TintButton.FadeDuration * 2f);
+            rig.Harness.StepSeconds(TintButton.FADE_DURATION * 2f);
         }
 
         Color tint = expected switch
         {
-            "hover" => TintButton.HoverColor,
-            "pressed" => TintButton.TintColor,
-            "disabled" => TintButton.DisabledColor,
+            "hover" => TintButton.HOVER_COLOR,
+            "pressed" => TintButton.TINT_COLOR,
+            "disabled" => TintButton.DISABLED_COLOR,
             _ => Color.White,
         };
         AssertColor(tint, rig.Image.Tint);
@@ -118,17 +118,17 @@ public sealed class TintButtonTests
         rig.Image.Color = Color.Black;
 
         rig.Press(TintButtonRig.OnButton);
-        rig.Harness.StepSeconds(TintButton.FadeDuration / 2f);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION / 2f);
         float halfway = rig.Image.Tint.R;
         Assert.InRange(halfway, 0.7f + 0.05f, 1f - 0.05f);
-        rig.Harness.StepSeconds(TintButton.FadeDuration);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION);
 
-        AssertColor(TintButton.TintColor, rig.Image.Tint);
-        AssertColor(TintButton.TintColor, rig.Label.Tint);
+        AssertColor(TintButton.TINT_COLOR, rig.Image.Tint);
+        AssertColor(TintButton.TINT_COLOR, rig.Label.Tint);
         Assert.Equal(Color.Black, rig.Image.Color);
 
         rig.Release(TintButtonRig.OffButton);
-        rig.Harness.StepSeconds(TintButton.FadeDuration);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION);
         AssertColor(Color.White, rig.Image.Tint);
         AssertColor(Color.White, rig.Label.Tint);
     }
@@ -138,15 +138,15 @@ public sealed class TintButtonTests
     {
         var rig = new TintButtonRig(active: false);
         rig.Button.Disabled = true;
-        AssertColor(TintButton.DisabledColor, rig.Image.Tint);
+        AssertColor(TintButton.DISABLED_COLOR, rig.Image.Tint);
         Assert.Equal(0, rig.Button.TimeScale);
 
         rig.Root.SetActive(true);
         Assert.Equal(1, rig.Button.TimeScale);
         rig.Button.Disabled = false;
-        rig.Harness.StepSeconds(TintButton.FadeDuration / 2f);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION / 2f);
         Assert.InRange(rig.Image.Tint.A, 0.3f + 0.05f, 1f - 0.05f);
-        rig.Harness.StepSeconds(TintButton.FadeDuration / 2f);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION / 2f);
         AssertColor(Color.White, rig.Image.Tint);
 
         // Hidden and disabled in the same frame it comes back: the write while hidden began a fade,
@@ -154,8 +154,8 @@ public sealed class TintButtonTests
         rig.Root.SetActive(false);
         rig.Button.Disabled = true;
         rig.Root.SetActive(true);
-        AssertColor(TintButton.DisabledColor, rig.Image.Tint);
-        AssertColor(TintButton.DisabledColor, rig.Label.Tint);
+        AssertColor(TintButton.DISABLED_COLOR, rig.Image.Tint);
+        AssertColor(TintButton.DISABLED_COLOR, rig.Label.Tint);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class TintButtonTests
         var rig = new TintButtonRig();
         rig.Button.SetDisabledWithoutVisuals(true);
         rig.Button.Disabled = true;
-        rig.Harness.StepSeconds(TintButton.FadeDuration);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION);
         Assert.True(rig.Button.Disabled);
         AssertColor(Color.White, rig.Image.Tint);
 
@@ -204,8 +204,8 @@ public sealed class TintButtonTests
     {
         var rig = new TintButtonRig(growOnPress: true);
         rig.Press(TintButtonRig.OnButton);
-        rig.Harness.StepSeconds(TintButton.FadeDuration * 2f);
-        Assert.Equal(TintButton.ScaleAmount, rig.Scale, Tolerance);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION * 2f);
+        Assert.Equal(TintButton.SCALE_AMOUNT, rig.Scale, Tolerance);
 
         rig.Root.SetActive(false);
         rig.Root.SetActive(true);
@@ -217,10 +217,10 @@ public sealed class TintButtonTests
     {
         var rig = new TintButtonRig(growOnPress: true);
         rig.Press(TintButtonRig.OnButton);
-        rig.Harness.StepSeconds(TintButton.FadeDuration);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION);
         rig.Escape();
         Assert.True(rig.Button.Canceled);
-        rig.Harness.StepSeconds(TintButton.FadeDuration * 2f);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION * 2f);
         Assert.Equal(1f, rig.Scale);
         AssertColor(Color.White, rig.Image.Tint);
         rig.Release(TintButtonRig.OnButton);
@@ -231,9 +231,9 @@ public sealed class TintButtonTests
         rig.Release(TintButtonRig.OnButton);
         rig.Button.Disabled = true;
         rig.Escape();
-        rig.Harness.StepSeconds(TintButton.FadeDuration * 2f);
-        AssertColor(TintButton.DisabledColor, rig.Image.Tint);
-        AssertColor(TintButton.DisabledColor, rig.Label.Tint);
+        rig.Harness.StepSeconds(TintButton.FADE_DURATION * 2f);
+        AssertColor(TintButton.DISABLED_COLOR, rig.Image.Tint);
+        AssertColor(TintButton.DISABLED_COLOR, rig.Label.Tint);
     }
 
     private static void AssertColor(Color expected, Color actual)
