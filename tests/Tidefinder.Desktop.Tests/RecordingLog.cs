@@ -9,7 +9,7 @@ namespace Tidefinder.Desktop.Tests;
 internal sealed class RecordingLog : ILog
 {
     private readonly object gate = new();
-    private readonly List<(LogLevel Level, string Message)> entries = [];
+    private readonly List<(LogLevel Level, string Message)> _entries = [];
 
     public IReadOnlyList<(LogLevel Level, string Message)> Entries
     {
@@ -17,7 +17,7 @@ internal sealed class RecordingLog : ILog
         {
             lock (gate)
             {
-                return [.. entries];
+                return [.. _entries];
             }
         }
     }
@@ -29,10 +29,10 @@ internal sealed class RecordingLog : ILog
         {
             lock (gate)
             {
-                var lines = new string[entries.Count];
+                var lines = new string[_entries.Count];
                 for (int i = 0; i < lines.Length; i++)
                 {
-                    lines[i] = $"{entries[i].Level}: {entries[i].Message}";
+                    lines[i] = $"{_entries[i].Level}: {_entries[i].Message}";
                 }
 
                 return lines;
@@ -44,7 +44,7 @@ internal sealed class RecordingLog : ILog
     {
         lock (gate)
         {
-            entries.Add((level, message));
+            _entries.Add((level, message));
         }
     }
 
@@ -55,7 +55,7 @@ internal sealed class RecordingLog : ILog
     {
         lock (gate)
         {
-            entries.Clear();
+            _entries.Clear();
         }
     }
 

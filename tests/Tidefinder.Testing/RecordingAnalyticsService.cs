@@ -12,9 +12,9 @@ namespace Tidefinder.Testing;
 /// </remarks>
 public sealed class RecordingAnalyticsService : AnalyticsService
 {
-    private readonly List<Event> events = [];
+    private readonly List<Event> _events = [];
 
-    public IReadOnlyList<Event> Events => events;
+    public IReadOnlyList<Event> Events => _events;
 
     public override void Send(Event report)
     {
@@ -26,11 +26,11 @@ public sealed class RecordingAnalyticsService : AnalyticsService
             copy.Add(pair.Key, pair.Value);
         }
 
-        events.Add(report with { Parameters = copy });
+        _events.Add(report with { Parameters = copy });
     }
 
     /// <summary>The events of one kind, oldest first.</summary>
-    public IReadOnlyList<Event> OfKind(EventKind kind) => events.FindAll(e => e.Kind == kind);
+    public IReadOnlyList<Event> OfKind(EventKind kind) => _events.FindAll(e => e.Kind == kind);
 
-    public void Clear() => events.Clear();
+    public void Clear() => _events.Clear();
 }

@@ -15,8 +15,8 @@ namespace Tidefinder.Testing;
 public sealed class ScriptedAdService : AdService
 {
     private readonly HashSet<string> ready = new(StringComparer.Ordinal);
-    private readonly List<string> readinessChecks = [];
-    private readonly List<string> shown = [];
+    private readonly List<string> _readinessChecks = [];
+    private readonly List<string> _shown = [];
     private readonly MainThreadQueue? deliverTo;
     private Action<ShowResult>? pending;
 
@@ -26,10 +26,10 @@ public sealed class ScriptedAdService : AdService
     public ShowResult? AutoResult { get; set; }
 
     /// <summary>Every placement asked about, in order, so a test sees which readiness was checked.</summary>
-    public IReadOnlyList<string> ReadinessChecks => readinessChecks;
+    public IReadOnlyList<string> ReadinessChecks => _readinessChecks;
 
     /// <summary>Every placement asked to show, in order, ready or not.</summary>
-    public IReadOnlyList<string> Shown => shown;
+    public IReadOnlyList<string> Shown => _shown;
 
     /// <summary>An ad is on screen and waits for <see cref="Answer"/>.</summary>
     public bool IsShowing => pending is not null;
@@ -50,7 +50,7 @@ public sealed class ScriptedAdService : AdService
     public override bool IsReady(string placementId)
     {
         ArgumentNullException.ThrowIfNull(placementId);
-        readinessChecks.Add(placementId);
+        _readinessChecks.Add(placementId);
         return ready.Contains(placementId);
     }
 
@@ -58,7 +58,7 @@ public sealed class ScriptedAdService : AdService
     {
         ArgumentNullException.ThrowIfNull(placementId);
         ArgumentNullException.ThrowIfNull(onResult);
-        shown.Add(placementId);
+        _shown.Add(placementId);
 
         if (!ready.Contains(placementId))
         {

@@ -11,7 +11,7 @@ namespace Tidefinder.Sim;
 internal sealed class SkinWatch
 {
     private readonly Skins skins;
-    private readonly HashSet<string> unlocked = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unlocked = new(StringComparer.Ordinal);
 
     public SkinWatch(HeadlessGame game)
     {
@@ -21,7 +21,7 @@ internal sealed class SkinWatch
     }
 
     /// <summary>The skins owned before the first run.</summary>
-    public IReadOnlyCollection<string> Unlocked => unlocked;
+    public IReadOnlyCollection<string> Unlocked => _unlocked;
 
     /// <summary>Re-tests every requirement; returns the skins unlocked since the last check.</summary>
     public List<string> Check()
@@ -30,7 +30,7 @@ internal sealed class SkinWatch
         var fresh = new List<string>();
         foreach (Skin skin in skins.All)
         {
-            if (skin.Unlocked && unlocked.Add(skin.Name))
+            if (skin.Unlocked && _unlocked.Add(skin.Name))
             {
                 fresh.Add(skin.Name);
             }

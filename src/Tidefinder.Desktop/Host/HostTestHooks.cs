@@ -15,12 +15,12 @@ internal sealed class HostTestHooks
     public const string ScreenshotFramesVariable = "TIDEFINDER_SCREENSHOT_FRAMES";
     public const string ExitAfterFramesVariable = "TIDEFINDER_EXIT_AFTER_FRAMES";
 
-    private readonly int[] screenshotFrames;
+    private readonly int[] _screenshotFrames;
 
     private HostTestHooks(string? screenshotFolder, int[] screenshotFrames, int? exitAfterFrames)
     {
         ScreenshotFolder = screenshotFolder;
-        this.screenshotFrames = screenshotFrames;
+        this._screenshotFrames = screenshotFrames;
         ExitAfterFrames = exitAfterFrames;
     }
 
@@ -28,7 +28,7 @@ internal sealed class HostTestHooks
 
     public string? ScreenshotFolder { get; }
 
-    public IReadOnlyList<int> ScreenshotFrames => screenshotFrames;
+    public IReadOnlyList<int> ScreenshotFrames => _screenshotFrames;
 
     public int? ExitAfterFrames { get; }
 
@@ -63,7 +63,7 @@ internal sealed class HostTestHooks
         return new HostTestHooks(folder, frames, exitAfter);
     }
 
-    public bool WantsScreenshot(int frame) => Array.BinarySearch(screenshotFrames, frame) >= 0;
+    public bool WantsScreenshot(int frame) => Array.BinarySearch(_screenshotFrames, frame) >= 0;
 
     public string ScreenshotPath(int frame) =>
         Path.Combine(ScreenshotFolder ?? ".", string.Create(CultureInfo.InvariantCulture, $"frame-{frame:D4}.png"));

@@ -66,10 +66,10 @@ public sealed class HouseAdService : AdService, IDisposable
     // One text per whole second left, built once so a frame of the countdown allocates nothing.
     private readonly string[] countdownTexts;
 
-    private HouseAdLayout layout = HouseAdLayout.For(0f, 0f);
+    private HouseAdLayout _layout = HouseAdLayout.For(0f, 0f);
     private bool ready;
     private bool disposed;
-    private float secondsLeft;
+    private float _secondsLeft;
     private Action<ShowResult>? onResult;
 
     /// <param name="palette">The art's colours, which the showing is painted in.</param>
@@ -97,9 +97,9 @@ public sealed class HouseAdService : AdService, IDisposable
     public bool IsShowing => onResult is not null;
 
     /// <summary>Seconds of the showing still to play; 0 when nothing shows.</summary>
-    public float SecondsLeft => IsShowing ? secondsLeft : 0f;
+    public float SecondsLeft => IsShowing ? _secondsLeft : 0f;
 
-    public HouseAdLayout Layout => layout;
+    public HouseAdLayout Layout => _layout;
 
     public override bool IsReady(string placementId)
     {
@@ -119,11 +119,11 @@ public sealed class HouseAdService : AdService, IDisposable
         }
 
         ready = false;
-        secondsLeft = showSeconds;
+        _secondsLeft = showSeconds;
         this.onResult = onResult;
     }
 
-    public void Resize(float width, float height) => layout = HouseAdLayout.For(width, height);
+    public void Resize(float width, float height) => _layout = HouseAdLayout.For(width, height);
 
     /// <summary>
     /// One frame of a showing: <paramref name="realSeconds"/> of the window's clock, whether the
@@ -140,14 +140,14 @@ public sealed class HouseAdService : AdService, IDisposable
 
         if (float.IsFinite(realSeconds) && realSeconds > 0f)
         {
-            secondsLeft -= realSeconds;
+            _secondsLeft -= realSeconds;
         }
 
-        if (secondsLeft <= 0f)
+        if (_secondsLeft <= 0f)
         {
             End(ShowResult.Finished);
         }
-        else if (dismissed || (clicked && layout.CloseButton.Contains(pointer)))
+        else if (dismissed || (clicked && _layout.CloseButton.Contains(pointer)))
         {
             End(ShowResult.Skipped);
         }
@@ -162,8 +162,8 @@ public sealed class HouseAdService : AdService, IDisposable
             return;
         }
 
-        Rect screen = layout.Screen;
-        float played = Math.Clamp(1f - (secondsLeft / showSeconds), 0f, 1f);
+        Rect screen = _layout.Screen;
+        float played = Math.Clamp(1f - (_secondsLeft / showSeconds), 0f, 1f);
         float unit = MathF.Min(screen.Width, screen.Height);
         float line = MathF.Max(2f, MathF.Round(unit * 0.012f));
 
@@ -181,18 +181,18 @@ public sealed class HouseAdService : AdService, IDisposable
         canvas.Fill(new Rect((played * (screen.Width + sweepWidth)) - sweepWidth, shore + (line * 3f), sweepWidth, screen.Height - shore - (line * 3f)), palette.Paper.WithAlpha(SweepAlpha));
 
         float titleTop = screen.Height * TitleTop;
-        CentredText(canvas, Title, titleTop, layout.TitleSize, palette.Gold);
-        CentredText(canvas, Tagline, titleTop + (layout.TitleSize * 1.5f), layout.TextSize, palette.Paper);
+        CentredText(canvas, Title, titleTop, _layout.TitleSize, palette.Gold);
+        CentredText(canvas, Tagline, titleTop + (_layout.TitleSize * 1.5f), _layout.TextSize, palette.Paper);
         DrawCoins(canvas, played, unit, line);
 
-        string countdown = countdownTexts[Math.Clamp((int)MathF.Ceiling(secondsLeft), 0, countdownTexts.Length - 1)];
-        Rect bar = layout.ProgressBar;
-        CentredText(canvas, countdown, bar.Y - (layout.TextSize * 1.8f), layout.TextSize, palette.Paper);
+        string countdown = countdownTexts[Math.Clamp((int)MathF.Ceiling(_secondsLeft), 0, countdownTexts.Length - 1)];
+        Rect bar = _layout.ProgressBar;
+        CentredText(canvas, countdown, bar.Y - (_layout.TextSize * 1.8f), _layout.TextSize, palette.Paper);
         canvas.Fill(Grown(bar, line), palette.Ink);
         canvas.Fill(bar, palette.Paper);
         canvas.Fill(bar with { Width = bar.Width * played }, palette.Gold);
 
-        Rect close = layout.CloseButton;
+        Rect close = _layout.CloseButton;
         canvas.Fill(Grown(close, line), palette.Paper);
         canvas.Fill(close, palette.Ink.WithAlpha(CloseFillAlpha));
         float closeSize = close.Height * 0.6f;
@@ -220,7 +220,7 @@ public sealed class HouseAdService : AdService, IDisposable
     {
         Action<ShowResult> callback = onResult!;
         onResult = null;
-        secondsLeft = 0f;
+        _secondsLeft = 0f;
         Deliver(callback, result);
         if (!disposed)
         {
@@ -241,7 +241,7 @@ public sealed class HouseAdService : AdService, IDisposable
 
     private void CentredText(IHouseAdCanvas canvas, string text, float top, float size, Color color)
     {
-        float room = layout.Screen.Width * (1f - (2f * TextMarginShare));
+        float room = _layout.Screen.Width * (1f - (2f * TextMarginShare));
         float width = canvas.MeasureText(text, size);
         if (width > room && width > 0f)
         {
@@ -249,21 +249,21 @@ public sealed class HouseAdService : AdService, IDisposable
             width = canvas.MeasureText(text, size);
         }
 
-        canvas.Text(text, new Vector2((layout.Screen.Width - width) * 0.5f, top), size, color, palette.Ink);
+        canvas.Text(text, new Vector2((_layout.Screen.Width - width) * 0.5f, top), size, color, palette.Ink);
     }
 
     /// <summary>A blocky sun and two clouds, in the same chunky pixels as the overlay's font.</summary>
     private void DrawSky(IHouseAdCanvas canvas, float unit, float line)
     {
         float sun = unit * 0.16f;
-        var disc = new Rect(layout.Screen.Width * 0.08f, layout.Screen.Height * 0.05f, sun, sun);
+        var disc = new Rect(_layout.Screen.Width * 0.08f, _layout.Screen.Height * 0.05f, sun, sun);
         canvas.Fill(Grown(disc, line * 2f), palette.GoldLight);
         canvas.Fill(disc, palette.Gold);
         canvas.Fill(new Rect(disc.X + (line * 2f), disc.Y + (line * 2f), sun * 0.3f, sun * 0.3f), palette.GoldLight);
 
         float puff = unit * 0.06f;
-        DrawCloud(canvas, new Vector2(layout.Screen.Width * 0.62f, layout.Screen.Height * 0.09f), puff);
-        DrawCloud(canvas, new Vector2(layout.Screen.Width * 0.18f, layout.Screen.Height * 0.38f), puff * 0.8f);
+        DrawCloud(canvas, new Vector2(_layout.Screen.Width * 0.62f, _layout.Screen.Height * 0.09f), puff);
+        DrawCloud(canvas, new Vector2(_layout.Screen.Width * 0.18f, _layout.Screen.Height * 0.38f), puff * 0.8f);
     }
 
     private void DrawCloud(IHouseAdCanvas canvas, Vector2 at, float puff)
@@ -278,8 +278,8 @@ public sealed class HouseAdService : AdService, IDisposable
     {
         float size = unit * 0.09f;
         float gap = size * 0.6f;
-        float left = (layout.Screen.Width - (CoinCount * size) - ((CoinCount - 1) * gap)) * 0.5f;
-        float rest = layout.Screen.Height * ChestTop;
+        float left = (_layout.Screen.Width - (CoinCount * size) - ((CoinCount - 1) * gap)) * 0.5f;
+        float rest = _layout.Screen.Height * ChestTop;
         for (int i = 0; i < CoinCount; i++)
         {
             float rise = Math.Clamp((played * (CoinCount + 1)) - i, 0f, 1f);

@@ -40,7 +40,7 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
 
     private const string LogPrefix = "Remote config: ";
 
-    private readonly Uri? address;
+    private readonly Uri? _address;
     private readonly string? cacheFolder;
     private readonly string? cachePath;
     private readonly MainThreadQueue queue;
@@ -73,7 +73,7 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
         this.log = log;
         this.timeout = wait;
         cachePath = cacheFolder is null ? null : Path.Combine(cacheFolder, CacheFileName);
-        this.address = ParseAddress(address, log);
+        this._address = ParseAddress(address, log);
 
         Dictionary<string, float>? cached = cachePath is null ? null : LoadCache(cachePath, log);
         hasCachedAnswer = cached is not null;
@@ -81,7 +81,7 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
     }
 
     /// <summary>The address that will be fetched, or null when none (or none acceptable) was configured.</summary>
-    public Uri? Address => address;
+    public Uri? Address => _address;
 
     /// <summary>The desktop build's own: address from <see cref="AddressVariable"/>, cache in the data folder.</summary>
     public static HttpRemoteConfig FromEnvironment(MainThreadQueue queue, ILog log) =>
@@ -112,14 +112,14 @@ public sealed class HttpRemoteConfig : RemoteConfig, IDisposable
             queue.Post(CompleteFromCache);
         }
 
-        if (address is null)
+        if (_address is null)
         {
             return;
         }
 
         HttpClient http = CreateClient(timeout);
         client = http;
-        Uri from = address;
+        Uri from = _address;
         CancellationToken stop = lifetime.Token;
         _ = Task.Run(() => FetchAndPostAsync(http, from, stop), CancellationToken.None);
     }

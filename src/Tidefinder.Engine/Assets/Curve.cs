@@ -14,7 +14,7 @@ namespace Tidefinder.Engine.Assets;
 public sealed class Curve<T>
     where T : struct
 {
-    private readonly CurveKey<T>[] keys;
+    private readonly CurveKey<T>[] _keys;
 
     /// <summary>
     /// Keys in order of time (equal times allowed: the curve jumps there); times finite, and for numbers
@@ -34,7 +34,7 @@ public sealed class Curve<T>
             throw new ArgumentException($"A curve of {typeof(T).Name} cannot be {shape}.", nameof(shape));
         }
 
-        this.keys = new CurveKey<T>[keys.Count];
+        this._keys = new CurveKey<T>[keys.Count];
         for (int i = 0; i < keys.Count; i++)
         {
             CurveKey<T> key = keys[i];
@@ -47,11 +47,11 @@ public sealed class Curve<T>
                     nameof(keys));
             }
 
-            this.keys[i] = key;
+            this._keys[i] = key;
         }
 
         Shape = shape;
-        Keys = new ReadOnlyCollection<CurveKey<T>>(this.keys);
+        Keys = new ReadOnlyCollection<CurveKey<T>>(this._keys);
     }
 
     public IReadOnlyList<CurveKey<T>> Keys { get; }
@@ -60,7 +60,7 @@ public sealed class Curve<T>
 
     public T Evaluate(float time)
     {
-        CurveKey<T>[] k = keys;
+        CurveKey<T>[] k = _keys;
         if (k.Length == 0)
         {
             return default;

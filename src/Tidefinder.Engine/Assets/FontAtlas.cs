@@ -8,7 +8,7 @@ namespace Tidefinder.Engine.Assets;
 /// </summary>
 public sealed class FontAtlas
 {
-    private readonly byte[] alpha;
+    private readonly byte[] _alpha;
 
     public FontAtlas(int width, int height, byte[] alpha, FontAtlasMode mode, float distanceRange, FontFace regular, FontFace bold)
     {
@@ -24,7 +24,7 @@ public sealed class FontAtlas
 
         Width = width;
         Height = height;
-        this.alpha = alpha;
+        this._alpha = alpha;
         Mode = mode;
         DistanceRange = distanceRange;
         Regular = regular;
@@ -35,7 +35,7 @@ public sealed class FontAtlas
 
     public int Height { get; }
 
-    public ReadOnlySpan<byte> Alpha => alpha;
+    public ReadOnlySpan<byte> Alpha => _alpha;
 
     public FontAtlasMode Mode { get; }
 
@@ -56,24 +56,24 @@ public sealed class FontAtlas
     /// <summary>A new white RGBA buffer whose alpha is the atlas (straight, not premultiplied).</summary>
     public byte[] ToRgba()
     {
-        var rgba = new byte[alpha.Length * PixelBuffer.BytesPerPixel];
+        var rgba = new byte[_alpha.Length * PixelBuffer.BytesPerPixel];
         CopyRgba(rgba);
         return rgba;
     }
 
     public void CopyRgba(Span<byte> destination)
     {
-        if (destination.Length < alpha.Length * PixelBuffer.BytesPerPixel)
+        if (destination.Length < _alpha.Length * PixelBuffer.BytesPerPixel)
         {
             throw new ArgumentException("The destination is smaller than the atlas.", nameof(destination));
         }
 
-        for (int i = 0, o = 0; i < alpha.Length; i++, o += PixelBuffer.BytesPerPixel)
+        for (int i = 0, o = 0; i < _alpha.Length; i++, o += PixelBuffer.BytesPerPixel)
         {
             destination[o] = byte.MaxValue;
             destination[o + 1] = byte.MaxValue;
             destination[o + 2] = byte.MaxValue;
-            destination[o + 3] = alpha[i];
+            destination[o + 3] = _alpha[i];
         }
     }
 }

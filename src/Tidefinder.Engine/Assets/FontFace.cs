@@ -15,7 +15,7 @@ public sealed class FontFace
     private readonly bool[] hasDirect = new bool[DirectRange];
     private readonly Dictionary<char, Glyph> others = [];
     private readonly Dictionary<int, float> kerning = [];
-    private readonly char[] characters;
+    private readonly char[] _characters;
 
     public FontFace(
         string familyName,
@@ -60,8 +60,8 @@ public sealed class FontFace
             }
         }
 
-        characters = [.. glyphs.Keys];
-        Array.Sort(characters);
+        _characters = [.. glyphs.Keys];
+        Array.Sort(_characters);
     }
 
     public string FamilyName { get; }
@@ -74,10 +74,10 @@ public sealed class FontFace
     /// <summary>Drawn for a character the face does not have, so a gap in the font shows as a box, not as nothing.</summary>
     public Glyph Missing { get; }
 
-    public int GlyphCount => characters.Length;
+    public int GlyphCount => _characters.Length;
 
     /// <summary>Every character with a glyph of its own, in code order.</summary>
-    public ReadOnlySpan<char> Characters => characters;
+    public ReadOnlySpan<char> Characters => _characters;
 
     public bool TryGetGlyph(char c, out Glyph glyph)
     {

@@ -23,7 +23,7 @@ internal sealed class FontFacePlan : IDisposable
     private readonly int[] glyphOfCharacter;
     private readonly ushort[] glyphIds;
     private readonly float[] advances;
-    private readonly (int Width, int Height)[] boxes;
+    private readonly (int Width, int Height)[] _boxes;
     private readonly (int X, int Y)[] boxOffsets;
     private readonly Dictionary<(char Left, char Right), float> kerning = [];
 
@@ -75,7 +75,7 @@ internal sealed class FontFacePlan : IDisposable
         var bounds = new SKRect[glyphIds.Length];
         font.GetGlyphWidths(glyphIds, advances, bounds, null);
 
-        boxes = new (int, int)[glyphIds.Length];
+        _boxes = new (int, int)[glyphIds.Length];
         boxOffsets = new (int, int)[glyphIds.Length];
         int padding = options.Padding;
         for (int i = 0; i < glyphIds.Length; i++)
@@ -90,14 +90,14 @@ internal sealed class FontFacePlan : IDisposable
             int top = (int)MathF.Floor(ink.Top) - padding;
             int right = (int)MathF.Ceiling(ink.Right) + padding;
             int bottom = (int)MathF.Ceiling(ink.Bottom) + padding;
-            boxes[i] = (right - left, bottom - top);
+            _boxes[i] = (right - left, bottom - top);
             boxOffsets[i] = (left, top);
         }
 
         ReadKerning();
     }
 
-    public ReadOnlySpan<(int Width, int Height)> Boxes => boxes;
+    public ReadOnlySpan<(int Width, int Height)> Boxes => _boxes;
 
     /// <summary>Rasterises every inked glyph of the face at its packed place, in one text-blob draw.</summary>
     public void Draw(SKCanvas canvas, SKPaint paint, ReadOnlySpan<(int X, int Y)> positions)
@@ -106,7 +106,7 @@ internal sealed class FontFacePlan : IDisposable
         var pens = new List<SKPoint>(glyphIds.Length);
         for (int i = 0; i < glyphIds.Length; i++)
         {
-            if (boxes[i].Width == 0)
+            if (_boxes[i].Width == 0)
             {
                 continue;
             }
@@ -134,7 +134,7 @@ internal sealed class FontFacePlan : IDisposable
         var glyphs = new Glyph[glyphIds.Length];
         for (int i = 0; i < glyphs.Length; i++)
         {
-            (int w, int h) = boxes[i];
+            (int w, int h) = _boxes[i];
             if (w == 0)
             {
                 glyphs[i] = Glyph.Blank(advances[i]);

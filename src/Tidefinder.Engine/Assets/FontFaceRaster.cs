@@ -12,7 +12,7 @@ internal sealed class FontFaceRaster : IDisposable
     private readonly FontFacePlan plan;
     private readonly SKTypeface? ownedTypeface;
     private readonly (int X, int Y)[] positions;
-    private readonly byte[] texels;
+    private readonly byte[] _texels;
 
     private FontFaceRaster(FontFacePlan plan, SKTypeface? ownedTypeface, bool isThickened, (int X, int Y)[] positions, byte[] texels, int width, int height)
     {
@@ -20,7 +20,7 @@ internal sealed class FontFaceRaster : IDisposable
         this.plan = plan;
         this.ownedTypeface = ownedTypeface;
         this.positions = positions;
-        this.texels = texels;
+        this._texels = texels;
         Width = width;
         Height = height;
     }
@@ -32,7 +32,7 @@ internal sealed class FontFaceRaster : IDisposable
 
     public int Height { get; }
 
-    public ReadOnlySpan<byte> Texels => texels;
+    public ReadOnlySpan<byte> Texels => _texels;
 
     /// <summary>Bakes one face; takes ownership of <paramref name="ownedTypeface"/> (null when shared).</summary>
     public static FontFaceRaster Bake(SKTypeface typeface, SKTypeface? ownedTypeface, bool isBold, bool fakeBold, FontAtlasOptions options)

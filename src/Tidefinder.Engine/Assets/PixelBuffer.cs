@@ -8,7 +8,7 @@ public sealed class PixelBuffer
 {
     public const int BytesPerPixel = 4;
 
-    private readonly byte[] rgba;
+    private readonly byte[] _rgba;
 
     public PixelBuffer(int width, int height, byte[] rgba)
     {
@@ -22,14 +22,14 @@ public sealed class PixelBuffer
 
         Width = width;
         Height = height;
-        this.rgba = rgba;
+        this._rgba = rgba;
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    public ReadOnlySpan<byte> Rgba => rgba;
+    public ReadOnlySpan<byte> Rgba => _rgba;
 
-    public byte AlphaAt(int x, int y) => rgba[((y * Width) + x) * BytesPerPixel + 3];
+    public byte AlphaAt(int x, int y) => _rgba[((y * Width) + x) * BytesPerPixel + 3];
 }

@@ -28,7 +28,7 @@ public sealed class SpriteRegistry : IDisposable
     private readonly string[] files;
     private readonly string[] keys;
     private readonly SvgArt?[] arts;
-    private readonly Sprite[] sprites;
+    private readonly Sprite[] _sprites;
     private readonly ArtCache? cache;
     private readonly Dictionary<string, Sprite> byName;
     private readonly Dictionary<string, List<string>> ambiguousBareNames;
@@ -39,7 +39,7 @@ public sealed class SpriteRegistry : IDisposable
         files = loaded.Files;
         keys = loaded.Keys;
         arts = loaded.Arts;
-        sprites = loaded.Sprites;
+        _sprites = loaded.Sprites;
         this.cache = cache;
         FromCache = loaded.FromCache;
         PixelsPerWorldUnit = pixelsPerWorldUnit;
@@ -57,7 +57,7 @@ public sealed class SpriteRegistry : IDisposable
     public int FromCache { get; }
 
     /// <summary>All sprites, ordered by full name.</summary>
-    public IReadOnlyList<Sprite> Sprites => sprites;
+    public IReadOnlyList<Sprite> Sprites => _sprites;
 
     public static float DensityForViewWidth(float viewWidthPixels)
     {
@@ -158,7 +158,7 @@ public sealed class SpriteRegistry : IDisposable
             throw new KeyNotFoundException($"Sprite '{name}' is ambiguous: say which of {string.Join(", ", candidates)}.");
         }
 
-        throw new KeyNotFoundException($"No sprite named '{name}' under '{Folder}' ({sprites.Length} sprites loaded; names look like '{sprites[0].Name}').");
+        throw new KeyNotFoundException($"No sprite named '{name}' under '{Folder}' ({_sprites.Length} sprites loaded; names look like '{_sprites[0].Name}').");
     }
 
     public bool TryGet(string name, [NotNullWhen(true)] out Sprite? sprite)
@@ -180,10 +180,10 @@ public sealed class SpriteRegistry : IDisposable
             return false;
         }
 
-        var images = new PixelBuffer[sprites.Length];
+        var images = new PixelBuffer[_sprites.Length];
         try
         {
-            Parallel.For(0, sprites.Length, i => images[i] = RasteriseOne(i, pixelsPerWorldUnit));
+            Parallel.For(0, _sprites.Length, i => images[i] = RasteriseOne(i, pixelsPerWorldUnit));
         }
         catch (AggregateException faults) when (faults.InnerException is AssetLoadException fault)
         {
@@ -191,9 +191,9 @@ public sealed class SpriteRegistry : IDisposable
         }
 
         // Swapped in only once all are drawn, so a failure leaves every sprite at the old density.
-        for (int i = 0; i < sprites.Length; i++)
+        for (int i = 0; i < _sprites.Length; i++)
         {
-            sprites[i].SetImage(images[i]);
+            _sprites[i].SetImage(images[i]);
         }
 
         PixelsPerWorldUnit = pixelsPerWorldUnit;
@@ -211,7 +211,7 @@ public sealed class SpriteRegistry : IDisposable
     /// <summary>One sprite's raster at a new density: cached, or drawn from its picture, parsed now if it came from the cache.</summary>
     private PixelBuffer RasteriseOne(int i, float pixelsPerWorldUnit)
     {
-        if (cache?.TryRead(keys[i], pixelsPerWorldUnit, sprites[i].Name) is { } cached)
+        if (cache?.TryRead(keys[i], pixelsPerWorldUnit, _sprites[i].Name) is { } cached)
         {
             return cached.Image;
         }
@@ -220,7 +220,7 @@ public sealed class SpriteRegistry : IDisposable
         PixelBuffer image = art.Rasterise(pixelsPerWorldUnit);
         if (cache is not null)
         {
-            Sprite sprite = sprites[i];
+            Sprite sprite = _sprites[i];
             var shapes = new Vector2[sprite.PhysicsShapeCount][];
             for (int s = 0; s < shapes.Length; s++)
             {
@@ -271,7 +271,7 @@ public sealed class SpriteRegistry : IDisposable
     /// <summary>What the parallel load fills in, one slot per file.</summary>
     private sealed class Loaded(string[] files)
     {
-        private int fromCache;
+        private int _fromCache;
 
         public string[] Files { get; } = files;
 
@@ -281,7 +281,7 @@ public sealed class SpriteRegistry : IDisposable
 
         public Sprite[] Sprites { get; } = new Sprite[files.Length];
 
-        public int FromCache => fromCache;
+        public int FromCache => _fromCache;
 
         /// <summary>Each file's bytes, from <see cref="Read"/> until <see cref="Make"/> has used them.</summary>
         private byte[]?[] Bytes { get; } = new byte[]?[files.Length];
@@ -313,7 +313,7 @@ public sealed class SpriteRegistry : IDisposable
             CachedArt? made = cache?.TryRead(Keys[i], pixelsPerWorldUnit, name);
             if (made is not null)
             {
-                Interlocked.Increment(ref fromCache);
+                Interlocked.Increment(ref _fromCache);
             }
             else
             {
@@ -336,7 +336,7 @@ public sealed class SpriteRegistry : IDisposable
     private void IndexNames()
     {
         var bare = new Dictionary<string, List<Sprite>>(StringComparer.Ordinal);
-        foreach (Sprite sprite in sprites)
+        foreach (Sprite sprite in _sprites)
         {
             byName[sprite.Name] = sprite;
             string file = sprite.Name[(sprite.Name.LastIndexOf('/') + 1)..];

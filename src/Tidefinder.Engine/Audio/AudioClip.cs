@@ -6,7 +6,7 @@ namespace Tidefinder.Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly short[] samples;
+    private readonly short[] _samples;
 
     public AudioClip(string name, ReadOnlySpan<short> samples, int sampleRate, bool isLoop = false)
         : this(name, samples.ToArray(), sampleRate, isLoop)
@@ -20,22 +20,22 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(samples);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
-        this.samples = samples;
+        this._samples = samples;
         SampleRate = sampleRate;
         IsLoop = isLoop;
     }
 
     public string Name { get; }
 
-    public ReadOnlySpan<short> Samples => samples;
+    public ReadOnlySpan<short> Samples => _samples;
 
     public int SampleRate { get; }
 
     /// <summary>Mono, so one sample per frame.</summary>
-    public int FrameCount => samples.Length;
+    public int FrameCount => _samples.Length;
 
     /// <summary>Length in seconds.</summary>
-    public float Length => (float)samples.Length / SampleRate;
+    public float Length => (float)_samples.Length / SampleRate;
 
     /// <summary>Made to repeat: its end runs seamlessly into its start.</summary>
     public bool IsLoop { get; }

@@ -11,23 +11,23 @@ namespace Tidefinder.Engine.Audio;
 /// </remarks>
 public abstract class AudioOutput : IDisposable
 {
-    private readonly List<AudioVoice> voices = [];
-    private float masterVolume = 1f;
+    private readonly List<AudioVoice> _voices = [];
+    private float _masterVolume = 1f;
     private bool disposed;
 
     /// <summary>Volume of everything, 0 (muted) to 1. Muting leaves voices playing; they are just not heard.</summary>
     public float MasterVolume
     {
-        get => masterVolume;
+        get => _masterVolume;
         set
         {
             float volume = AudioLevel.Clamp(value);
-            if (volume == masterVolume)
+            if (volume == _masterVolume)
             {
                 return;
             }
 
-            masterVolume = volume;
+            _masterVolume = volume;
             if (!disposed)
             {
                 ApplyMasterVolume(volume);
@@ -38,7 +38,7 @@ public abstract class AudioOutput : IDisposable
     public bool IsDisposed => disposed;
 
     /// <summary>Voices made and not yet disposed, in the order they were made.</summary>
-    public IReadOnlyList<AudioVoice> Voices => voices;
+    public IReadOnlyList<AudioVoice> Voices => _voices;
 
     /// <summary>A new voice for <paramref name="clip"/>: stopped, at volume 1, not looping.</summary>
     public AudioVoice CreateVoice(AudioClip clip)
@@ -47,7 +47,7 @@ public abstract class AudioOutput : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         AudioVoice voice = CreateVoiceCore(clip);
         voice.Attach(this);
-        voices.Add(voice);
+        _voices.Add(voice);
         return voice;
     }
 
@@ -64,9 +64,9 @@ public abstract class AudioOutput : IDisposable
         }
 
         // Voices go first, from the back, so a backend can release each before its device goes.
-        for (int i = voices.Count - 1; i >= 0; i--)
+        for (int i = _voices.Count - 1; i >= 0; i--)
         {
-            voices[i].Dispose();
+            _voices[i].Dispose();
         }
 
         disposed = true;
@@ -74,7 +74,7 @@ public abstract class AudioOutput : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    internal void Forget(AudioVoice voice) => voices.Remove(voice);
+    internal void Forget(AudioVoice voice) => _voices.Remove(voice);
 
     protected abstract AudioVoice CreateVoiceCore(AudioClip clip);
 

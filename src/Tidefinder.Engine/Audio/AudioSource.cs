@@ -12,37 +12,37 @@ namespace Tidefinder.Engine.Audio;
 /// </remarks>
 public sealed class AudioSource : Component
 {
-    private AudioClip? clip;
-    private float volume = 1f;
+    private AudioClip? _clip;
+    private float _volume = 1f;
     private AudioVoice? voice;
     private FrameTask? pendingPlay;
 
     public AudioClip? Clip
     {
-        get => clip;
+        get => _clip;
         set
         {
-            if (ReferenceEquals(clip, value))
+            if (ReferenceEquals(_clip, value))
             {
                 return;
             }
 
             CancelPendingPlay();
             ReleaseVoice();
-            clip = value;
+            _clip = value;
         }
     }
 
     /// <summary>0 to 1; applies at once, also to a clip that is already playing.</summary>
     public float Volume
     {
-        get => volume;
+        get => _volume;
         set
         {
-            volume = AudioLevel.Clamp(value);
+            _volume = AudioLevel.Clamp(value);
             if (voice is not null)
             {
-                voice.Volume = volume;
+                voice.Volume = _volume;
             }
         }
     }
@@ -56,13 +56,13 @@ public sealed class AudioSource : Component
     public void Play()
     {
         CancelPendingPlay();
-        if (clip is null || !IsActiveAndEnabled)
+        if (_clip is null || !IsActiveAndEnabled)
         {
             return;
         }
 
-        AudioVoice current = voice ??= AudioSystem.For(Scene).Output.CreateVoice(clip);
-        current.Volume = volume;
+        AudioVoice current = voice ??= AudioSystem.For(Scene).Output.CreateVoice(_clip);
+        current.Volume = _volume;
         current.Loop = Loop;
         current.Play();
     }
@@ -77,7 +77,7 @@ public sealed class AudioSource : Component
         }
 
         CancelPendingPlay();
-        if (clip is null || !IsActiveAndEnabled)
+        if (_clip is null || !IsActiveAndEnabled)
         {
             return;
         }

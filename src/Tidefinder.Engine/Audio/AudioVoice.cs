@@ -7,7 +7,7 @@ namespace Tidefinder.Engine.Audio;
 public abstract class AudioVoice : IDisposable
 {
     private AudioOutput? owner;
-    private float volume = 1f;
+    private float _volume = 1f;
 
     protected AudioVoice(AudioClip clip)
     {
@@ -22,16 +22,16 @@ public abstract class AudioVoice : IDisposable
     /// <summary>This voice's own volume, 0 to 1, under the output's master volume.</summary>
     public float Volume
     {
-        get => volume;
+        get => _volume;
         set
         {
             float volume = AudioLevel.Clamp(value);
-            if (volume == this.volume)
+            if (volume == this._volume)
             {
                 return;
             }
 
-            this.volume = volume;
+            this._volume = volume;
             if (!IsDisposed)
             {
                 ApplyVolume(volume);

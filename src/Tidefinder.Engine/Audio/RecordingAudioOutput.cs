@@ -8,13 +8,13 @@ namespace Tidefinder.Engine.Audio;
 public sealed class RecordingAudioOutput : AudioOutput
 {
     private readonly Time? clock;
-    private readonly List<AudioEvent> events = [];
+    private readonly List<AudioEvent> _events = [];
     private readonly List<RecordingVoice> made = [];
 
     /// <summary>Without a clock, a started voice plays until it is stopped.</summary>
     public RecordingAudioOutput(Time? clock = null) => this.clock = clock;
 
-    public IReadOnlyList<AudioEvent> Events => events;
+    public IReadOnlyList<AudioEvent> Events => _events;
 
     /// <summary>Every voice ever made, disposed ones included.</summary>
     public IReadOnlyList<RecordingVoice> AllVoices => made;
@@ -38,7 +38,7 @@ public sealed class RecordingAudioOutput : AudioOutput
         return voice.IsPlaying && voice.Volume > 0f && MasterVolume > 0f;
     }
 
-    internal void Record(AudioEventKind kind, string? clip, float value) => events.Add(new AudioEvent(Now, kind, clip, value));
+    internal void Record(AudioEventKind kind, string? clip, float value) => _events.Add(new AudioEvent(Now, kind, clip, value));
 
     protected override AudioVoice CreateVoiceCore(AudioClip clip)
     {

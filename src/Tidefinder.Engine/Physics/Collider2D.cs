@@ -69,8 +69,8 @@ public abstract class Collider2D : Component
     // The shelved set on the body while a shape from a source is shown, to go back on the shelf when it is not.
     private Fixture[]? shownFixtures;
     private object? shownSource;
-    private bool isTrigger;
-    private Vector2 offset;
+    private bool _isTrigger;
+    private Vector2 _offset;
     private PhysicsWorld? world;
     private Body? body;
 
@@ -81,15 +81,15 @@ public abstract class Collider2D : Component
     /// <summary>Reports enter, stay and exit instead of collision begins. Changing it ends the current contacts.</summary>
     public bool IsTrigger
     {
-        get => isTrigger;
+        get => _isTrigger;
         set
         {
-            if (isTrigger == value)
+            if (_isTrigger == value)
             {
                 return;
             }
 
-            isTrigger = value;
+            _isTrigger = value;
 
             // A pair is a trigger pair or a solid one for its whole life; the next step starts it as the other kind.
             world?.EndContacts(this);
@@ -99,8 +99,8 @@ public abstract class Collider2D : Component
     /// <summary>Where the shape sits in the object's local space, in local units.</summary>
     public Vector2 Offset
     {
-        get => offset;
-        set => offset = value;
+        get => _offset;
+        set => _offset = value;
     }
 
     /// <summary>The tag of the collider's scene object.</summary>
@@ -116,7 +116,7 @@ public abstract class Collider2D : Component
         {
             EnsurePieces();
             Matrix3x2 toWorld = Transform.WorldMatrix;
-            Vector2 origin = Vector2.Transform(offset, toWorld);
+            Vector2 origin = Vector2.Transform(_offset, toWorld);
             Vector2 min = origin;
             Vector2 max = origin;
             for (int p = 0; p < pieces.Count; p++)
@@ -124,7 +124,7 @@ public abstract class Collider2D : Component
                 Vector2[] piece = pieces[p];
                 for (int v = 0; v < piece.Length; v++)
                 {
-                    Vector2 point = Vector2.Transform(offset + piece[v], toWorld);
+                    Vector2 point = Vector2.Transform(_offset + piece[v], toWorld);
                     min = Vector2.Min(min, point);
                     max = Vector2.Max(max, point);
                 }
@@ -251,7 +251,7 @@ public abstract class Collider2D : Component
         get
         {
             Vector3 scale = Transform.LossyScale;
-            return ReachBoxAt(Transform.TransformPoint(offset), Transform.Rotation, new Vector2(scale.X, scale.Y));
+            return ReachBoxAt(Transform.TransformPoint(_offset), Transform.Rotation, new Vector2(scale.X, scale.Y));
         }
     }
 
@@ -307,7 +307,7 @@ public abstract class Collider2D : Component
             RebuildFixtures(planar);
         }
 
-        Vector2 position = Transform.TransformPoint(offset);
+        Vector2 position = Transform.TransformPoint(_offset);
         float rotation = Transform.Rotation;
         if (wanted == BodyType.Static && (reachable is not { } near || !Touches(ReachBoxAt(position, rotation, planar), near)))
         {

@@ -23,7 +23,7 @@ internal sealed class FixtureShelf
     // The stocked set with the most fixtures and the picture with the most outlines: the most any
     // collider showing a stocked picture will hold, so prepared colliders make room for that much.
     private (object Source, Vector2 Scale) largestKey;
-    private int largestSet;
+    private int _largestSet;
 
     // Off but for a moment: fixtures are made on it only to be taken off again, and never meet anything on it.
     private Body? workbench;
@@ -37,7 +37,7 @@ internal sealed class FixtureShelf
     public int MostPieces { get; private set; }
 
     /// <summary>The most fixtures of any stocked set: the most a collider showing a stocked picture puts in the broad phase.</summary>
-    public int LargestSet => largestSet;
+    public int LargestSet => _largestSet;
 
     /// <summary>Adds <paramref name="pieces"/>, scaled, to <paramref name="target"/> as new fixtures.</summary>
     public static void CreateFixtures(Body target, IReadOnlyList<Vector2[]> pieces, Vector2 scale)
@@ -110,9 +110,9 @@ internal sealed class FixtureShelf
         }
 
         int size = shelves[(source, scale)].Peek().Length;
-        if (size > largestSet)
+        if (size > _largestSet)
         {
-            largestSet = size;
+            _largestSet = size;
             largestKey = (source, scale);
         }
     }
@@ -123,7 +123,7 @@ internal sealed class FixtureShelf
     /// </summary>
     public void MakeRoom(Body body)
     {
-        if (body.FixtureList.Count >= largestSet || !shelves.TryGetValue(largestKey, out Stack<Fixture[]>? stack) || !stack.TryPop(out Fixture[]? set))
+        if (body.FixtureList.Count >= _largestSet || !shelves.TryGetValue(largestKey, out Stack<Fixture[]>? stack) || !stack.TryPop(out Fixture[]? set))
         {
             return;
         }

@@ -18,17 +18,17 @@ public sealed class Camera : Component
 {
     public const float DefaultOrthographicSize = 5f;
 
-    private float orthographicSize = DefaultOrthographicSize;
+    private float _orthographicSize = DefaultOrthographicSize;
     private float aspectOverride = float.NaN;
 
     /// <summary>Half the visible height in world units; positive and finite.</summary>
     public float OrthographicSize
     {
-        get => orthographicSize;
+        get => _orthographicSize;
         set
         {
             CheckPositive(value);
-            orthographicSize = value;
+            _orthographicSize = value;
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class Camera : Component
     {
         get
         {
-            float halfHeight = orthographicSize;
+            float halfHeight = _orthographicSize;
             float halfWidth = halfHeight * Aspect;
             Vector2 centre = ViewCentre;
             return new Rect(centre.X - halfWidth, centre.Y - halfHeight, 2f * halfWidth, 2f * halfHeight);
@@ -79,7 +79,7 @@ public sealed class Camera : Component
         get
         {
             ScreenState screen = Scene.Screen;
-            float halfHeight = orthographicSize;
+            float halfHeight = _orthographicSize;
             float halfWidth = halfHeight * Aspect;
 
             // Separate scales on the axes: with an aspect set by hand the visible rectangle is stretched

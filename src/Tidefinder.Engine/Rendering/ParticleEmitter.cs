@@ -20,7 +20,7 @@ public sealed class ParticleEmitter : Component, IRenderSource
     // Below this the decay over a particle's life is invisible, and dividing by it would lose precision.
     private const double MinDrag = 1e-4;
 
-    private ParticleSettings settings = new();
+    private ParticleSettings _settings = new();
     private ParticleBurst[] bursts = [];
     private Particle[] particles = [];
     private int count;
@@ -30,8 +30,8 @@ public sealed class ParticleEmitter : Component, IRenderSource
     // small slices adds up to the full count.
     private double rateCarry;
     private double thinning;
-    private float emissionScale = 1f;
-    private bool isPlaying;
+    private float _emissionScale = 1f;
+    private bool _isPlaying;
 
     /// <summary>
     /// The effect. Assigning puts the emitter where it would be had it just been enabled with these
@@ -42,12 +42,12 @@ public sealed class ParticleEmitter : Component, IRenderSource
     /// </summary>
     public ParticleSettings Settings
     {
-        get => settings;
+        get => _settings;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             value.Validate();
-            settings = value;
+            _settings = value;
             bursts = [.. value.Bursts];
             count = 0;
             if (particles.Length != 0 && particles.Length != value.MaxParticles)
@@ -57,7 +57,7 @@ public sealed class ParticleEmitter : Component, IRenderSource
 
             if (IsActiveAndEnabled)
             {
-                isPlaying = value.PlayOnEnable;
+                _isPlaying = value.PlayOnEnable;
                 Restart();
             }
         }
@@ -72,18 +72,18 @@ public sealed class ParticleEmitter : Component, IRenderSource
     public Material? Material { get; set; }
 
     /// <summary>The cycle clock is running and particles are being emitted.</summary>
-    public bool IsPlaying => isPlaying;
+    public bool IsPlaying => _isPlaying;
 
     /// <summary>Playing, or stopped with particles still out.</summary>
-    public bool IsAlive => isPlaying || count > 0;
+    public bool IsAlive => _isPlaying || count > 0;
 
     public int ParticleCount => count;
 
     /// <summary>The share of the particles asked for that are born, in [0, 1]: reduced motion halves them.</summary>
     public float EmissionScale
     {
-        get => emissionScale;
-        set => emissionScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        get => _emissionScale;
+        set => _emissionScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The pool's size: 0 until the emitter wakes.</summary>
@@ -92,14 +92,14 @@ public sealed class ParticleEmitter : Component, IRenderSource
     /// <summary>Starts the cycle from its beginning, even while playing, so a one-shot burst can be fired again.</summary>
     public void Play()
     {
-        isPlaying = true;
+        _isPlaying = true;
         Restart();
     }
 
     /// <summary>Stops emitting; the particles already out live on unless <paramref name="clear"/> removes them.</summary>
     public void Stop(bool clear = false)
     {
-        isPlaying = false;
+        _isPlaying = false;
         if (clear)
         {
             Clear();
@@ -122,7 +122,7 @@ public sealed class ParticleEmitter : Component, IRenderSource
             return;
         }
 
-        ParticleSettings settings = this.settings;
+        ParticleSettings settings = this._settings;
         bool local = settings.SimulationSpace == ParticleSimulationSpace.Local;
         Matrix3x2 emitterWorld = local ? Transform.WorldMatrix : Matrix3x2.Identity;
         Sprite? sprite = Sprite;
@@ -146,11 +146,11 @@ public sealed class ParticleEmitter : Component, IRenderSource
         }
     }
 
-    protected override void Awake() => particles = new Particle[settings.MaxParticles];
+    protected override void Awake() => particles = new Particle[_settings.MaxParticles];
 
     protected override void OnEnable()
     {
-        if (settings.PlayOnEnable)
+        if (_settings.PlayOnEnable)
         {
             Play();
         }
@@ -168,7 +168,7 @@ public sealed class ParticleEmitter : Component, IRenderSource
         }
 
         Simulate(dt);
-        if (isPlaying)
+        if (_isPlaying)
         {
             Advance(dt);
         }
@@ -183,7 +183,7 @@ public sealed class ParticleEmitter : Component, IRenderSource
     /// <summary>Ages and moves every live particle by <paramref name="dt"/>, dropping the expired and keeping the rest packed in order.</summary>
     private void Simulate(float dt)
     {
-        ParticleSettings settings = this.settings;
+        ParticleSettings settings = this._settings;
         Vector2 gravity = GravityInSimulationSpace(settings);
 
         // v(t) = v0·e^(−kt) + g·(1 − e^(−kt))/k and p(t) = p0 + v0·(1 − e^(−kt))/k + g·(t − (1 − e^(−kt))/k)/k;
@@ -234,7 +234,7 @@ public sealed class ParticleEmitter : Component, IRenderSource
     /// <summary>Runs the cycle clock over <paramref name="dt"/>, wrapping as often as the frame covers whole cycles.</summary>
     private void Advance(float dt)
     {
-        ParticleSettings settings = this.settings;
+        ParticleSettings settings = this._settings;
         float duration = settings.Duration;
         float remaining = dt;
         while (remaining > 0f)
@@ -261,7 +261,7 @@ public sealed class ParticleEmitter : Component, IRenderSource
 
             if (!settings.Looping)
             {
-                isPlaying = false;
+                _isPlaying = false;
                 return;
             }
 
@@ -285,9 +285,9 @@ public sealed class ParticleEmitter : Component, IRenderSource
     private void Spawn(int wanted)
     {
         // Thinned evenly: the fraction of a particle the scale leaves over is owed to the next spawn.
-        if (emissionScale < 1f)
+        if (_emissionScale < 1f)
         {
-            thinning += wanted * (double)emissionScale;
+            thinning += wanted * (double)_emissionScale;
             wanted = (int)thinning;
             thinning -= wanted;
         }
@@ -299,7 +299,7 @@ public sealed class ParticleEmitter : Component, IRenderSource
             return;
         }
 
-        ParticleSettings settings = this.settings;
+        ParticleSettings settings = this._settings;
         IRandom random = Scene.Random;
         bool world = settings.SimulationSpace == ParticleSimulationSpace.World;
         Matrix3x2 emitterWorld = world ? Transform.WorldMatrix : Matrix3x2.Identity;

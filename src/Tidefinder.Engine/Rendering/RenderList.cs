@@ -17,52 +17,52 @@ public sealed class RenderList
     // once the shifts pass this many per item, so no frame pays the square of its length.
     private const int ShiftsPerItem = 4;
 
-    private RenderItem[] items = new RenderItem[InitialCapacity];
+    private RenderItem[] _items = new RenderItem[InitialCapacity];
 
     // The sort puts the items here in their new order, then the two arrays trade places.
     private RenderItem[] sorted = new RenderItem[InitialCapacity];
-    private Rect[] clipRects = new Rect[InitialClipCapacity];
+    private Rect[] _clipRects = new Rect[InitialClipCapacity];
     private int clipCount;
     private long[] keys = new long[InitialCapacity];
-    private int count;
+    private int _count;
 
-    public ReadOnlySpan<RenderItem> Items => items.AsSpan(0, count);
+    public ReadOnlySpan<RenderItem> Items => _items.AsSpan(0, _count);
 
-    public int Count => count;
+    public int Count => _count;
 
     /// <summary>Clip rectangles, in the space of the items that refer to them.</summary>
-    public ReadOnlySpan<Rect> ClipRects => clipRects.AsSpan(0, clipCount);
+    public ReadOnlySpan<Rect> ClipRects => _clipRects.AsSpan(0, clipCount);
 
     /// <summary>Where the main camera looks this frame: world units to game-view pixels (y down).</summary>
     public Matrix3x2 WorldToView { get; set; } = Matrix3x2.Identity;
 
     public void Clear()
     {
-        count = 0;
+        _count = 0;
         clipCount = 0;
     }
 
     /// <summary>Registers a clip rectangle for this frame; items name it by the returned index.</summary>
     public int AddClip(Rect rect)
     {
-        if (clipCount == clipRects.Length)
+        if (clipCount == _clipRects.Length)
         {
-            Array.Resize(ref clipRects, clipRects.Length * 2);
+            Array.Resize(ref _clipRects, _clipRects.Length * 2);
         }
 
-        clipRects[clipCount] = rect;
+        _clipRects[clipCount] = rect;
         return clipCount++;
     }
 
     public void Add(in RenderItem item)
     {
-        if (count == items.Length)
+        if (_count == _items.Length)
         {
-            Array.Resize(ref items, items.Length * 2);
-            Array.Resize(ref keys, items.Length);
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref keys, _items.Length);
         }
 
-        items[count++] = item;
+        _items[_count++] = item;
     }
 
     /// <summary>Stable: by sort order, and in the order added among equal sort orders.</summary>
@@ -71,29 +71,29 @@ public sealed class RenderList
         // A key of (order, position) is unique, so any sort of the keys keeps equal orders as added. Only the
         // keys are sorted: an item is many times a key's size, so each is moved once, by the position its key
         // carries, rather than at every exchange of the sort.
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            keys[i] = ((long)items[i].SortOrder << 32) | (uint)i;
+            keys[i] = ((long)_items[i].SortOrder << 32) | (uint)i;
         }
 
         SortKeys();
-        if (sorted.Length < items.Length)
+        if (sorted.Length < _items.Length)
         {
-            sorted = new RenderItem[items.Length];
+            sorted = new RenderItem[_items.Length];
         }
 
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            sorted[i] = items[(int)(uint)keys[i]];
+            sorted[i] = _items[(int)(uint)keys[i]];
         }
 
-        (items, sorted) = (sorted, items);
+        (_items, sorted) = (sorted, _items);
     }
 
     private void SortKeys()
     {
-        int budget = ShiftsPerItem * count;
-        for (int i = 1; i < count; i++)
+        int budget = ShiftsPerItem * _count;
+        for (int i = 1; i < _count; i++)
         {
             long key = keys[i];
             int hole = i;
@@ -104,7 +104,7 @@ public sealed class RenderList
                 if (--budget < 0)
                 {
                     keys[hole] = key;
-                    Array.Sort(keys, 0, count);
+                    Array.Sort(keys, 0, _count);
                     return;
                 }
             }

@@ -26,13 +26,13 @@ namespace Tidefinder.Engine;
 /// </remarks>
 public abstract class Component
 {
-    private SceneObject? sceneObject;
-    private bool enabled = true;
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
     // The last of this component's running tasks; the rest hang off it through their records.
     private TaskSlot? lastTask;
 
     public SceneObject SceneObject =>
-        sceneObject ?? throw new InvalidOperationException(
+        _sceneObject ?? throw new InvalidOperationException(
             $"{GetType().Name} is not on a scene object; create components with SceneObject.AddComponent.");
 
     public Transform Transform => SceneObject.Transform;
@@ -43,23 +43,23 @@ public abstract class Component
 
     public bool Enabled
     {
-        get => enabled;
+        get => _enabled;
         set
         {
-            if (enabled == value)
+            if (_enabled == value)
             {
                 return;
             }
 
-            enabled = value;
-            if (sceneObject is not null)
+            _enabled = value;
+            if (_sceneObject is not null)
             {
-                sceneObject.Scene.RefreshComponent(this);
+                _sceneObject.Scene.RefreshComponent(this);
             }
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && sceneObject is { ActiveInHierarchy: true };
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _sceneObject is { ActiveInHierarchy: true };
 
     internal bool Awoken { get; set; }
 
@@ -86,13 +86,13 @@ public abstract class Component
     public FrameTask StartTask(IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (IsDestroyed || sceneObject is not { ActiveInHierarchy: true })
+        if (IsDestroyed || _sceneObject is not { ActiveInHierarchy: true })
         {
             throw new InvalidOperationException(
-                $"{GetType().Name} on '{sceneObject?.Name}' cannot start a frame task while its object is inactive or destroyed.");
+                $"{GetType().Name} on '{_sceneObject?.Name}' cannot start a frame task while its object is inactive or destroyed.");
         }
 
-        return sceneObject.Scene.Tasks.Start(this, routine);
+        return _sceneObject.Scene.Tasks.Start(this, routine);
     }
 
     /// <summary>Stops a task this component started; one that has already ended is left alone.</summary>
@@ -151,11 +151,11 @@ public abstract class Component
 
     internal void Attach(SceneObject sceneObject)
     {
-        this.sceneObject = sceneObject;
+        this._sceneObject = sceneObject;
         HasOwnUpdate = UpdateOverrides.Has(GetType());
     }
 
-    internal bool IsAttached => sceneObject is not null;
+    internal bool IsAttached => _sceneObject is not null;
 
     internal void TrackTask(TaskSlot task)
     {

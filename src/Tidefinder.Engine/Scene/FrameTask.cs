@@ -13,20 +13,20 @@ namespace Tidefinder.Engine;
 /// </remarks>
 public readonly struct FrameTask : IEquatable<FrameTask>
 {
-    private readonly TaskSlot? slot;
+    private readonly TaskSlot? _slot;
     private readonly int generation;
 
     internal FrameTask(TaskSlot slot)
     {
-        this.slot = slot;
+        this._slot = slot;
         Owner = slot.Owner;
         generation = slot.Generation;
     }
 
-    public bool IsRunning => slot is not null && slot.IsRunning && slot.Generation == generation;
+    public bool IsRunning => _slot is not null && _slot.IsRunning && _slot.Generation == generation;
 
     /// <summary>The record behind the handle, whichever run it now serves; null for the default handle.</summary>
-    internal TaskSlot? Slot => slot;
+    internal TaskSlot? Slot => _slot;
 
     /// <summary>The component that started the task; null for the default handle.</summary>
     internal Component? Owner { get; }
@@ -36,15 +36,15 @@ public readonly struct FrameTask : IEquatable<FrameTask>
     {
         if (IsRunning)
         {
-            slot!.End();
+            _slot!.End();
         }
     }
 
-    public bool Equals(FrameTask other) => ReferenceEquals(slot, other.slot) && generation == other.generation;
+    public bool Equals(FrameTask other) => ReferenceEquals(_slot, other._slot) && generation == other.generation;
 
     public override bool Equals(object? obj) => obj is FrameTask other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(slot, generation);
+    public override int GetHashCode() => HashCode.Combine(_slot, generation);
 
     public static bool operator ==(FrameTask left, FrameTask right) => left.Equals(right);
 

@@ -14,33 +14,33 @@ namespace Tidefinder.Engine;
 /// </remarks>
 public abstract class Routine : IEnumerator<Wait>
 {
-    private Wait current;
-    private FrameTask task;
+    private Wait _current;
+    private FrameTask _task;
 
     /// <summary>The task of the latest run; not running once that run has ended.</summary>
-    public FrameTask Task => task;
+    public FrameTask Task => _task;
 
-    public bool IsRunning => task.IsRunning;
+    public bool IsRunning => _task.IsRunning;
 
-    public Wait Current => current;
+    public Wait Current => _current;
 
-    object IEnumerator.Current => current;
+    object IEnumerator.Current => _current;
 
     /// <summary>Runs from the beginning as a frame task of <paramref name="owner"/>, at once up to its first wait.</summary>
     public FrameTask Play(Component owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        task.Stop();
-        task = default;
+        _task.Stop();
+        _task = default;
         Rewind(owner);
-        task = owner.StartTask(this);
-        return task;
+        _task = owner.StartTask(this);
+        return _task;
     }
 
     /// <summary>Ends the run in progress, if any.</summary>
-    public void Stop() => task.Stop();
+    public void Stop() => _task.Stop();
 
-    public bool MoveNext() => Step(out current);
+    public bool MoveNext() => Step(out _current);
 
     void IEnumerator.Reset() => throw new NotSupportedException("A routine is rewound by playing it again.");
 

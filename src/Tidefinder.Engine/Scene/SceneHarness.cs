@@ -9,7 +9,7 @@ public sealed class SceneHarness
     // Frame counts are rounded up from a float division; this keeps 1 s at 1/60 s from becoming 61 frames.
     private const double FrameRounding = 1e-4;
 
-    private float frameSeconds;
+    private float _frameSeconds;
 
     public SceneHarness(float frameSeconds = 1f / 60f, IRandom? random = null)
     {
@@ -22,7 +22,7 @@ public sealed class SceneHarness
     /// <summary>In (0, <see cref="Time.MaxDeltaTime"/>]: a longer frame would be clamped and the harness's count of time would drift from the scene's.</summary>
     public float FrameSeconds
     {
-        get => frameSeconds;
+        get => _frameSeconds;
         set
         {
             if (!(value > 0f && value <= Time.MaxDeltaTime))
@@ -30,7 +30,7 @@ public sealed class SceneHarness
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"A frame lasts more than 0 and at most {Time.MaxDeltaTime} s.");
             }
 
-            frameSeconds = value;
+            _frameSeconds = value;
         }
     }
 
@@ -39,7 +39,7 @@ public sealed class SceneHarness
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (int i = 0; i < frames; i++)
         {
-            Scene.Step(frameSeconds);
+            Scene.Step(_frameSeconds);
         }
     }
 
@@ -51,6 +51,6 @@ public sealed class SceneHarness
             return;
         }
 
-        Step((int)Math.Ceiling((seconds / (double)frameSeconds) - FrameRounding));
+        Step((int)Math.Ceiling((seconds / (double)_frameSeconds) - FrameRounding));
     }
 }

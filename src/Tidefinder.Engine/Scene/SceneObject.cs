@@ -7,32 +7,32 @@ namespace Tidefinder.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> children = [];
-    private readonly List<Component> components = [];
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
 
     // The components that draw, in the order added: the frame's render walk asks only these.
     private readonly List<Component> renderSources = [];
-    private string name;
-    private string tag = "Untagged";
+    private string _name;
+    private string _tag = "Untagged";
 
     internal SceneObject(Scene scene, string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         Scene = scene;
-        this.name = name;
+        this._name = name;
         Transform = new Transform(this);
     }
 
     public string Name
     {
-        get => name;
-        set => name = value ?? throw new ArgumentNullException(nameof(value));
+        get => _name;
+        set => _name = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public string Tag
     {
-        get => tag;
-        set => tag = value ?? throw new ArgumentNullException(nameof(value));
+        get => _tag;
+        set => _tag = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public bool ActiveSelf { get; private set; } = true;
@@ -42,9 +42,9 @@ public sealed class SceneObject
 
     public SceneObject? Parent { get; internal set; }
 
-    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<SceneObject> Children => _children;
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => _components;
 
     public Transform Transform { get; }
 
@@ -65,9 +65,9 @@ public sealed class SceneObject
     /// <summary>Its destruction is being settled: held inactive so its components get OnDisable first.</summary>
     internal bool Dying { get; set; }
 
-    internal List<SceneObject> ChildList => children;
+    internal List<SceneObject> ChildList => _children;
 
-    internal List<Component> ComponentList => components;
+    internal List<Component> ComponentList => _components;
 
     /// <summary>The components that are <see cref="IRenderSource"/>s, in the order added.</summary>
     internal List<Component> RenderSourceList => renderSources;
@@ -114,7 +114,7 @@ public sealed class SceneObject
         }
 
         component.Attach(this);
-        components.Add(component);
+        _components.Add(component);
         if (component is IRenderSource)
         {
             renderSources.Add(component);
@@ -133,9 +133,9 @@ public sealed class SceneObject
     public T? GetComponent<T>()
         where T : class
     {
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < _components.Count; i++)
         {
-            if (components[i] is T match)
+            if (_components[i] is T match)
             {
                 return match;
             }
@@ -159,9 +159,9 @@ public sealed class SceneObject
             return own;
         }
 
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < _children.Count; i++)
         {
-            T? found = children[i].GetComponentInChildren<T>(includeInactive);
+            T? found = _children[i].GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -180,7 +180,7 @@ public sealed class SceneObject
         Collect(results, includeInactive);
     }
 
-    public override string ToString() => name;
+    public override string ToString() => _name;
 
     private void Collect<T>(List<T> results, bool includeInactive)
         where T : class
@@ -190,17 +190,17 @@ public sealed class SceneObject
             return;
         }
 
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < _components.Count; i++)
         {
-            if (components[i] is T match)
+            if (_components[i] is T match)
             {
                 results.Add(match);
             }
         }
 
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < _children.Count; i++)
         {
-            children[i].Collect(results, includeInactive);
+            _children[i].Collect(results, includeInactive);
         }
     }
 
@@ -208,7 +208,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed)
         {
-            throw new InvalidOperationException($"Scene object '{name}' has been destroyed.");
+            throw new InvalidOperationException($"Scene object '{_name}' has been destroyed.");
         }
     }
 }

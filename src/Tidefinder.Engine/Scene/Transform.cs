@@ -20,9 +20,9 @@ namespace Tidefinder.Engine;
 public sealed class Transform
 {
     private readonly SceneObject owner;
-    private Vector3 localPosition;
-    private float localRotation;
-    private Vector3 localScale = Vector3.One;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
     private Matrix3x2 world = Matrix3x2.Identity;
 
     // The local values as a matrix, kept until one of them changes: an object riding a scrolling parent
@@ -31,7 +31,7 @@ public sealed class Transform
     private bool localDirty = true;
     private float worldRotation;
     private float worldZ;
-    private Vector3 lossyScale = Vector3.One;
+    private Vector3 _lossyScale = Vector3.One;
     private bool dirty = true;
 
     internal Transform(SceneObject owner) => this.owner = owner;
@@ -40,12 +40,12 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get => _localPosition;
         set
         {
-            if (localPosition != value)
+            if (_localPosition != value)
             {
-                localPosition = value;
+                _localPosition = value;
                 localDirty = true;
                 MarkDirty();
             }
@@ -55,12 +55,12 @@ public sealed class Transform
     /// <summary>Degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
-        get => localRotation;
+        get => _localRotation;
         set
         {
-            if (localRotation != value)
+            if (_localRotation != value)
             {
-                localRotation = value;
+                _localRotation = value;
                 localDirty = true;
                 MarkDirty();
             }
@@ -69,12 +69,12 @@ public sealed class Transform
 
     public Vector3 LocalScale
     {
-        get => localScale;
+        get => _localScale;
         set
         {
-            if (localScale != value)
+            if (_localScale != value)
             {
-                localScale = value;
+                _localScale = value;
                 localDirty = true;
                 MarkDirty();
             }
@@ -102,8 +102,8 @@ public sealed class Transform
             parent.Refresh();
             Vector2 xy = Matrix3x2.Invert(parent.world, out Matrix3x2 inverse)
                 ? Vector2.Transform(new Vector2(value.X, value.Y), inverse)
-                : new Vector2(localPosition.X, localPosition.Y);
-            float z = parent.lossyScale.Z != 0f ? (value.Z - parent.worldZ) / parent.lossyScale.Z : localPosition.Z;
+                : new Vector2(_localPosition.X, _localPosition.Y);
+            float z = parent._lossyScale.Z != 0f ? (value.Z - parent.worldZ) / parent._lossyScale.Z : _localPosition.Z;
             LocalPosition = new Vector3(xy, z);
         }
     }
@@ -137,7 +137,7 @@ public sealed class Transform
         get
         {
             Refresh();
-            return lossyScale;
+            return _lossyScale;
         }
     }
 
@@ -153,7 +153,7 @@ public sealed class Transform
 
     private Transform? ParentTransform => owner.Parent?.Transform;
 
-    private bool IsMirrored => lossyScale.X * lossyScale.Y < 0f;
+    private bool IsMirrored => _lossyScale.X * _lossyScale.Y < 0f;
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
@@ -173,9 +173,9 @@ public sealed class Transform
 
         Vector3 p = parent.LossyScale;
         LocalScale = new Vector3(
-            p.X != 0f ? target.X / p.X : localScale.X,
-            p.Y != 0f ? target.Y / p.Y : localScale.Y,
-            p.Z != 0f ? target.Z / p.Z : localScale.Z);
+            p.X != 0f ? target.X / p.X : _localScale.X,
+            p.Y != 0f ? target.Y / p.Y : _localScale.Y,
+            p.Z != 0f ? target.Z / p.Z : _localScale.Z);
     }
 
     internal void MarkDirty()
@@ -203,9 +203,9 @@ public sealed class Transform
         if (localDirty)
         {
             local =
-                Matrix3x2.CreateScale(localScale.X, localScale.Y) *
-                Matrix3x2.CreateRotation(localRotation * Angles.DegreesToRadians) *
-                Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+                Matrix3x2.CreateScale(_localScale.X, _localScale.Y) *
+                Matrix3x2.CreateRotation(_localRotation * Angles.DegreesToRadians) *
+                Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
             localDirty = false;
         }
 
@@ -213,17 +213,17 @@ public sealed class Transform
         if (parent is null)
         {
             world = local;
-            worldRotation = localRotation;
-            worldZ = localPosition.Z;
-            lossyScale = localScale;
+            worldRotation = _localRotation;
+            worldZ = _localPosition.Z;
+            _lossyScale = _localScale;
         }
         else
         {
             parent.Refresh();
             world = local * parent.world;
-            worldRotation = parent.worldRotation + (parent.IsMirrored ? -localRotation : localRotation);
-            worldZ = parent.worldZ + (parent.lossyScale.Z * localPosition.Z);
-            lossyScale = parent.lossyScale * localScale;
+            worldRotation = parent.worldRotation + (parent.IsMirrored ? -_localRotation : _localRotation);
+            worldZ = parent.worldZ + (parent._lossyScale.Z * _localPosition.Z);
+            _lossyScale = parent._lossyScale * _localScale;
         }
 
         dirty = false;

@@ -24,13 +24,13 @@ public sealed class Canvas : Component
     /// <summary>Screen-space items sort above every world item whose order is below this.</summary>
     public const int ScreenSortBase = 1_000_000;
 
-    private Vector2 referenceResolution = new(ReferenceWidth, ReferenceHeight);
-    private float matchWidthOrHeight = 0.5f;
+    private Vector2 _referenceResolution = new(ReferenceWidth, ReferenceHeight);
+    private float _matchWidthOrHeight = 0.5f;
 
     /// <summary>The size the screens are designed at, in canvas units.</summary>
     public Vector2 ReferenceResolution
     {
-        get => referenceResolution;
+        get => _referenceResolution;
         set
         {
             if (!(value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y)))
@@ -38,15 +38,15 @@ public sealed class Canvas : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution is positive and finite.");
             }
 
-            referenceResolution = value;
+            _referenceResolution = value;
         }
     }
 
     /// <summary>0 keeps the reference width across the view, 1 the reference height; between blends the two.</summary>
     public float MatchWidthOrHeight
     {
-        get => matchWidthOrHeight;
-        set => matchWidthOrHeight = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+        get => _matchWidthOrHeight;
+        set => _matchWidthOrHeight = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
     }
 
     /// <summary>Shrinks the canvas onto the view's safe area instead of the whole view.</summary>
@@ -67,9 +67,9 @@ public sealed class Canvas : Component
         get
         {
             Rect region = ViewRegion;
-            float byWidth = MathF.Log2(region.Width / referenceResolution.X);
-            float byHeight = MathF.Log2(region.Height / referenceResolution.Y);
-            return MathF.Pow(2f, byWidth + ((byHeight - byWidth) * matchWidthOrHeight));
+            float byWidth = MathF.Log2(region.Width / _referenceResolution.X);
+            float byHeight = MathF.Log2(region.Height / _referenceResolution.Y);
+            return MathF.Pow(2f, byWidth + ((byHeight - byWidth) * _matchWidthOrHeight));
         }
     }
 

@@ -10,13 +10,13 @@ namespace Tidefinder.Engine.UI;
 /// </remarks>
 public sealed class CanvasGroup : Component
 {
-    private float alpha = 1f;
+    private float _alpha = 1f;
 
     /// <summary>In [0, 1]; NaN counts as 0.</summary>
     public float Alpha
     {
-        get => alpha;
-        set => alpha = value > 0f ? MathF.Min(value, 1f) : 0f;
+        get => _alpha;
+        set => _alpha = value > 0f ? MathF.Min(value, 1f) : 0f;
     }
 
     /// <summary>False lets the pointer pass through everything below to what lies behind.</summary>

@@ -25,13 +25,13 @@ namespace Tidefinder.Engine.UI;
 internal sealed class FocusNavigator
 {
     private readonly List<SceneObject> candidates = [];
-    private SceneObject? focused;
+    private SceneObject? _focused;
     private SceneObject? submitting;
     private List<Graphic> targets = [];
     private Vector2 lastPointer;
     private bool pointerSeen;
 
-    public SceneObject? Focused => focused;
+    public SceneObject? Focused => _focused;
 
     /// <summary>The focus ring is to be drawn: the keys are in use and something holds the focus.</summary>
     public bool RingVisible { get; private set; }
@@ -40,15 +40,15 @@ internal sealed class FocusNavigator
     {
         targets = placed;
         FollowPointer(input, underPointer);
-        if (!Reachable(focused))
+        if (!Reachable(_focused))
         {
             // Finding the best button is a pass over every target for each one. While the mouse rules and
             // no key asks for the focus (most frames of a run), nothing needs one yet: the first key that
             // does finds it then, on the same button it would have found at once.
-            focused = RingVisible || KeyAsks(input) ? Best() : null;
+            _focused = RingVisible || KeyAsks(input) ? Best() : null;
         }
 
-        if (RingVisible && Sideways(input, out int side) && MoveHandlerOf(focused) is { } mover && mover.OnMove(side))
+        if (RingVisible && Sideways(input, out int side) && MoveHandlerOf(_focused) is { } mover && mover.OnMove(side))
         {
             // A slider took the sideways keys for itself; the focus stays.
         }
@@ -162,7 +162,7 @@ internal sealed class FocusNavigator
         // What the pointer presses takes the focus too, so the keys go on from where the player last was.
         if (input.PointerPressed && FocusableOf(underPointer) is { } pressed)
         {
-            focused = pressed;
+            _focused = pressed;
         }
     }
 
@@ -231,7 +231,7 @@ internal sealed class FocusNavigator
         if (!RingVisible)
         {
             // The first key after the pointer shows where the focus is before it moves it.
-            RingVisible = focused is not null;
+            RingVisible = _focused is not null;
             return;
         }
 
@@ -241,9 +241,9 @@ internal sealed class FocusNavigator
             return;
         }
 
-        int index = focused is null ? -1 : candidates.IndexOf(focused);
+        int index = _focused is null ? -1 : candidates.IndexOf(_focused);
         index = index < 0 ? 0 : (index + direction + candidates.Count) % candidates.Count;
-        focused = candidates[index];
+        _focused = candidates[index];
     }
 
     private void Submit(InputState input)
@@ -256,7 +256,7 @@ internal sealed class FocusNavigator
             if (PointerRouter.Alive(done))
             {
                 PointerRouter.Send(done, PointerEventKind.Up, key);
-                if (done == focused && Reachable(done))
+                if (done == _focused && Reachable(done))
                 {
                     PointerRouter.Send(done, PointerEventKind.Click, key);
                 }
@@ -265,11 +265,11 @@ internal sealed class FocusNavigator
 
         bool pressed = SubmitPressed(input);
         // A slider has nothing to press: its keys are the sideways ones, and a press would jump it to its middle.
-        if (pressed && submitting is null && focused is not null && MoveHandlerOf(focused) is null)
+        if (pressed && submitting is null && _focused is not null && MoveHandlerOf(_focused) is null)
         {
             RingVisible = true;
-            submitting = focused;
-            PointerRouter.Send(focused, PointerEventKind.Down, KeyEvent(focused));
+            submitting = _focused;
+            PointerRouter.Send(_focused, PointerEventKind.Down, KeyEvent(_focused));
         }
     }
 

@@ -15,7 +15,7 @@ namespace Tidefinder.Engine.UI;
 /// </remarks>
 public abstract class Graphic : Component, IRenderSource, ITintable
 {
-    private RectTransform? rectTransform;
+    private RectTransform? _rectTransform;
     private TintFade fade = new();
 
     public Color Color { get; set; } = Color.White;
@@ -25,7 +25,7 @@ public abstract class Graphic : Component, IRenderSource, ITintable
 
     /// <summary>The rectangle this graphic fills; added with the graphic when the object has none yet.</summary>
     public RectTransform RectTransform =>
-        rectTransform ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        _rectTransform ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>The cross-fade tint at the current game time (opaque white when nothing was faded).</summary>
     public Color Tint => fade.At(Time.PreciseTimeSinceStart);

@@ -9,12 +9,12 @@ namespace Tidefinder.Engine.UI;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    private Vector2 cellSize = new(100f, 100f);
-    private int constraintColumns;
+    private Vector2 _cellSize = new(100f, 100f);
+    private int _constraintColumns;
 
     public Vector2 CellSize
     {
-        get => cellSize;
+        get => _cellSize;
         set
         {
             if (!(value.X >= 0f && value.Y >= 0f && float.IsFinite(value.X) && float.IsFinite(value.Y)))
@@ -22,7 +22,7 @@ public sealed class GridLayoutGroup : LayoutGroup
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A cell size is finite and not negative.");
             }
 
-            cellSize = value;
+            _cellSize = value;
         }
     }
 
@@ -31,24 +31,24 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public int ConstraintColumns
     {
-        get => constraintColumns;
+        get => _constraintColumns;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            constraintColumns = value;
+            _constraintColumns = value;
         }
     }
 
     /// <summary>The number of columns a rectangle of <paramref name="width"/> gets.</summary>
     public int ColumnsFor(float width)
     {
-        if (constraintColumns > 0)
+        if (_constraintColumns > 0)
         {
-            return constraintColumns;
+            return _constraintColumns;
         }
 
         float inner = width - Padding.Left - Padding.Right;
-        float step = cellSize.X + Spacing.X;
+        float step = _cellSize.X + Spacing.X;
         return step > 0f ? Math.Max(1, (int)MathF.Floor((inner + Spacing.X) / step)) : 1;
     }
 
@@ -68,9 +68,9 @@ public sealed class GridLayoutGroup : LayoutGroup
             int row = index / columns;
             Put(
                 child,
-                Padding.Left + (column * (cellSize.X + Spacing.X)),
-                Padding.Top + (row * (cellSize.Y + Spacing.Y)),
-                cellSize);
+                Padding.Left + (column * (_cellSize.X + Spacing.X)),
+                Padding.Top + (row * (_cellSize.Y + Spacing.Y)),
+                _cellSize);
             index++;
         }
     }

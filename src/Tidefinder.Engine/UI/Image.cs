@@ -10,8 +10,8 @@ namespace Tidefinder.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    private float fillAmount = 1f;
-    private SliceBorder border;
+    private float _fillAmount = 1f;
+    private SliceBorder _border;
 
     public Sprite? Sprite { get; set; }
 
@@ -23,14 +23,14 @@ public sealed class Image : Graphic
     /// <summary>The part of a <see cref="ImageType.Filled"/> image shown from the left, in [0, 1]; NaN counts as 0.</summary>
     public float FillAmount
     {
-        get => fillAmount;
-        set => fillAmount = value > 0f ? MathF.Min(value, 1f) : 0f;
+        get => _fillAmount;
+        set => _fillAmount = value > 0f ? MathF.Min(value, 1f) : 0f;
     }
 
     /// <summary>The corners a <see cref="ImageType.Sliced"/> image keeps unstretched, in art pixels.</summary>
     public SliceBorder Border
     {
-        get => border;
+        get => _border;
         set
         {
             if (!(value.Left >= 0f && value.Top >= 0f && value.Right >= 0f && value.Bottom >= 0f))
@@ -38,7 +38,7 @@ public sealed class Image : Graphic
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Slice borders are not negative.");
             }
 
-            border = value;
+            _border = value;
         }
     }
 
@@ -71,10 +71,10 @@ public sealed class Image : Graphic
                 DrawSliced(list, frame, area, sprite);
                 break;
             case ImageType.Filled:
-                if (fillAmount > 0f)
+                if (_fillAmount > 0f)
                 {
-                    var part = new Rect(area.X, area.Y, area.Width * fillAmount, area.Height);
-                    list.Add(frame.Item(part, sprite, new UvRect(0f, 0f, fillAmount, 1f)));
+                    var part = new Rect(area.X, area.Y, area.Width * _fillAmount, area.Height);
+                    list.Add(frame.Item(part, sprite, new UvRect(0f, 0f, _fillAmount, 1f)));
                 }
 
                 break;
@@ -110,7 +110,7 @@ public sealed class Image : Graphic
             return;
         }
 
-        SliceBorder b = border;
+        SliceBorder b = _border;
         float across = b.Left + b.Right;
         float down = b.Top + b.Bottom;
         float shrinkX = across > area.Width && across > 0f ? area.Width / across : 1f;

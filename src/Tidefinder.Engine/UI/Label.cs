@@ -56,15 +56,15 @@ public sealed class Label : Component, IRenderSource, ITintable
     private bool materialDirty = true;
     private bool reportedMissingSprites;
 
-    private float fontSize = DefaultFontSize;
-    private bool bold;
-    private TextAlign align = TextAlign.Center;
-    private TextVerticalAlign verticalAlign = TextVerticalAlign.Middle;
-    private Vector2 size = new(float.PositiveInfinity, float.PositiveInfinity);
-    private bool wordWrap = true;
-    private LabelOutline outline = new(DefaultOutlineWidth, DefaultOutlineColor);
-    private LabelShadow shadow = new(DefaultShadowOffset, DefaultShadowAlpha);
-    private TintFade tint = new();
+    private float _fontSize = DefaultFontSize;
+    private bool _bold;
+    private TextAlign _align = TextAlign.Center;
+    private TextVerticalAlign _verticalAlign = TextVerticalAlign.Middle;
+    private Vector2 _size = new(float.PositiveInfinity, float.PositiveInfinity);
+    private bool _wordWrap = true;
+    private LabelOutline _outline = new(DefaultOutlineWidth, DefaultOutlineColor);
+    private LabelShadow _shadow = new(DefaultShadowOffset, DefaultShadowAlpha);
+    private TintFade _tint = new();
 
     /// <summary>The label's own, so one label's outline never changes another's; items refer to it.</summary>
     public Material Material { get; } = new(TextSystem.ShaderName);
@@ -82,7 +82,7 @@ public sealed class Label : Component, IRenderSource, ITintable
     /// <summary>The em size, in label units; 0 shows nothing.</summary>
     public float FontSize
     {
-        get => fontSize;
+        get => _fontSize;
         set
         {
             if (!(value >= 0f && float.IsFinite(value)))
@@ -90,27 +90,27 @@ public sealed class Label : Component, IRenderSource, ITintable
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A font size is finite and not negative.");
             }
 
-            MarkLayoutIf(Change(ref fontSize, value));
+            MarkLayoutIf(Change(ref _fontSize, value));
         }
     }
 
     /// <summary>The whole text in the bold face.</summary>
     public bool Bold
     {
-        get => bold;
-        set => MarkLayoutIf(Change(ref bold, value));
+        get => _bold;
+        set => MarkLayoutIf(Change(ref _bold, value));
     }
 
     public TextAlign Align
     {
-        get => align;
-        set => MarkLayoutIf(Change(ref align, value));
+        get => _align;
+        set => MarkLayoutIf(Change(ref _align, value));
     }
 
     public TextVerticalAlign VerticalAlign
     {
-        get => verticalAlign;
-        set => MarkLayoutIf(Change(ref verticalAlign, value));
+        get => _verticalAlign;
+        set => MarkLayoutIf(Change(ref _verticalAlign, value));
     }
 
     /// <summary>
@@ -119,7 +119,7 @@ public sealed class Label : Component, IRenderSource, ITintable
     /// </summary>
     public Vector2 Size
     {
-        get => size;
+        get => _size;
         set
         {
             if (!(value.X >= 0f && value.Y >= 0f))
@@ -127,15 +127,15 @@ public sealed class Label : Component, IRenderSource, ITintable
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A box size is not negative (infinity fits the text).");
             }
 
-            MarkLayoutIf(Change(ref size, value));
+            MarkLayoutIf(Change(ref _size, value));
         }
     }
 
     /// <summary>Breaks lines at spaces to keep inside a finite box width.</summary>
     public bool WordWrap
     {
-        get => wordWrap;
-        set => MarkLayoutIf(Change(ref wordWrap, value));
+        get => _wordWrap;
+        set => MarkLayoutIf(Change(ref _wordWrap, value));
     }
 
     /// <summary>The glyphs' fill, alpha included; inline sprites keep their own colours and take only the alpha.</summary>
@@ -146,18 +146,18 @@ public sealed class Label : Component, IRenderSource, ITintable
 
     public LabelOutline Outline
     {
-        get => outline;
-        set => materialDirty |= Change(ref outline, value);
+        get => _outline;
+        set => materialDirty |= Change(ref _outline, value);
     }
 
     public LabelShadow Shadow
     {
-        get => shadow;
-        set => materialDirty |= Change(ref shadow, value);
+        get => _shadow;
+        set => materialDirty |= Change(ref _shadow, value);
     }
 
     /// <summary>The cross-fade tint now, multiplied onto <see cref="Color"/> when drawn.</summary>
-    public Color Tint => tint.At(Time.PreciseTimeSinceStart);
+    public Color Tint => _tint.At(Time.PreciseTimeSinceStart);
 
     public int SortOrder { get; set; }
 
@@ -195,7 +195,7 @@ public sealed class Label : Component, IRenderSource, ITintable
     public void SetNumber(int value, string? format = null) => MarkLayoutIf(content.SetNumber(value, format));
 
     public void CrossFadeColor(Color target, float duration, bool useAlpha = true) =>
-        tint.Begin(target, duration, useAlpha, Time.PreciseTimeSinceStart);
+        _tint.Begin(target, duration, useAlpha, Time.PreciseTimeSinceStart);
 
     void IRenderSource.Render(RenderList list)
     {
@@ -291,8 +291,8 @@ public sealed class Label : Component, IRenderSource, ITintable
     private void MarkLayoutIf(bool changed) => layoutDirty |= changed;
 
     private Vector2 BoxSize() => new(
-        float.IsFinite(size.X) ? size.X : laidOut.Size.X,
-        float.IsFinite(size.Y) ? size.Y : laidOut.Size.Y);
+        float.IsFinite(_size.X) ? _size.X : laidOut.Size.X,
+        float.IsFinite(_size.Y) ? _size.Y : laidOut.Size.Y);
 
     private void EnsureLayout(TextSystem system)
     {
@@ -311,14 +311,14 @@ public sealed class Label : Component, IRenderSource, ITintable
             return;
         }
 
-        var style = new TextStyle(fontSize)
+        var style = new TextStyle(_fontSize)
         {
-            Align = align,
-            VerticalAlign = verticalAlign,
-            WordWrap = wordWrap,
-            Bold = bold,
+            Align = _align,
+            VerticalAlign = _verticalAlign,
+            WordWrap = _wordWrap,
+            Bold = _bold,
         };
-        system.Layout.Layout(content.Span, style, size, laidOut);
+        system.Layout.Layout(content.Span, style, _size, laidOut);
         laidOutWith = system;
         laidOutSpritesVersion = system.Sprites.Version;
         layoutDirty = false;
@@ -340,15 +340,15 @@ public sealed class Label : Component, IRenderSource, ITintable
         // margin: a rim that ends right at the padding's edge meets the quad's empty border in its smoothing
         // and washes the whole quad in a half-dark box.
         float reach = system.DistanceRange > 0f ? system.DistanceRange * 0.5f : float.PositiveInfinity;
-        float outline = this.outline.Color.A > 0f ? Math.Clamp(this.outline.Width, 0f, Math.Max(0f, reach - RimMargin)) : 0f;
-        float shadow = this.shadow.Alpha > 0f ? Math.Clamp(this.shadow.Offset, 0f, Math.Max(0f, reach - outline)) : 0f;
+        float outline = this._outline.Color.A > 0f ? Math.Clamp(this._outline.Width, 0f, Math.Max(0f, reach - RimMargin)) : 0f;
+        float shadow = this._shadow.Alpha > 0f ? Math.Clamp(this._shadow.Offset, 0f, Math.Max(0f, reach - outline)) : 0f;
         Material.SetFloat(RangeName, system.DistanceRange);
         Material.SetFloat(OutlineName, outline);
-        Material.SetFloat(OutlineRedName, this.outline.Color.R);
-        Material.SetFloat(OutlineGreenName, this.outline.Color.G);
-        Material.SetFloat(OutlineBlueName, this.outline.Color.B);
+        Material.SetFloat(OutlineRedName, this._outline.Color.R);
+        Material.SetFloat(OutlineGreenName, this._outline.Color.G);
+        Material.SetFloat(OutlineBlueName, this._outline.Color.B);
         Material.SetFloat(ShadowName, shadow);
-        Material.SetFloat(ShadowAlphaName, Math.Clamp(this.shadow.Alpha, 0f, 1f));
+        Material.SetFloat(ShadowAlphaName, Math.Clamp(this._shadow.Alpha, 0f, 1f));
         materialDirty = false;
     }
 }

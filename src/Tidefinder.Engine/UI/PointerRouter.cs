@@ -31,10 +31,10 @@ internal sealed class PointerRouter
     // Whole taps beyond the last two between passes are dropped: nobody taps that fast on purpose.
     private const int MaxReplayedChanges = 4;
 
-    private SceneObject? hovered;
-    private SceneObject? pressed;
+    private SceneObject? _hovered;
+    private SceneObject? _pressed;
     private SceneObject? dragged;
-    private SceneObject? selected;
+    private SceneObject? _selected;
     private bool pressActive;
     private bool dragging;
     private bool eligibleForClick;
@@ -43,12 +43,12 @@ internal sealed class PointerRouter
     private Vector2 lastPosition;
 
     /// <summary>The element holding the current press, if any.</summary>
-    public SceneObject? Pressed => pressed;
+    public SceneObject? Pressed => _pressed;
 
-    public SceneObject? Selected => selected;
+    public SceneObject? Selected => _selected;
 
     /// <summary>The interactable element under the pointer as of the last pass, if any.</summary>
-    public SceneObject? Hovered => hovered;
+    public SceneObject? Hovered => _hovered;
 
     public void Route(List<Graphic> targets, InputState input)
     {
@@ -80,9 +80,9 @@ internal sealed class PointerRouter
             Hold(target, position);
         }
 
-        if (input.WasKeyPressed(Key.Escape) && Alive(selected))
+        if (input.WasKeyPressed(Key.Escape) && Alive(_selected))
         {
-            Send(selected!, PointerEventKind.Cancel, Event(position, target));
+            Send(_selected!, PointerEventKind.Cancel, Event(position, target));
         }
 
         lastPosition = position;
@@ -199,13 +199,13 @@ internal sealed class PointerRouter
     /// <summary>Exit for what the pointer left, then enter for what it reached; the shared ancestors hear neither.</summary>
     private void Hover(SceneObject? target, Vector2 position)
     {
-        if (target == hovered)
+        if (target == _hovered)
         {
             return;
         }
 
         PointerEvent pointer = Event(position, target);
-        for (SceneObject? obj = hovered; obj is not null && !IsAncestorOrSelf(obj, target); obj = obj.Parent)
+        for (SceneObject? obj = _hovered; obj is not null && !IsAncestorOrSelf(obj, target); obj = obj.Parent)
         {
             if (!obj.IsDestroyed)
             {
@@ -213,8 +213,8 @@ internal sealed class PointerRouter
             }
         }
 
-        SceneObject? previous = hovered;
-        hovered = target;
+        SceneObject? previous = _hovered;
+        _hovered = target;
         for (SceneObject? obj = target; obj is not null && !IsAncestorOrSelf(obj, previous); obj = obj.Parent)
         {
             Send(obj, PointerEventKind.Enter, pointer);
@@ -231,9 +231,9 @@ internal sealed class PointerRouter
         PointerEvent pointer = Event(position, target);
 
         SceneObject? down = FindUp(target, PointerEventKind.Down);
-        pressed = down ?? FindUp(target, PointerEventKind.Click);
+        _pressed = down ?? FindUp(target, PointerEventKind.Click);
         dragged = FindUp(target, PointerEventKind.Drag);
-        selected = FindUp(target, PointerEventKind.Cancel);
+        _selected = FindUp(target, PointerEventKind.Cancel);
         if (down is not null)
         {
             Send(down, PointerEventKind.Down, pointer);
@@ -256,11 +256,11 @@ internal sealed class PointerRouter
             }
 
             dragging = true;
-            if (pressed is not null && pressed != dragged)
+            if (_pressed is not null && _pressed != dragged)
             {
                 // The drag takes the press over: the element lets go now and will not be clicked.
-                SceneObject letGo = pressed;
-                pressed = null;
+                SceneObject letGo = _pressed;
+                _pressed = null;
                 eligibleForClick = false;
                 if (Alive(letGo))
                 {
@@ -280,11 +280,11 @@ internal sealed class PointerRouter
     private void Release(SceneObject? target, Vector2 position)
     {
         PointerEvent pointer = Event(position, target);
-        SceneObject? holder = pressed;
+        SceneObject? holder = _pressed;
         SceneObject? drag = dragging ? dragged : null;
         pressActive = false;
         dragging = false;
-        pressed = null;
+        _pressed = null;
         dragged = null;
 
         if (holder is not null && Alive(holder))

@@ -19,45 +19,45 @@ public sealed class RectTransform : Component
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
-    private Vector2 anchorMin = Half;
-    private Vector2 anchorMax = Half;
-    private Vector2 pivot = Half;
-    private Vector2 anchoredPosition;
-    private Vector2 sizeDelta = new(100f, 100f);
+    private Vector2 _anchorMin = Half;
+    private Vector2 _anchorMax = Half;
+    private Vector2 _pivot = Half;
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
 
     /// <summary>The lower-left anchor, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMin
     {
-        get => anchorMin;
-        set => anchorMin = CheckFinite(value);
+        get => _anchorMin;
+        set => _anchorMin = CheckFinite(value);
     }
 
     /// <summary>The upper-right (maximum) anchor, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMax
     {
-        get => anchorMax;
-        set => anchorMax = CheckFinite(value);
+        get => _anchorMax;
+        set => _anchorMax = CheckFinite(value);
     }
 
     /// <summary>The point of this rectangle the anchored position places, as fractions of its size.</summary>
     public Vector2 Pivot
     {
-        get => pivot;
-        set => pivot = CheckFinite(value);
+        get => _pivot;
+        set => _pivot = CheckFinite(value);
     }
 
     /// <summary>Canvas units from the anchors' reference point to the pivot.</summary>
     public Vector2 AnchoredPosition
     {
-        get => anchoredPosition;
-        set => anchoredPosition = CheckFinite(value);
+        get => _anchoredPosition;
+        set => _anchoredPosition = CheckFinite(value);
     }
 
     /// <summary>Canvas units added to the span between the anchors: the size itself when both anchors meet.</summary>
     public Vector2 SizeDelta
     {
-        get => sizeDelta;
-        set => sizeDelta = CheckFinite(value);
+        get => _sizeDelta;
+        set => _sizeDelta = CheckFinite(value);
     }
 
     /// <summary>
@@ -94,12 +94,12 @@ public sealed class RectTransform : Component
 
     /// <summary>The rectangle in local units (y down) about the pivot: what graphics fill and hits are tested against.</summary>
     internal Rect LocalRect(Vector2 size) =>
-        new(-pivot.X * size.X, -(1f - pivot.Y) * size.Y, size.X, size.Y);
+        new(-_pivot.X * size.X, -(1f - _pivot.Y) * size.Y, size.X, size.Y);
 
     /// <summary>Fixes the size without changing the anchors' span: both anchors meet at the minimum one.</summary>
     public void SetFixedSize(Vector2 size)
     {
-        AnchorMax = anchorMin;
+        AnchorMax = _anchorMin;
         SizeDelta = size;
     }
 
@@ -118,15 +118,15 @@ public sealed class RectTransform : Component
     /// <summary>Places this rectangle inside <paramref name="parent"/> (canvas units, y up).</summary>
     internal Rect Place(Rect parent)
     {
-        Vector2 min = parent.Min + (parent.Size * anchorMin);
-        Vector2 span = parent.Size * (anchorMax - anchorMin);
-        Vector2 size = span + sizeDelta;
-        Vector2 pivotAt = min + (span * pivot) + anchoredPosition;
-        return new Rect(pivotAt.X - (size.X * pivot.X), pivotAt.Y - (size.Y * pivot.Y), size.X, size.Y);
+        Vector2 min = parent.Min + (parent.Size * _anchorMin);
+        Vector2 span = parent.Size * (_anchorMax - _anchorMin);
+        Vector2 size = span + _sizeDelta;
+        Vector2 pivotAt = min + (span * _pivot) + _anchoredPosition;
+        return new Rect(pivotAt.X - (size.X * _pivot.X), pivotAt.Y - (size.Y * _pivot.Y), size.X, size.Y);
     }
 
     /// <summary>The pivot of a rectangle placed at <paramref name="rect"/>, in canvas units.</summary>
-    internal Vector2 PivotPoint(Rect rect) => rect.Min + (rect.Size * pivot);
+    internal Vector2 PivotPoint(Rect rect) => rect.Min + (rect.Size * _pivot);
 
     internal void SetViewRect(Rect viewRect) => ViewRect = viewRect;
 

@@ -33,7 +33,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>How hard the rubber band pulls against a drag past an end.</summary>
     private const float RubberBand = 0.55f;
 
-    private RectTransform? viewport;
+    private RectTransform? _viewport;
     private float pendingNormalized = float.NaN;
     private float dragStartPointer;
     private float dragStartOffset;
@@ -46,11 +46,11 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>The window the content is seen through: this object's own rectangle unless set. It clips what it shows.</summary>
     public RectTransform Viewport
     {
-        get => viewport ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        get => _viewport ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            viewport = value;
+            _viewport = value;
             EnsureClip(value);
         }
     }

@@ -9,7 +9,7 @@ namespace Tidefinder.Art;
 /// </summary>
 public sealed class ParticleEffect
 {
-    private readonly ParticleSettings settings;
+    private readonly ParticleSettings _settings;
     private readonly EffectColourKey[] colours;
 
     /// <param name="settings">Everything but the colours, which <paramref name="colours"/> give.</param>
@@ -19,7 +19,7 @@ public sealed class ParticleEffect
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(colours);
         Name = name;
-        this.settings = settings;
+        this._settings = settings;
         this.colours = [.. colours];
         Settings = Tinted(Color.White);
     }
@@ -34,7 +34,7 @@ public sealed class ParticleEffect
     {
         if (colours.Length == 0)
         {
-            return settings with { };
+            return _settings with { };
         }
 
         var keys = new CurveKey<Color>[colours.Length];
@@ -43,6 +43,6 @@ public sealed class ParticleEffect
             keys[i] = colours[i].Under(tint);
         }
 
-        return settings with { ColorOverLifetime = ParticleLife.Colour(keys) };
+        return _settings with { ColorOverLifetime = ParticleLife.Colour(keys) };
     }
 }

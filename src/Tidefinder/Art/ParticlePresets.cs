@@ -9,7 +9,7 @@ namespace Tidefinder.Art;
 public sealed class ParticlePresets
 {
     private readonly Dictionary<string, ParticleEffect> byName = new(StringComparer.Ordinal);
-    private readonly List<string> names = [];
+    private readonly List<string> _names = [];
 
     public ParticlePresets(IEnumerable<ParticleEffect> effects)
     {
@@ -21,12 +21,12 @@ public sealed class ParticlePresets
                 throw new ArgumentException($"Two effects are called '{effect.Name}'.", nameof(effects));
             }
 
-            names.Add(effect.Name);
+            _names.Add(effect.Name);
         }
     }
 
     /// <summary>Every effect's name, in the file's order.</summary>
-    public IReadOnlyList<string> Names => names;
+    public IReadOnlyList<string> Names => _names;
 
     /// <exception cref="KeyNotFoundException">No effect has that name.</exception>
     public ParticleEffect this[string name] =>

@@ -16,9 +16,9 @@ public sealed class AudioController : Component
 
     private readonly Preferences preferences;
     private readonly SoundPlayer playerTemplate;
-    private readonly SoundEffect[] soundEffects;
-    private readonly List<SoundPlayer> soundPlayers = [];
-    private bool soundEnabled;
+    private readonly SoundEffect[] _soundEffects;
+    private readonly List<SoundPlayer> _soundPlayers = [];
+    private bool _soundEnabled;
     private bool subscribed;
 
     /// <param name="playerTemplate">A player already in the scene, built by a prefab: it serves the first effect and is cloned for the rest.</param>
@@ -30,29 +30,29 @@ public sealed class AudioController : Component
         ArgumentNullException.ThrowIfNull(soundEffects);
         this.preferences = preferences;
         this.playerTemplate = playerTemplate;
-        this.soundEffects = [.. soundEffects];
+        this._soundEffects = [.. soundEffects];
     }
 
-    public IReadOnlyList<SoundEffect> SoundEffects => soundEffects;
+    public IReadOnlyList<SoundEffect> SoundEffects => _soundEffects;
 
-    public IReadOnlyList<SoundPlayer> SoundPlayers => soundPlayers;
+    public IReadOnlyList<SoundPlayer> SoundPlayers => _soundPlayers;
 
     /// <summary>The sound state last applied to the output.</summary>
-    public bool SoundEnabled => soundEnabled;
+    public bool SoundEnabled => _soundEnabled;
 
     protected override void Start()
     {
-        soundPlayers.Clear();
-        soundPlayers.Add(playerTemplate);
-        for (int i = 1; i < soundEffects.Length; i++)
+        _soundPlayers.Clear();
+        _soundPlayers.Add(playerTemplate);
+        for (int i = 1; i < _soundEffects.Length; i++)
         {
             SceneObject copy = Scene.Clone(playerTemplate.SceneObject, SceneObject);
-            soundPlayers.Add(copy.GetRequiredComponent<SoundPlayer>());
+            _soundPlayers.Add(copy.GetRequiredComponent<SoundPlayer>());
         }
 
-        for (int i = 0; i < soundEffects.Length; i++)
+        for (int i = 0; i < _soundEffects.Length; i++)
         {
-            soundPlayers[i].Setup(soundEffects[i]);
+            _soundPlayers[i].Setup(_soundEffects[i]);
         }
 
         preferences.OnPreferencesChanged += PreferencesUpdated;
@@ -72,7 +72,7 @@ public sealed class AudioController : Component
     private void PreferencesUpdated()
     {
         // Equal means the switch no longer agrees with what was applied (enabled vs disabled).
-        if (soundEnabled == preferences.SoundDisabled)
+        if (_soundEnabled == preferences.SoundDisabled)
         {
             UpdateSoundEnabled(!preferences.SoundDisabled);
         }
@@ -80,7 +80,7 @@ public sealed class AudioController : Component
 
     private void UpdateSoundEnabled(bool enabled)
     {
-        soundEnabled = enabled;
+        _soundEnabled = enabled;
         AudioSystem.For(Scene).MasterVolume = enabled ? AudibleVolume : MutedVolume;
     }
 }

@@ -10,33 +10,33 @@ namespace Tidefinder.Audio;
 /// </summary>
 public sealed class SoundEffect : SharedAsset
 {
-    private readonly AudioClip clip;
-    private readonly bool loop;
-    private readonly float delay;
-    private readonly float volume;
+    private readonly AudioClip _clip;
+    private readonly bool _loop;
+    private readonly float _delay;
+    private readonly float _volume;
 
     public SoundEffect(string name, AudioClip clip, bool loop = false, float delay = 0f, float volume = 1f)
         : base(name)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        this.clip = clip;
-        this.loop = loop;
-        this.delay = delay;
-        this.volume = volume;
+        this._clip = clip;
+        this._loop = loop;
+        this._delay = delay;
+        this._volume = volume;
     }
 
     public event Action? OnPlay;
 
     public event Action? OnStop;
 
-    public AudioClip Clip => clip;
+    public AudioClip Clip => _clip;
 
-    public bool Loop => loop;
+    public bool Loop => _loop;
 
     /// <summary>Seconds between <see cref="Play"/> and the sound starting; 0 or less starts it at once.</summary>
-    public float Delay => delay;
+    public float Delay => _delay;
 
-    public float Volume => volume;
+    public float Volume => _volume;
 
     public void Play() => OnPlay?.Invoke();
 

@@ -12,60 +12,60 @@ public sealed class SoundPlayer : Component
     private const string NamePrefix = "Sound Player (";
     private const string NameSuffix = ")";
 
-    private readonly AudioSource audioSource;
-    private SoundEffect? soundEffect;
+    private readonly AudioSource _audioSource;
+    private SoundEffect? _soundEffect;
 
     /// <param name="audioSource">The source this player drives, on the same object.</param>
     public SoundPlayer(AudioSource audioSource)
     {
         ArgumentNullException.ThrowIfNull(audioSource);
-        this.audioSource = audioSource;
+        this._audioSource = audioSource;
     }
 
-    public AudioSource AudioSource => audioSource;
+    public AudioSource AudioSource => _audioSource;
 
-    public SoundEffect? SoundEffect => soundEffect;
+    public SoundEffect? SoundEffect => _soundEffect;
 
     public void Setup(SoundEffect effect)
     {
         ArgumentNullException.ThrowIfNull(effect);
-        soundEffect = effect;
+        _soundEffect = effect;
         effect.OnPlay += PlaySound;
         effect.OnStop += StopSound;
-        audioSource.Clip = effect.Clip;
-        audioSource.Volume = effect.Volume;
-        audioSource.Loop = effect.Loop;
+        _audioSource.Clip = effect.Clip;
+        _audioSource.Volume = effect.Volume;
+        _audioSource.Loop = effect.Loop;
         SceneObject.Name = NamePrefix + effect.Name + NameSuffix;
     }
 
     public void PlaySound()
     {
         // Not yet set up: nothing to voice.
-        if (soundEffect is null)
+        if (_soundEffect is null)
         {
             return;
         }
 
-        if (soundEffect.Delay > 0f)
+        if (_soundEffect.Delay > 0f)
         {
-            audioSource.PlayDelayed(soundEffect.Delay);
+            _audioSource.PlayDelayed(_soundEffect.Delay);
         }
         else
         {
-            audioSource.Play();
+            _audioSource.Play();
         }
     }
 
-    public void StopSound() => audioSource.Stop();
+    public void StopSound() => _audioSource.Stop();
 
     protected override void OnDestroy()
     {
-        if (soundEffect is null)
+        if (_soundEffect is null)
         {
             return;
         }
 
-        soundEffect.OnPlay -= PlaySound;
-        soundEffect.OnStop -= StopSound;
+        _soundEffect.OnPlay -= PlaySound;
+        _soundEffect.OnStop -= StopSound;
     }
 }

@@ -13,7 +13,7 @@ public sealed class Treasure : SharedAsset
     public const string QuantitySaveKeyPrefix = "treasures.";
 
     private readonly PreferenceStore store;
-    private int quantityCollected;
+    private int _quantityCollected;
 
     public Treasure(string name, PreferenceStore store)
         : base(name)
@@ -51,28 +51,28 @@ public sealed class Treasure : SharedAsset
 
     public int QuantityCollected
     {
-        get => quantityCollected;
-        set => quantityCollected = value;
+        get => _quantityCollected;
+        set => _quantityCollected = value;
     }
 
     /// <summary>Banks one more and saves the new count at once.</summary>
     public void Collect()
     {
         // A count at the top of the range stays there rather than wrapping to a negative trophy count.
-        if (quantityCollected < int.MaxValue)
+        if (_quantityCollected < int.MaxValue)
         {
-            quantityCollected++;
+            _quantityCollected++;
         }
 
-        store.SetInt(QuantitySaveKey, quantityCollected);
+        store.SetInt(QuantitySaveKey, _quantityCollected);
     }
 
     public void ResetCount()
     {
-        quantityCollected = 0;
+        _quantityCollected = 0;
         store.SetInt(QuantitySaveKey, 0);
     }
 
     /// <summary>A stored count below zero cannot have been earned; it reads as none rather than as a debt of finds.</summary>
-    protected override void OnLoaded() => quantityCollected = Math.Max(0, store.GetInt(QuantitySaveKey, 0));
+    protected override void OnLoaded() => _quantityCollected = Math.Max(0, store.GetInt(QuantitySaveKey, 0));
 }

@@ -9,19 +9,19 @@ namespace Tidefinder.Catalogue;
 /// </summary>
 public sealed class TreasureDistribution : SharedAsset
 {
-    private readonly float rareProbability;
-    private readonly float[] commonProbabilities;
+    private readonly float _rareProbability;
+    private readonly float[] _commonProbabilities;
 
     public TreasureDistribution(string name, float rareProbability, IReadOnlyList<float> commonProbabilities)
         : base(name)
     {
         ArgumentNullException.ThrowIfNull(commonProbabilities);
-        this.rareProbability = rareProbability;
-        this.commonProbabilities = [.. commonProbabilities];
-        CommonProbabilities = new ReadOnlyCollection<float>(this.commonProbabilities);
+        this._rareProbability = rareProbability;
+        this._commonProbabilities = [.. commonProbabilities];
+        CommonProbabilities = new ReadOnlyCollection<float>(this._commonProbabilities);
     }
 
-    public float RareProbability => rareProbability;
+    public float RareProbability => _rareProbability;
 
     public IReadOnlyList<float> CommonProbabilities { get; }
 }

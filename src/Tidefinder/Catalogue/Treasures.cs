@@ -20,10 +20,10 @@ public sealed class Treasures : SharedAsset
 
     private readonly IRandom random;
     private readonly Curve<float> rareSampleCurve;
-    private readonly Treasure endItem;
-    private readonly Treasure[] commonItems;
-    private readonly Treasure[] rareItems;
-    private readonly TreasureDistribution[] distributions;
+    private readonly Treasure _endItem;
+    private readonly Treasure[] _commonItems;
+    private readonly Treasure[] _rareItems;
+    private readonly TreasureDistribution[] _distributions;
 
     /// <summary>
     /// Needs at least one common item and one distribution, and no distribution with more chances than
@@ -44,31 +44,31 @@ public sealed class Treasures : SharedAsset
         ArgumentNullException.ThrowIfNull(endItem);
         this.random = random;
         this.rareSampleCurve = rareSampleCurve;
-        this.endItem = endItem;
-        this.commonItems = CopyWithoutNulls(commonItems, nameof(commonItems));
-        this.rareItems = CopyWithoutNulls(rareItems, nameof(rareItems));
-        this.distributions = CopyWithoutNulls(distributions, nameof(distributions));
-        if (this.commonItems.Length == 0 || this.distributions.Length == 0)
+        this._endItem = endItem;
+        this._commonItems = CopyWithoutNulls(commonItems, nameof(commonItems));
+        this._rareItems = CopyWithoutNulls(rareItems, nameof(rareItems));
+        this._distributions = CopyWithoutNulls(distributions, nameof(distributions));
+        if (this._commonItems.Length == 0 || this._distributions.Length == 0)
         {
             throw new ArgumentException($"Treasure catalogue '{name}' needs at least one common item and one depth distribution.");
         }
 
-        foreach (TreasureDistribution distribution in this.distributions)
+        foreach (TreasureDistribution distribution in this._distributions)
         {
-            if (distribution.CommonProbabilities.Count > this.commonItems.Length)
+            if (distribution.CommonProbabilities.Count > this._commonItems.Length)
             {
                 throw new ArgumentException(
                     $"Distribution '{distribution.Name}' gives {distribution.CommonProbabilities.Count} common chances "
-                    + $"but catalogue '{name}' has only {this.commonItems.Length} common items.");
+                    + $"but catalogue '{name}' has only {this._commonItems.Length} common items.");
             }
         }
 
-        CommonItems = new ReadOnlyCollection<Treasure>(this.commonItems);
-        RareItems = new ReadOnlyCollection<Treasure>(this.rareItems);
-        Distributions = new ReadOnlyCollection<TreasureDistribution>(this.distributions);
+        CommonItems = new ReadOnlyCollection<Treasure>(this._commonItems);
+        RareItems = new ReadOnlyCollection<Treasure>(this._rareItems);
+        Distributions = new ReadOnlyCollection<TreasureDistribution>(this._distributions);
     }
 
-    public Treasure EndItem => endItem;
+    public Treasure EndItem => _endItem;
 
     public IReadOnlyList<Treasure> CommonItems { get; }
 
@@ -86,10 +86,10 @@ public sealed class Treasures : SharedAsset
     {
         get
         {
-            var all = new List<Treasure>(commonItems.Length + rareItems.Length + 1);
-            all.AddRange(commonItems);
-            all.AddRange(rareItems);
-            all.Add(endItem);
+            var all = new List<Treasure>(_commonItems.Length + _rareItems.Length + 1);
+            all.AddRange(_commonItems);
+            all.AddRange(_rareItems);
+            all.Add(_endItem);
 
             // OrderBy is stable, which List.Sort is not: equal values must keep catalogue order.
             return [.. all.OrderBy(item => item.Value)];
@@ -105,10 +105,10 @@ public sealed class Treasures : SharedAsset
     {
         if (percentage >= EndItemPercentage)
         {
-            return endItem;
+            return _endItem;
         }
 
-        TreasureDistribution distribution = distributions[Math.Clamp(depth, 0, distributions.Length - 1)];
+        TreasureDistribution distribution = _distributions[Math.Clamp(depth, 0, _distributions.Length - 1)];
         return GetRareItem(distribution.RareProbability, percentage) ?? GetCommonItem(distribution.CommonProbabilities);
     }
 
@@ -119,7 +119,7 @@ public sealed class Treasures : SharedAsset
     public Treasure? GetRareItem(float rareChance, float percentage)
     {
         float u = random.Range(0f, 1f);
-        int n = rareItems.Length;
+        int n = _rareItems.Length;
         float sum = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -127,7 +127,7 @@ public sealed class Treasures : SharedAsset
             sum += rareSampleCurve.Evaluate(percentage - centre) * rareChance;
             if (u < sum)
             {
-                return rareItems[i];
+                return _rareItems[i];
             }
         }
 
@@ -142,18 +142,18 @@ public sealed class Treasures : SharedAsset
     {
         ArgumentNullException.ThrowIfNull(probabilities);
         float u = random.Range(0f, 1f);
-        int count = Math.Min(probabilities.Count, commonItems.Length);
+        int count = Math.Min(probabilities.Count, _commonItems.Length);
         float sum = 0f;
         for (int index = 0; index < count; index++)
         {
             sum += probabilities[index];
             if (u < sum)
             {
-                return commonItems[index];
+                return _commonItems[index];
             }
         }
 
-        return commonItems[0];
+        return _commonItems[0];
     }
 
     public void ResetQuantityCollected()

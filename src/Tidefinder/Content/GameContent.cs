@@ -17,7 +17,7 @@ namespace Tidefinder.Content;
 public sealed class GameContent
 {
     private readonly Dictionary<string, SoundEffect> soundsByName;
-    private readonly Treasure[] treasures;
+    private readonly Treasure[] _treasures;
 
     internal GameContent(
         Palette palette,
@@ -57,7 +57,7 @@ public sealed class GameContent
             soundsByName.Add(effect.Name, effect);
         }
 
-        treasures = [.. catalogue.Items];
+        _treasures = [.. catalogue.Items];
         Skins = skins.Skins;
         DetectingSounds = skins.DetectingSounds;
         Entities = entities;
@@ -136,7 +136,7 @@ public sealed class GameContent
             track.Load();
         }
 
-        foreach (Treasure treasure in treasures)
+        foreach (Treasure treasure in _treasures)
         {
             treasure.Load();
         }
@@ -158,7 +158,7 @@ public sealed class GameContent
             all[i].Unload();
         }
 
-        foreach (Treasure treasure in treasures)
+        foreach (Treasure treasure in _treasures)
         {
             treasure.Unload();
         }

@@ -32,13 +32,13 @@ public sealed class ScreenElement
         "focus", "count", "frameTime",
     ];
 
-    private readonly DataNode node;
+    private readonly DataNode _node;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> read = new(StringComparer.Ordinal);
 
     internal ScreenElement(DataNode node, ContentSources sources, IReadOnlyDictionary<string, Color> palette)
     {
-        this.node = node;
+        this._node = node;
         node.ExpectFields(Fields);
         foreach (string field in node.FieldNames())
         {
@@ -117,7 +117,7 @@ public sealed class ScreenElement
     /// <summary>Seconds each picture of an animated element shows.</summary>
     public float FrameTime => Get<float>("frameTime");
 
-    internal DataNode Node => node;
+    internal DataNode Node => _node;
 
     /// <summary>The first value the file gives this element that no screen asked for, if any.</summary>
     internal string? FirstUnread()
@@ -137,7 +137,7 @@ public sealed class ScreenElement
     {
         if (!values.TryGetValue(field, out object? value))
         {
-            throw node.Field(field).Error("missing required field");
+            throw _node.Field(field).Error("missing required field");
         }
 
         read.Add(field);

@@ -9,7 +9,7 @@ public sealed class ScreenLayout
     private readonly DataNode node;
     private readonly Dictionary<string, ScreenElement> elements = new(StringComparer.Ordinal);
     private readonly HashSet<string> asked = new(StringComparer.Ordinal);
-    private ScreenLayout[] carries = [];
+    private ScreenLayout[] _carries = [];
 
     internal ScreenLayout(string name, DataNode node, ContentSources sources, IReadOnlyDictionary<string, Engine.Rendering.Color> palette)
     {
@@ -27,7 +27,7 @@ public sealed class ScreenLayout
     public string Name { get; }
 
     /// <summary>The displays this screen shows, in the order they go in (later ones draw over earlier ones).</summary>
-    public IReadOnlyList<ScreenLayout> Carries => carries;
+    public IReadOnlyList<ScreenLayout> Carries => _carries;
 
     internal bool WasAsked { get; private set; }
 
@@ -44,7 +44,7 @@ public sealed class ScreenLayout
     /// <summary>This layout was given where no screen knows what to do with it.</summary>
     public ContentException Error(string problem) => node.Error(problem);
 
-    internal void Carry(ScreenLayout[] displays) => carries = displays;
+    internal void Carry(ScreenLayout[] displays) => _carries = displays;
 
     internal void MarkAsked() => WasAsked = true;
 

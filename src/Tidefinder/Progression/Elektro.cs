@@ -7,19 +7,19 @@ namespace Tidefinder.Progression;
 public sealed class Elektro : Skin
 {
     private readonly Wallet wallet;
-    private readonly int requiredBalance;
+    private readonly int _requiredBalance;
 
     public Elektro(string name, PreferenceStore store, Wallet wallet, int requiredBalance)
         : base(name, store, SkinType.Elektro, earned: true)
     {
         ArgumentNullException.ThrowIfNull(wallet);
         this.wallet = wallet;
-        this.requiredBalance = requiredBalance;
+        this._requiredBalance = requiredBalance;
     }
 
-    public int RequiredBalance => requiredBalance;
+    public int RequiredBalance => _requiredBalance;
 
-    public override bool MeetsRequirement() => wallet.Balance >= requiredBalance;
+    public override bool MeetsRequirement() => wallet.Balance >= _requiredBalance;
 
     protected override void LoadRequirementSources() => wallet.Load();
 }

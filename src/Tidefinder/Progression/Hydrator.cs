@@ -6,7 +6,7 @@ namespace Tidefinder.Progression;
 /// <summary>Unlocked by banking enough sodas over all runs, the two kinds counted together.</summary>
 public sealed class Hydrator : Skin
 {
-    private readonly int quantityToCollect;
+    private readonly int _quantityToCollect;
     private readonly Treasure soda1;
     private readonly Treasure soda2;
 
@@ -15,16 +15,16 @@ public sealed class Hydrator : Skin
     {
         ArgumentNullException.ThrowIfNull(soda1);
         ArgumentNullException.ThrowIfNull(soda2);
-        this.quantityToCollect = quantityToCollect;
+        this._quantityToCollect = quantityToCollect;
         this.soda1 = soda1;
         this.soda2 = soda2;
     }
 
-    public int QuantityToCollect => quantityToCollect;
+    public int QuantityToCollect => _quantityToCollect;
 
     // Summed in 64 bits: two counts near the top of their range would otherwise wrap negative and lock
     // the skin away from the player who dug up the most sodas.
-    public override bool MeetsRequirement() => (long)soda1.QuantityCollected + soda2.QuantityCollected >= quantityToCollect;
+    public override bool MeetsRequirement() => (long)soda1.QuantityCollected + soda2.QuantityCollected >= _quantityToCollect;
 
     protected override void LoadRequirementSources()
     {

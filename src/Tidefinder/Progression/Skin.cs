@@ -17,8 +17,8 @@ public abstract class Skin : SharedAsset
     public const string NewSaveKeyPrefix = "skins.new.";
 
     private readonly PreferenceStore store;
-    private readonly SkinType type;
-    private readonly bool earned;
+    private readonly SkinType _type;
+    private readonly bool _earned;
     private bool isNew;
     private bool isUnlocked;
 
@@ -27,8 +27,8 @@ public abstract class Skin : SharedAsset
     {
         ArgumentNullException.ThrowIfNull(store);
         this.store = store;
-        this.type = type;
-        this.earned = earned;
+        this._type = type;
+        this._earned = earned;
         string number = ((int)type).ToString(CultureInfo.InvariantCulture);
         UnlockedSaveKey = UnlockedSaveKeyPrefix + number;
         NewSaveKey = NewSaveKeyPrefix + number;
@@ -37,10 +37,10 @@ public abstract class Skin : SharedAsset
     /// <summary>Raised whenever the new mark is loaded, set or cleared; listeners read <see cref="New"/>.</summary>
     public event Action? OnNewChanged;
 
-    public SkinType Type => type;
+    public SkinType Type => _type;
 
     /// <summary>False for a skin owned from the start: it has no saved marks.</summary>
-    public bool Earned => earned;
+    public bool Earned => _earned;
 
     /// <summary>The skin's picture in the trophy room.</summary>
     public Sprite? Icon { get; internal set; }
@@ -97,7 +97,7 @@ public abstract class Skin : SharedAsset
 
     public void ClearNew()
     {
-        if (!earned || !isNew)
+        if (!_earned || !isNew)
         {
             return;
         }
@@ -110,7 +110,7 @@ public abstract class Skin : SharedAsset
     /// <summary>Locks an earned skin again, quietly. Nothing in play calls it.</summary>
     public virtual void ClearUnlocked()
     {
-        if (!earned)
+        if (!_earned)
         {
             return;
         }
@@ -138,7 +138,7 @@ public abstract class Skin : SharedAsset
 
     protected override void OnLoaded()
     {
-        if (!earned)
+        if (!_earned)
         {
             isNew = false;
             isUnlocked = true;

@@ -17,14 +17,14 @@ public sealed class Skins : SharedAsset
     public const string SaveKey = "skins.active";
 
     private readonly PreferenceStore store;
-    private readonly Classic classic;
+    private readonly Classic _classic;
     private readonly Elektro elektro;
     private readonly Explorer explorer;
     private readonly Hydrator hydrator;
-    private readonly Midas midas;
+    private readonly Midas _midas;
     private readonly Plunderer plunderer;
-    private Skin active;
-    private ReadOnlyCollection<Skin>? all;
+    private Skin _active;
+    private ReadOnlyCollection<Skin>? _all;
 
     public Skins(
         string name,
@@ -45,13 +45,13 @@ public sealed class Skins : SharedAsset
         ArgumentNullException.ThrowIfNull(midas);
         ArgumentNullException.ThrowIfNull(plunderer);
         this.store = store;
-        this.classic = classic;
+        this._classic = classic;
         this.elektro = elektro;
         this.explorer = explorer;
         this.hydrator = hydrator;
-        this.midas = midas;
+        this._midas = midas;
         this.plunderer = plunderer;
-        active = classic;
+        _active = classic;
     }
 
     /// <summary>Raised with the new active skin by every successful <see cref="SetActiveSkin"/>.</summary>
@@ -60,11 +60,11 @@ public sealed class Skins : SharedAsset
     /// <summary>A plain write changes the worn skin without an event and without storing it.</summary>
     public Skin Active
     {
-        get => active;
+        get => _active;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            active = value;
+            _active = value;
         }
     }
 
@@ -73,28 +73,28 @@ public sealed class Skins : SharedAsset
     {
         get
         {
-            if (all is null || all.Count == 0)
+            if (_all is null || _all.Count == 0)
             {
-                all = new ReadOnlyCollection<Skin>([classic, elektro, explorer, hydrator, midas, plunderer]);
+                _all = new ReadOnlyCollection<Skin>([_classic, elektro, explorer, hydrator, _midas, plunderer]);
             }
 
-            return all;
+            return _all;
         }
     }
 
-    public Classic Classic => classic;
+    public Classic Classic => _classic;
 
-    public Midas Midas => midas;
+    public Midas Midas => _midas;
 
     /// <summary>The skin of that number; anything but 1 to 5 gives Classic, so a damaged save still dresses the detector.</summary>
     public Skin GetSkin(SkinType skinType) => skinType switch
     {
-        SkinType.Midas => midas,
+        SkinType.Midas => _midas,
         SkinType.Explorer => explorer,
         SkinType.Hydrator => hydrator,
         SkinType.Elektro => elektro,
         SkinType.Plunderer => plunderer,
-        _ => classic,
+        _ => _classic,
     };
 
     /// <summary>Wears an unlocked skin, clears its new mark and stores its number; a locked skin is ignored.</summary>
@@ -106,7 +106,7 @@ public sealed class Skins : SharedAsset
             return;
         }
 
-        active = skin;
+        _active = skin;
         skin.ClearNew();
         store.SetInt(SaveKey, (int)skin.Type);
         OnActiveSkinChanged?.Invoke(skin);
@@ -150,15 +150,15 @@ public sealed class Skins : SharedAsset
             all[i].Load();
         }
 
-        active = GetSkin((SkinType)store.GetInt(SaveKey, 0));
+        _active = GetSkin((SkinType)store.GetInt(SaveKey, 0));
 
         // The stored skin staying on raises nothing: listeners read Active when they start.
-        if (!active.Unlocked)
+        if (!_active.Unlocked)
         {
             // An earned Classic that was reset after it loaded would refuse the fallback and leave a
             // locked skin worn; its requirement always holds, so checking it first closes that gap.
-            classic.CheckUnlocked();
-            SetActiveSkin(classic);
+            _classic.CheckUnlocked();
+            SetActiveSkin(_classic);
         }
     }
 }

@@ -19,11 +19,11 @@ namespace Tidefinder.Progression;
 public abstract class UpgradeableProperty : SharedAsset
 {
     private readonly PreferenceStore store;
-    private readonly string saveKey;
+    private readonly string _saveKey;
 
     // Never written after construction; subclasses read the ladder through CurrentValue and NumUpgrades.
     private readonly Upgrade[] upgrades;
-    private int numUpgrades;
+    private int _numUpgrades;
 
     protected UpgradeableProperty(string name, PreferenceStore store, string saveKey, IEnumerable<Upgrade> upgrades)
         : base(name)
@@ -32,7 +32,7 @@ public abstract class UpgradeableProperty : SharedAsset
         ArgumentException.ThrowIfNullOrEmpty(saveKey);
         ArgumentNullException.ThrowIfNull(upgrades);
         this.store = store;
-        this.saveKey = saveKey;
+        this._saveKey = saveKey;
 
         // A private copy: whoever built the list cannot change the ladder under the track afterwards.
         this.upgrades = [.. upgrades];
@@ -44,18 +44,18 @@ public abstract class UpgradeableProperty : SharedAsset
 
     /// <summary>Upgrades bought, which is also the index of the current rung.</summary>
     /// <summary>The key the levels bought are saved under.</summary>
-    public string SaveKey => saveKey;
+    public string SaveKey => _saveKey;
 
-    public int NumUpgrades => numUpgrades;
+    public int NumUpgrades => _numUpgrades;
 
     /// <summary>Whether a further level exists to buy.</summary>
-    public bool CanUpgrade => numUpgrades < upgrades.Length - 1;
+    public bool CanUpgrade => _numUpgrades < upgrades.Length - 1;
 
     /// <summary>The current rung's value; 0 for an empty ladder.</summary>
-    public float CurrentValue => numUpgrades < upgrades.Length ? upgrades[numUpgrades].Value : 0f;
+    public float CurrentValue => _numUpgrades < upgrades.Length ? upgrades[_numUpgrades].Value : 0f;
 
     /// <summary>The cash the next level costs; 0 when there is none.</summary>
-    public int UpgradeCost => numUpgrades + 1 < upgrades.Length ? upgrades[numUpgrades + 1].Cost : 0;
+    public int UpgradeCost => _numUpgrades + 1 < upgrades.Length ? upgrades[_numUpgrades + 1].Cost : 0;
 
     /// <summary>What the current level does, as the shop shows it, in the current culture.</summary>
     public abstract string UpgradeEffect { get; }
@@ -80,8 +80,8 @@ public abstract class UpgradeableProperty : SharedAsset
             return false;
         }
 
-        numUpgrades++;
-        store.SetInt(saveKey, numUpgrades);
+        _numUpgrades++;
+        store.SetInt(_saveKey, _numUpgrades);
         OnValueChanged?.Invoke();
         return true;
     }
@@ -89,15 +89,15 @@ public abstract class UpgradeableProperty : SharedAsset
     /// <summary>Back to the starting level, saved at once. Nothing in play calls it.</summary>
     public void Reset()
     {
-        numUpgrades = 0;
-        store.SetInt(saveKey, 0);
+        _numUpgrades = 0;
+        store.SetInt(_saveKey, 0);
         OnValueChanged?.Invoke();
     }
 
     protected override void OnLoaded()
     {
         int highest = Math.Max(0, upgrades.Length - 1);
-        numUpgrades = Math.Clamp(store.GetInt(saveKey, 0), 0, highest);
+        _numUpgrades = Math.Clamp(store.GetInt(_saveKey, 0), 0, highest);
         OnValueChanged?.Invoke();
     }
 }

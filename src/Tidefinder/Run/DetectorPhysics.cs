@@ -23,10 +23,10 @@ public sealed class DetectorPhysics : Component
     public const float RestHeight = -Detector.AnchorOriginX;
 
     private readonly Action<Game.State> gameStateChanged;
-    private float force;
+    private float _force;
     private float lastPosition;
-    private float targetRotation;
-    private float currentRotation;
+    private float _targetRotation;
+    private float _currentRotation;
     private PointerSource source;
     private bool subscribed;
 
@@ -79,17 +79,17 @@ public sealed class DetectorPhysics : Component
     public float ForceDamping { get; }
 
     /// <summary>The smoothed lag that pulls the detector down.</summary>
-    public float Force => force;
+    public float Force => _force;
 
-    public float TargetRotation => targetRotation;
+    public float TargetRotation => _targetRotation;
 
-    public float CurrentRotation => currentRotation;
+    public float CurrentRotation => _currentRotation;
 
     /// <summary>The real pointer's position, normalised to [−1, 1] across the view.</summary>
     public float GetTargetRotation() => Normalise(Scene.Input.PointerPosition.X);
 
     /// <summary>Where the rigid body is sent: straight below the pivot, sunk by the force.</summary>
-    public Vector2 GetPosition() => new(0f, RestHeight - (force * ForceScale));
+    public Vector2 GetPosition() => new(0f, RestHeight - (_force * ForceScale));
 
     protected override void Start()
     {
@@ -121,13 +121,13 @@ public sealed class DetectorPhysics : Component
         }
 
         float dt = Time.DeltaTime;
-        targetRotation = Math.Clamp(targetRotation + (MoveScale * (p - lastPosition)), -1f, 1f);
-        currentRotation = Lerp(currentRotation, targetRotation, RotationDamping * dt);
+        _targetRotation = Math.Clamp(_targetRotation + (MoveScale * (p - lastPosition)), -1f, 1f);
+        _currentRotation = Lerp(_currentRotation, _targetRotation, RotationDamping * dt);
         lastPosition = p;
 
         // Angles count counter-clockwise, so steering right turns the detector clockwise.
-        Body.MoveRotation(-(currentRotation * MaxRotation));
-        force = Lerp(force, MathF.Abs(targetRotation - currentRotation), ForceDamping * dt);
+        Body.MoveRotation(-(_currentRotation * MaxRotation));
+        _force = Lerp(_force, MathF.Abs(_targetRotation - _currentRotation), ForceDamping * dt);
         Body.MovePosition(GetPosition());
     }
 
@@ -177,10 +177,10 @@ public sealed class DetectorPhysics : Component
             return;
         }
 
-        force = 0f;
+        _force = 0f;
         lastPosition = 0f;
-        targetRotation = 0f;
-        currentRotation = 0f;
+        _targetRotation = 0f;
+        _currentRotation = 0f;
         Body.Velocity = Vector2.Zero;
         Body.AngularVelocity = 0f;
 

@@ -25,9 +25,9 @@ public sealed class DetectorSkin : Component
     private readonly Action<Skin> skinChanged;
     private readonly Action<int> livesChanged;
     private readonly Action<Detector.State> detectorStateChanged;
-    private ParticleEmitter? detectingParticles;
-    private SoundEffect? detectingSound;
-    private Skin? activeSkin;
+    private ParticleEmitter? _detectingParticles;
+    private SoundEffect? _detectingSound;
+    private Skin? _activeSkin;
     private Health health = Health.Full;
     private bool subscribed;
 
@@ -114,27 +114,27 @@ public sealed class DetectorSkin : Component
     public IReadOnlyDictionary<SkinType, SoundEffect> SkinSounds { get; }
 
     /// <summary>The emitter of the worn skin's detection effect; null until the first skin is applied.</summary>
-    public ParticleEmitter? DetectingParticles => detectingParticles;
+    public ParticleEmitter? DetectingParticles => _detectingParticles;
 
-    public Skin? ActiveSkin => activeSkin;
+    public Skin? ActiveSkin => _activeSkin;
 
     public Health CurrentHealth => health;
 
     public void SkinChanged(Skin skin)
     {
         ArgumentNullException.ThrowIfNull(skin);
-        activeSkin = skin;
+        _activeSkin = skin;
         ChooseSound(skin);
-        if (detectingParticles is not null)
+        if (_detectingParticles is not null)
         {
-            Scene.Destroy(detectingParticles.SceneObject);
-            detectingParticles = null;
+            Scene.Destroy(_detectingParticles.SceneObject);
+            _detectingParticles = null;
         }
 
         if (skin.DetectingParticles is { } template)
         {
             SceneObject clone = Scene.Instantiate(template, SceneObject);
-            detectingParticles = clone.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+            _detectingParticles = clone.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
             clone.SetActive(false);
         }
 
@@ -164,26 +164,26 @@ public sealed class DetectorSkin : Component
 
     public void DetectorStateChanged(Detector.State state)
     {
-        if (detectingParticles is null)
+        if (_detectingParticles is null)
         {
             return;
         }
 
         bool detecting = state == Detector.State.Detecting;
-        detectingParticles.SceneObject.SetActive(detecting);
+        _detectingParticles.SceneObject.SetActive(detecting);
         if (detecting)
         {
-            detectingSound?.Play();
+            _detectingSound?.Play();
         }
         else
         {
-            detectingSound?.Stop();
+            _detectingSound?.Stop();
         }
     }
 
     public void UpdateDisplay()
     {
-        if (activeSkin is not null && LookFor(activeSkin, health) is { } look)
+        if (_activeSkin is not null && LookFor(_activeSkin, health) is { } look)
         {
             SpriteRenderer.Sprite = look;
         }
@@ -231,11 +231,11 @@ public sealed class DetectorSkin : Component
     private void ChooseSound(Skin skin)
     {
         SoundEffect next = SkinSounds.TryGetValue(skin.Type, out SoundEffect? own) ? own : DetectingSound;
-        if (detectingSound is not null && !ReferenceEquals(detectingSound, next) && detectingParticles is { SceneObject.ActiveSelf: true })
+        if (_detectingSound is not null && !ReferenceEquals(_detectingSound, next) && _detectingParticles is { SceneObject.ActiveSelf: true })
         {
-            detectingSound.Stop();
+            _detectingSound.Stop();
         }
 
-        detectingSound = next;
+        _detectingSound = next;
     }
 }

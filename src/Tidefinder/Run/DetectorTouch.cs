@@ -25,7 +25,7 @@ public sealed class DetectorTouch : Component
 
     private readonly KeyframeTween fade;
     private readonly KeyframeTween settle;
-    private bool showing;
+    private bool _showing;
 
     public DetectorTouch(Game game, SpriteRenderer touchGuide)
     {
@@ -46,7 +46,7 @@ public sealed class DetectorTouch : Component
     public SpriteRenderer TouchGuide { get; }
 
     /// <summary>Whether the guide is meant to be visible (it may still be waiting or fading in).</summary>
-    public bool Showing => showing;
+    public bool Showing => _showing;
 
     /// <summary>True exactly while a run is playing and neither the pointer nor the steering keys are held.</summary>
     public bool ShowGuide()
@@ -59,7 +59,7 @@ public sealed class DetectorTouch : Component
 
     public void SetShowing(bool show)
     {
-        showing = show;
+        _showing = show;
         StopAllTasks();
         if (show)
         {
@@ -77,7 +77,7 @@ public sealed class DetectorTouch : Component
     public void UpdateShowing()
     {
         bool show = ShowGuide();
-        if (show != showing)
+        if (show != _showing)
         {
             SetShowing(show);
         }

@@ -43,9 +43,9 @@ internal sealed class ScreensBuilder
     // The shop's rows in order, each with the name a player knows it by; their pictures are in the layout.
     private static readonly string[] TrackNames = ["Armor", "Bag", "Battery", "Depth", "Detection"];
 
-    private readonly Scene scene;
-    private readonly SceneAssets assets;
-    private readonly GameContent content;
+    private readonly Scene _scene;
+    private readonly SceneAssets _assets;
+    private readonly GameContent _content;
     private readonly GameController run;
     private readonly UiFactory ui;
     private readonly AdService ads;
@@ -66,9 +66,9 @@ internal sealed class ScreensBuilder
         AnalyticsService analytics,
         ProgressReset reset)
     {
-        this.scene = scene;
-        this.assets = assets;
-        this.content = content;
+        this._scene = scene;
+        this._assets = assets;
+        this._content = content;
         this.run = run;
         this.reset = reset;
         ui = new UiFactory(scene, sprite, content.Sound, content.Palette.Ink, content.Screens);
@@ -78,11 +78,11 @@ internal sealed class ScreensBuilder
         midasActive = () => skins.Active.Type == SkinType.Midas;
     }
 
-    private Scene Scene => scene;
+    private Scene Scene => _scene;
 
-    private SceneAssets Assets => assets;
+    private SceneAssets Assets => _assets;
 
-    private GameContent Content => content;
+    private GameContent Content => _content;
 
     private ScreenLayouts Layouts => Content.Screens;
 

@@ -20,7 +20,7 @@ internal sealed class UiFactory
     public static readonly Vector2 Middle = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
 
-    private readonly Scene scene;
+    private readonly Scene _scene;
     private readonly Func<string, Sprite> sprite;
     private readonly Func<string, SoundEffect> sound;
     private readonly float outlineWidth;
@@ -35,7 +35,7 @@ internal sealed class UiFactory
         ArgumentNullException.ThrowIfNull(sprite);
         ArgumentNullException.ThrowIfNull(sound);
         ArgumentNullException.ThrowIfNull(screens);
-        this.scene = scene;
+        this._scene = scene;
         this.sprite = sprite;
         this.sound = sound;
         Outline = outline;
@@ -43,7 +43,7 @@ internal sealed class UiFactory
         outlineWidth = screens["labels"].Element("text").Outline;
     }
 
-    public Scene Scene => scene;
+    public Scene Scene => _scene;
 
     public Color Outline { get; }
 
@@ -56,7 +56,7 @@ internal sealed class UiFactory
 
     public SceneObject Canvas(string name, int order, SceneObject? parent = null)
     {
-        SceneObject root = scene.CreateObject(name, parent);
+        SceneObject root = _scene.CreateObject(name, parent);
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = order;
         return root;
@@ -105,7 +105,7 @@ internal sealed class UiFactory
     /// <exception cref="InvalidOperationException">The prefab built no such component.</exception>
     public T Instantiate<T>(string name, Action<SceneObject> build, SceneObject parent)
         where T : Component =>
-        scene.Instantiate(new Prefab(name, build), parent).GetRequiredComponent<T>();
+        _scene.Instantiate(new Prefab(name, build), parent).GetRequiredComponent<T>();
 
     /// <summary>A rectangle over the whole canvas, which is wider or taller than the design view in a window of another shape.</summary>
     public SceneObject FullScreen(SceneObject parent, string name)
@@ -133,7 +133,7 @@ internal sealed class UiFactory
 
     public RectTransform Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, Vector2 size)
     {
-        RectTransform rect = scene.CreateObject(name, parent).AddComponent<RectTransform>();
+        RectTransform rect = _scene.CreateObject(name, parent).AddComponent<RectTransform>();
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
         rect.Pivot = pivot;

@@ -9,7 +9,7 @@ public sealed class Collection : SharedAsset
     /// <summary>Room for the biggest bag, so filling it during a run never grows the list.</summary>
     public const int InitialCapacity = 64;
 
-    private List<Treasure>? items;
+    private List<Treasure>? _items;
 
     public Collection(string name)
         : base(name)
@@ -24,8 +24,8 @@ public sealed class Collection : SharedAsset
     /// <summary>Never null: read after a reset it is a fresh empty list. A write replaces the list silently.</summary>
     public List<Treasure> Items
     {
-        get => items ??= new List<Treasure>(InitialCapacity);
-        set => items = value;
+        get => _items ??= new List<Treasure>(InitialCapacity);
+        set => _items = value;
     }
 
     public void AddItem(Treasure item, CollectionLayout layout)
@@ -44,7 +44,7 @@ public sealed class Collection : SharedAsset
     /// </summary>
     public void Reset()
     {
-        items = null;
+        _items = null;
         OnCollectionChanged?.Invoke();
     }
 }

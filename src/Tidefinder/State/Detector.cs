@@ -11,8 +11,8 @@ public sealed class Detector : SharedAsset
     /// <summary>The anchor's horizontal offset and the depth of the detector's rest point (y = -45).</summary>
     public const float AnchorOriginX = 45f;
 
-    private State currentState;
-    private float progress;
+    private State _currentState;
+    private float _progress;
 
     public Detector(string name)
         : base(name)
@@ -37,21 +37,21 @@ public sealed class Detector : SharedAsset
     /// <summary>Always within [0, 1]; a write outside it is clamped. No event.</summary>
     public float Progress
     {
-        get => progress;
-        set => progress = Clamping.Clamp(value, 0f, 1f);
+        get => _progress;
+        set => _progress = Clamping.Clamp(value, 0f, 1f);
     }
 
     public State CurrentState
     {
-        get => currentState;
+        get => _currentState;
         set
         {
-            if (value == currentState)
+            if (value == _currentState)
             {
                 return;
             }
 
-            currentState = value;
+            _currentState = value;
             OnStateChanged?.Invoke(value);
         }
     }
@@ -59,7 +59,7 @@ public sealed class Detector : SharedAsset
     /// <summary>Claims the detector for a new detection; refused while it is busy or just finished.</summary>
     public bool Start()
     {
-        if (currentState != State.Available)
+        if (_currentState != State.Available)
         {
             return false;
         }
@@ -73,8 +73,8 @@ public sealed class Detector : SharedAsset
     /// <summary>Adds time × rate. Callers only call it while detecting; the state is not checked here.</summary>
     public void AddProgress(float time, float detectionRate)
     {
-        Progress = progress + (time * detectionRate);
-        if (progress >= 1f)
+        Progress = _progress + (time * detectionRate);
+        if (_progress >= 1f)
         {
             CurrentState = State.Finished;
         }

@@ -12,8 +12,8 @@ public sealed class Game : SharedAsset
     public const string SaveKey = "game.runs";
 
     private readonly PreferenceStore store;
-    private State currentState;
-    private Death lastDeath;
+    private State _currentState;
+    private Death _lastDeath;
     private int numRuns;
 
     public Game(string name, PreferenceStore store)
@@ -47,18 +47,18 @@ public sealed class Game : SharedAsset
 
     public State CurrentState
     {
-        get => currentState;
+        get => _currentState;
         set
         {
-            currentState = value;
+            _currentState = value;
             OnStateChanged?.Invoke(value);
         }
     }
 
     public Death LastDeath
     {
-        get => lastDeath;
-        set => lastDeath = value;
+        get => _lastDeath;
+        set => _lastDeath = value;
     }
 
     /// <summary>A plain write: nothing saved. <see cref="SetGameOver"/> is what counts and saves a run.</summary>
@@ -78,7 +78,7 @@ public sealed class Game : SharedAsset
     {
         // The run is counted only after the game-over listeners have run: during the event they
         // still read the count before this run.
-        lastDeath = death;
+        _lastDeath = death;
         CurrentState = State.GameOver;
         numRuns++;
         store.SetInt(SaveKey, numRuns);

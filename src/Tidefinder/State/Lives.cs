@@ -5,7 +5,7 @@ namespace Tidefinder.State;
 /// <summary>Hits the detector can still take in this run. Unbounded: it may reach zero or go below.</summary>
 public sealed class Lives : SharedAsset
 {
-    private int amount;
+    private int _amount;
 
     public Lives(string name)
         : base(name)
@@ -17,10 +17,10 @@ public sealed class Lives : SharedAsset
 
     public int Amount
     {
-        get => amount;
+        get => _amount;
         set
         {
-            amount = value;
+            _amount = value;
             OnAmountChanged?.Invoke(value);
         }
     }

@@ -18,9 +18,9 @@ public sealed class PlayerSettings : SharedAsset
     public const int MaxVolume = 100;
 
     private readonly PreferenceStore store;
-    private int effectsVolume = MaxVolume;
-    private int wavesVolume = MaxVolume;
-    private bool reducedMotion;
+    private int _effectsVolume = MaxVolume;
+    private int _wavesVolume = MaxVolume;
+    private bool _reducedMotion;
 
     public PlayerSettings(string name, PreferenceStore store)
         : base(name)
@@ -33,29 +33,29 @@ public sealed class PlayerSettings : SharedAsset
     public event Action? OnSettingsChanged;
 
     /// <summary>Every sound effect but the waves, 0 to 100 %.</summary>
-    public int EffectsVolume => effectsVolume;
+    public int EffectsVolume => _effectsVolume;
 
     /// <summary>The background waves, 0 to 100 %.</summary>
-    public int WavesVolume => wavesVolume;
+    public int WavesVolume => _wavesVolume;
 
     /// <summary>No screen shake, and half the particles.</summary>
-    public bool ReducedMotion => reducedMotion;
+    public bool ReducedMotion => _reducedMotion;
 
     /// <summary>Both volumes are down to nothing: the sound switch shows muted.</summary>
-    public bool Silent => effectsVolume == 0 && wavesVolume == 0;
+    public bool Silent => _effectsVolume == 0 && _wavesVolume == 0;
 
-    public void SetEffectsVolume(int percent) => Change(ref effectsVolume, Math.Clamp(percent, 0, MaxVolume), KeyEffectsVolume);
+    public void SetEffectsVolume(int percent) => Change(ref _effectsVolume, Math.Clamp(percent, 0, MaxVolume), KeyEffectsVolume);
 
-    public void SetWavesVolume(int percent) => Change(ref wavesVolume, Math.Clamp(percent, 0, MaxVolume), KeyWavesVolume);
+    public void SetWavesVolume(int percent) => Change(ref _wavesVolume, Math.Clamp(percent, 0, MaxVolume), KeyWavesVolume);
 
     public void SetReducedMotion(bool reduced)
     {
-        if (reduced == reducedMotion)
+        if (reduced == _reducedMotion)
         {
             return;
         }
 
-        reducedMotion = reduced;
+        _reducedMotion = reduced;
         store.SetBool(KeyReducedMotion, reduced);
         OnSettingsChanged?.Invoke();
     }
@@ -63,9 +63,9 @@ public sealed class PlayerSettings : SharedAsset
     protected override void OnLoaded()
     {
         // A value from outside 0 to 100 (an older or edited save) is brought inside rather than refused.
-        effectsVolume = Math.Clamp(store.GetInt(KeyEffectsVolume, MaxVolume), 0, MaxVolume);
-        wavesVolume = Math.Clamp(store.GetInt(KeyWavesVolume, MaxVolume), 0, MaxVolume);
-        reducedMotion = store.GetBool(KeyReducedMotion, false);
+        _effectsVolume = Math.Clamp(store.GetInt(KeyEffectsVolume, MaxVolume), 0, MaxVolume);
+        _wavesVolume = Math.Clamp(store.GetInt(KeyWavesVolume, MaxVolume), 0, MaxVolume);
+        _reducedMotion = store.GetBool(KeyReducedMotion, false);
         OnSettingsChanged?.Invoke();
     }
 

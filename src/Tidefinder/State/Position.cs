@@ -11,14 +11,14 @@ public sealed class Position : SharedAsset
     /// <summary>How far past the last tile's start the world ends, so the final treasure can be reached.</summary>
     public const float FinalTreasureOffset = 1.5f;
 
-    private readonly float moveSpeed;
-    private float value;
-    private float maxValue;
+    private readonly float _moveSpeed;
+    private float _value;
+    private float _maxValue;
 
     public Position(string name, float moveSpeed)
         : base(name)
     {
-        this.moveSpeed = moveSpeed;
+        this._moveSpeed = moveSpeed;
     }
 
     /// <summary>Raised on every write of <see cref="Value"/> with the clamped value.</summary>
@@ -26,38 +26,38 @@ public sealed class Position : SharedAsset
 
     public float Value
     {
-        get => value;
+        get => _value;
         set
         {
-            this.value = Clamping.Clamp(value, 0f, maxValue);
-            OnValueChanged?.Invoke(this.value);
+            this._value = Clamping.Clamp(value, 0f, _maxValue);
+            OnValueChanged?.Invoke(this._value);
         }
     }
 
     /// <summary>The world's length. A write does not re-clamp <see cref="Value"/>.</summary>
     public float MaxValue
     {
-        get => maxValue;
-        set => maxValue = value;
+        get => _maxValue;
+        set => _maxValue = value;
     }
 
     /// <summary>World units the run advances per second of play.</summary>
-    public float MoveSpeed => moveSpeed;
+    public float MoveSpeed => _moveSpeed;
 
     /// <summary>Seconds of battery the run has used to come this far.</summary>
-    public float SecondsTravelled => value / moveSpeed;
+    public float SecondsTravelled => _value / _moveSpeed;
 
     /// <summary>The share of the world behind the run; 0 for a world of no length.</summary>
-    public float CompletedFraction => maxValue == 0f ? 0f : value / maxValue;
+    public float CompletedFraction => _maxValue == 0f ? 0f : _value / _maxValue;
 
     /// <summary>How far <paramref name="batterySeconds"/> of battery carry a run.</summary>
-    public float Reach(float batterySeconds) => moveSpeed * batterySeconds;
+    public float Reach(float batterySeconds) => _moveSpeed * batterySeconds;
 
     /// <summary>The share of a battery of <paramref name="batterySeconds"/> used so far; 0 for a battery that carries nowhere.</summary>
     public float BatteryUsed(float batterySeconds)
     {
         float reach = Reach(batterySeconds);
-        return reach == 0f ? 0f : value / reach;
+        return reach == 0f ? 0f : _value / reach;
     }
 
     /// <summary>
@@ -69,14 +69,14 @@ public sealed class Position : SharedAsset
     public bool Increment(float time, float maxDistance)
     {
         float limit = Reach(maxDistance);
-        Value = Clamping.Clamp(value + (moveSpeed * time), 0f, limit);
-        return value < limit;
+        Value = Clamping.Clamp(_value + (_moveSpeed * time), 0f, limit);
+        return _value < limit;
     }
 
     /// <summary>The length of a world of <paramref name="tiles"/> tiles, as <see cref="SetTotalTiles"/> sets it.</summary>
     public static float WorldLength(float tiles) => (tiles * TileSize) + FinalTreasureOffset;
 
-    public void SetTotalTiles(float tiles) => maxValue = WorldLength(tiles);
+    public void SetTotalTiles(float tiles) => _maxValue = WorldLength(tiles);
 
     public void Reset() => Value = 0f;
 }

@@ -9,7 +9,7 @@ public sealed class Preferences : SharedAsset
     public const string KeySoundDisabled = "preferences.sound_disabled";
 
     private readonly PreferenceStore store;
-    private bool soundDisabled;
+    private bool _soundDisabled;
 
     public Preferences(string name, PreferenceStore store)
         : base(name)
@@ -23,15 +23,15 @@ public sealed class Preferences : SharedAsset
     /// <summary>A plain write: no event and nothing saved; <see cref="ToggleSoundDisabled"/> is the player's switch.</summary>
     public bool SoundDisabled
     {
-        get => soundDisabled;
-        set => soundDisabled = value;
+        get => _soundDisabled;
+        set => _soundDisabled = value;
     }
 
     public void ToggleSoundDisabled()
     {
         // Saved before listeners hear of it, so whatever they do the stored switch already agrees.
-        soundDisabled = !soundDisabled;
-        store.SetBool(KeySoundDisabled, soundDisabled);
+        _soundDisabled = !_soundDisabled;
+        store.SetBool(KeySoundDisabled, _soundDisabled);
         OnPreferencesChanged?.Invoke();
     }
 
@@ -39,7 +39,7 @@ public sealed class Preferences : SharedAsset
 
     protected override void OnLoaded()
     {
-        soundDisabled = store.GetBool(KeySoundDisabled, false);
+        _soundDisabled = store.GetBool(KeySoundDisabled, false);
         OnPreferencesChanged?.Invoke();
     }
 }

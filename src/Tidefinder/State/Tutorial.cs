@@ -9,7 +9,7 @@ public sealed class Tutorial : SharedAsset
     public const string SaveKey = "tutorial.completed";
 
     private readonly PreferenceStore store;
-    private bool completed;
+    private bool _completed;
 
     public Tutorial(string name, PreferenceStore store)
         : base(name)
@@ -23,21 +23,21 @@ public sealed class Tutorial : SharedAsset
     /// <summary>A plain write: no event and nothing saved.</summary>
     public bool Completed
     {
-        get => completed;
-        set => completed = value;
+        get => _completed;
+        set => _completed = value;
     }
 
     public void SetCompleted()
     {
-        if (completed)
+        if (_completed)
         {
             return;
         }
 
-        completed = true;
+        _completed = true;
         store.SetBool(SaveKey, true);
         OnCompleted?.Invoke();
     }
 
-    protected override void OnLoaded() => completed = store.GetBool(SaveKey, false);
+    protected override void OnLoaded() => _completed = store.GetBool(SaveKey, false);
 }

@@ -13,7 +13,7 @@ public sealed class Wallet : SharedAsset
     public const string BalanceKey = "wallet.balance";
 
     private readonly PreferenceStore store;
-    private readonly ObscuredInt balance = new(0);
+    private readonly ObscuredInt _balance = new(0);
 
     public Wallet(string name, PreferenceStore store)
         : base(name)
@@ -27,10 +27,10 @@ public sealed class Wallet : SharedAsset
     /// <summary>Never below 0. Every write raises <see cref="OnBalanceChanged"/>; a write alone saves nothing.</summary>
     public int Balance
     {
-        get => balance.Value;
+        get => _balance.Value;
         set
         {
-            balance.Value = Math.Max(0, value);
+            _balance.Value = Math.Max(0, value);
             OnBalanceChanged?.Invoke();
         }
     }

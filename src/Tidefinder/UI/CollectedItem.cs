@@ -15,8 +15,8 @@ public sealed class CollectedItem : Component
 
     private const string QuantityFormat = "x{0:N0}";
 
-    private int quantity;
-    private string? treasureId;
+    private int _quantity;
+    private string? _treasureId;
 
     public CollectedItem(Image treasureIcon, Image newIcon, Label quantityLabel, LayoutElement layout)
     {
@@ -36,24 +36,24 @@ public sealed class CollectedItem : Component
     /// <summary>The slot's place in the strip's layout; its minimum width follows the icon.</summary>
     public LayoutElement Layout { get; }
 
-    public int Quantity => quantity;
+    public int Quantity => _quantity;
 
     /// <summary>The kind this slot shows; null while the slot is empty.</summary>
-    public string? TreasureId => treasureId;
+    public string? TreasureId => _treasureId;
 
     /// <summary>True when the slot took the treasure: it was empty, or it already shows that kind.</summary>
     public bool AddTreasure(Treasure treasure)
     {
         ArgumentNullException.ThrowIfNull(treasure);
-        if (treasureId is null)
+        if (_treasureId is null)
         {
             SetTreasure(treasure);
             return true;
         }
 
-        if (string.Equals(treasureId, treasure.Id, StringComparison.Ordinal))
+        if (string.Equals(_treasureId, treasure.Id, StringComparison.Ordinal))
         {
-            SetQuantity(quantity + 1);
+            SetQuantity(_quantity + 1);
             return true;
         }
 
@@ -64,7 +64,7 @@ public sealed class CollectedItem : Component
     {
         ArgumentNullException.ThrowIfNull(treasure);
         Image icon = TreasureIcon;
-        treasureId = treasure.Id;
+        _treasureId = treasure.Id;
         icon.Sprite = treasure.Icon;
         icon.SetNativeSize();
         SetQuantity(1);
@@ -78,14 +78,14 @@ public sealed class CollectedItem : Component
 
     public void SetQuantity(int newQuantity)
     {
-        quantity = newQuantity;
+        _quantity = newQuantity;
         QuantityLabel.SetNumber(newQuantity, QuantityFormat);
     }
 
     public void Clear()
     {
-        quantity = 0;
-        treasureId = null;
+        _quantity = 0;
+        _treasureId = null;
         NewIcon.SceneObject.SetActive(false);
         SceneObject.SetActive(false);
     }

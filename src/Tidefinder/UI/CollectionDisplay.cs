@@ -19,7 +19,7 @@ namespace Tidefinder.UI;
 public sealed class CollectionDisplay : Component
 {
     private readonly Action<Treasure, CollectionLayout> itemCollected;
-    private readonly List<CollectedItem> items;
+    private readonly List<CollectedItem> _items;
     private Collection? subscribedTo;
 
     public CollectionDisplay(
@@ -38,7 +38,7 @@ public sealed class CollectionDisplay : Component
         EdgePadding = edgePadding;
         EmptyView = emptyView;
         PreparedSlots = preparedSlots;
-        items = new List<CollectedItem>(Math.Max(1, preparedSlots));
+        _items = new List<CollectedItem>(Math.Max(1, preparedSlots));
 
         // Made once, so the subscription and the unsubscription pass the same delegate.
         itemCollected = ItemCollected;
@@ -61,7 +61,7 @@ public sealed class CollectionDisplay : Component
     public SceneObject EmptyView { get; }
 
     /// <summary>All slots in strip order, the template first; empty before <see cref="Setup"/>.</summary>
-    public IReadOnlyList<CollectedItem> Items => items;
+    public IReadOnlyList<CollectedItem> Items => _items;
 
     /// <summary>
     /// How many slots to make at <see cref="Setup"/>, the template included: as many as a bag can hold
@@ -78,13 +78,13 @@ public sealed class CollectionDisplay : Component
     public void Setup()
     {
         CollectedItem template = ClonableItem;
-        items.Clear();
-        items.Add(template);
+        _items.Clear();
+        _items.Add(template);
         for (int i = 1; i < PreparedSlots; i++)
         {
             CollectedItem slot = Clone(template);
             slot.Clear();
-            items.Add(slot);
+            _items.Add(slot);
         }
 
         Unsubscribe();
@@ -96,7 +96,7 @@ public sealed class CollectionDisplay : Component
     /// <summary>Empties every slot, the template included; the slots stay for later runs.</summary>
     public void Clear()
     {
-        foreach (CollectedItem item in items)
+        foreach (CollectedItem item in _items)
         {
             item.Clear();
         }
@@ -118,7 +118,7 @@ public sealed class CollectionDisplay : Component
     /// <summary>True when a slot took the treasure; slots are offered it in strip order.</summary>
     public bool AddTreasureToItems(Treasure treasure)
     {
-        foreach (CollectedItem item in items)
+        foreach (CollectedItem item in _items)
         {
             if (item.AddTreasure(treasure))
             {
@@ -133,7 +133,7 @@ public sealed class CollectionDisplay : Component
     {
         CollectedItem item = Clone(ClonableItem);
         item.AddTreasure(treasure);
-        items.Add(item);
+        _items.Add(item);
 
         // The newest kind goes to the right end; the player reads the strip from its start.
         ScrollRect.NormalizedPosition = 0f;
@@ -161,7 +161,7 @@ public sealed class CollectionDisplay : Component
     {
         float width = 0f;
         int filled = 0;
-        foreach (CollectedItem item in items)
+        foreach (CollectedItem item in _items)
         {
             if (item.TreasureId is null)
             {

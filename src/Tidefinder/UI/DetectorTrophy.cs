@@ -23,9 +23,9 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
 
     private readonly Action<Skin> activeSkinChanged;
     private Skins? subscribed;
-    private Skin? skin;
+    private Skin? _skin;
     private bool isUnlocked;
-    private bool isSelected;
+    private bool _isSelected;
 
     public DetectorTrophy(
         Skins skins,
@@ -73,20 +73,20 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
     public SoundEffect ClickSound { get; }
 
     /// <summary>The skin shown; null before <see cref="Setup"/>.</summary>
-    public Skin? Skin => skin;
+    public Skin? Skin => _skin;
 
-    public bool IsSelected => isSelected;
+    public bool IsSelected => _isSelected;
 
     /// <summary>Only a skin the player owns can be put on, so only its card takes the focus.</summary>
-    public bool CanFocus => skin is { Unlocked: true };
+    public bool CanFocus => _skin is { Unlocked: true };
 
     /// <summary>The room opens on the skin being worn.</summary>
-    public int FocusPriority => isSelected ? SelectedPriority : 0;
+    public int FocusPriority => _isSelected ? SelectedPriority : 0;
 
     public void Setup(Skin item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        skin = item;
+        _skin = item;
         SetupView(item);
         Unsubscribe();
         subscribed = Skins;
@@ -96,19 +96,19 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
 
     public void Refresh()
     {
-        if (skin is null)
+        if (_skin is null)
         {
             SceneObject.SetActive(false);
             return;
         }
 
-        RefreshView(skin);
+        RefreshView(_skin);
         SceneObject.SetActive(true);
     }
 
     public void OnPointerClick(in PointerEvent pointer)
     {
-        if (skin is null || !skin.Unlocked || isSelected)
+        if (_skin is null || !_skin.Unlocked || _isSelected)
         {
             return;
         }
@@ -116,7 +116,7 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
         ClickSound.Play();
 
         // The change of skin it raises moves the selection frame and closes the room.
-        Skins.SetActiveSkin(skin);
+        Skins.SetActiveSkin(_skin);
         NewBadge.SetActive(false);
     }
 
@@ -177,8 +177,8 @@ public sealed class DetectorTrophy : Component, IPointerClickHandler, IFocusable
 
     private void ActiveSkinChanged(Skin active)
     {
-        isSelected = ReferenceEquals(skin, active);
-        SelectionView.SetActive(isSelected);
+        _isSelected = ReferenceEquals(_skin, active);
+        SelectionView.SetActive(_isSelected);
     }
 
     private void Unsubscribe()

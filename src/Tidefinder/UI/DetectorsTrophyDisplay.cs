@@ -11,7 +11,7 @@ namespace Tidefinder.UI;
 public sealed class DetectorsTrophyDisplay : Component
 {
     // Empty until the set-up clones the grid; a refresh or release before it has nothing to reach.
-    private readonly List<DetectorTrophy> trophies = [];
+    private readonly List<DetectorTrophy> _trophies = [];
 
     /// <summary>The grid's order: Midas, Classic, Explorer, Hydrator, Elektro, Plunderer.</summary>
     public static IReadOnlyList<SkinType> SkinOrder { get; } =
@@ -29,17 +29,17 @@ public sealed class DetectorsTrophyDisplay : Component
     public DetectorTrophy ClonableTrophy { get; }
 
     /// <summary>The trophies in grid order, the template first; empty before <see cref="Setup"/>.</summary>
-    public IReadOnlyList<DetectorTrophy> Trophies => trophies;
+    public IReadOnlyList<DetectorTrophy> Trophies => _trophies;
 
     public void Setup()
     {
         DetectorTrophy template = ClonableTrophy;
-        trophies.Clear();
+        _trophies.Clear();
         template.Setup(Skins.GetSkin(SkinOrder[0]));
-        trophies.Add(template);
+        _trophies.Add(template);
         for (int i = 1; i < SkinOrder.Count; i++)
         {
-            trophies.Add(CreateTrophy(template, Skins.GetSkin(SkinOrder[i])));
+            _trophies.Add(CreateTrophy(template, Skins.GetSkin(SkinOrder[i])));
         }
     }
 
@@ -47,18 +47,18 @@ public sealed class DetectorsTrophyDisplay : Component
     public void Refresh()
     {
         Skins.CheckUnlocked();
-        for (int i = 0; i < trophies.Count; i++)
+        for (int i = 0; i < _trophies.Count; i++)
         {
-            trophies[i].Refresh();
+            _trophies[i].Refresh();
         }
     }
 
     /// <summary>Unsubscribes every trophy from the skins, whether or not the grid was ever shown.</summary>
     public void Release()
     {
-        for (int i = 0; i < trophies.Count; i++)
+        for (int i = 0; i < _trophies.Count; i++)
         {
-            trophies[i].Release();
+            _trophies[i].Release();
         }
     }
 

@@ -12,7 +12,7 @@ namespace Tidefinder.UI;
 public sealed class FingerDisplay : Component
 {
     private readonly IntervalRoutine flip;
-    private int index;
+    private int _index;
 
     public FingerDisplay(float frameTime, Image image)
     {
@@ -29,7 +29,7 @@ public sealed class FingerDisplay : Component
     public List<Sprite> Sprites { get; } = [];
 
     /// <summary>The picture last shown; starts at 0 and is never reset.</summary>
-    public int Index => index;
+    public int Index => _index;
 
     protected override void OnEnable()
     {
@@ -44,10 +44,10 @@ public sealed class FingerDisplay : Component
         // Read again each turn: the list is project data and may be filled after the first showing.
         if (Sprites.Count > 0)
         {
-            index = (index + 1) % Sprites.Count;
+            _index = (_index + 1) % Sprites.Count;
             if (Image is { } image)
             {
-                image.Sprite = Sprites[index];
+                image.Sprite = Sprites[_index];
             }
         }
 

@@ -17,7 +17,7 @@ public sealed class RewardsAdsButton : Component
     public const string ClaimValueKey = "claim_value";
 
     private readonly Action<AdService.ShowResult> handleShowResult;
-    private Dictionary<string, object> adParams = new(StringComparer.Ordinal);
+    private Dictionary<string, object> _adParams = new(StringComparer.Ordinal);
 
     public RewardsAdsButton(string placementId, bool special, AdService adService, AnalyticsService analytics)
     {
@@ -47,14 +47,14 @@ public sealed class RewardsAdsButton : Component
     public AnalyticsService Analytics { get; }
 
     /// <summary>The parameters of the current offer, reused by every later event of it.</summary>
-    public IReadOnlyDictionary<string, object> AdParams => adParams;
+    public IReadOnlyDictionary<string, object> AdParams => _adParams;
 
     public bool AdAvailable => AdService.IsReady(PlacementId);
 
     /// <summary>Records the offer; <paramref name="claimValue"/> is the cash before any ad multiplier.</summary>
     public void OfferAd(int numRuns, int claimValue)
     {
-        adParams = new Dictionary<string, object>(StringComparer.Ordinal)
+        _adParams = new Dictionary<string, object>(StringComparer.Ordinal)
         {
             [NumberOfRunsKey] = numRuns,
             [ClaimValueKey] = claimValue,
@@ -84,5 +84,5 @@ public sealed class RewardsAdsButton : Component
         }
     }
 
-    private void Report(AnalyticsService.EventKind kind) => Analytics.Ad(kind, PlacementId, adParams);
+    private void Report(AnalyticsService.EventKind kind) => Analytics.Ad(kind, PlacementId, _adParams);
 }

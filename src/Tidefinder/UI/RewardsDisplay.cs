@@ -38,10 +38,10 @@ public sealed class RewardsDisplay : Component
     private readonly Action<bool> adWatched;
     private readonly Action<float> applyAlpha;
     private readonly CanvasGroup canvasGroup;
-    private List<Treasure> collected = [];
-    private int totalEarned;
-    private int adMultiplier = 1;
-    private int midasMultiplier = 1;
+    private List<Treasure> _collected = [];
+    private int _totalEarned;
+    private int _adMultiplier = 1;
+    private int _midasMultiplier = 1;
     private bool subscribed;
 
     /// <param name="canvasGroup">The group on the panel's own object that fades it in.</param>
@@ -119,16 +119,16 @@ public sealed class RewardsDisplay : Component
     public RewardsAdsButton SpecialAdButton { get; }
 
     /// <summary>The cash on offer; it holds from one showing of the results to the next.</summary>
-    public int TotalEarned => totalEarned;
+    public int TotalEarned => _totalEarned;
 
     /// <summary>1, or the multiplier of the ad watched on this offer.</summary>
-    public int AdMultiplier => adMultiplier;
+    public int AdMultiplier => _adMultiplier;
 
     /// <summary>2 when the run was valued with the doubling skin active, otherwise 1.</summary>
-    public int MidasMultiplier => midasMultiplier;
+    public int MidasMultiplier => _midasMultiplier;
 
     /// <summary>The bag that was valued, kept until the claim even after the bag itself is emptied.</summary>
-    public IReadOnlyList<Treasure> Collected => collected;
+    public IReadOnlyList<Treasure> Collected => _collected;
 
     /// <summary>Once, when the screens are set up.</summary>
     public void Setup()
@@ -147,16 +147,16 @@ public sealed class RewardsDisplay : Component
         SceneObject.SetActive(true);
         canvasGroup.Alpha = 0f;
 
-        adMultiplier = 1;
-        midasMultiplier = IsMidasActive() ? MidasFactor : 1;
+        _adMultiplier = 1;
+        _midasMultiplier = IsMidasActive() ? MidasFactor : 1;
 
         // The very list of the bag: the claim empties the bag by replacing it, and this keeps the old one.
-        collected = Collection.Items;
-        totalEarned = 0;
-        foreach (Treasure treasure in collected)
+        _collected = Collection.Items;
+        _totalEarned = 0;
+        foreach (Treasure treasure in _collected)
         {
             treasure.Collect();
-            totalEarned = SaturatingAdd(totalEarned, SaturatingMultiply(treasure.Value, midasMultiplier));
+            _totalEarned = SaturatingAdd(_totalEarned, SaturatingMultiply(treasure.Value, _midasMultiplier));
         }
 
         CheckUnlocked();
@@ -181,7 +181,7 @@ public sealed class RewardsDisplay : Component
         RewardsAdsButton special = SpecialAdButton;
 
         // Multiplying nothing is no offer: an empty haul leaves the claim button alone, without a draw.
-        if (totalEarned > 0 && random.Range(0f, 1f) <= Settings.ShowRewardedAdChance)
+        if (_totalEarned > 0 && random.Range(0f, 1f) <= Settings.ShowRewardedAdChance)
         {
             if (random.Range(0f, 1f) <= Settings.RewardedAdTripleChance && special.AdAvailable)
             {
@@ -205,31 +205,31 @@ public sealed class RewardsDisplay : Component
     public void AdWatched(bool special)
     {
         int multiplier = special ? TripleAdMultiplier : DoubleAdMultiplier;
-        totalEarned = SaturatingMultiply(totalEarned, multiplier);
-        adMultiplier = multiplier;
+        _totalEarned = SaturatingMultiply(_totalEarned, multiplier);
+        _adMultiplier = multiplier;
         ShowTotal();
     }
 
     /// <summary>The claim button's click: pays the cash, empties the bag and returns to the menu.</summary>
     public void OnButtonClaim()
     {
-        int count = collected.Count;
+        int count = _collected.Count;
         int percent = Percent.Of(Position.CompletedFraction);
         int balance = Wallet.Balance;
 
-        Wallet.Credit(totalEarned);
+        Wallet.Credit(_totalEarned);
         Collection.Reset();
         Game.CurrentState = Game.State.None;
 
         Analytics.ItemAcquired(
-            new AnalyticsService.ItemFields(AnalyticsService.CurrencyType.Soft, ClaimContext, totalEarned, ClaimItemId, balance),
+            new AnalyticsService.ItemFields(AnalyticsService.CurrencyType.Soft, ClaimContext, _totalEarned, ClaimItemId, balance),
             new Dictionary<string, object>(StringComparer.Ordinal)
             {
                 [NumberOfRunsKey] = Game.NumberOfRuns,
                 [TreasureCountKey] = count,
                 [PercentCompleteKey] = percent,
-                [MultiplierAdKey] = adMultiplier,
-                [MultiplierMidasKey] = midasMultiplier,
+                [MultiplierAdKey] = _adMultiplier,
+                [MultiplierMidasKey] = _midasMultiplier,
             });
     }
 
@@ -259,9 +259,9 @@ public sealed class RewardsDisplay : Component
     {
         other.SceneObject.SetActive(false);
         offered.SceneObject.SetActive(true);
-        offered.OfferAd(Game.NumberOfRuns, totalEarned);
+        offered.OfferAd(Game.NumberOfRuns, _totalEarned);
         ButtonView.SetActive(true);
     }
 
-    private void ShowTotal() => TotalEarnedLabel.SetNumber(totalEarned, TotalEarnedFormat);
+    private void ShowTotal() => TotalEarnedLabel.SetNumber(_totalEarned, TotalEarnedFormat);
 }

@@ -15,8 +15,8 @@ public sealed class SlidingControl : Component
     public const float SlideDuration = 0.4f;
 
     private readonly RectTransform sliding;
-    private readonly float startOffsetX;
-    private readonly float delay;
+    private readonly float _startOffsetX;
+    private readonly float _delay;
     private readonly Action<float> applySlide;
     private readonly Action finishSlide;
     private Vector2 slideStart;
@@ -29,8 +29,8 @@ public sealed class SlidingControl : Component
     {
         ArgumentNullException.ThrowIfNull(rectTransform);
         sliding = rectTransform;
-        this.startOffsetX = startOffsetX;
-        this.delay = delay;
+        this._startOffsetX = startOffsetX;
+        this._delay = delay;
 
         // Made once for the component's life: the slide itself must not allocate per frame.
         applySlide = value => sliding.AnchoredPosition = slideStart + ((slideEnd - slideStart) * value);
@@ -39,9 +39,9 @@ public sealed class SlidingControl : Component
 
     public RectTransform RectTransform => sliding;
 
-    public float StartOffsetX => startOffsetX;
+    public float StartOffsetX => _startOffsetX;
 
-    public float Delay => delay;
+    public float Delay => _delay;
 
     protected override void OnEnable()
     {
@@ -54,9 +54,9 @@ public sealed class SlidingControl : Component
     {
         // Home is always x = 0, wherever the element was left: a slide cut short never shifts the next one.
         slideEnd = new Vector2(0f, sliding.AnchoredPosition.Y);
-        slideStart = slideEnd + new Vector2(startOffsetX, 0f);
+        slideStart = slideEnd + new Vector2(_startOffsetX, 0f);
         sliding.AnchoredPosition = slideStart;
-        yield return Wait.Seconds(delay);
+        yield return Wait.Seconds(_delay);
 
         var calculator = new EasyKeyframeCalculator(0f);
         calculator.AddKeyframe(EasingMode.EaseOut, 1f, SlideDuration);

@@ -13,7 +13,7 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
     // A room opened on this tab's page focuses the tab itself, unless the page offers something better.
     private const int CurrentTabPriority = 2;
 
-    private bool active;
+    private bool _active;
 
     public TabButton(SceneObject activeContent, SoundEffect selectSound)
     {
@@ -31,21 +31,21 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
 
     public bool Active
     {
-        get => active;
+        get => _active;
         set
         {
-            active = value;
+            _active = value;
             ActiveContent.SetActive(value);
         }
     }
 
     public bool CanFocus => true;
 
-    public int FocusPriority => active ? CurrentTabPriority : 0;
+    public int FocusPriority => _active ? CurrentTabPriority : 0;
 
     public void OnPointerDown(in PointerEvent pointer)
     {
-        if (active)
+        if (_active)
         {
             return;
         }
@@ -60,5 +60,5 @@ public sealed class TabButton : Component, IPointerDownHandler, IFocusable
         }
     }
 
-    protected override void Start() => ActiveContent.SetActive(active);
+    protected override void Start() => ActiveContent.SetActive(_active);
 }

@@ -33,14 +33,14 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public static readonly Color HOVER_COLOR = new(0.85f, 0.85f, 0.85f, 1f);
 
     private readonly KeyframeTween grow;
-    private bool disabled;
-    private bool canceled;
+    private bool _disabled;
+    private bool _canceled;
     private bool noVisuals;
     private bool hovered;
     private bool held;
 
     // 0 until the first enabling, so Disabled writes made while the screen is built recolour at once.
-    private int timeScale;
+    private int _timeScale;
     private float targetScale = 1f;
 
     public TintButton()
@@ -60,9 +60,9 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public List<Action> OnClick { get; } = [];
 
     /// <summary>The current press was cancelled, so its release will not click.</summary>
-    public bool Canceled => canceled;
+    public bool Canceled => _canceled;
 
-    public int TimeScale => timeScale;
+    public int TimeScale => _timeScale;
 
     /// <summary>The keys may focus it; a button that has a key of its own (pause has Esc) may opt out.</summary>
     public bool Focusable { get; set; } = true;
@@ -70,24 +70,24 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     /// <inheritdoc/>
     public int FocusPriority { get; set; }
 
-    public bool CanFocus => Focusable && !disabled;
+    public bool CanFocus => Focusable && !_disabled;
 
     /// <summary>The rest scale the press animation is measured against.</summary>
     public Vector3 BaseScale { get; } = Vector3.One;
 
     public bool Disabled
     {
-        get => disabled;
+        get => _disabled;
         set
         {
-            disabled = value;
+            _disabled = value;
             if (noVisuals)
             {
                 return;
             }
 
             Color target = value ? DISABLED_COLOR : Color.White;
-            float duration = FADE_DURATION * timeScale;
+            float duration = FADE_DURATION * _timeScale;
             List<ITintable> graphics = TintableGraphics;
             for (int i = 0; i < graphics.Count; i++)
             {
@@ -100,17 +100,17 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public void SetDisabledWithoutVisuals(bool d)
     {
         noVisuals = d;
-        disabled = d;
+        _disabled = d;
     }
 
     public void OnPointerDown(in PointerEvent pointer)
     {
-        if (disabled)
+        if (_disabled)
         {
             return;
         }
 
-        canceled = false;
+        _canceled = false;
         held = true;
         FadeColor(TINT_COLOR);
         if (GrowOnPress)
@@ -121,7 +121,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerUp(in PointerEvent pointer)
     {
-        if (disabled)
+        if (_disabled)
         {
             return;
         }
@@ -137,7 +137,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public void OnPointerEnter(in PointerEvent pointer)
     {
         hovered = true;
-        if (!disabled && !held)
+        if (!_disabled && !held)
         {
             FadeColor(HOVER_COLOR);
         }
@@ -146,7 +146,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     public void OnPointerExit(in PointerEvent pointer)
     {
         hovered = false;
-        if (!disabled && !held)
+        if (!_disabled && !held)
         {
             FadeColor(Color.White);
         }
@@ -154,7 +154,7 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerClick(in PointerEvent pointer)
     {
-        if (disabled || canceled)
+        if (_disabled || _canceled)
         {
             return;
         }
@@ -173,9 +173,9 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     {
         // Cancel also reaches a disabled button (it stays selected after the tap that disabled it), so it
         // returns to the resting look of its state rather than to white, which would make it look enabled.
-        canceled = true;
+        _canceled = true;
         held = false;
-        FadeColor(disabled && !noVisuals ? DISABLED_COLOR : Color.White);
+        FadeColor(_disabled && !noVisuals ? DISABLED_COLOR : Color.White);
         if (GrowOnPress)
         {
             Grow(1f);
@@ -185,12 +185,12 @@ public sealed class TintButton : Component, IPointerDownHandler, IPointerUpHandl
     protected override void OnEnable()
     {
         // The screen may have changed the state while the button was hidden: show it as it is, without a fade.
-        timeScale = 0;
+        _timeScale = 0;
         hovered = false;
         held = false;
         Transform.LocalScale = BaseScale;
-        Disabled = disabled;
-        timeScale = 1;
+        Disabled = _disabled;
+        _timeScale = 1;
     }
 
     private void FadeColor(Color color)

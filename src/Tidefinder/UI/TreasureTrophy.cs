@@ -16,7 +16,7 @@ public sealed class TreasureTrophy : Component
     /// <summary>A small raised x, then the count with thousands separators.</summary>
     public const string QuantityFormat = "<size=80%><voffset=6>x</voffset></size>{0:n0}";
 
-    private Treasure? treasureItem;
+    private Treasure? _treasureItem;
 
     public TreasureTrophy(Image treasureImage, Label quantityLabel, Label nameLabel)
     {
@@ -32,11 +32,11 @@ public sealed class TreasureTrophy : Component
     public Label NameLabel { get; }
 
     /// <summary>The treasure shown; null for a view with nothing to show, which is then hidden.</summary>
-    public Treasure? TreasureItem => treasureItem;
+    public Treasure? TreasureItem => _treasureItem;
 
     public void RefreshForTreasure(Treasure? item)
     {
-        treasureItem = item;
+        _treasureItem = item;
         if (item is null)
         {
             SceneObject.SetActive(false);

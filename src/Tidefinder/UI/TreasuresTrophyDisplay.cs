@@ -11,7 +11,7 @@ namespace Tidefinder.UI;
 public sealed class TreasuresTrophyDisplay : Component
 {
     // Empty until the set-up clones the grid; a refresh before it has nothing to show.
-    private readonly List<TreasureTrophy> itemViews = [];
+    private readonly List<TreasureTrophy> _itemViews = [];
 
     public TreasuresTrophyDisplay(Treasures treasures, TreasureTrophy clonableView)
     {
@@ -25,32 +25,32 @@ public sealed class TreasuresTrophyDisplay : Component
     public TreasureTrophy ClonableView { get; }
 
     /// <summary>The views in grid order, the template first; empty before <see cref="Setup"/>.</summary>
-    public IReadOnlyList<TreasureTrophy> ItemViews => itemViews;
+    public IReadOnlyList<TreasureTrophy> ItemViews => _itemViews;
 
     public void Setup()
     {
         TreasureTrophy template = ClonableView;
         int count = Treasures.Items.Count;
-        itemViews.Clear();
-        itemViews.Add(template);
+        _itemViews.Clear();
+        _itemViews.Add(template);
         for (int i = 1; i < count; i++)
         {
-            itemViews.Add(CreateItemView(template));
+            _itemViews.Add(CreateItemView(template));
         }
     }
 
     public void Refresh()
     {
-        if (itemViews.Count == 0)
+        if (_itemViews.Count == 0)
         {
             return;
         }
 
         // One read of the catalogue: each read builds and sorts a fresh list, always in the same order.
         List<Treasure> items = Treasures.Items;
-        for (int i = 0; i < itemViews.Count; i++)
+        for (int i = 0; i < _itemViews.Count; i++)
         {
-            itemViews[i].RefreshForTreasure(i < items.Count ? items[i] : null);
+            _itemViews[i].RefreshForTreasure(i < items.Count ? items[i] : null);
         }
     }
 

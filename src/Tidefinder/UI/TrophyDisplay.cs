@@ -31,7 +31,7 @@ public sealed class TrophyDisplay : Component
     private readonly Action hideFinished;
     private readonly RectTransform panel;
     private Skins? subscribed;
-    private TrophyType selectedType = TrophyType.None;
+    private TrophyType _selectedType = TrophyType.None;
 
     // What the last Show or Hide asked for: a closing slide that ends after a reopening leaves the panel up.
     private bool shown;
@@ -98,12 +98,12 @@ public sealed class TrophyDisplay : Component
     /// <summary>The panel's anchored position when closed.</summary>
     public Vector2 InvisiblePos { get; private set; }
 
-    public TrophyType SelectedType => selectedType;
+    public TrophyType SelectedType => _selectedType;
 
     /// <summary>The open button's press.</summary>
     public void Show()
     {
-        if (selectedType == TrophyType.None)
+        if (_selectedType == TrophyType.None)
         {
             SetupViews();
         }
@@ -150,7 +150,7 @@ public sealed class TrophyDisplay : Component
 
     protected override void Start()
     {
-        if (selectedType == TrophyType.None)
+        if (_selectedType == TrophyType.None)
         {
             SceneObject.SetActive(false);
         }
@@ -168,7 +168,7 @@ public sealed class TrophyDisplay : Component
 
     private void SetTrophyType(TrophyType type)
     {
-        selectedType = type;
+        _selectedType = type;
         TreasuresTab.Active = type == TrophyType.Treasures;
         DetectorsTab.Active = type == TrophyType.Detectors;
         TreasuresDisplay.SceneObject.SetActive(type == TrophyType.Treasures);

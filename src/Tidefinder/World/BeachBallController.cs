@@ -18,12 +18,12 @@ public sealed class BeachBallController : TriggerableController
     private const float RollSeconds = 1.8f;
 
     private readonly KeyframeTween roll;
-    private readonly BoxCollider2D triggerCollider;
-    private readonly float xOffset;
-    private readonly float rotateSpeed;
+    private readonly BoxCollider2D _triggerCollider;
+    private readonly float _xOffset;
+    private readonly float _rotateSpeed;
     private Direction direction;
-    private Vector2 startPosition;
-    private Vector2 endPosition;
+    private Vector2 _startPosition;
+    private Vector2 _endPosition;
     private float spinRate;
     private float speedFactor;
 
@@ -31,9 +31,9 @@ public sealed class BeachBallController : TriggerableController
         : base(entity)
     {
         ArgumentNullException.ThrowIfNull(triggerCollider);
-        this.triggerCollider = triggerCollider;
-        this.xOffset = xOffset;
-        this.rotateSpeed = rotateSpeed;
+        this._triggerCollider = triggerCollider;
+        this._xOffset = xOffset;
+        this._rotateSpeed = rotateSpeed;
         roll = new KeyframeTween(ApplyRoll, EndRoll);
     }
 
@@ -48,55 +48,55 @@ public sealed class BeachBallController : TriggerableController
     }
 
     /// <summary>The area the detector enters to set the ball rolling.</summary>
-    public BoxCollider2D TriggerCollider => triggerCollider;
+    public BoxCollider2D TriggerCollider => _triggerCollider;
 
     /// <summary>How far to one side of the centre line the ball starts, and to the other it ends.</summary>
-    public float XOffset => xOffset;
+    public float XOffset => _xOffset;
 
     /// <summary>Spin while rolling, degrees per second.</summary>
-    public float RotateSpeed => rotateSpeed;
+    public float RotateSpeed => _rotateSpeed;
 
     public Direction CurrentDirection => direction;
 
-    public Vector2 StartPosition => startPosition;
+    public Vector2 StartPosition => _startPosition;
 
-    public Vector2 EndPosition => endPosition;
+    public Vector2 EndPosition => _endPosition;
 
     protected override void ShowUntriggered()
     {
         // Strictly above one half rolls left, so a draw of exactly 0.5 rolls right.
         direction = Scene.Random.Range(0f, 1f) > 0.5f ? Direction.Left : Direction.Right;
         float y = EntitySpawn?.Position.Y ?? Transform.LocalPosition.Y;
-        float side = direction == Direction.Right ? -xOffset : xOffset;
-        startPosition = new Vector2(side, y);
-        endPosition = new Vector2(-side, y);
-        Transform.LocalPosition = new Vector3(startPosition, 0f);
+        float side = direction == Direction.Right ? -_xOffset : _xOffset;
+        _startPosition = new Vector2(side, y);
+        _endPosition = new Vector2(-side, y);
+        Transform.LocalPosition = new Vector3(_startPosition, 0f);
         Transform.LocalRotation = 0f;
 
         // The area rides with the ball; shifted back by the ball's own offset it waits on the centre line.
-        triggerCollider.Offset = new Vector2(-side, triggerCollider.Offset.Y);
-        triggerCollider.Enabled = true;
+        _triggerCollider.Offset = new Vector2(-side, _triggerCollider.Offset.Y);
+        _triggerCollider.Enabled = true;
     }
 
     protected override void ShowTriggered()
     {
-        triggerCollider.Enabled = false;
+        _triggerCollider.Enabled = false;
 
         speedFactor = Scene.Random.Range(SlowestRoll, FastestRoll);
-        spinRate = direction == Direction.Right ? -rotateSpeed : rotateSpeed;
+        spinRate = direction == Direction.Right ? -_rotateSpeed : _rotateSpeed;
         roll.Begin(0f).Then(EasingMode.Linear, 1f, RollSeconds / speedFactor).Play(this);
     }
 
     private void ApplyRoll(float value)
     {
         Transform.LocalPosition = new Vector3(
-            Blend(startPosition.X, endPosition.X, value),
-            Blend(startPosition.Y, endPosition.Y, value),
+            Blend(_startPosition.X, _endPosition.X, value),
+            Blend(_startPosition.Y, _endPosition.Y, value),
             0f);
         Transform.LocalRotation += spinRate * Time.DeltaTime * speedFactor;
     }
 
-    private void EndRoll() => Transform.LocalPosition = new Vector3(endPosition, 0f);
+    private void EndRoll() => Transform.LocalPosition = new Vector3(_endPosition, 0f);
 
     private static float Blend(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
 }

@@ -16,9 +16,9 @@ public sealed class BombController : DetectableSite
 {
     private const int FullTurn = 360;
 
-    private readonly SceneObject explosion;
-    private readonly float bombDetectionRate;
-    private bool canExplode;
+    private readonly SceneObject _explosion;
+    private readonly float _bombDetectionRate;
+    private bool _canExplode;
 
     public BombController(
         EntityType entity,
@@ -30,34 +30,34 @@ public sealed class BombController : DetectableSite
         : base(entity, game, detector, spriteRenderer)
     {
         ArgumentNullException.ThrowIfNull(explosion);
-        this.explosion = explosion;
-        this.bombDetectionRate = bombDetectionRate;
+        this._explosion = explosion;
+        this._bombDetectionRate = bombDetectionRate;
     }
 
     /// <summary>The effect shown once the bomb has gone off.</summary>
-    public SceneObject Explosion => explosion;
+    public SceneObject Explosion => _explosion;
 
     /// <summary>Progress per second over a bomb; its own, whatever the detection-rate upgrade.</summary>
-    public float BombDetectionRate => bombDetectionRate;
+    public float BombDetectionRate => _bombDetectionRate;
 
     /// <summary>True from showing until the bomb has exploded.</summary>
-    public bool CanExplode => canExplode;
+    public bool CanExplode => _canExplode;
 
-    public override bool IsCollectable => canExplode && IsPlaying;
+    public override bool IsCollectable => _canExplode && IsPlaying;
 
-    protected override float DetectionSpeed => bombDetectionRate;
+    protected override float DetectionSpeed => _bombDetectionRate;
 
     protected override bool ClaimsWhileOver => false;
 
     public void Explode()
     {
-        explosion.SetActive(true);
+        _explosion.SetActive(true);
         Detector.Collide();
     }
 
     protected override void Detected()
     {
-        canExplode = false;
+        _canExplode = false;
         SpriteRenderer.Enabled = false;
 
         // The detector is free before the hit lands, so whatever the hit sets off finds no detection running.
@@ -68,8 +68,8 @@ public sealed class BombController : DetectableSite
     protected override void Show()
     {
         ForgetClaim();
-        canExplode = true;
-        explosion.SetActive(false);
+        _canExplode = true;
+        _explosion.SetActive(false);
         SpriteRenderer.Enabled = true;
 
         Transform.LocalRotation = Scene.Random.Range(0, FullTurn);
@@ -79,6 +79,6 @@ public sealed class BombController : DetectableSite
     protected override void Hide()
     {
         base.Hide();
-        explosion.SetActive(false);
+        _explosion.SetActive(false);
     }
 }

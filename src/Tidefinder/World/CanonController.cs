@@ -21,9 +21,9 @@ public sealed class CanonController : TriggerableController
     private const float FlightLength = 20f;
 
     private readonly KeyframeTween flight;
-    private readonly SceneObject firing;
-    private readonly SceneObject canonBall;
-    private readonly SoundEffect fireSound;
+    private readonly SceneObject _firing;
+    private readonly SceneObject _canonBall;
+    private readonly SoundEffect _fireSound;
 
     public CanonController(
         EntityType entity,
@@ -38,9 +38,9 @@ public sealed class CanonController : TriggerableController
         ArgumentNullException.ThrowIfNull(firing);
         ArgumentNullException.ThrowIfNull(canonBall);
         ArgumentNullException.ThrowIfNull(fireSound);
-        this.firing = firing;
-        this.canonBall = canonBall;
-        this.fireSound = fireSound;
+        this._firing = firing;
+        this._canonBall = canonBall;
+        this._fireSound = fireSound;
         SideLaneInner = sideLaneInner;
         SideLaneOuter = sideLaneOuter;
         MiddleLaneHalfWidth = middleLaneHalfWidth;
@@ -71,12 +71,12 @@ public sealed class CanonController : TriggerableController
     public float MiddleLaneHalfWidth { get; }
 
     /// <summary>The muzzle flash.</summary>
-    public SceneObject Firing => firing;
+    public SceneObject Firing => _firing;
 
     /// <summary>The ball, a child of the cannon.</summary>
-    public SceneObject CanonBall => canonBall;
+    public SceneObject CanonBall => _canonBall;
 
-    public SoundEffect FireSound => fireSound;
+    public SoundEffect FireSound => _fireSound;
 
     /// <summary>A lane other than <see cref="LastPosition"/>, one of the two others by a draw.</summary>
     public CanonPosition GetCanonPosition()
@@ -100,8 +100,8 @@ public sealed class CanonController : TriggerableController
 
     protected override void ShowUntriggered()
     {
-        firing.SetActive(false);
-        canonBall.Transform.LocalPosition = Vector3.Zero;
+        _firing.SetActive(false);
+        _canonBall.Transform.LocalPosition = Vector3.Zero;
 
         LastPosition = GetCanonPosition();
         (float min, float max) = GetLocalRange();
@@ -114,11 +114,11 @@ public sealed class CanonController : TriggerableController
 
     protected override void ShowTriggered()
     {
-        firing.SetActive(true);
+        _firing.SetActive(true);
         flight.Play(this);
     }
 
-    private void PlayFireSound() => fireSound.Play();
+    private void PlayFireSound() => _fireSound.Play();
 
     private void ApplyFlight(float value) => PlaceBall(-FlightLength * Math.Clamp(value, 0f, 1f));
 
@@ -126,6 +126,6 @@ public sealed class CanonController : TriggerableController
 
     private void PlaceBall(float y)
     {
-        canonBall.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        _canonBall.Transform.LocalPosition = new Vector3(0f, y, 0f);
     }
 }

@@ -25,10 +25,10 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     public const float MaxAlpha = 0.6f;
 
     private readonly Action<Detector.State> stateChangedHandler;
-    private readonly Game game;
-    private readonly Detector detector;
-    private readonly SpriteRenderer spriteRenderer;
-    private bool inRange;
+    private readonly Game _game;
+    private readonly Detector _detector;
+    private readonly SpriteRenderer _spriteRenderer;
+    private bool _inRange;
     private bool subscribed;
 
     protected DetectableSite(EntityType entity, Game game, Detector detector, SpriteRenderer spriteRenderer)
@@ -37,26 +37,26 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(detector);
         ArgumentNullException.ThrowIfNull(spriteRenderer);
-        this.game = game;
-        this.detector = detector;
-        this.spriteRenderer = spriteRenderer;
+        this._game = game;
+        this._detector = detector;
+        this._spriteRenderer = spriteRenderer;
         stateChangedHandler = StateChanged;
     }
 
-    public Game Game => game;
+    public Game Game => _game;
 
     /// <summary>The shared detection, which this site claims while the coil is over it.</summary>
-    public Detector Detector => detector;
+    public Detector Detector => _detector;
 
-    public SpriteRenderer SpriteRenderer => spriteRenderer;
+    public SpriteRenderer SpriteRenderer => _spriteRenderer;
 
     /// <summary>True while this site owns the current detection.</summary>
-    public bool InRange => inRange;
+    public bool InRange => _inRange;
 
     /// <summary>Whether the detector may detect this site now.</summary>
     public abstract bool IsCollectable { get; }
 
-    protected bool IsPlaying => game.CurrentState == Game.State.Playing;
+    protected bool IsPlaying => _game.CurrentState == Game.State.Playing;
 
     /// <summary>Progress per second while this site owns the detection.</summary>
     protected abstract float DetectionSpeed { get; }
@@ -78,11 +78,11 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
 
     public void OnTriggerStay(Collider2D other, float stepTime)
     {
-        if (IsCollectable && inRange)
+        if (IsCollectable && _inRange)
         {
-            if (detector.CurrentState == Detector.State.Detecting)
+            if (_detector.CurrentState == Detector.State.Detecting)
             {
-                detector.AddProgress(stepTime, DetectionSpeed);
+                _detector.AddProgress(stepTime, DetectionSpeed);
             }
 
             return;
@@ -97,7 +97,7 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     public void OnTriggerExit(Collider2D other)
     {
         // Any collider leaving ends the detection: coming back starts again from nothing.
-        if (IsCollectable && inRange)
+        if (IsCollectable && _inRange)
         {
             ToggleInRange();
         }
@@ -105,11 +105,11 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
 
     public void ToggleInRange()
     {
-        bool wasInRange = inRange;
-        inRange = !inRange;
+        bool wasInRange = _inRange;
+        _inRange = !_inRange;
         if (wasInRange)
         {
-            detector.Reset();
+            _detector.Reset();
         }
     }
 
@@ -119,35 +119,35 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     protected override void Start()
     {
         // Every site hears every change of the detection; only the one in range acts on it.
-        detector.OnStateChanged += stateChangedHandler;
+        _detector.OnStateChanged += stateChangedHandler;
         subscribed = true;
     }
 
     protected override void Update()
     {
-        spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
+        _spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
     }
 
     protected override void OnDestroy()
     {
         if (subscribed)
         {
-            detector.OnStateChanged -= stateChangedHandler;
+            _detector.OnStateChanged -= stateChangedHandler;
             subscribed = false;
         }
     }
 
     /// <summary>A new showing starts unclaimed; call it first, before anything that may report contacts.</summary>
-    protected void ForgetClaim() => inRange = false;
+    protected void ForgetClaim() => _inRange = false;
 
     protected override void Hide()
     {
         base.Hide();
-        spriteRenderer.Enabled = false;
+        _spriteRenderer.Enabled = false;
 
         // A tile rebuilt under the detector mid-detection: the hidden site hears no exit, so it frees the
         // detector itself rather than leave it busy for the rest of the run.
-        if (inRange)
+        if (_inRange)
         {
             LeaveRange();
         }
@@ -156,20 +156,20 @@ public abstract class DetectableSite : EntityController, ITriggerHandler
     /// <summary>Written rather than flipped, for paths where the detection may already have been reset.</summary>
     protected void LeaveRange()
     {
-        inRange = false;
-        detector.Reset();
+        _inRange = false;
+        _detector.Reset();
     }
 
     // Tested in this order on purpose: the claim runs only for the detector and only while collectable.
     private bool TryClaim(Collider2D other) =>
         string.Equals(other.Tag, Detector.Tag, StringComparison.Ordinal)
         && IsCollectable
-        && detector.Start();
+        && _detector.Start();
 
     /// <summary>Only the site that owns the detection acts when the detection completes.</summary>
     private void StateChanged(Detector.State state)
     {
-        if (state == Detector.State.Finished && inRange)
+        if (state == Detector.State.Finished && _inRange)
         {
             Detected();
         }

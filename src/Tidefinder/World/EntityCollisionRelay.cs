@@ -11,16 +11,16 @@ namespace Tidefinder.World;
 /// </summary>
 public sealed class EntityCollisionRelay : Component, ICollisionHandler
 {
-    private readonly EntityController owner;
+    private readonly EntityController _owner;
 
     public EntityCollisionRelay(EntityController owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        this.owner = owner;
+        this._owner = owner;
     }
 
     /// <summary>The entity the part belongs to; it switches the part off and back on like its own collider.</summary>
-    public EntityController Owner => owner;
+    public EntityController Owner => _owner;
 
-    public void OnCollisionEnter(Collider2D other, Collider2D own) => owner.OnCollisionEnter(other, own);
+    public void OnCollisionEnter(Collider2D other, Collider2D own) => _owner.OnCollisionEnter(other, own);
 }

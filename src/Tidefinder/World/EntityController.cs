@@ -21,51 +21,51 @@ public class EntityController : Component, ICollisionHandler
 
     private readonly List<Collider2D> disabledColliders = new(ExpectedSolidParts);
     private readonly List<Collider2D> solidParts = new(ExpectedSolidParts);
-    private readonly EntityType entity;
+    private readonly EntityType _entity;
     private bool solidPartsFound;
-    private bool activated = true;
-    private EntitySpawn? entitySpawn;
+    private bool _activated = true;
+    private EntitySpawn? _entitySpawn;
 
     public EntityController(EntityType entity)
     {
-        this.entity = entity;
+        this._entity = entity;
     }
 
     /// <summary>The type this entity serves, fixed when the pool builds it.</summary>
-    public EntityType Entity => entity;
+    public EntityType Entity => _entity;
 
     /// <summary>True while the entity is showing a spawn.</summary>
-    public bool Activated => activated;
+    public bool Activated => _activated;
 
     /// <summary>The spawn being shown; none while hidden.</summary>
-    public EntitySpawn? EntitySpawn => entitySpawn;
+    public EntitySpawn? EntitySpawn => _entitySpawn;
 
     /// <summary>Takes <paramref name="spawn"/> if this entity is free and of its type; false, changing nothing, otherwise.</summary>
     public bool Activate(EntitySpawn spawn)
     {
         ArgumentNullException.ThrowIfNull(spawn);
-        if (activated || spawn.Entity != entity)
+        if (_activated || spawn.Entity != _entity)
         {
             return false;
         }
 
-        entitySpawn = spawn;
+        _entitySpawn = spawn;
         Show();
-        activated = true;
+        _activated = true;
         return true;
     }
 
     /// <summary>Hides a showing entity and frees it; a free one is left alone.</summary>
     public void Deactivate()
     {
-        if (!activated)
+        if (!_activated)
         {
             return;
         }
 
         Hide();
-        activated = false;
-        entitySpawn = null;
+        _activated = false;
+        _entitySpawn = null;
 
         // The detector went through this showing's colliders; the next showing blocks again. Every one is
         // remembered, not just the last: a part left off would let the detector through in every later showing.
@@ -119,9 +119,9 @@ public class EntityController : Component, ICollisionHandler
     /// <summary>Places the entity at its spawn, then lets it be seen; subclasses pick their look first or after.</summary>
     protected virtual void Show()
     {
-        if (entitySpawn is not null)
+        if (_entitySpawn is not null)
         {
-            Transform.LocalPosition = entitySpawn.Position;
+            Transform.LocalPosition = _entitySpawn.Position;
         }
 
         SceneObject.SetActive(true);

@@ -8,20 +8,20 @@ namespace Tidefinder.World;
 /// </summary>
 public sealed class EntityList : Component
 {
-    private readonly EntityController[] entities;
+    private readonly EntityController[] _entities;
 
     /// <param name="entities">The pool's entities in the fixed order the template gives; offers go through them in this order.</param>
     public EntityList(IEnumerable<EntityController> entities)
     {
         ArgumentNullException.ThrowIfNull(entities);
-        this.entities = [.. entities];
+        this._entities = [.. entities];
     }
 
-    public IReadOnlyList<EntityController> Entities => entities;
+    public IReadOnlyList<EntityController> Entities => _entities;
 
     public void DeactivateEntities()
     {
-        EntityController[] pool = entities;
+        EntityController[] pool = _entities;
         for (int i = 0; i < pool.Length; i++)
         {
             pool[i].Deactivate();
@@ -39,7 +39,7 @@ public sealed class EntityList : Component
             return;
         }
 
-        EntityController[] pool = entities;
+        EntityController[] pool = _entities;
         for (int s = 0; s < spawns.Count; s++)
         {
             EntitySpawn spawn = spawns[s];

@@ -11,8 +11,8 @@ namespace Tidefinder.World;
 /// </summary>
 public sealed class Environment : SharedAsset
 {
-    private readonly Prefab entities;
-    private readonly Region[] regions;
+    private readonly Prefab _entities;
+    private readonly Region[] _regions;
     private readonly Dictionary<string, SandBand> sand;
     private Region activeRegion;
     private Zone activeZone;
@@ -34,21 +34,21 @@ public sealed class Environment : SharedAsset
             throw new ArgumentException($"World '{name}' has no regions.", nameof(regions));
         }
 
-        this.entities = entities;
-        this.regions = new Region[regions.Count];
-        for (int i = 0; i < this.regions.Length; i++)
+        this._entities = entities;
+        this._regions = new Region[regions.Count];
+        for (int i = 0; i < this._regions.Length; i++)
         {
-            this.regions[i] = regions[i] ?? throw new ArgumentException($"Region {i} of world '{name}' is missing.", nameof(regions));
+            this._regions[i] = regions[i] ?? throw new ArgumentException($"Region {i} of world '{name}' is missing.", nameof(regions));
         }
 
-        Regions = new ReadOnlyCollection<Region>(this.regions);
+        Regions = new ReadOnlyCollection<Region>(this._regions);
         this.sand = sand is null ? [] : new Dictionary<string, SandBand>(sand, StringComparer.Ordinal);
-        activeRegion = this.regions[0];
+        activeRegion = this._regions[0];
         activeZone = activeRegion.Zones[0];
     }
 
     /// <summary>The template of one tile's entity pool.</summary>
-    public Prefab Entities => entities;
+    public Prefab Entities => _entities;
 
     public Region Region => activeRegion;
 
@@ -63,7 +63,7 @@ public sealed class Environment : SharedAsset
     /// <summary>Makes region <paramref name="index"/> active, at its first zone.</summary>
     public void SetRegion(int index)
     {
-        Region region = regions[index];
+        Region region = _regions[index];
         regionIndex = index;
         activeRegion = region;
         SetZone(0);
@@ -88,7 +88,7 @@ public sealed class Environment : SharedAsset
             return true;
         }
 
-        if (regionIndex + 1 < regions.Length)
+        if (regionIndex + 1 < _regions.Length)
         {
             SetRegion(regionIndex + 1);
             return true;
@@ -101,7 +101,7 @@ public sealed class Environment : SharedAsset
     public float CalculateTotalTiles()
     {
         long total = 0;
-        foreach (Region region in regions)
+        foreach (Region region in _regions)
         {
             IReadOnlyList<Zone> zones = region.Zones;
             for (int i = 0; i < zones.Count; i++)

@@ -5,28 +5,28 @@ namespace Tidefinder.World;
 /// <summary>A jungle tree that shows one of its pictures at random each time it is placed.</summary>
 public sealed class JungleTreeController : EntityController
 {
-    private readonly SpriteRenderer spriteRenderer;
-    private readonly Sprite[] trees;
+    private readonly SpriteRenderer _spriteRenderer;
+    private readonly Sprite[] _trees;
 
     public JungleTreeController(EntityType entity, SpriteRenderer spriteRenderer, IReadOnlyList<Sprite> trees)
         : base(entity)
     {
         ArgumentNullException.ThrowIfNull(spriteRenderer);
         ArgumentNullException.ThrowIfNull(trees);
-        this.spriteRenderer = spriteRenderer;
-        this.trees = [.. trees];
+        this._spriteRenderer = spriteRenderer;
+        this._trees = [.. trees];
     }
 
-    public SpriteRenderer SpriteRenderer => spriteRenderer;
+    public SpriteRenderer SpriteRenderer => _spriteRenderer;
 
     /// <summary>The pictures to choose from; with none the tree keeps the one it has.</summary>
-    public IReadOnlyList<Sprite> Trees => trees;
+    public IReadOnlyList<Sprite> Trees => _trees;
 
     protected override void Show()
     {
-        if (trees.Length > 0)
+        if (_trees.Length > 0)
         {
-            spriteRenderer.Sprite = trees[Scene.Random.Range(0, trees.Length)];
+            _spriteRenderer.Sprite = _trees[Scene.Random.Range(0, _trees.Length)];
         }
 
         base.Show();

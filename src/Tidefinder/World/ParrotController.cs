@@ -15,50 +15,50 @@ public sealed class ParrotController : EntityController
     /// <summary>The bird faces along its circle: a quarter turn against the way it flies.</summary>
     private const float BirdHeading = -90f;
 
-    private readonly float minRotateSpeed;
-    private readonly float maxRotateSpeed;
-    private readonly SpriteRenderer parrot;
-    private int direction = 1;
-    private float rotateSpeed;
+    private readonly float _minRotateSpeed;
+    private readonly float _maxRotateSpeed;
+    private readonly SpriteRenderer _parrot;
+    private int _direction = 1;
+    private float _rotateSpeed;
 
     public ParrotController(EntityType entity, SpriteRenderer parrot, float minRotateSpeed, float maxRotateSpeed)
         : base(entity)
     {
         ArgumentNullException.ThrowIfNull(parrot);
-        this.parrot = parrot;
-        this.minRotateSpeed = minRotateSpeed;
-        this.maxRotateSpeed = maxRotateSpeed;
+        this._parrot = parrot;
+        this._minRotateSpeed = minRotateSpeed;
+        this._maxRotateSpeed = maxRotateSpeed;
     }
 
     /// <summary>Slowest circling, degrees per second.</summary>
-    public float MinRotateSpeed => minRotateSpeed;
+    public float MinRotateSpeed => _minRotateSpeed;
 
     /// <summary>Fastest circling, degrees per second.</summary>
-    public float MaxRotateSpeed => maxRotateSpeed;
+    public float MaxRotateSpeed => _maxRotateSpeed;
 
     /// <summary>The bird, on its own object under the entity.</summary>
-    public SpriteRenderer Parrot => parrot;
+    public SpriteRenderer Parrot => _parrot;
 
     /// <summary>+1 or −1: which way the bird circles.</summary>
-    public int Direction => direction;
+    public int Direction => _direction;
 
     /// <summary>Signed circling speed, degrees per second.</summary>
-    public float RotateSpeed => rotateSpeed;
+    public float RotateSpeed => _rotateSpeed;
 
     protected override void Show()
     {
         IRandom random = Scene.Random;
-        direction = random.Range(0f, 1f) > 0.5f ? 1 : -1;
-        parrot.Transform.LocalRotation = direction * BirdHeading;
+        _direction = random.Range(0f, 1f) > 0.5f ? 1 : -1;
+        _parrot.Transform.LocalRotation = _direction * BirdHeading;
 
         Transform.LocalRotation = random.Range(0, (int)FullTurn);
-        rotateSpeed = direction * random.Range(minRotateSpeed, maxRotateSpeed);
+        _rotateSpeed = _direction * random.Range(_minRotateSpeed, _maxRotateSpeed);
         base.Show();
     }
 
     protected override void Update()
     {
-        float angle = (Transform.LocalRotation + (rotateSpeed * Time.DeltaTime)) % FullTurn;
+        float angle = (Transform.LocalRotation + (_rotateSpeed * Time.DeltaTime)) % FullTurn;
         Transform.LocalRotation = angle;
     }
 }

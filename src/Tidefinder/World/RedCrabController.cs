@@ -15,15 +15,15 @@ public sealed class RedCrabController : EntityController
     private const float WalkPeriod = 2f;
 
     private readonly IntervalRoutine walk;
-    private readonly SpriteRenderer spriteRenderer;
-    private readonly float moveSpeed;
-    private readonly float speedRange;
-    private readonly float moveRange;
-    private readonly float frameTime;
-    private readonly Sprite[] images;
-    private int index;
-    private float randOffset;
-    private float speed;
+    private readonly SpriteRenderer _spriteRenderer;
+    private readonly float _moveSpeed;
+    private readonly float _speedRange;
+    private readonly float _moveRange;
+    private readonly float _frameTime;
+    private readonly Sprite[] _images;
+    private int _index;
+    private float _randOffset;
+    private float _speed;
 
     public RedCrabController(
         EntityType entity,
@@ -37,38 +37,38 @@ public sealed class RedCrabController : EntityController
     {
         ArgumentNullException.ThrowIfNull(spriteRenderer);
         ArgumentNullException.ThrowIfNull(images);
-        this.spriteRenderer = spriteRenderer;
-        this.images = [.. images];
-        this.moveSpeed = moveSpeed;
-        this.speedRange = speedRange;
-        this.moveRange = moveRange;
-        this.frameTime = frameTime;
+        this._spriteRenderer = spriteRenderer;
+        this._images = [.. images];
+        this._moveSpeed = moveSpeed;
+        this._speedRange = speedRange;
+        this._moveRange = moveRange;
+        this._frameTime = frameTime;
         walk = new IntervalRoutine(NextImage);
     }
 
-    public SpriteRenderer SpriteRenderer => spriteRenderer;
+    public SpriteRenderer SpriteRenderer => _spriteRenderer;
 
     /// <summary>Base speed of the walk: its phase advances this much per second.</summary>
-    public float MoveSpeed => moveSpeed;
+    public float MoveSpeed => _moveSpeed;
 
     /// <summary>Largest random deviation from <see cref="MoveSpeed"/>.</summary>
-    public float SpeedRange => speedRange;
+    public float SpeedRange => _speedRange;
 
     /// <summary>Half the width of the walk, in local units.</summary>
-    public float MoveRange => moveRange;
+    public float MoveRange => _moveRange;
 
     /// <summary>Seconds between two pictures of the walk cycle.</summary>
-    public float FrameTime => frameTime;
+    public float FrameTime => _frameTime;
 
     /// <summary>The walk cycle.</summary>
-    public IReadOnlyList<Sprite> Images => images;
+    public IReadOnlyList<Sprite> Images => _images;
 
     /// <summary>The picture shown; the cycle carries on from here at the next showing.</summary>
-    public int Index => index;
+    public int Index => _index;
 
-    public float RandOffset => randOffset;
+    public float RandOffset => _randOffset;
 
-    public float Speed => speed;
+    public float Speed => _speed;
 
     /// <summary>
     /// The walk as a triangle wave of its phase: −1 at 0, +1 at 1, back to −1 at 2. The phase is taken
@@ -91,11 +91,11 @@ public sealed class RedCrabController : EntityController
         base.Show();
         Transform.LocalRotation = 0f;
         IRandom random = Scene.Random;
-        randOffset = random.Range(0f, 1f);
-        speed = moveSpeed + (random.Range(-1f, 1f) * speedRange);
+        _randOffset = random.Range(0f, 1f);
+        _speed = _moveSpeed + (random.Range(-1f, 1f) * _speedRange);
 
         // A crab without pictures still walks; it just has no cycle to step through.
-        if (images.Length > 0)
+        if (_images.Length > 0)
         {
             walk.Play(this);
         }
@@ -103,17 +103,17 @@ public sealed class RedCrabController : EntityController
 
     protected override void Update()
     {
-        float w = Wave(randOffset + (speed * Time.TimeSinceStart));
+        float w = Wave(_randOffset + (_speed * Time.TimeSinceStart));
         Vector3 local = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(w * moveRange, local.Y, 0f);
+        Transform.LocalPosition = new Vector3(w * _moveRange, local.Y, 0f);
     }
 
     /// <summary>One walking picture on; a frame time of 0 or less steps every frame.</summary>
     private float NextImage()
     {
-        index = (index + 1) % images.Length;
-        spriteRenderer.Sprite = images[index];
+        _index = (_index + 1) % _images.Length;
+        _spriteRenderer.Sprite = _images[_index];
 
-        return MathF.Max(frameTime, 0f);
+        return MathF.Max(_frameTime, 0f);
     }
 }

@@ -13,8 +13,8 @@ public sealed class Region : SharedAsset
     private const float TwoPi = 6.2831855f;
 
     private readonly IRandom random;
-    private readonly Sprite[] backgrounds;
-    private readonly Zone[] zones;
+    private readonly Sprite[] _backgrounds;
+    private readonly Zone[] _zones;
 
     /// <summary>A region has at least one zone; it may have no backgrounds if every one of its layouts brings its own.</summary>
     public Region(string name, IRandom random, IReadOnlyList<Sprite> backgrounds, IReadOnlyList<Zone> zones)
@@ -29,10 +29,10 @@ public sealed class Region : SharedAsset
         }
 
         this.random = random;
-        this.backgrounds = [.. backgrounds];
-        this.zones = [.. zones];
-        Backgrounds = new ReadOnlyCollection<Sprite>(this.backgrounds);
-        Zones = new ReadOnlyCollection<Zone>(this.zones);
+        this._backgrounds = [.. backgrounds];
+        this._zones = [.. zones];
+        Backgrounds = new ReadOnlyCollection<Sprite>(this._backgrounds);
+        Zones = new ReadOnlyCollection<Zone>(this._zones);
     }
 
     public IReadOnlyList<Sprite> Backgrounds { get; }

@@ -24,9 +24,9 @@ public sealed class SandCastleController : TriggerableController
     private const float SettledRise = 0.95f;
 
     private readonly KeyframeTween rise;
-    private readonly SpriteRenderer spriteRenderer;
-    private readonly float startOffset;
-    private readonly SoundEffect popupSound;
+    private readonly SpriteRenderer _spriteRenderer;
+    private readonly float _startOffset;
+    private readonly SoundEffect _popupSound;
     private Material? ownMaterial;
 
     public SandCastleController(EntityType entity, SpriteRenderer spriteRenderer, float startOffset, SoundEffect popupSound)
@@ -34,20 +34,20 @@ public sealed class SandCastleController : TriggerableController
     {
         ArgumentNullException.ThrowIfNull(spriteRenderer);
         ArgumentNullException.ThrowIfNull(popupSound);
-        this.spriteRenderer = spriteRenderer;
-        this.startOffset = startOffset;
-        this.popupSound = popupSound;
+        this._spriteRenderer = spriteRenderer;
+        this._startOffset = startOffset;
+        this._popupSound = popupSound;
         rise = new KeyframeTween(ApplyRise, EndRise);
         rise.Begin(0f).Then(EasingMode.EaseInOut, 1f, RiseSeconds).Then(EasingMode.EaseInOut, SettledRise, SettleSeconds);
     }
 
     /// <summary>Draws the castle through a material that reads "_Offset".</summary>
-    public SpriteRenderer SpriteRenderer => spriteRenderer;
+    public SpriteRenderer SpriteRenderer => _spriteRenderer;
 
     /// <summary>"_Offset" while the castle waits buried; 0 is fully risen.</summary>
-    public float StartOffset => startOffset;
+    public float StartOffset => _startOffset;
 
-    public SoundEffect PopupSound => popupSound;
+    public SoundEffect PopupSound => _popupSound;
 
     /// <summary>
     /// Writes <paramref name="offset"/> into this castle's own material. Castles built from one template
@@ -56,20 +56,20 @@ public sealed class SandCastleController : TriggerableController
     /// </summary>
     public void SetOffset(float offset)
     {
-        if (ownMaterial is null || !ReferenceEquals(spriteRenderer.Material, ownMaterial))
+        if (ownMaterial is null || !ReferenceEquals(_spriteRenderer.Material, ownMaterial))
         {
-            ownMaterial = CopyOf(spriteRenderer.Material);
-            spriteRenderer.Material = ownMaterial;
+            ownMaterial = CopyOf(_spriteRenderer.Material);
+            _spriteRenderer.Material = ownMaterial;
         }
 
         ownMaterial.SetFloat(OffsetName, offset);
     }
 
-    protected override void ShowUntriggered() => SetOffset(startOffset);
+    protected override void ShowUntriggered() => SetOffset(_startOffset);
 
     protected override void ShowTriggered()
     {
-        popupSound.Play();
+        _popupSound.Play();
         rise.Play(this);
     }
 
@@ -89,7 +89,7 @@ public sealed class SandCastleController : TriggerableController
 
     private static float Blend(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
 
-    private void ApplyRise(float value) => SetOffset(Blend(startOffset, 0f, value));
+    private void ApplyRise(float value) => SetOffset(Blend(_startOffset, 0f, value));
 
     private void EndRise() => ApplyRise(SettledRise);
 }

@@ -23,40 +23,40 @@ public sealed class SmallObstacleController : EntityController
         ArgumentNullException.ThrowIfNull(spriteRenderer);
         ArgumentNullException.ThrowIfNull(polygonCollider);
         ArgumentNullException.ThrowIfNull(environment);
-        this.spriteRenderer = spriteRenderer;
-        this.polygonCollider = polygonCollider;
-        this.environment = environment;
+        this._spriteRenderer = spriteRenderer;
+        this._polygonCollider = polygonCollider;
+        this._environment = environment;
     }
 
     /// <summary>The scale of a mirrored obstacle.</summary>
     public static readonly Vector3 Mirrored = new(-1f, 1f, 1f);
 
-    private readonly SpriteRenderer spriteRenderer;
-    private readonly PolygonCollider2D polygonCollider;
-    private readonly Environment environment;
+    private readonly SpriteRenderer _spriteRenderer;
+    private readonly PolygonCollider2D _polygonCollider;
+    private readonly Environment _environment;
 
-    public SpriteRenderer SpriteRenderer => spriteRenderer;
+    public SpriteRenderer SpriteRenderer => _spriteRenderer;
 
     /// <summary>The obstacle's solid outline.</summary>
-    public PolygonCollider2D PolygonCollider => polygonCollider;
+    public PolygonCollider2D PolygonCollider => _polygonCollider;
 
     /// <summary>The world, for the active zone's pictures.</summary>
-    public Environment Environment => environment;
+    public Environment Environment => _environment;
 
     /// <summary>A zone without pictures of its own leaves the obstacle's picture, outline and mirroring as they were.</summary>
     public void SetObstacle()
     {
-        IReadOnlyList<Sprite> pictures = environment.Zone.SmallObstacles;
+        IReadOnlyList<Sprite> pictures = _environment.Zone.SmallObstacles;
         if (pictures.Count == 0)
         {
             return;
         }
 
         Sprite sprite = pictures[Scene.Random.Range(0, pictures.Count)];
-        spriteRenderer.Sprite = sprite;
+        _spriteRenderer.Sprite = sprite;
 
         // The collider component is reused: its paths become the picture's traced outlines.
-        polygonCollider.SetPathsFromSprite(sprite);
+        _polygonCollider.SetPathsFromSprite(sprite);
         Transform.LocalScale = Scene.Random.Range(0f, 1f) < MirrorChance ? Mirrored : Vector3.One;
     }
 

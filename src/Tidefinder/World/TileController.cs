@@ -26,9 +26,9 @@ public sealed class TileController : Component
     private readonly Game game;
     private readonly Position position;
     private readonly Environment environment;
-    private readonly TileDisplay[] displays;
-    private int totalTiles;
-    private int zoneTiles;
+    private readonly TileDisplay[] _displays;
+    private int _totalTiles;
+    private int _zoneTiles;
     private bool subscribed;
 
     public TileController(Game game, Position position, Environment environment, IEnumerable<TileDisplay> displays)
@@ -40,7 +40,7 @@ public sealed class TileController : Component
         this.game = game;
         this.position = position;
         this.environment = environment;
-        this.displays = [.. displays];
+        this._displays = [.. displays];
         positionChanged = PositionChanged;
         gameStateChanged = GameStateChanged;
     }
@@ -49,13 +49,13 @@ public sealed class TileController : Component
 
 
     /// <summary>The displays in stacking order, index 0 the lowest; the order changes as tiles are recycled.</summary>
-    public IReadOnlyList<TileDisplay> Displays => displays;
+    public IReadOnlyList<TileDisplay> Displays => _displays;
 
     /// <summary>Whole tiles the distance has passed, as last seen.</summary>
-    public int TotalTiles => totalTiles;
+    public int TotalTiles => _totalTiles;
 
     /// <summary>Tile boundaries passed since the active zone began.</summary>
-    public int ZoneTiles => zoneTiles;
+    public int ZoneTiles => _zoneTiles;
 
     /// <summary>
     /// Back to the start of the world with freshly built tiles. The distance is brought to 0 first, so the
@@ -66,17 +66,17 @@ public sealed class TileController : Component
     public void ResetTiles()
     {
         environment.SetRegion(0);
-        totalTiles = 0;
-        zoneTiles = 0;
+        _totalTiles = 0;
+        _zoneTiles = 0;
         if (position.Value != 0f)
         {
             position.Value = 0f;
         }
 
         UpdateOffset(0f);
-        for (int i = 0; i < displays.Length; i++)
+        for (int i = 0; i < _displays.Length; i++)
         {
-            displays[i].BuildTile(i);
+            _displays[i].BuildTile(i);
         }
     }
 
@@ -98,12 +98,12 @@ public sealed class TileController : Component
     public void UpdateTile(float position)
     {
         int t = (int)MathF.Floor(position / TileSize);
-        if (t == totalTiles)
+        if (t == _totalTiles)
         {
             return;
         }
 
-        totalTiles = t;
+        _totalTiles = t;
         UpdateZone();
         RecenterTiles();
     }
@@ -111,47 +111,47 @@ public sealed class TileController : Component
     public void UpdateOffset(float position)
     {
         float p = position % TileSize;
-        for (int i = 0; i < displays.Length; i++)
+        for (int i = 0; i < _displays.Length; i++)
         {
-            displays[i].SetVerticalPositon(((i + 0.5f) * TileSize) - p - TileMargin);
+            _displays[i].SetVerticalPositon(((i + 0.5f) * TileSize) - p - TileMargin);
         }
     }
 
     /// <summary>At the world's end the last zone stays active and simply counts again from 0.</summary>
     public void UpdateZone()
     {
-        zoneTiles++;
-        if (zoneTiles >= environment.Zone.NumberOfTiles)
+        _zoneTiles++;
+        if (_zoneTiles >= environment.Zone.NumberOfTiles)
         {
             environment.ProgressZone();
-            zoneTiles = 0;
+            _zoneTiles = 0;
         }
     }
 
     /// <summary>The lowest display goes to the top and becomes the active zone's tile number <see cref="ZoneTiles"/>.</summary>
     public void RecenterTiles()
     {
-        int n = displays.Length;
+        int n = _displays.Length;
         if (n == 0)
         {
             return;
         }
 
-        TileDisplay lowest = displays[0];
+        TileDisplay lowest = _displays[0];
         for (int i = 0; i < n - 1; i++)
         {
-            displays[i] = displays[i + 1];
+            _displays[i] = _displays[i + 1];
         }
 
-        displays[n - 1] = lowest;
-        lowest.BuildTile(zoneTiles);
+        _displays[n - 1] = lowest;
+        lowest.BuildTile(_zoneTiles);
     }
 
     protected override void Start()
     {
-        for (int i = 0; i < displays.Length; i++)
+        for (int i = 0; i < _displays.Length; i++)
         {
-            displays[i].Setup();
+            _displays[i].Setup();
         }
 
         position.OnValueChanged += positionChanged;

@@ -10,28 +10,28 @@ namespace Tidefinder.World;
 /// </summary>
 public sealed class TileDisplay : Component
 {
-    private readonly Environment environment;
-    private readonly SpriteRenderer background;
-    private EntityList? entityList;
-    private TileLayout? activeLayout;
+    private readonly Environment _environment;
+    private readonly SpriteRenderer _background;
+    private EntityList? _entityList;
+    private TileLayout? _activeLayout;
 
-    public Environment Environment => environment;
+    public Environment Environment => _environment;
 
     public TileDisplay(Environment environment, SpriteRenderer background)
     {
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(background);
-        this.environment = environment;
-        this.background = background;
+        this._environment = environment;
+        this._background = background;
     }
 
-    public SpriteRenderer Background => background;
+    public SpriteRenderer Background => _background;
 
     /// <summary>This display's own clone of the world's entity pool; none before <see cref="Setup"/>.</summary>
-    public EntityList? EntityList => entityList;
+    public EntityList? EntityList => _entityList;
 
     /// <summary>The layout the tile was last built from; none for an empty tile.</summary>
-    public TileLayout? ActiveLayout => activeLayout;
+    public TileLayout? ActiveLayout => _activeLayout;
 
     public void Setup()
     {
@@ -42,24 +42,24 @@ public sealed class TileDisplay : Component
     /// <summary>Gives the display a fresh pool cloned from the world's template, replacing any it had.</summary>
     public void SetupEntities()
     {
-        Environment world = environment;
-        if (entityList is not null && !entityList.SceneObject.IsDestroyed)
+        Environment world = _environment;
+        if (_entityList is not null && !_entityList.SceneObject.IsDestroyed)
         {
-            Scene.Destroy(entityList.SceneObject);
+            Scene.Destroy(_entityList.SceneObject);
         }
 
         SceneObject pool = Scene.Instantiate(world.Entities, SceneObject);
-        entityList = pool.GetRequiredComponent<EntityList>();
+        _entityList = pool.GetRequiredComponent<EntityList>();
     }
 
     /// <summary>Builds the tile as the active zone's tile number <paramref name="tileNum"/>: layout, background, entities.</summary>
     public void BuildTile(int tileNum)
     {
-        Zone zone = environment.Zone;
+        Zone zone = _environment.Zone;
         TileLayout? layout = zone.LayoutForTile(tileNum);
-        activeLayout = layout;
+        _activeLayout = layout;
         SetBackground(layout);
-        EntityList pool = entityList ?? throw new InvalidOperationException(
+        EntityList pool = _entityList ?? throw new InvalidOperationException(
             $"Tile display '{SceneObject.Name}' was built before its set-up made its entity pool.");
         CentreEntitiesOnSand(pool);
         pool.DeactivateEntities();
@@ -77,17 +77,17 @@ public sealed class TileDisplay : Component
     {
         if (layout?.OverrideBackground is { } own)
         {
-            background.Sprite = own;
+            _background.Sprite = own;
             return;
         }
 
-        IReadOnlyList<Sprite> backgrounds = environment.Region.Backgrounds;
+        IReadOnlyList<Sprite> backgrounds = _environment.Region.Backgrounds;
         if (backgrounds.Count == 0)
         {
             return;
         }
 
-        background.Sprite = backgrounds[Scene.Random.Range(0, backgrounds.Count)];
+        _background.Sprite = backgrounds[Scene.Random.Range(0, backgrounds.Count)];
     }
 
     /// <summary>
@@ -96,7 +96,7 @@ public sealed class TileDisplay : Component
     /// </summary>
     private void CentreEntitiesOnSand(EntityList pool)
     {
-        float centre = background.Sprite is { } shown && environment.TryGetSand(shown, out SandBand band) ? band.Centre : 0f;
+        float centre = _background.Sprite is { } shown && _environment.TryGetSand(shown, out SandBand band) ? band.Centre : 0f;
         Transform place = pool.Transform;
         Vector3 local = place.LocalPosition;
         if (local.X != centre)

@@ -6,28 +6,28 @@ namespace Tidefinder.World;
 /// <summary>What one tile shows: its entities and, optionally, a background of its own.</summary>
 public sealed class TileLayout : SharedAsset
 {
-    private readonly Sprite? overrideBackground;
-    private List<EntitySpawn> spawns;
+    private readonly Sprite? _overrideBackground;
+    private List<EntitySpawn> _spawns;
 
     public TileLayout(string name, Sprite? overrideBackground, IReadOnlyList<EntitySpawn> spawns)
         : base(name)
     {
         ArgumentNullException.ThrowIfNull(spawns);
-        this.overrideBackground = overrideBackground;
-        this.spawns = [.. spawns];
+        this._overrideBackground = overrideBackground;
+        this._spawns = [.. spawns];
     }
 
     /// <summary>When set, shown instead of a random background of the region (start, region change, final tile).</summary>
-    public Sprite? OverrideBackground => overrideBackground;
+    public Sprite? OverrideBackground => _overrideBackground;
 
     /// <summary>Offered to the tile's entity pool in list order; earlier spawns win a type's last free entity.</summary>
     public List<EntitySpawn> Spawns
     {
-        get => spawns;
+        get => _spawns;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            spawns = value;
+            _spawns = value;
         }
     }
 }

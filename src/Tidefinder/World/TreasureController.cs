@@ -20,15 +20,15 @@ public sealed class TreasureController : DetectableSite
     private const float TwoTiles = TileController.TileSize * 2f;
     private const int FullTurn = 360;
 
-    private readonly Treasures treasures;
-    private readonly Position position;
-    private readonly Depth depth;
-    private readonly BagSize bagSize;
-    private readonly DetectionRate detectionRate;
-    private readonly Collection collection;
-    private readonly PolygonCollider2D polygonCollider;
-    private Treasure? item;
-    private float rotation;
+    private readonly Treasures _treasures;
+    private readonly Position _position;
+    private readonly Depth _depth;
+    private readonly BagSize _bagSize;
+    private readonly DetectionRate _detectionRate;
+    private readonly Collection _collection;
+    private readonly PolygonCollider2D _polygonCollider;
+    private Treasure? _item;
+    private float _rotation;
 
     public TreasureController(
         EntityType entity,
@@ -51,56 +51,56 @@ public sealed class TreasureController : DetectableSite
         ArgumentNullException.ThrowIfNull(bagSize);
         ArgumentNullException.ThrowIfNull(detectionRate);
         ArgumentNullException.ThrowIfNull(collection);
-        this.polygonCollider = polygonCollider;
-        this.treasures = treasures;
-        this.position = position;
-        this.depth = depth;
-        this.bagSize = bagSize;
-        this.detectionRate = detectionRate;
-        this.collection = collection;
+        this._polygonCollider = polygonCollider;
+        this._treasures = treasures;
+        this._position = position;
+        this._depth = depth;
+        this._bagSize = bagSize;
+        this._detectionRate = detectionRate;
+        this._collection = collection;
     }
 
     /// <summary>The catalogue that draws each showing's treasure.</summary>
-    public Treasures Treasures => treasures;
+    public Treasures Treasures => _treasures;
 
     /// <summary>The run's distance and the world's length, which place the site along the run.</summary>
-    public Position Position => position;
+    public Position Position => _position;
 
-    public Depth Depth => depth;
+    public Depth Depth => _depth;
 
-    public BagSize BagSize => bagSize;
+    public BagSize BagSize => _bagSize;
 
-    public DetectionRate DetectionRate => detectionRate;
+    public DetectionRate DetectionRate => _detectionRate;
 
     /// <summary>The bag.</summary>
-    public Collection Collection => collection;
+    public Collection Collection => _collection;
 
     /// <summary>The site's trigger area, rebuilt from each treasure's outline.</summary>
-    public PolygonCollider2D PolygonCollider => polygonCollider;
+    public PolygonCollider2D PolygonCollider => _polygonCollider;
 
     /// <summary>The treasure drawn for the current showing; none before the first one or when the draw gave none.</summary>
-    public Treasure? Item => item;
+    public Treasure? Item => _item;
 
     /// <summary>The site's turn about the view axis, degrees, drawn on each showing.</summary>
-    public float Rotation => rotation;
+    public float Rotation => _rotation;
 
     /// <summary>A treasure can be detected only during play and while the bag has room.</summary>
     public override bool IsCollectable =>
         IsPlaying
-        && collection.Items.Count < bagSize.CurrentValue;
+        && _collection.Items.Count < _bagSize.CurrentValue;
 
-    protected override float DetectionSpeed => detectionRate.CurrentValue;
+    protected override float DetectionSpeed => _detectionRate.CurrentValue;
 
     protected override bool ClaimsWhileOver => true;
 
     public void AddToCollection()
     {
-        if (item is null)
+        if (_item is null)
         {
             return;
         }
 
-        collection.AddItem(item, new CollectionLayout(item.Sprite, Transform.Position, rotation));
+        _collection.AddItem(_item, new CollectionLayout(_item.Sprite, Transform.Position, _rotation));
     }
 
     /// <summary>The site that owns the detection digs up its treasure when the detection completes.</summary>
@@ -121,19 +121,19 @@ public sealed class TreasureController : DetectableSite
     protected override void Show()
     {
         ForgetClaim();
-        item = DrawTreasure();
-        if (item is null)
+        _item = DrawTreasure();
+        if (_item is null)
         {
             // Nothing to dig: the site keeps its spawn but stays hidden for this showing.
             return;
         }
 
-        SpriteRenderer.Sprite = item.Sprite;
+        SpriteRenderer.Sprite = _item.Sprite;
         SpriteRenderer.Enabled = true;
 
-        rotation = Scene.Random.Range(0, FullTurn);
-        Transform.LocalRotation = rotation;
-        RebuildCollider(item.Sprite);
+        _rotation = Scene.Random.Range(0, FullTurn);
+        Transform.LocalRotation = _rotation;
+        RebuildCollider(_item.Sprite);
         base.Show();
     }
 
@@ -144,9 +144,9 @@ public sealed class TreasureController : DetectableSite
     private Treasure? DrawTreasure()
     {
         float spawnY = EntitySpawn?.Position.Y ?? 0f;
-        float percentage = (position.Value + HalfTile - spawnY) / (position.MaxValue - TwoTiles - TileController.TileMargin);
-        int depthLevel = (int)depth.CurrentValue;
-        return treasures.GetRandomTreasure(depthLevel, percentage);
+        float percentage = (_position.Value + HalfTile - spawnY) / (_position.MaxValue - TwoTiles - TileController.TileMargin);
+        int depthLevel = (int)_depth.CurrentValue;
+        return _treasures.GetRandomTreasure(depthLevel, percentage);
     }
 
     /// <summary>Reuses the collider component: one path per physics outline of the sprite, none without a sprite.</summary>
@@ -154,10 +154,10 @@ public sealed class TreasureController : DetectableSite
     {
         if (sprite is null)
         {
-            polygonCollider.PathCount = 0;
+            _polygonCollider.PathCount = 0;
             return;
         }
 
-        polygonCollider.SetPathsFromSprite(sprite);
+        _polygonCollider.SetPathsFromSprite(sprite);
     }
 }

@@ -9,7 +9,7 @@ namespace Tidefinder.World;
 /// </summary>
 public class TriggerableController : EntityController, ITriggerHandler
 {
-    private TriggerState state;
+    private TriggerState _state;
 
     public TriggerableController(EntityType entity)
         : base(entity)
@@ -19,10 +19,10 @@ public class TriggerableController : EntityController, ITriggerHandler
     /// <summary>Writing it also plays the matching look: the reaction for Triggered, the waiting look for Untriggered.</summary>
     public TriggerState State
     {
-        get => state;
+        get => _state;
         set
         {
-            state = value;
+            _state = value;
             if (value == TriggerState.Triggered)
             {
                 ShowTriggered();
@@ -38,12 +38,12 @@ public class TriggerableController : EntityController, ITriggerHandler
     public void OnTriggerEnter(Collider2D other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (other.Tag != Detector.Tag || state != TriggerState.Untriggered)
+        if (other.Tag != Detector.Tag || _state != TriggerState.Untriggered)
         {
             return;
         }
 
-        state = TriggerState.Triggered;
+        _state = TriggerState.Triggered;
         ShowTriggered();
     }
 
@@ -58,13 +58,13 @@ public class TriggerableController : EntityController, ITriggerHandler
     protected override void Show()
     {
         base.Show();
-        state = TriggerState.Untriggered;
+        _state = TriggerState.Untriggered;
         ShowUntriggered();
     }
 
     protected override void Hide()
     {
-        state = TriggerState.None;
+        _state = TriggerState.None;
         base.Hide();
     }
 

@@ -20,8 +20,8 @@ public sealed class TutorialPieceController : EntityController
     public const float MaxAlpha = 0.5882353f;
 
     private readonly Action completedHandler;
-    private readonly Tutorial tutorial;
-    private readonly SpriteRenderer spriteRenderer;
+    private readonly Tutorial _tutorial;
+    private readonly SpriteRenderer _spriteRenderer;
     private bool subscribed;
 
     public TutorialPieceController(EntityType entity, SpriteRenderer spriteRenderer, Tutorial tutorial)
@@ -29,14 +29,14 @@ public sealed class TutorialPieceController : EntityController
     {
         ArgumentNullException.ThrowIfNull(spriteRenderer);
         ArgumentNullException.ThrowIfNull(tutorial);
-        this.spriteRenderer = spriteRenderer;
-        this.tutorial = tutorial;
+        this._spriteRenderer = spriteRenderer;
+        this._tutorial = tutorial;
         completedHandler = TutorialCompleted;
     }
 
-    public Tutorial Tutorial => tutorial;
+    public Tutorial Tutorial => _tutorial;
 
-    public SpriteRenderer SpriteRenderer => spriteRenderer;
+    public SpriteRenderer SpriteRenderer => _spriteRenderer;
 
     /// <summary>Hides the piece if it shows, as <see cref="Hide"/> does; the tutorial's completion calls it.</summary>
     public void TutorialCompleted()
@@ -49,7 +49,7 @@ public sealed class TutorialPieceController : EntityController
 
     protected override void Update()
     {
-        spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
+        _spriteRenderer.Color = HeightFade.Tint(Transform.Position.Y, MaxAlpha);
     }
 
     protected override void OnDestroy() => Unsubscribe();
@@ -58,17 +58,17 @@ public sealed class TutorialPieceController : EntityController
     {
         if (!subscribed)
         {
-            tutorial.OnCompleted += completedHandler;
+            _tutorial.OnCompleted += completedHandler;
             subscribed = true;
         }
 
-        if (tutorial.Completed)
+        if (_tutorial.Completed)
         {
             Hide();
             return;
         }
 
-        spriteRenderer.Color = Color.White.WithAlpha(MaxAlpha);
+        _spriteRenderer.Color = Color.White.WithAlpha(MaxAlpha);
 
         base.Show();
     }
@@ -77,7 +77,7 @@ public sealed class TutorialPieceController : EntityController
     {
         if (subscribed)
         {
-            tutorial.OnCompleted -= completedHandler;
+            _tutorial.OnCompleted -= completedHandler;
             subscribed = false;
         }
     }

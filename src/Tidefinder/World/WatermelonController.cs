@@ -18,16 +18,16 @@ public sealed class WatermelonController : TriggerableController
     private const float MostSpin = 1.2f;
 
     private readonly KeyframeTween drop;
-    private readonly Collider2D triggerCollider;
-    private readonly SceneObject ball;
-    private readonly SceneObject sand;
-    private readonly float xOffset;
-    private readonly float yOffset;
-    private readonly float startRotate;
-    private readonly float endRotate;
-    private readonly SoundEffect landSound;
-    private Vector2 startPos;
-    private Vector2 endPos;
+    private readonly Collider2D _triggerCollider;
+    private readonly SceneObject _ball;
+    private readonly SceneObject _sand;
+    private readonly float _xOffset;
+    private readonly float _yOffset;
+    private readonly float _startRotate;
+    private readonly float _endRotate;
+    private readonly SoundEffect _landSound;
+    private Vector2 _startPos;
+    private Vector2 _endPos;
     private Direction direction;
     private float spinStart;
     private float spinEnd;
@@ -48,14 +48,14 @@ public sealed class WatermelonController : TriggerableController
         ArgumentNullException.ThrowIfNull(ball);
         ArgumentNullException.ThrowIfNull(sand);
         ArgumentNullException.ThrowIfNull(landSound);
-        this.triggerCollider = triggerCollider;
-        this.ball = ball;
-        this.sand = sand;
-        this.xOffset = xOffset;
-        this.yOffset = yOffset;
-        this.startRotate = startRotate;
-        this.endRotate = endRotate;
-        this.landSound = landSound;
+        this._triggerCollider = triggerCollider;
+        this._ball = ball;
+        this._sand = sand;
+        this._xOffset = xOffset;
+        this._yOffset = yOffset;
+        this._startRotate = startRotate;
+        this._endRotate = endRotate;
+        this._landSound = landSound;
         drop = new KeyframeTween(ApplyDrop, Land);
         drop.Begin(0f).Then(EasingMode.Linear, 1f, DropSeconds);
     }
@@ -71,56 +71,56 @@ public sealed class WatermelonController : TriggerableController
     }
 
     /// <summary>The area the detector enters to set off the drop.</summary>
-    public Collider2D TriggerCollider => triggerCollider;
+    public Collider2D TriggerCollider => _triggerCollider;
 
     /// <summary>The melon's picture, a child that spins.</summary>
-    public SceneObject Ball => ball;
+    public SceneObject Ball => _ball;
 
     /// <summary>The splash of sand shown after landing.</summary>
-    public SceneObject Sand => sand;
+    public SceneObject Sand => _sand;
 
     /// <summary>How far across the beach, to either side, the drop starts.</summary>
-    public float XOffset => xOffset;
+    public float XOffset => _xOffset;
 
     /// <summary>How much further along the beach than the landing spot the drop starts.</summary>
-    public float YOffset => yOffset;
+    public float YOffset => _yOffset;
 
     /// <summary>Spin at the start of the drop, degrees per frame.</summary>
-    public float StartRotate => startRotate;
+    public float StartRotate => _startRotate;
 
     /// <summary>Spin at the end of the drop, degrees per frame.</summary>
-    public float EndRotate => endRotate;
+    public float EndRotate => _endRotate;
 
-    public SoundEffect LandSound => landSound;
+    public SoundEffect LandSound => _landSound;
 
-    public Vector2 StartPos => startPos;
+    public Vector2 StartPos => _startPos;
 
-    public Vector2 EndPos => endPos;
+    public Vector2 EndPos => _endPos;
 
     public Direction CurrentDirection => direction;
 
     protected override void ShowUntriggered()
     {
-        sand.SetActive(false);
+        _sand.SetActive(false);
 
         // Strictly above one half comes from positive x, so a draw of exactly 0.5 comes from negative x.
         direction = Scene.Random.Range(0f, 1f) > 0.5f ? Direction.Left : Direction.Right;
         Vector3 spawn = EntitySpawn?.Position ?? Transform.LocalPosition;
-        endPos = new Vector2(spawn.X, spawn.Y);
-        startPos = new Vector2(direction == Direction.Right ? -xOffset : xOffset, endPos.Y + yOffset);
-        Transform.LocalPosition = new Vector3(startPos, 0f);
-        ball.Transform.LocalRotation = 0f;
+        _endPos = new Vector2(spawn.X, spawn.Y);
+        _startPos = new Vector2(direction == Direction.Right ? -_xOffset : _xOffset, _endPos.Y + _yOffset);
+        Transform.LocalPosition = new Vector3(_startPos, 0f);
+        _ball.Transform.LocalRotation = 0f;
 
-        triggerCollider.Enabled = true;
+        _triggerCollider.Enabled = true;
     }
 
     protected override void ShowTriggered()
     {
-        triggerCollider.Enabled = false;
+        _triggerCollider.Enabled = false;
 
         float sign = direction == Direction.Right ? -1f : 1f;
-        spinStart = sign * startRotate * Scene.Random.Range(LeastSpin, MostSpin);
-        spinEnd = sign * endRotate;
+        spinStart = sign * _startRotate * Scene.Random.Range(LeastSpin, MostSpin);
+        spinEnd = sign * _endRotate;
         drop.Play(this);
     }
 
@@ -129,18 +129,18 @@ public sealed class WatermelonController : TriggerableController
     private void ApplyDrop(float p)
     {
         // Across at an even pace, down ever faster: the melon falls onto the sand rather than sliding in.
-        float x = Blend(startPos.X, endPos.X, p);
-        float y = Blend(startPos.Y, endPos.Y, 1f - MathF.Sqrt(1f - Math.Clamp(p, 0f, 1f)));
+        float x = Blend(_startPos.X, _endPos.X, p);
+        float y = Blend(_startPos.Y, _endPos.Y, 1f - MathF.Sqrt(1f - Math.Clamp(p, 0f, 1f)));
         Transform.LocalPosition = new Vector3(x, y, 0f);
 
         // A fixed turn per frame, whatever the frame's length.
-        ball.Transform.LocalRotation += Blend(spinStart, spinEnd, p);
+        _ball.Transform.LocalRotation += Blend(spinStart, spinEnd, p);
     }
 
     private void Land()
     {
-        Transform.LocalPosition = new Vector3(endPos, 0f);
-        landSound.Play();
-        sand.SetActive(true);
+        Transform.LocalPosition = new Vector3(_endPos, 0f);
+        _landSound.Play();
+        _sand.SetActive(true);
     }
 }

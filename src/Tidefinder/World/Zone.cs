@@ -12,10 +12,10 @@ namespace Tidefinder.World;
 public sealed class Zone : SharedAsset
 {
     private readonly IRandom random;
-    private readonly bool forcedOrder;
-    private readonly int numberOfTiles;
-    private readonly Sprite[] smallObstacles;
-    private readonly TileLayout[] layouts;
+    private readonly bool _forcedOrder;
+    private readonly int _numberOfTiles;
+    private readonly Sprite[] _smallObstacles;
+    private readonly TileLayout[] _layouts;
 
     // Deliberately never reset: the zone avoids repeating its last layout from one run into the next too.
     private int lastIndex;
@@ -34,17 +34,17 @@ public sealed class Zone : SharedAsset
         ArgumentNullException.ThrowIfNull(smallObstacles);
         ArgumentOutOfRangeException.ThrowIfNegative(numberOfTiles);
         this.random = random;
-        this.forcedOrder = forcedOrder;
-        this.numberOfTiles = numberOfTiles;
-        this.smallObstacles = [.. smallObstacles];
-        this.layouts = layouts is null ? [] : [.. layouts];
-        SmallObstacles = new ReadOnlyCollection<Sprite>(this.smallObstacles);
-        Layouts = new ReadOnlyCollection<TileLayout>(this.layouts);
+        this._forcedOrder = forcedOrder;
+        this._numberOfTiles = numberOfTiles;
+        this._smallObstacles = [.. smallObstacles];
+        this._layouts = layouts is null ? [] : [.. layouts];
+        SmallObstacles = new ReadOnlyCollection<Sprite>(this._smallObstacles);
+        Layouts = new ReadOnlyCollection<TileLayout>(this._layouts);
     }
 
-    public bool ForcedOrder => forcedOrder;
+    public bool ForcedOrder => _forcedOrder;
 
-    public int NumberOfTiles => numberOfTiles;
+    public int NumberOfTiles => _numberOfTiles;
 
     /// <summary>The pictures small obstacles in this zone choose from.</summary>
     public IReadOnlyList<Sprite> SmallObstacles { get; }
@@ -59,14 +59,14 @@ public sealed class Zone : SharedAsset
     /// </summary>
     public TileLayout? LayoutForTile(int tile)
     {
-        TileLayout[] layouts = this.layouts;
+        TileLayout[] layouts = this._layouts;
         int n = layouts.Length;
         if (n == 0)
         {
             return null;
         }
 
-        if (forcedOrder)
+        if (_forcedOrder)
         {
             return (uint)tile < (uint)n ? layouts[tile] : null;
         }

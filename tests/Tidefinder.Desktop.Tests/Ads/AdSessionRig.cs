@@ -28,7 +28,7 @@ internal sealed class AdSessionRig
     private const float LongestRunSeconds = 90f;
 
     private readonly ManualTimeProvider clock = new();
-    private readonly HeadlessGame game;
+    private readonly HeadlessGame _game;
 
     public AdSessionRig(AdSessionMedia media, bool tripleOffer)
     {
@@ -40,7 +40,7 @@ internal sealed class AdSessionRig
             [Settings.KeyRewardedAdTripleChance] = tripleOffer ? 1f : 0f,
         });
         HouseAdService? ads = null;
-        game = new HeadlessGame(media, new HeadlessGameOptions
+        _game = new HeadlessGame(media, new HeadlessGameOptions
         {
             Seed = 11,
             FrameSeconds = Frame,
@@ -59,11 +59,11 @@ internal sealed class AdSessionRig
         Step();
     }
 
-    public Scene Scene => game.Scene;
+    public Scene Scene => _game.Scene;
 
     public HouseAdService Ads { get; }
 
-    public MainScene Main => game.Main;
+    public MainScene Main => _game.Main;
 
     public GameSession Session { get; }
 

@@ -14,10 +14,10 @@ internal sealed class LocalHttpServer : IAsyncDisposable
     private readonly TcpListener listener;
     private readonly Func<Stream, CancellationToken, Task> respond;
     private readonly CancellationTokenSource stop = new();
-    private readonly TaskCompletionSource requested = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _requested = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<Task> connections = [];
     private readonly Task accepting;
-    private int requests;
+    private int _requests;
 
     private LocalHttpServer(Func<Stream, CancellationToken, Task> respond)
     {
@@ -29,10 +29,10 @@ internal sealed class LocalHttpServer : IAsyncDisposable
 
     public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/config.json");
 
-    public int Requests => Volatile.Read(ref requests);
+    public int Requests => Volatile.Read(ref _requests);
 
     /// <summary>Completes once a request head has arrived.</summary>
-    public Task Requested => requested.Task;
+    public Task Requested => _requested.Task;
 
     public static LocalHttpServer Answering(int status, string body) =>
         Answering(status, Encoding.UTF8.GetBytes(body), sendLength: true);
@@ -138,8 +138,8 @@ internal sealed class LocalHttpServer : IAsyncDisposable
             {
                 NetworkStream stream = connection.GetStream();
                 await ReadRequestHeadAsync(stream, stop.Token);
-                Interlocked.Increment(ref requests);
-                requested.TrySetResult();
+                Interlocked.Increment(ref _requests);
+                _requested.TrySetResult();
                 await respond(stream, stop.Token);
             }
             catch (Exception exception) when (exception is IOException or SocketException or OperationCanceledException or ObjectDisposedException)

@@ -16,7 +16,7 @@ internal sealed class MixRig
 {
     public const int FramesPerSecond = 60;
 
-    private readonly List<float> heard = [];
+    private readonly List<float> _heard = [];
     private readonly float[] block;
 
     /// <summary>A mix at <paramref name="sampleRate"/>: the clips' own rate, or a device's, which makes the mixer resample.</summary>
@@ -40,9 +40,9 @@ internal sealed class MixRig
     public MixingAudioOutput Output { get; }
 
     /// <summary>How many samples have been rendered: the index the next one will have.</summary>
-    public int Heard => heard.Count;
+    public int Heard => _heard.Count;
 
-    public ReadOnlySpan<float> Mix => CollectionsMarshal.AsSpan(heard);
+    public ReadOnlySpan<float> Mix => CollectionsMarshal.AsSpan(_heard);
 
     /// <summary>Where a voice started between frames, at sample index <paramref name="calledAt"/>, first sounds in the mix.</summary>
     public int Arrival(int calledAt) => calledAt + Output.Mixer.Latency;
@@ -56,7 +56,7 @@ internal sealed class MixRig
         {
             Harness.Step();
             Output.Render(block);
-            heard.AddRange(block);
+            _heard.AddRange(block);
         }
     }
 }

@@ -9,29 +9,29 @@ namespace Tidefinder.Tests.Fixtures;
 /// </summary>
 internal sealed class RecordingStore : PreferenceStore
 {
-    private readonly PreferenceStore backing;
+    private readonly PreferenceStore _backing;
 
-    public RecordingStore(PreferenceStore? backing = null) => this.backing = backing ?? new MemoryPreferenceStore();
+    public RecordingStore(PreferenceStore? backing = null) => this._backing = backing ?? new MemoryPreferenceStore();
 
     public List<string> Writes { get; } = [];
 
-    public PreferenceStore Backing => backing;
+    public PreferenceStore Backing => _backing;
 
-    public override int GetInt(string key, int defaultValue = 0) => backing.GetInt(key, defaultValue);
+    public override int GetInt(string key, int defaultValue = 0) => _backing.GetInt(key, defaultValue);
 
     public override void SetInt(string key, int value)
     {
         Writes.Add(key + "=" + value.ToString(CultureInfo.InvariantCulture));
-        backing.SetInt(key, value);
+        _backing.SetInt(key, value);
     }
 
-    public override bool GetBool(string key, bool defaultValue = false) => backing.GetBool(key, defaultValue);
+    public override bool GetBool(string key, bool defaultValue = false) => _backing.GetBool(key, defaultValue);
 
     public override void SetBool(string key, bool value)
     {
         Writes.Add(key + "=" + (value ? "true" : "false"));
-        backing.SetBool(key, value);
+        _backing.SetBool(key, value);
     }
 
-    public override bool HasKey(string key) => backing.HasKey(key);
+    public override bool HasKey(string key) => _backing.HasKey(key);
 }

@@ -41,7 +41,7 @@ internal sealed class InputFuzzer
     private readonly List<TintButton> buttons = [];
     private readonly List<TintButton> showing = [];
     private readonly Queue<string> recent = new();
-    private readonly Dictionary<string, int> eventsOnScreen = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _eventsOnScreen = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> closeMissingSince = new(StringComparer.Ordinal);
     private Vector2 pointer = new(GameRig.ViewWidth / 2f, GameRig.ViewHeight / 2f);
     private bool pointerHeld;
@@ -66,7 +66,7 @@ internal sealed class InputFuzzer
 
         foreach (Screen screen in Screens)
         {
-            eventsOnScreen[screen.Name] = 0;
+            _eventsOnScreen[screen.Name] = 0;
         }
 
         Remember();
@@ -98,7 +98,7 @@ internal sealed class InputFuzzer
     public int Frames { get; private set; }
 
     /// <summary>How many events found the game on each screen.</summary>
-    public IReadOnlyDictionary<string, int> EventsOnScreen => eventsOnScreen;
+    public IReadOnlyDictionary<string, int> EventsOnScreen => _eventsOnScreen;
 
     /// <exception cref="FuzzFailure">An event threw, or left the game breaking one of its rules.</exception>
     public void Play(int events)
@@ -106,7 +106,7 @@ internal sealed class InputFuzzer
         for (int i = 1; i <= events; i++)
         {
             string screen = CurrentScreen();
-            eventsOnScreen[screen]++;
+            _eventsOnScreen[screen]++;
             string done;
             try
             {

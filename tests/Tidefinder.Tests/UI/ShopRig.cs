@@ -25,13 +25,13 @@ internal sealed class ShopRig
     private static readonly string[] Kinds =
         [nameof(Armor), nameof(BagSize), nameof(Battery), nameof(Depth), nameof(DetectionRate)];
 
-    private readonly Canvas canvas;
+    private readonly Canvas _canvas;
     private int rows;
 
     public ShopRig(string ladder = DefaultLadder)
     {
         Harness.Scene.Screen.SetSize(1080, 1920);
-        canvas = Harness.Scene.CreateObject("canvas").AddComponent<Canvas>();
+        _canvas = Harness.Scene.CreateObject("canvas").AddComponent<Canvas>();
         Wallet = new Wallet("wallet", Store);
         Game = new Game("game", Store);
         Wallet.Load();
@@ -60,7 +60,7 @@ internal sealed class ShopRig
 
     public UpgradeableProperty Depth => Tracks[nameof(Depth)];
 
-    public SceneObject Canvas => canvas.SceneObject;
+    public SceneObject Canvas => _canvas.SceneObject;
 
     /// <summary>Puts a track at a level as a saved game from an earlier launch would.</summary>
     public void SetLevel(string kind, int level)
@@ -75,7 +75,7 @@ internal sealed class ShopRig
     /// <param name="checkSkins">The skins' unlock check the row runs after a purchase; none by default.</param>
     public UpgradeDisplay AddRow(string kind, Action? checkSkins = null)
     {
-        RectTransform rect = Rect("row " + kind, canvas.SceneObject, 100f, 100f + (150f * rows), 200f, 100f);
+        RectTransform rect = Rect("row " + kind, _canvas.SceneObject, 100f, 100f + (150f * rows), 200f, 100f);
         rows++;
 
         // The labels sit on their own objects, so a destroyed row leaves them readable.

@@ -12,14 +12,14 @@ public sealed class GlyphRunBuffer
     private const int InitialQuads = 16;
     private const int InitialLines = 2;
 
-    private TextQuad[] quads = new TextQuad[InitialQuads];
-    private TextLine[] lines = new TextLine[InitialLines];
-    private int quadCount;
+    private TextQuad[] _quads = new TextQuad[InitialQuads];
+    private TextLine[] _lines = new TextLine[InitialLines];
+    private int _quadCount;
     private int lineCount;
 
-    public ReadOnlySpan<TextQuad> Quads => quads.AsSpan(0, quadCount);
+    public ReadOnlySpan<TextQuad> Quads => _quads.AsSpan(0, _quadCount);
 
-    public ReadOnlySpan<TextLine> Lines => lines.AsSpan(0, lineCount);
+    public ReadOnlySpan<TextLine> Lines => _lines.AsSpan(0, lineCount);
 
     /// <summary>The laid-out block's size: widest line by the lines' total height. What a layout group asks for.</summary>
     public Vector2 Size { get; private set; }
@@ -30,11 +30,11 @@ public sealed class GlyphRunBuffer
     /// <summary>Sprite tags the sprite source could not answer; they take no room. A label may log this.</summary>
     public int MissingSprites { get; private set; }
 
-    internal int QuadCount => quadCount;
+    internal int QuadCount => _quadCount;
 
     public void Clear()
     {
-        quadCount = 0;
+        _quadCount = 0;
         lineCount = 0;
         Size = Vector2.Zero;
         Position = Vector2.Zero;
@@ -43,22 +43,22 @@ public sealed class GlyphRunBuffer
 
     internal void AddQuad(in TextQuad quad)
     {
-        if (quadCount == quads.Length)
+        if (_quadCount == _quads.Length)
         {
-            Array.Resize(ref quads, quads.Length * 2);
+            Array.Resize(ref _quads, _quads.Length * 2);
         }
 
-        quads[quadCount++] = quad;
+        _quads[_quadCount++] = quad;
     }
 
     internal void AddLine(in TextLine line)
     {
-        if (lineCount == lines.Length)
+        if (lineCount == _lines.Length)
         {
-            Array.Resize(ref lines, lines.Length * 2);
+            Array.Resize(ref _lines, _lines.Length * 2);
         }
 
-        lines[lineCount++] = line;
+        _lines[lineCount++] = line;
     }
 
     internal void CountMissingSprite() => MissingSprites++;

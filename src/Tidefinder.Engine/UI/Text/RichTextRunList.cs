@@ -8,22 +8,22 @@ public sealed class RichTextRunList
 {
     private const int InitialCapacity = 8;
 
-    private TextRun[] runs = new TextRun[InitialCapacity];
-    private int count;
+    private TextRun[] _runs = new TextRun[InitialCapacity];
+    private int _count;
 
-    public ReadOnlySpan<TextRun> Runs => runs.AsSpan(0, count);
+    public ReadOnlySpan<TextRun> Runs => _runs.AsSpan(0, _count);
 
-    public int Count => count;
+    public int Count => _count;
 
-    public void Clear() => count = 0;
+    public void Clear() => _count = 0;
 
     internal void Add(in TextRun run)
     {
-        if (count == runs.Length)
+        if (_count == _runs.Length)
         {
-            Array.Resize(ref runs, runs.Length * 2);
+            Array.Resize(ref _runs, _runs.Length * 2);
         }
 
-        runs[count++] = run;
+        _runs[_count++] = run;
     }
 }
